@@ -1,0 +1,127 @@
+namespace BikeBrawl.Engine;
+
+/// <summary>
+/// Drives one frame, always in this order:
+///   input snapshot and posted main-thread work        (<see cref="FrameStage.Input"/>)
+///   fixed steps: FixedUpdate, physics and its contacts (<see cref="FrameStage.FixedStep"/>, catch-up capped)
+///   Start of new behaviours, then Update
+///   timed routines and delayed named calls
+///   tweens (<see cref="FrameStage.Tweens"/>), animators (<see cref="FrameStage.Animation"/>)
+///   LateUpdate, then audio/particles/layout (<see cref="FrameStage.AfterLateUpdate"/>)
+///   — the host draws here —
+///   end-of-frame routines, <see cref="FrameStage.EndOfFrame"/>, destroys, scene load.
+/// The host calls <see cref="RunFrame"/>, draws, then <see cref="EndFrame"/>; headless code calls <see cref="Tick"/>.
+/// </summary>
+public static class GameLoop
+{
+    private static readonly List<(IFrameSystem system, int order)>[] stages = CreateStages();
+    private static readonly List<IFrameSystem> allSystems = new();
+    private static float fixedAccumulator;
+
+    /// <summary>At most this many physics steps per frame; a slower machine gets slow motion rather than a spiral.</summary>
+    public static int maxFixedStepsPerFrame { get; set; } = 4;
+
+    public static event Action? AfterReset;
+
+    private static List<(IFrameSystem, int)>[] CreateStages()
+    {
+        var arr = new List<(IFrameSystem, int)>[Enum.GetValues<FrameStage>().Length];
+        for (int i = 0; i < arr.Length; i++) arr[i] = new List<(IFrameSystem, int)>();
+        return arr;
+    }
+
+    /// <summary>Adds a system to a stage (lower order runs first). Registering the same pair twice does nothing.</summary>
+    public static void Register(IFrameSystem system, FrameStage stage, int order = 0)
+    {
+        var list = stages[(int)stage];
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i].system, system)) return;
+        int at = list.Count;
+        while (at > 0 && list[at - 1].order > order) at--;
+        list.Insert(at, (system, order));
+        if (!allSystems.Contains(system)) allSystems.Add(system);
+    }
+
+    private static void RunStage(FrameStage stage)
+    {
+        var list = stages[(int)stage];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].system.Tick(stage); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>Everything up to the draw.</summary>
+    public static void RunFrame(float deltaSeconds)
+    {
+        Time.BeginFrame(deltaSeconds);
+        RunStage(FrameStage.Input);
+
+        fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        float step = Time.fixedDeltaTime;
+        while (fixedAccumulator >= step && steps < maxFixedStepsPerFrame)
+        {
+            Time.inFixedStep = true;
+            try
+            {
+                World.RunStarts();
+                World.RunFixedUpdates();
+                RunStage(FrameStage.FixedStep);
+            }
+            finally { Time.inFixedStep = false; }
+            Time.fixedTime += step;
+            fixedAccumulator -= step;
+            steps++;
+        }
+        if (steps == maxFixedStepsPerFrame && fixedAccumulator > step) fixedAccumulator = step;
+
+        World.updates.Commit();
+        World.RunStarts();
+        World.RunUpdates();
+        Routines.StepFrame();
+        DelayedCalls.Step();
+        RunStage(FrameStage.Tweens);
+        RunStage(FrameStage.Animation);
+        World.RunStarts();
+        World.RunLateUpdates();
+        RunStage(FrameStage.AfterLateUpdate);
+    }
+
+    /// <summary>Everything after the draw.</summary>
+    public static void EndFrame()
+    {
+        Routines.StepEndOfFrame();
+        RunStage(FrameStage.EndOfFrame);
+        World.ProcessDestroys();
+        SceneManager.ProcessPendingLoad();
+    }
+
+    public static void Tick(float deltaSeconds)
+    {
+        RunFrame(deltaSeconds);
+        EndFrame();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> whole frames of <paramref name="deltaSeconds"/> each (tests, headless).</summary>
+    public static void Step(int frames, float deltaSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Tick(deltaSeconds);
+    }
+
+    /// <summary>Forgets every object, routine, scene builder and system state. Tests only.</summary>
+    public static void ResetForTests()
+    {
+        World.Reset();
+        Routines.Reset();
+        DelayedCalls.Reset();
+        SceneManager.Reset();
+        Time.Reset();
+        Rng.InitState(12345);
+        fixedAccumulator = 0f;
+        maxFixedStepsPerFrame = 4;
+        for (int i = 0; i < allSystems.Count; i++) allSystems[i].Reset();
+        AfterReset?.Invoke();
+    }
+}

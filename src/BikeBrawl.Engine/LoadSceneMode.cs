@@ -1,0 +1,3 @@
+namespace BikeBrawl.Engine;
+
+public enum LoadSceneMode { Single, Additive }

@@ -1,0 +1,67 @@
+namespace BikeBrawl.Engine;
+
+/// <summary>
+/// Scenes are builders registered by build index. <see cref="LoadScene(int)"/> takes effect at the
+/// end of the frame: every object not kept alive by DontDestroyOnLoad is torn down (callbacks
+/// included), the builder runs, and <see cref="sceneLoaded"/> fires once the new objects are awake.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<int, (string name, Action<Scene> build)> builders = new();
+    private static int pendingIndex = -1;
+
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+
+    public static void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
+
+    public static bool IsRegistered(int buildIndex) => builders.ContainsKey(buildIndex);
+
+    public static Scene GetActiveScene() => World.activeScene;
+
+    public static int sceneCountInBuildSettings => builders.Count;
+
+    /// <summary>Asks for a load at the end of this frame; a second request in the same frame wins.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        if (!builders.ContainsKey(buildIndex))
+        {
+            Debug.LogError($"Scene {buildIndex} is not registered");
+            return;
+        }
+        pendingIndex = buildIndex;
+    }
+
+    public static bool loadPending => pendingIndex >= 0;
+
+    /// <summary>Loads now. The host uses it for the first scene; tests use it to build a scene in one call.</summary>
+    public static void LoadSceneImmediate(int buildIndex)
+    {
+        pendingIndex = buildIndex;
+        ProcessPendingLoad();
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (pendingIndex < 0) return;
+        int index = pendingIndex;
+        pendingIndex = -1;
+        var (name, build) = builders[index];
+
+        World.UnloadScene(World.activeScene);
+        var scene = new Scene(index, name);
+        World.activeScene = scene;
+        World.BeginBuild();
+        try { build(scene); }
+        catch (Exception e) { Debug.LogException(e); }
+        finally { World.EndBuild(); }
+        Debug.Log($"Scene loaded: {name} ({index})");
+        sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+    }
+
+    internal static void Reset()
+    {
+        builders.Clear();
+        pendingIndex = -1;
+        sceneLoaded = null;
+    }
+}
