@@ -5,7 +5,7 @@ namespace BikeBrawl.Engine.Rendering;
 /// <summary>
 /// Triangle mesh made in code. The renderer uploads it once and again whenever
 /// <see cref="Version"/> moves, so call <see cref="MarkChanged"/> after editing the arrays.
-/// Winding is clockwise seen from the front in our left-handed space (x right, y up, z forward).
+/// A triangle (a, b, c) faces the side that Cross(b - a, c - a) points to.
 /// </summary>
 public sealed class Mesh
 {
