@@ -84,8 +84,7 @@ public static class GameLoop
         DelayedCalls.Step();
         RunStage(FrameStage.Tweens);
         RunStage(FrameStage.Animation);
-        World.RunStarts();
-        World.RunLateUpdates();
+        World.RunLateUpdates(); // behaviours born this frame wait for their Start next frame
         RunStage(FrameStage.AfterLateUpdate);
     }
 
