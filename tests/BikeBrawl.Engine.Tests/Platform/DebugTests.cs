@@ -41,17 +41,18 @@ public sealed class DebugTests : IDisposable
     [InlineData(LogLevel.Error)]
     public void Each_call_reports_its_level_and_the_message_as_given(LogLevel level)
     {
-        var seen = new List<(LogLevel, string)>();
-        Debug.LineLogged += (l, m) => seen.Add((l, m));
+        using var capture = new LogCapture();
+        string message = tag + " Init Bot Data";
 
         switch (level)
         {
-            case LogLevel.Info: Debug.Log("Init Bot Data"); break;
-            case LogLevel.Warning: Debug.LogWarning("Init Bot Data"); break;
-            default: Debug.LogError("Init Bot Data"); break;
+            case LogLevel.Info: Debug.Log(message); break;
+            case LogLevel.Warning: Debug.LogWarning(message); break;
+            default: Debug.LogError(message); break;
         }
 
-        Assert.Equal(new[] { (level, "Init Bot Data") }, seen);
+        var mine = capture.Snapshot().Where(l => l.message.Contains(tag, StringComparison.Ordinal));
+        Assert.Equal(new[] { (level, message) }, mine);
     }
 
     [Fact]
