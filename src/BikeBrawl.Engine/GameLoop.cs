@@ -57,6 +57,7 @@ public static class GameLoop
     {
         Time.BeginFrame(deltaSeconds);
         RunStage(FrameStage.Input);
+        Platform.MainThreadDispatcher.Main.RunPending();
 
         fixedAccumulator += Time.deltaTime;
         int steps = 0;
@@ -120,6 +121,14 @@ public static class GameLoop
         Rng.InitState(12345);
         fixedAccumulator = 0f;
         maxFixedStepsPerFrame = 4;
+        Debug.ResetForTests();
+        Platform.AppPaths.ResetForTests();
+        Application.ResetForTests();
+        QualitySettings.ResetForTests();
+        Screen.ResetForTests();
+        Handheld.ResetForTests();
+        Platform.MainThreadDispatcher.ResetForTests();
+        GameClock.ResetForTests();
         for (int i = 0; i < allSystems.Count; i++) allSystems[i].Reset();
         AfterReset?.Invoke();
     }
