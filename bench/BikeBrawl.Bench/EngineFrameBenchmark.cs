@@ -1,10 +1,11 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Tweening;
 
 namespace BikeBrawl.Bench;
 
-/// <summary>One engine frame with a busy scene: updating behaviours and looping routines.</summary>
+/// <summary>One engine frame with a busy scene: updating behaviours, running tweens and looping routines.</summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmark
 {
@@ -34,6 +35,11 @@ public class EngineFrameBenchmark
         GameLoop.ResetForTests();
         for (int i = 0; i < 1000; i++) new GameObject("spinner" + i).AddComponent<Spinner>();
         for (int i = 0; i < 100; i++) new GameObject("pulser" + i).AddComponent<Pulser>();
+        for (int i = 0; i < 200; i++)
+        {
+            var t = new GameObject("tweened" + i).transform;
+            t.TweenLocalMove(new System.Numerics.Vector3(i, 2f, 0f), 1.5f).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Yoyo);
+        }
         GameLoop.Step(120);
     }
 
