@@ -29,19 +29,19 @@ public sealed class GetCountryManagerTests : DataTest
     }
 
     [Theory]
-    // answer text, stored country value (−1: no change)
-    [InlineData("us\n", 153)]          // trimmed and upper-cased
-    [InlineData("  Gb \r\n", 152)]
-    [InlineData("AF", 0)]
-    [InlineData("XK", -1)]             // a real code missing from the list
-    [InlineData("", -1)]               // a failed request
-    [InlineData("USA", -1)]            // not two letters
-    [InlineData("U", -1)]
-    [InlineData("1A", -1)]
-    [InlineData("ÜS", -1)]             // not ASCII
-    [InlineData("<html>US</html>", -1)]
-    [InlineData("u s", -1)]
-    public void The_answer_maps_to_a_country_or_changes_nothing(string answer, int expected)
+    // answer text, stored country value (−1: no change), what the guard lets through
+    [InlineData("us\n", 153, "US")]               // trimmed and upper-cased
+    [InlineData("  Gb \r\n", 152, "GB")]
+    [InlineData("AF", 0, "AF")]
+    [InlineData("XK", -1, "XK")]                  // a real code missing from the list
+    [InlineData("", -1, "")]                      // a failed request
+    [InlineData("USA", -1, "")]                   // not two letters
+    [InlineData("U", -1, "")]
+    [InlineData("1A", -1, "")]
+    [InlineData("ÜS", -1, "")]                    // not ASCII
+    [InlineData("<html>US</html>", -1, "")]
+    [InlineData("u s", -1, "")]
+    public void The_answer_maps_to_a_country_or_changes_nothing(string answer, int expected, string passed)
     {
         var controller = Started();
         var country = controller.getCountryManager;
@@ -49,6 +49,7 @@ public sealed class GetCountryManagerTests : DataTest
         store.writes = 0;
 
         country.lastAnswer = GetCountryManager.NormaliseAnswer(answer);
+        Assert.Equal(passed, country.lastAnswer);
         int result = country.GetCountryCode();
 
         Assert.Equal(expected, result);

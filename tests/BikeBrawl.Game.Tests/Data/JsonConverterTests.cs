@@ -39,6 +39,34 @@ public sealed class JsonConverterTests : DataTest
     }
 
     [Fact]
+    public void First_launch_on_an_empty_real_folder_writes_database_txt_and_reads_it_back_next_run()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bikebrawl-first-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var disk = new DirectoryDataFileStore(folder);
+            DataControllerObject.Create(disk, null);
+            Step();
+
+            Assert.Equal(["database.txt"], Directory.GetFiles(folder).Select(Path.GetFileName));
+            string text = File.ReadAllText(Path.Combine(folder, "database.txt"));
+            Assert.StartsWith("{\"PlayerInfoData\":{\"coin\":", text);
+            Assert.DoesNotContain('\n', text);
+            Assert.Equal(501, Regex.Matches(text, "\\{\"id\":").Count);
+
+            GameLoop.ResetForTests();
+            DatabaseControler.ResetForTests();
+            DataControllerObject.Create(disk, null);
+            Step();
+            Assert.Equal(text, DatabaseSaveFile.ToText(CurrentDatabase));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_saved_game_is_installed_on_the_first_frame_as_it_was_written()
     {
         store.SetText(SavedBy(db => { db.PlayerInfoData.coin = 4321; db.PlayerInfoData.tutorialStep = 12; db.BikeData[5].isUnlock = true; }));
