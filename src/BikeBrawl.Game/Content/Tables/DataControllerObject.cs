@@ -1,0 +1,43 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Content.Tables;
+
+/// <summary>
+/// The data controller's scene object as the lobby scene carries it: the controller with its save
+/// file and country components, the three shop tables and the new player's database.
+/// </summary>
+public static class DataControllerObject
+{
+    public const string ObjectName = "DatabaseControler";
+
+    /// <param name="dataFolder">The per-user data folder holding database.txt.</param>
+    /// <param name="countryService">The country lookup (see <see cref="CreateCountryService"/>); null disables it.</param>
+    public static DatabaseControler Create(IDataFileStore? dataFolder, ICountryService? countryService, Transform? parent = null)
+    {
+        var go = GameObject.Create(ObjectName, parent);
+        // Wired while inactive, so the components wake up complete (inside a scene build or not).
+        go.SetActive(false);
+
+        var json = go.AddComponent<JsonConverter>();
+        json.fileStore = dataFolder;
+
+        var country = go.AddComponent<GetCountryManager>();
+        country.countryService = countryService;
+        country.SetFlagPictures(FlagPictures.provider);
+
+        var controller = go.AddComponent<DatabaseControler>();
+        controller.bikeShopInfo = BikeTable.Create();
+        controller.techShopInfo = TechTable.Create();
+        controller.skinShopInfo = SkinTable.Create();
+        controller.Database = StartingDatabase.Create(controller.bikeShopInfo.Length, controller.skinShopInfo.Length, controller.techShopInfo.Length);
+        controller.jsonConverter = json;
+        controller.getCountryManager = country;
+
+        go.SetActive(true);
+        return controller;
+    }
+
+    public static ICountryService CreateCountryService(GameConfiguration configuration)
+        => new HttpCountryService(configuration.countryServiceAddress);
+}

@@ -1,0 +1,123 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Content.Tables;
+using BikeBrawl.Game.Shop;
+
+namespace BikeBrawl.Game.Data;
+
+/// <summary>
+/// The one persistent object: holds the database, the shop tables and the bot names, survives every
+/// scene load, and reads the save file on its first frame. The first controller to wake becomes
+/// <see cref="instance"/>; a copy brought by a later lobby load destroys itself.
+/// </summary>
+public sealed class DatabaseControler : Behaviour
+{
+    /// <summary>The live controller. Empty only until the first controller wakes.</summary>
+    public static DatabaseControler instance = null!;
+
+    /// <summary>The new player's database until the save file has been read; then the loaded one.</summary>
+    public Database Database = new();
+    public BikeShopInfo[] bikeShopInfo = [];
+    public TechShopInfo[] techShopInfo = [];
+    public SkinShopInfo[] skinShopInfo = [];
+    public JsonConverter jsonConverter = null!;
+    // audioManager, adsManager, remoteConfigManager, poolerManager, devTool and iarManager join with the services.
+    public GetCountryManager getCountryManager = null!;
+    public string[] botNames = BotNameTable.Create();
+
+    /// <summary>The player's leaderboard row.</summary>
+    public const int ID_PLAYER = 500;
+
+    public bool isInitData;
+
+    public int originalQualityLevel;
+    public int originalVSyncCount;
+    public int originalShadows;
+    public bool originalRealtimeReflectionProbes;
+    public bool originalReflectionProbes;
+    public int originalResolutionWidth;
+    public int originalResolutionHeight;
+
+    /// <summary>Where <see cref="SetOriginalQuaility"/> reads the device settings; set by the host.</summary>
+    public static IQualitySettingsSource? qualitySettings;
+
+    protected override void Awake()
+    {
+        // A controller torn down by a test reset no longer counts as the live one.
+        if (instance == null || instance.destroyed)
+        {
+            instance = this;
+            DontDestroyOnLoad(gameObject);
+            SceneManager.sceneLoaded += OnSceneLoaded;
+        }
+        else
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (instance != this) return; // the second copy is waiting for its teardown
+        if (jsonConverter == null)
+        {
+            Debug.LogError("DatabaseControler: no JsonConverter set; the save file is not read");
+            return;
+        }
+        StartCoroutine(jsonConverter.READ_DATA());
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (isInitData && scene.buildIndex == 0) InitDataGame();
+    }
+
+    /// <summary>
+    /// Hand-over point once the database is in place. The service start and the loading screen
+    /// arrive with the start-up; until then this only notes that the data is ready.
+    /// </summary>
+    public void InitDataGame()
+    {
+        Debug.Log("InitDataGame: database ready (start-up not wired yet)");
+    }
+
+    public string GetRandomName() => botNames[Rng.Range(0, botNames.Length)];
+
+    public Sprite? GetRandomImage() => skinShopInfo[Rng.Range(0, skinShopInfo.Length)].skinImage;
+
+    public void SetOriginalQuaility()
+    {
+        var source = qualitySettings;
+        if (source == null)
+        {
+            Debug.LogWarning("SetOriginalQuaility: no quality settings source; keeping the defaults");
+            return;
+        }
+        originalQualityLevel = source.qualityLevel;
+        originalVSyncCount = source.vSyncCount;
+        originalShadows = source.shadows;
+        originalRealtimeReflectionProbes = source.realtimeReflectionProbes;
+        originalReflectionProbes = source.realtimeReflectionProbes;
+        originalResolutionWidth = source.screenWidth;
+        originalResolutionHeight = source.screenHeight;
+    }
+
+    /// <summary>The save at the end of every write accessor. Records used before any controller exists save nothing.</summary>
+    internal static void SaveDatabase()
+    {
+        var controller = instance;
+        if (controller == null || controller.destroyed || controller.jsonConverter == null) return;
+        controller.jsonConverter.SAVE_DATA();
+    }
+
+    internal static void ResetForTests()
+    {
+        instance = null!;
+        qualitySettings = null;
+    }
+}

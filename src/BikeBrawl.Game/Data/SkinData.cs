@@ -1,0 +1,17 @@
+using System.Text.Json.Serialization;
+
+namespace BikeBrawl.Game.Data;
+
+/// <summary>Unlock flag of one skin; its index in the database array is the skin id.</summary>
+public sealed class SkinData
+{
+    [JsonInclude] internal bool isUnlock;
+
+    public void UNLOCK()
+    {
+        isUnlock = true;
+        DatabaseControler.SaveDatabase();
+    }
+
+    public bool GETSTATE() => isUnlock;
+}

@@ -1,0 +1,17 @@
+using System.Text.Json.Serialization;
+
+namespace BikeBrawl.Game.Data;
+
+/// <summary>Unlock flag of one tech; its index in the database array is the tech id.</summary>
+public sealed class TechData
+{
+    [JsonInclude] internal bool isUnlock;
+
+    public void UNLOCK()
+    {
+        isUnlock = true;
+        DatabaseControler.SaveDatabase();
+    }
+
+    public bool GETSTATE() => isUnlock;
+}

@@ -1,0 +1,39 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Content.Tables;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Shop;
+
+namespace BikeBrawl.Game.Tests.Data;
+
+/// <summary>Resets the engine and the data statics; builds a data controller over an in-memory folder.</summary>
+[Collection("Engine")]
+public abstract class DataTest
+{
+    protected readonly MemoryDataFileStore store = new();
+
+    protected DataTest()
+    {
+        GameLoop.ResetForTests();
+        DatabaseControler.ResetForTests();
+        LobbyTopBar.ResetForTests();
+        ShopPictures.provider = null;
+        FlagPictures.provider = null;
+        GameConfiguration.current = new GameConfiguration();
+    }
+
+    protected static void Step(int frames = 1) => GameLoop.Step(frames);
+
+    /// <summary>A controller as the lobby carries it, awake but before its first frame (the file is not read yet).</summary>
+    protected DatabaseControler CreateController(ICountryService? countryService = null)
+        => DataControllerObject.Create(store, countryService);
+
+    protected static Database CurrentDatabase => DatabaseControler.instance.Database;
+
+    /// <summary>A controller whose first frame has run: the save is read or created.</summary>
+    protected DatabaseControler StartController(ICountryService? countryService = null)
+    {
+        var controller = CreateController(countryService);
+        Step();
+        return controller;
+    }
+}

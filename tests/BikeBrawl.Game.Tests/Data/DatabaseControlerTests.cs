@@ -1,0 +1,114 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Content.Tables;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Tests.Data;
+
+public sealed class DatabaseControlerTests : DataTest
+{
+    private const int Lobby = 0, Race = 1;
+
+    private void RegisterScenes(Action? lobbyContent = null)
+    {
+        SceneManager.Register(Lobby, "Lobby", _ => { DataControllerObject.Create(store, null); lobbyContent?.Invoke(); });
+        SceneManager.Register(Race, "Race", _ => new GameObject("Track"));
+    }
+
+    [Fact]
+    public void The_first_controller_becomes_the_instance_and_holds_the_tables()
+    {
+        var controller = CreateController();
+
+        Assert.Same(controller, DatabaseControler.instance);
+        Assert.True(controller.bikeShopInfo.Length >= 8);
+        Assert.Equal(controller.bikeShopInfo.Length, controller.Database.BikeData.Length);
+        Assert.Equal(controller.skinShopInfo.Length, controller.Database.SkinData.Length);
+        Assert.Equal(controller.techShopInfo.Length, controller.Database.TechData.Length);
+        Assert.Equal(BotNameTable.Count, controller.botNames.Length);
+        Assert.Equal(500, DatabaseControler.ID_PLAYER);
+    }
+
+    [Fact]
+    public void The_controller_survives_scene_loads_and_a_second_copy_destroys_itself()
+    {
+        RegisterScenes();
+        SceneManager.LoadSceneImmediate(Lobby);
+        var first = DatabaseControler.instance;
+        Step();
+        first.Database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.Coin, 999);
+
+        SceneManager.LoadScene(Race);
+        Step();
+        Assert.Same(first, DatabaseControler.instance);
+        Assert.True(first.alive);
+
+        SceneManager.LoadScene(Lobby);          // the lobby brings a fresh copy of the controller
+        Step(2);
+
+        Assert.Same(first, DatabaseControler.instance);
+        Assert.True(first.alive);
+        Assert.Single(AllControllers());
+        Assert.Equal(999, first.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));   // not re-read
+    }
+
+    private static List<DatabaseControler> AllControllers()
+    {
+        var found = new List<DatabaseControler>();
+        var scenes = new[] { SceneManager.GetActiveScene(), DatabaseControler.instance.gameObject.scene };
+        foreach (var scene in scenes.Distinct())
+            for (int i = 0; i < scene.rootCount; i++)
+                if (scene.GetRoot(i).GetComponent<DatabaseControler>() is { alive: true } c) found.Add(c);
+        return found;
+    }
+
+    [Fact]
+    public void A_second_copy_does_not_read_or_write_the_save()
+    {
+        StartController();
+        int writes = store.writes;
+        store.SetText("{\"PlayerInfoData\":{\"coin\":5}}");
+
+        CreateController();
+        Step(2);
+
+        Assert.Equal(writes, store.writes);
+        Assert.NotEqual(5, CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
+    }
+
+    [Fact]
+    public void Random_images_are_skin_pictures()
+    {
+        var pictures = new TestPictures();
+        Game.Shop.ShopPictures.provider = pictures;
+        var controller = CreateController();
+
+        for (int i = 0; i < 50; i++)
+            Assert.Contains(controller.GetRandomImage(), pictures.skins);
+    }
+
+    private sealed class Quality : IQualitySettingsSource
+    {
+        public int qualityLevel => 3;
+        public int vSyncCount => 1;
+        public int shadows => 2;
+        public bool realtimeReflectionProbes => true;
+        public int screenWidth => 1920;
+        public int screenHeight => 1080;
+    }
+
+    [Fact]
+    public void Original_quality_is_captured_into_all_seven_fields()
+    {
+        var controller = CreateController();
+        controller.SetOriginalQuaility();                 // no source yet: nothing changes, no crash
+        Assert.Equal(0, controller.originalResolutionWidth);
+
+        DatabaseControler.qualitySettings = new Quality();
+        controller.SetOriginalQuaility();
+
+        Assert.Equal((3, 1, 2, true, true, 1920, 1080),
+            (controller.originalQualityLevel, controller.originalVSyncCount, controller.originalShadows,
+             controller.originalRealtimeReflectionProbes, controller.originalReflectionProbes,
+             controller.originalResolutionWidth, controller.originalResolutionHeight));
+    }
+}

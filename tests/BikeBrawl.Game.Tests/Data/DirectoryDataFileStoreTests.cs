@@ -1,0 +1,87 @@
+using System.Text;
+using BikeBrawl.Game.Content.Tables;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Tests.Data;
+
+/// <summary>The atomic save on a real folder.</summary>
+public sealed class DirectoryDataFileStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "bikebrawl-store-" + Guid.NewGuid().ToString("N"));
+    private readonly DirectoryDataFileStore store;
+
+    public DirectoryDataFileStoreTests() => store = new DirectoryDataFileStore(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string Read(string name) => File.ReadAllText(Path.Combine(folder, name), Encoding.UTF8);
+
+    [Fact]
+    public void A_write_creates_the_folder_replaces_the_file_and_leaves_no_temporary_behind()
+    {
+        store.WriteAllBytesAtomic("database.txt", "first"u8);
+        store.WriteAllBytesAtomic("database.txt", "second"u8);
+
+        Assert.Equal("second", Read("database.txt"));
+        Assert.Equal(["database.txt"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_write_that_fails_midway_leaves_the_old_file_whole()
+    {
+        store.WriteAllBytesAtomic("database.txt", "old save"u8);
+        // A directory where the temporary file must go makes the write fail before the replace,
+        // as a crash or a full disk would.
+        Directory.CreateDirectory(Path.Combine(folder, "database.txt" + DirectoryDataFileStore.TempSuffix));
+
+        Assert.ThrowsAny<Exception>(() => store.WriteAllBytesAtomic("database.txt", "new save"u8));
+
+        Assert.Equal("old save", Read("database.txt"));
+    }
+
+    [Fact]
+    public void A_temporary_left_by_a_crash_does_not_disturb_reading_or_the_next_save()
+    {
+        var db = StartingDatabase.Create(8, 8, 7);
+        DatabaseSaveFile.Write(db, store);
+        File.WriteAllText(Path.Combine(folder, "database.txt.tmp"), "{\"PlayerInfoData\":{\"co");   // killed mid-write
+
+        Assert.Equal(DatabaseSaveFile.ToText(db), Encoding.UTF8.GetString(store.ReadAllBytes("database.txt")));
+        db.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 5);
+        DatabaseSaveFile.Write(db, store);
+        Assert.Equal(DatabaseSaveFile.ToText(db), Read("database.txt"));
+        Assert.False(File.Exists(Path.Combine(folder, "database.txt.tmp")));
+    }
+
+    [Fact]
+    public void Move_keeps_the_bytes_and_refuses_to_overwrite()
+    {
+        store.WriteAllBytesAtomic("database.txt", "damaged"u8);
+        store.WriteAllBytesAtomic("other", "x"u8);
+
+        store.Move("database.txt", "database.txt.damaged-1");
+        Assert.Equal("damaged", Read("database.txt.damaged-1"));
+        Assert.False(store.Exists("database.txt"));
+        Assert.ThrowsAny<IOException>(() => store.Move("other", "database.txt.damaged-1"));
+    }
+
+    [Fact]
+    public void Delete_of_a_missing_file_does_nothing()
+    {
+        store.Delete("database.txt");
+        Assert.False(store.Exists("database.txt"));
+    }
+
+    [Theory]
+    [InlineData("../escape.txt")]       // out of the data folder
+    [InlineData("sub/database.txt")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void Only_plain_file_names_are_accepted(string name)
+    {
+        Assert.Throws<ArgumentException>(() => store.WriteAllBytesAtomic(name, "x"u8));
+    }
+}

@@ -1,0 +1,207 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Tests.Data;
+
+public sealed class GetCountryManagerTests : DataTest
+{
+    private DatabaseControler Started(ICountryService? service = null)
+    {
+        var pictures = new TestPictures();
+        FlagPictures.provider = pictures;
+        var controller = StartController(service);
+        return controller;
+    }
+
+    private static int PlayerCountry => DatabaseControler.instance.Database.leaderboardData.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Country);
+
+    [Fact]
+    public void The_codes_keep_their_fixed_values()
+    {
+        Assert.Equal(161, Enum.GetValues<CountryCode>().Length);
+        Assert.Equal(0, (int)CountryCode.AF);
+        Assert.Equal(24, (int)CountryCode.CA);
+        Assert.Equal(50, (int)CountryCode.DE);
+        Assert.Equal(70, (int)CountryCode.JP);
+        Assert.Equal(152, (int)CountryCode.GB);
+        Assert.Equal(153, (int)CountryCode.US);
+        Assert.Equal(160, (int)CountryCode.ZW);
+    }
+
+    [Theory]
+    // answer text, stored country value (−1: no change), what the guard lets through
+    [InlineData("us\n", 153, "US")]               // trimmed and upper-cased
+    [InlineData("  Gb \r\n", 152, "GB")]
+    [InlineData("AF", 0, "AF")]
+    [InlineData("XK", -1, "XK")]                  // a real code missing from the list
+    [InlineData("", -1, "")]                      // a failed request
+    [InlineData("USA", -1, "")]                   // not two letters
+    [InlineData("U", -1, "")]
+    [InlineData("1A", -1, "")]
+    [InlineData("ÜS", -1, "")]                    // not ASCII
+    [InlineData("<html>US</html>", -1, "")]
+    [InlineData("u s", -1, "")]
+    public void The_answer_maps_to_a_country_or_changes_nothing(string answer, int expected, string passed)
+    {
+        var controller = Started();
+        var country = controller.getCountryManager;
+        controller.Database.leaderboardData.OVERRIDE_VALUE(500, TypeLeaderboard.Country, 42);
+        store.writes = 0;
+
+        country.lastAnswer = GetCountryManager.NormaliseAnswer(answer);
+        Assert.Equal(passed, country.lastAnswer);
+        int result = country.GetCountryCode();
+
+        Assert.Equal(expected, result);
+        Assert.Equal(expected >= 0 ? expected : 42, PlayerCountry);
+        Assert.Equal(expected >= 0 ? 1 : 0, store.writes);
+    }
+
+    [Fact]
+    public void A_huge_answer_is_refused_before_it_is_trimmed()
+    {
+        Assert.Equal("", GetCountryManager.NormaliseAnswer(new string(' ', 100_000) + "US"));
+    }
+
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(161, true)]
+    [InlineData(int.MinValue, true)]
+    [InlineData(0, false)]
+    [InlineData(160, false)]
+    public void Sprites_outside_the_table_are_the_none_flag(int value, bool none)
+    {
+        var controller = Started();
+        var pictures = (TestPictures)FlagPictures.provider!;
+
+        var sprite = controller.getCountryManager.GetCountrySprite(value);
+
+        Assert.Same(none ? pictures.noneFlag : pictures.flags[value], sprite);
+    }
+
+    [Fact]
+    public void Random_codes_cover_the_whole_flag_table()
+    {
+        var country = Started().getCountryManager;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 20_000; i++) seen.Add(country.GetRandomCode());
+        Assert.Equal(161, seen.Count);
+        Assert.InRange(seen.Min(), 0, 0);
+        Assert.InRange(seen.Max(), 160, 160);
+    }
+
+    /// <summary>Runs the lookup as the controller's routine, stepping frames until it ends.</summary>
+    private static void RunLookup(DatabaseControler controller)
+    {
+        var routine = controller.StartCoroutine(controller.getCountryManager.GetCountryCodeOnline());
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!routine.isDone)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the lookup never finished");
+            GameLoop.Step(1);
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void A_lookup_answered_by_the_service_stores_the_country_on_the_main_thread()
+    {
+        using var server = LoopbackHttpServer.Answering("us\n");
+        using var service = new HttpCountryService(server.address);
+        var controller = Started(service);
+        int mainThread = Environment.CurrentManagedThreadId;
+        int savedOn = -1;
+        var recorder = new ThreadRecordingStore(store, () => savedOn = Environment.CurrentManagedThreadId);
+        controller.jsonConverter.fileStore = recorder;
+
+        RunLookup(controller);
+
+        Assert.Equal(153, PlayerCountry);
+        Assert.Equal(mainThread, savedOn);
+        Assert.Equal(["GET /country HTTP/1.1"], server.requestLines);
+        Assert.Contains("\"country\":153,", store.Text()[store.Text().LastIndexOf("{\"id\":500", StringComparison.Ordinal)..]);
+    }
+
+    [Theory]
+    [InlineData("<html><body>Service unavailable</body></html>")]    // an error page with status 200
+    [InlineData("XK")]                                                 // a code the game does not list
+    [InlineData("")]
+    public void A_lookup_answered_with_no_listed_code_changes_nothing(string body)
+    {
+        using var server = LoopbackHttpServer.Answering(body);
+        using var service = new HttpCountryService(server.address);
+        var controller = Started(service);
+        int writes = store.writes;
+
+        RunLookup(controller);
+
+        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(writes, store.writes);
+    }
+
+    [Fact]
+    public void An_error_status_changes_nothing()
+    {
+        using var server = LoopbackHttpServer.Answering("US", status: 503);
+        using var service = new HttpCountryService(server.address);
+        var controller = Started(service);
+
+        RunLookup(controller);
+
+        Assert.Equal(0, PlayerCountry);
+    }
+
+    [Fact]
+    public void An_endless_answer_is_cut_at_the_size_cap_and_changes_nothing()
+    {
+        using var server = LoopbackHttpServer.Streaming("US" + new string(' ', 10_000));
+        using var service = new HttpCountryService(server.address);
+        var controller = Started(service);
+
+        RunLookup(controller);
+
+        Assert.Equal(0, PlayerCountry);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_HTTP_change_nothing()
+    {
+        using var server = LoopbackHttpServer.Raw("US\r\n\r\n\0\0garbage");
+        using var service = new HttpCountryService(server.address);
+        var controller = Started(service);
+
+        RunLookup(controller);
+
+        Assert.Equal(0, PlayerCountry);
+    }
+
+    [Fact]
+    public void A_service_that_never_answers_times_out_and_changes_nothing()
+    {
+        using var server = LoopbackHttpServer.NeverAnswering();
+        using var service = new HttpCountryService(server.address, TimeSpan.FromMilliseconds(300));
+        var controller = Started(service);
+
+        RunLookup(controller);
+
+        Assert.Equal(0, PlayerCountry);
+        Assert.Single(server.requestLines);
+    }
+
+    [Fact]
+    public void Without_a_service_the_lookup_ends_quietly()
+    {
+        var controller = Started();
+        RunLookup(controller);
+        Assert.Equal(0, PlayerCountry);
+    }
+
+    private sealed class ThreadRecordingStore(IDataFileStore inner, Action onWrite) : IDataFileStore
+    {
+        public bool Exists(string f) => inner.Exists(f);
+        public byte[] ReadAllBytes(string f) => inner.ReadAllBytes(f);
+        public void WriteAllBytesAtomic(string f, ReadOnlySpan<byte> c) { onWrite(); inner.WriteAllBytesAtomic(f, c); }
+        public void Delete(string f) => inner.Delete(f);
+        public void Move(string f, string g) => inner.Move(f, g);
+    }
+}

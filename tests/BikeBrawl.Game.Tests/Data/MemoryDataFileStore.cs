@@ -1,0 +1,39 @@
+using System.Text;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Tests.Data;
+
+/// <summary>A data folder in memory that counts saves and can be told to fail.</summary>
+public sealed class MemoryDataFileStore : IDataFileStore
+{
+    public readonly Dictionary<string, byte[]> files = new();
+    public int writes;
+    public bool failWrites;
+    public bool failMoves;
+
+    public bool Exists(string fileName) => files.ContainsKey(fileName);
+
+    public byte[] ReadAllBytes(string fileName)
+        => files.TryGetValue(fileName, out var bytes) ? bytes : throw new FileNotFoundException(fileName);
+
+    public void WriteAllBytesAtomic(string fileName, ReadOnlySpan<byte> contents)
+    {
+        if (failWrites) throw new IOException("disk full");
+        writes++;
+        files[fileName] = contents.ToArray();
+    }
+
+    public void Delete(string fileName) => files.Remove(fileName);
+
+    public void Move(string fileName, string newFileName)
+    {
+        if (failMoves) throw new IOException("read-only folder");
+        if (files.ContainsKey(newFileName)) throw new IOException("exists");
+        files[newFileName] = files[fileName];
+        files.Remove(fileName);
+    }
+
+    public string Text(string fileName = JsonConverter.FileName) => Encoding.UTF8.GetString(files[fileName]);
+
+    public void SetText(string text, string fileName = JsonConverter.FileName) => files[fileName] = Encoding.UTF8.GetBytes(text);
+}
