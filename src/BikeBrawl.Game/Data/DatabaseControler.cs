@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Shop;
 
@@ -21,7 +22,8 @@ public sealed class DatabaseControler : Behaviour
     public TechShopInfo[] techShopInfo = [];
     public SkinShopInfo[] skinShopInfo = [];
     public JsonConverter jsonConverter = null!;
-    // audioManager, adsManager, remoteConfigManager, poolerManager, devTool and iarManager join with the services.
+    // audioManager, adsManager, remoteConfigManager, devTool and iarManager join with the services.
+    public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;
     public string[] botNames = BotNameTable.Create();
 

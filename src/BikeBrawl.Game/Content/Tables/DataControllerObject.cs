@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Content.Tables;
@@ -26,6 +27,8 @@ public static class DataControllerObject
         country.countryService = countryService;
         country.SetFlagPictures(FlagPictures.provider);
 
+        var pools = go.AddComponent<PoolerManager>();
+
         var controller = go.AddComponent<DatabaseControler>();
         controller.bikeShopInfo = BikeTable.Create();
         controller.techShopInfo = TechTable.Create();
@@ -33,6 +36,7 @@ public static class DataControllerObject
         controller.Database = StartingDatabase.Create(controller.bikeShopInfo.Length, controller.skinShopInfo.Length, controller.techShopInfo.Length);
         controller.jsonConverter = json;
         controller.getCountryManager = country;
+        controller.poolerManager = pools;
 
         go.SetActive(true);
         return controller;
