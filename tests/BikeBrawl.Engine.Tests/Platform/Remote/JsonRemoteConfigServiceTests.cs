@@ -133,7 +133,7 @@ public sealed class JsonRemoteConfigServiceTests : EngineTest, IDisposable
     }
 
     [Fact]
-    public void Fetched_values_wait_for_the_main_thread_and_then_for_activation()
+    public async Task Fetched_values_wait_for_the_main_thread_and_then_for_activation()
     {
         files.WriteText(JsonRemoteConfigService.DefaultSource, "{ \"isShowObstance\": true, // hand-edited\n }");
         var service = Service();
@@ -156,12 +156,12 @@ public sealed class JsonRemoteConfigServiceTests : EngineTest, IDisposable
         Assert.Equal(RemoteFetchStatus.Success, service.LastFetchStatus);
         Assert.False(service.HasValue("isShowObstance"));
 
-        Assert.True(service.ActivateAsync().Result);
+        Assert.True(await service.ActivateAsync());
         Assert.True(service.TryGetBoolean("isShowObstance", out bool shown) && shown);
 
         // The same document again changes nothing on activation.
         Pump(service.FetchAsync(TimeSpan.Zero));
-        Assert.False(service.ActivateAsync().Result);
+        Assert.False(await service.ActivateAsync());
     }
 
     [Fact]
