@@ -1,0 +1,263 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace BikeBrawl.Engine.Platform;
+
+/// <summary>
+/// Remote configuration for the desktop: one JSON object of key → value, read from a file in the
+/// data folder or fetched from an http(s) address. Reading and parsing happen on the thread pool;
+/// the result is stored, and the fetch task completed, on the main thread through the dispatcher,
+/// so no field here is ever touched by two threads.
+/// A bad answer (missing file, unreachable server, time-out, broken JSON, not an object) is logged
+/// with its reason and ends the fetch as <see cref="RemoteFetchStatus.Failure"/>; the values fetched
+/// before, if any, stay as they were.
+/// </summary>
+public sealed class JsonRemoteConfigService : IRemoteConfigService
+{
+    public const string DefaultSource = "remote-config.json";
+
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        // The file is edited by hand; comments and a trailing comma are not worth a failed start.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 16,
+    };
+
+    private readonly IFileStore files;
+    private readonly IHttpClient http;
+    private readonly MainThreadDispatcher dispatcher;
+    private readonly IReadOnlyDictionary<string, RemoteValueKind>? expectedKinds;
+
+    private Dictionary<string, JsonElement>? fetched;
+    private Dictionary<string, JsonElement> active = new(StringComparer.Ordinal);
+    private bool fetchedIsNewer;
+    private DateTime lastSuccessUtc = DateTime.MinValue;
+    private Task? running;
+
+    /// <param name="source">
+    /// A file name inside the data folder, or an http:// or https:// address. Null or blank means
+    /// no source: every fetch fails.
+    /// </param>
+    /// <param name="expectedKinds">
+    /// The keys the game reads and how; a fetched document is checked against it and every
+    /// surprise (an unknown key, a value of another kind) gets a warning. Null checks nothing.
+    /// </param>
+    public JsonRemoteConfigService(string? source, IFileStore files, IHttpClient http,
+        MainThreadDispatcher? dispatcher = null, IReadOnlyDictionary<string, RemoteValueKind>? expectedKinds = null)
+    {
+        this.files = files ?? throw new ArgumentNullException(nameof(files));
+        this.http = http ?? throw new ArgumentNullException(nameof(http));
+        this.dispatcher = dispatcher ?? MainThreadDispatcher.Main;
+        this.expectedKinds = expectedKinds;
+        Source = source?.Trim() ?? "";
+    }
+
+    /// <summary>Over the data folder and the shared HTTP client.</summary>
+    public JsonRemoteConfigService(string? source = DefaultSource, IReadOnlyDictionary<string, RemoteValueKind>? expectedKinds = null)
+        : this(source, new FileStore(AppPaths.DataFolder), new HttpTextClient(), null, expectedKinds) { }
+
+    public string Source { get; }
+
+    public bool SourceIsHttp => IsHttpAddress(Source);
+
+    /// <summary>Longest a fetch may take from start to answer; past it the fetch fails as timed out.</summary>
+    public TimeSpan FetchTimeout { get; set; } = HttpTextClient.DefaultTimeout;
+
+    public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.NoFetchYet;
+
+    /// <summary>Why the last fetch failed, for a diagnostics screen; null after a success.</summary>
+    public string? LastFetchError { get; private set; }
+
+    public Task FetchAsync(TimeSpan cacheExpiration, CancellationToken cancellationToken = default)
+    {
+        if (running != null) return running;
+        if (cacheExpiration > TimeSpan.Zero && LastFetchStatus == RemoteFetchStatus.Success
+            && GameClock.UtcNow - lastSuccessUtc < cacheExpiration)
+        {
+            return Task.CompletedTask;
+        }
+
+        LastFetchStatus = RemoteFetchStatus.Pending;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        running = done.Task;
+        var work = Task.Run(() => FetchAndParseAsync(cancellationToken), CancellationToken.None);
+        dispatcher.ContinueOnMain(work, result => Complete(result, done));
+        return done.Task;
+    }
+
+    public Task<bool> ActivateAsync()
+    {
+        if (fetched == null || !fetchedIsNewer) return Task.FromResult(false);
+        bool changed = !SameValues(active, fetched);
+        active = fetched;
+        fetchedIsNewer = false;
+        return Task.FromResult(changed);
+    }
+
+    public bool HasValue(string key) => key != null && active.ContainsKey(key);
+
+    public bool TryGetBoolean(string key, out bool value)
+    {
+        value = false;
+        if (key == null || !active.TryGetValue(key, out var element)) return false;
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.True: value = true; return true;
+            case JsonValueKind.False: return true;
+            default: return false;
+        }
+    }
+
+    public bool TryGetInt64(string key, out long value)
+    {
+        value = 0;
+        if (key == null || !active.TryGetValue(key, out var element)) return false;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out value);
+    }
+
+    private void Complete(BackgroundResult<FetchOutcome> result, TaskCompletionSource done)
+    {
+        // The background part catches its own failures; a fault here is a bug, still a failed fetch.
+        var outcome = result.Ok ? result.Value : FetchOutcome.Failed("the fetch crashed: " + result.Error!.Message);
+        if (outcome.values != null)
+        {
+            fetched = outcome.values;
+            fetchedIsNewer = true;
+            lastSuccessUtc = GameClock.UtcNow;
+            LastFetchError = null;
+            LastFetchStatus = RemoteFetchStatus.Success;
+        }
+        else
+        {
+            LastFetchError = outcome.error;
+            LastFetchStatus = RemoteFetchStatus.Failure;
+            Debug.LogWarning("Remote configuration not fetched from " + Describe(Source) + ": " + outcome.error);
+        }
+        running = null;
+        done.TrySetResult();
+    }
+
+    private readonly struct FetchOutcome
+    {
+        public readonly Dictionary<string, JsonElement>? values;
+        public readonly string? error;
+
+        private FetchOutcome(Dictionary<string, JsonElement>? values, string? error)
+        {
+            this.values = values;
+            this.error = error;
+        }
+
+        public static FetchOutcome Fetched(Dictionary<string, JsonElement> values) => new(values, null);
+
+        public static FetchOutcome Failed(string error) => new(null, error);
+    }
+
+    private async Task<FetchOutcome> FetchAndParseAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            string? text;
+            if (Source.Length == 0) return FetchOutcome.Failed("no source is configured");
+            if (IsHttpAddress(Source))
+            {
+                using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+                deadline.CancelAfter(FetchTimeout);
+                var answer = await http.GetTextAsync(Source, deadline.Token).ConfigureAwait(false);
+                if (!answer.Ok)
+                {
+                    bool ourDeadline = deadline.IsCancellationRequested && !cancellationToken.IsCancellationRequested;
+                    return FetchOutcome.Failed(ourDeadline
+                        ? "timed out after " + FetchTimeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s"
+                        : answer.Error ?? "the request failed");
+                }
+                text = answer.Text;
+            }
+            else
+            {
+                if (Source.Contains("://", StringComparison.Ordinal))
+                    return FetchOutcome.Failed("only a file in the data folder or an http(s) address can be a source");
+                if (!files.Exists(Source)) return FetchOutcome.Failed("there is no file '" + Source + "' in the data folder");
+                text = files.ReadText(Source);
+                if (text == null) return FetchOutcome.Failed("the file '" + Source + "' could not be read");
+            }
+            return Parse(text);
+        }
+        catch (Exception e)
+        {
+            return FetchOutcome.Failed(e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private FetchOutcome Parse(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return FetchOutcome.Failed("the answer is empty, not a JSON object");
+        JsonDocument document;
+        try { document = JsonDocument.Parse(text, ParseOptions); }
+        catch (JsonException e)
+        {
+            return FetchOutcome.Failed("the answer is not valid JSON (line " + (e.LineNumber + 1) + ", byte " + (e.BytePositionInLine + 1) + ")");
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return FetchOutcome.Failed("the answer is a JSON " + root.ValueKind + ", not an object of keys");
+
+            var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var property in root.EnumerateObject())
+            {
+                if (values.ContainsKey(property.Name))
+                    Debug.LogWarning("Remote configuration key '" + property.Name + "' appears twice; the last value counts");
+                values[property.Name] = property.Value.Clone();
+            }
+            CheckAgainstExpected(values);
+            return FetchOutcome.Fetched(values);
+        }
+    }
+
+    private void CheckAgainstExpected(Dictionary<string, JsonElement> values)
+    {
+        if (expectedKinds == null) return;
+        foreach (var (key, element) in values)
+        {
+            if (!expectedKinds.TryGetValue(key, out var kind))
+            {
+                Debug.LogWarning("Remote configuration key '" + key + "' is not one the game reads (a misspelling?)");
+                continue;
+            }
+            bool fits = kind == RemoteValueKind.Boolean
+                ? element.ValueKind is JsonValueKind.True or JsonValueKind.False
+                : element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out _);
+            if (!fits)
+                Debug.LogWarning("Remote configuration value of '" + key + "' is " + Shorten(element.GetRawText())
+                    + ", not a " + (kind == RemoteValueKind.Boolean ? "true or false" : "whole number") + "; the game cannot read it");
+        }
+    }
+
+    private static bool SameValues(Dictionary<string, JsonElement> a, Dictionary<string, JsonElement> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (key, element) in a)
+        {
+            if (!b.TryGetValue(key, out var other)) return false;
+            if (!JsonElement.DeepEquals(element, other)) return false;
+        }
+        return true;
+    }
+
+    private static bool IsHttpAddress(string source) =>
+        source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    // Addresses may carry a key in the query; the log gets the path only.
+    private static string Describe(string source)
+    {
+        if (source.Length == 0) return "(no source)";
+        if (IsHttpAddress(source) && Uri.TryCreate(source, UriKind.Absolute, out var uri)) return uri.GetLeftPart(UriPartial.Path);
+        return "'" + source + "'";
+    }
+
+    private static string Shorten(string raw) => raw.Length > 40 ? raw.Substring(0, 40) + "..." : raw;
+}
