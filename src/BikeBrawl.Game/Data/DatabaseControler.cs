@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Content.Tables;
+using BikeBrawl.Game.Services;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Data;
@@ -22,7 +23,8 @@ public sealed class DatabaseControler : Behaviour
     public TechShopInfo[] techShopInfo = [];
     public SkinShopInfo[] skinShopInfo = [];
     public JsonConverter jsonConverter = null!;
-    // audioManager, adsManager, remoteConfigManager, devTool and iarManager join with the services.
+    // audioManager, adsManager, devTool and iarManager join with the services.
+    public RemoteConfigManager remoteConfigManager = null!;
     public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;
     public string[] botNames = BotNameTable.Create();

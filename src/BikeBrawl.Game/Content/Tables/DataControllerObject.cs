@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services;
 
 namespace BikeBrawl.Game.Content.Tables;
 
@@ -27,6 +28,7 @@ public static class DataControllerObject
         country.countryService = countryService;
         country.SetFlagPictures(FlagPictures.provider);
 
+        var remote = go.AddComponent<RemoteConfigManager>();
         var pools = go.AddComponent<PoolerManager>();
 
         var controller = go.AddComponent<DatabaseControler>();
@@ -36,6 +38,7 @@ public static class DataControllerObject
         controller.Database = StartingDatabase.Create(controller.bikeShopInfo.Length, controller.skinShopInfo.Length, controller.techShopInfo.Length);
         controller.jsonConverter = json;
         controller.getCountryManager = country;
+        controller.remoteConfigManager = remote;
         controller.poolerManager = pools;
 
         go.SetActive(true);
