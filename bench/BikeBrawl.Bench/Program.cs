@@ -1,1 +1,9 @@
-public class B{public static void Main(){}}
+using BenchmarkDotNet.Running;
+
+namespace BikeBrawl.Bench;
+
+public static class Program
+{
+    // dotnet run -c Release -- --filter '*'   (or pick one: --filter '*EngineFrame*')
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

@@ -32,7 +32,8 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => enabledFlag && enabledState && !destroyed && gameObject.activeInHierarchy;
 
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
+    internal void CallStart() => Start();
 
     // ---- timed routines ----
 

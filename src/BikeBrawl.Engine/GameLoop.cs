@@ -57,6 +57,7 @@ public static class GameLoop
     {
         Time.BeginFrame(deltaSeconds);
         RunStage(FrameStage.Input);
+        Platform.MainThreadDispatcher.Main.RunPending();
 
         fixedAccumulator += Time.deltaTime;
         int steps = 0;
@@ -84,8 +85,7 @@ public static class GameLoop
         DelayedCalls.Step();
         RunStage(FrameStage.Tweens);
         RunStage(FrameStage.Animation);
-        World.RunStarts();
-        World.RunLateUpdates();
+        World.RunLateUpdates(); // behaviours born this frame wait for their Start next frame
         RunStage(FrameStage.AfterLateUpdate);
     }
 
@@ -121,6 +121,14 @@ public static class GameLoop
         Rng.InitState(12345);
         fixedAccumulator = 0f;
         maxFixedStepsPerFrame = 4;
+        Debug.ResetForTests();
+        Platform.AppPaths.ResetForTests();
+        Application.ResetForTests();
+        QualitySettings.ResetForTests();
+        Screen.ResetForTests();
+        Handheld.ResetForTests();
+        Platform.MainThreadDispatcher.ResetForTests();
+        GameClock.ResetForTests();
         for (int i = 0; i < allSystems.Count; i++) allSystems[i].Reset();
         AfterReset?.Invoke();
     }

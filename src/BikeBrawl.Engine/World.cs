@@ -131,7 +131,7 @@ internal static class World
         if (!c.awoken)
         {
             c.awoken = true;
-            try { c.Awake(); }
+            try { c.CallAwake(); }
             catch (Exception e) { Debug.LogException(e); }
         }
         if (c.destroyed || !c.gameObject.activeInHierarchy) return;
@@ -153,7 +153,7 @@ internal static class World
                 startQueue.Add(b);
             }
         }
-        try { c.OnEnable(); }
+        try { c.CallOnEnable(); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -167,7 +167,7 @@ internal static class World
             lateUpdates.Remove(b);
             fixedUpdates.Remove(b);
         }
-        try { c.OnDisable(); }
+        try { c.CallOnDisable(); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -181,7 +181,7 @@ internal static class World
             b.startQueued = false;
             if (b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { Debug.LogException(e); }
         }
         startQueue.Clear();
@@ -295,7 +295,7 @@ internal static class World
         }
         if (c.awoken)
         {
-            try { c.OnDestroy(); }
+            try { c.CallOnDestroy(); }
             catch (Exception e) { Debug.LogException(e); }
         }
         c.destroyed = true;

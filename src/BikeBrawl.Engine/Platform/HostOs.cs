@@ -1,0 +1,8 @@
+namespace BikeBrawl.Engine.Platform;
+
+public enum HostOs
+{
+    Linux,
+    Windows,
+    MacOS,
+}

@@ -1,0 +1,7 @@
+namespace BikeBrawl.Engine.Platform;
+
+public interface IVibration
+{
+    /// <summary>One standard, short vibration of the device.</summary>
+    void Vibrate();
+}

@@ -1,0 +1,9 @@
+namespace BikeBrawl.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

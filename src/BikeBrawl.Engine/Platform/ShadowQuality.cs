@@ -1,0 +1,8 @@
+namespace BikeBrawl.Engine;
+
+public enum ShadowQuality
+{
+    Disable,
+    HardOnly,
+    All,
+}
