@@ -99,9 +99,9 @@ public sealed class Animator : Behaviour
 
     // ---- lifecycle ----
 
-    protected internal override void OnEnable() => AnimatorSystem.instance.Add(this);
+    protected override void OnEnable() => AnimatorSystem.instance.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         AnimatorSystem.instance.Remove(this);
         serial++;
@@ -309,7 +309,7 @@ public sealed class Animator : Behaviour
 
     // ---- per frame ----
 
-    internal void Tick() => Update(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    internal void FrameTick() => Update(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Advances by <paramref name="deltaSeconds"/> now (before <see cref="speed"/>); the game loop calls this every frame.</summary>
     public void Update(float deltaSeconds)
@@ -488,9 +488,19 @@ public sealed class Animator : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Like <see cref="GameObject.SendMessage"/>, but animators are not receivers: an event called
+    /// "Play" or "Update" must reach the game's components, not restart or re-step this animator.
+    /// </summary>
     private bool Send(in AnimationEvent e, int mySerial)
     {
-        gameObject.SendMessage(e.functionName, e.arg);
+        var go = gameObject;
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            var comp = go.GetComponentAt(i);
+            if (comp is Animator || comp.destroyed) continue;
+            MethodCache.TryInvoke(comp, e.functionName, e.arg);
+        }
         return serial == mySerial && !destroyed && controllerRef != null && syncedVersion == controllerRef.version;
     }
 

@@ -60,7 +60,7 @@ internal sealed class AnimatorSystem : IFrameSystem
             {
                 var a = items[i];
                 if (a == null) continue;
-                try { a.Tick(); }
+                try { a.FrameTick(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }

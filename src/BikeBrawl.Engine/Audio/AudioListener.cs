@@ -23,8 +23,8 @@ public sealed class AudioListener : Behaviour
     public static AudioListener? active => enabledListeners.Count > 0 ? enabledListeners[^1] : null;
     public static int enabledCount => enabledListeners.Count;
 
-    protected internal override void OnEnable() => enabledListeners.Add(this);
-    protected internal override void OnDisable() => enabledListeners.Remove(this);
+    protected override void OnEnable() => enabledListeners.Add(this);
+    protected override void OnDisable() => enabledListeners.Remove(this);
 
     internal static void ResetStatics()
     {

@@ -159,13 +159,13 @@ public sealed class AudioSource : Behaviour
     public void Pause() => paused = true;
     public void UnPause() => paused = false;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         autoPlayPending = true;
         AudioSystem.Track(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         paused = false;
