@@ -77,10 +77,11 @@ public static class AudioSystem
 
     private static int HandleOf(AudioClip clip)
     {
+        if (!current.available) return 0;
         if (clipHandles.TryGetValue(clip, out int h)) return h;
         try { h = current.LoadClip(clip); }
         catch (Exception e) { Debug.LogException(e); h = 0; }
-        if (h == 0 && current is not NullAudioBackend) Debug.LogWarning($"Audio clip '{clip.name}' could not be loaded; it stays silent");
+        if (h == 0) Debug.LogWarning($"Audio clip '{clip.name}' could not be loaded; it stays silent");
         clipHandles[clip] = h;
         return h;
     }
@@ -134,6 +135,10 @@ public static class AudioSystem
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    /// <summary>
+    /// Voices start at the clock's current time before it advances, so a clip started this frame
+    /// (or between frames) starts from its first sample on the device.
+    /// </summary>
     private static void StepSource(AudioSource s, IAudioBackend b, float dt, int frame, bool globalPause)
     {
         if (s.autoPlayPending)
@@ -148,6 +153,15 @@ public static class AudioSystem
         if (s.playing)
         {
             var clip = s.clip!;
+            if (!s.voiceActive)
+            {
+                int h = HandleOf(clip);
+                s.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(volume, pitch, s.loop, (float)s.playTime));
+                s.voiceActive = true;
+                s.voicePaused = false;
+                s.pushedVolume = volume;
+                s.pushedPitch = pitch;
+            }
             if (!hold && s.playFrame < frame)
             {
                 s.playTime += dt * pitch;
@@ -159,28 +173,16 @@ public static class AudioSystem
                     {
                         s.playing = false;
                         s.playTime = 0.0;
-                        if (s.voiceActive) QueueEnd(s.voice);
+                        QueueEnd(s.voice);
                         s.voiceActive = false;
                     }
                 }
             }
-            if (s.playing)
+            if (s.voiceActive && s.voice != 0)
             {
-                if (!s.voiceActive)
-                {
-                    int h = HandleOf(clip);
-                    s.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(volume, pitch, s.loop, (float)s.playTime));
-                    s.voiceActive = true;
-                    s.voicePaused = false;
-                    s.pushedVolume = volume;
-                    s.pushedPitch = pitch;
-                }
-                if (s.voice != 0)
-                {
-                    if (volume != s.pushedVolume) { s.pushedVolume = volume; b.SetVoiceVolume(s.voice, volume); }
-                    if (pitch != s.pushedPitch) { s.pushedPitch = pitch; b.SetVoicePitch(s.voice, pitch); }
-                    if (hold != s.voicePaused) { s.voicePaused = hold; b.SetVoicePaused(s.voice, hold); }
-                }
+                if (volume != s.pushedVolume) { s.pushedVolume = volume; b.SetVoiceVolume(s.voice, volume); }
+                if (pitch != s.pushedPitch) { s.pushedPitch = pitch; b.SetVoicePitch(s.voice, pitch); }
+                if (hold != s.voicePaused) { s.voicePaused = hold; b.SetVoicePaused(s.voice, hold); }
             }
         }
 
@@ -188,6 +190,16 @@ public static class AudioSystem
         for (int k = 0; k < s.oneShotCount; k++)
         {
             ref var o = ref shots[k];
+            float v = volume * o.volumeScale;
+            if (!o.started)
+            {
+                int h = HandleOf(o.clip);
+                o.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(v, pitch, false, (float)o.time));
+                o.started = true;
+                o.voicePaused = false;
+                o.pushedVolume = v;
+                o.pushedPitch = pitch;
+            }
             if (!hold && o.startFrame < frame)
             {
                 o.time += dt * pitch;
@@ -203,16 +215,6 @@ public static class AudioSystem
                     k--;
                     continue;
                 }
-            }
-            float v = volume * o.volumeScale;
-            if (!o.started)
-            {
-                int h = HandleOf(o.clip);
-                o.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(v, pitch, false, (float)o.time));
-                o.started = true;
-                o.voicePaused = false;
-                o.pushedVolume = v;
-                o.pushedPitch = pitch;
             }
             if (o.voice == 0) continue;
             if (v != o.pushedVolume) { o.pushedVolume = v; b.SetVoiceVolume(o.voice, v); }

@@ -9,6 +9,9 @@ namespace BikeBrawl.Engine.Audio;
 /// </summary>
 public interface IAudioBackend
 {
+    /// <summary>False without a sound device: the engine then loads and starts nothing (and reports nothing).</summary>
+    bool available { get; }
+
     /// <summary>Prepares a clip for playing; 0 when the device can't take it (the engine won't ask again).</summary>
     int LoadClip(AudioClip clip);
     void UnloadClip(int clip);

@@ -5,6 +5,7 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     public static readonly NullAudioBackend instance = new();
 
+    public bool available => false;
     public int LoadClip(AudioClip clip) => 0;
     public void UnloadClip(int clip) { }
     public int StartVoice(int clip, AudioVoiceSettings settings) => 0;

@@ -168,6 +168,32 @@ public class AudioSourceTests : EngineTest
     }
 
     [Fact]
+    public void A_voice_starts_at_the_first_sample_whenever_Play_was_called()
+    {
+        var b = Install();
+        var early = Source(Clip("Early", 1f));
+        early.Play(); // between frames
+        var late = Source(Clip("Late", 1f));
+        late.gameObject.AddComponent<PlayInUpdate>();
+
+        Step();
+
+        Assert.Equal(0f, b.voices[1].start.startTime);
+        Assert.Equal(0f, b.voices[2].start.startTime);
+        Assert.Equal(1f / 60f, early.time, 4);
+        Assert.Equal(0f, late.time); // started inside the frame: its clock runs from the next one
+    }
+
+    private sealed class PlayInUpdate : Behaviour, IUpdate
+    {
+        public void Update()
+        {
+            var s = GetComponent<AudioSource>()!;
+            if (!s.isPlaying && Time.frameCount == 1) s.Play();
+        }
+    }
+
+    [Fact]
     public void A_clip_that_plays_out_ends_its_voice_instead_of_cutting_it()
     {
         var b = Install();
@@ -307,11 +333,11 @@ public class AudioSourceTests : EngineTest
         Step();
         Assert.True(b.voices[1].stopped);
         Assert.True(b.voices[2].start.loop);
-        Assert.Equal(31f / 60f, b.voices[2].start.startTime, 3);
+        Assert.Equal(0.5f, b.voices[2].start.startTime, 3);
 
         s.time = 3f;
         Step();
-        Assert.Equal(3f + 1f / 60f, b.voices[3].start.startTime, 3);
+        Assert.Equal(3f, b.voices[3].start.startTime, 3);
     }
 
     [Fact]
@@ -328,7 +354,7 @@ public class AudioSourceTests : EngineTest
 
         Assert.True(first.voices[1].stopped);
         Assert.Contains("unload 1", first.calls);
-        Assert.Equal(61f / 60f, second.voices[1].start.startTime, 3);
+        Assert.Equal(1f, second.voices[1].start.startTime, 3);
         Assert.True(second.voices[1].start.loop);
     }
 

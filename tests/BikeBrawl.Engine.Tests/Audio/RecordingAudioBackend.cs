@@ -24,6 +24,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public bool refuseClips;
     private int nextClip, nextVoice;
 
+    public bool available => true;
+
     public int LoadClip(AudioClip clip)
     {
         calls.Add("load " + clip.name);
