@@ -590,13 +590,13 @@ public sealed class Animator : Behaviour
         return list.Count - 1;
     }
 
-    private static bool BindFloat(GameObject go, string spec, out Action<float>? setter, out Func<float>? getter)
+    private static bool BindFloat(GameObject go, string propertyName, out Action<float>? setter, out Func<float>? getter)
     {
         setter = null;
         getter = null;
-        int dot = spec.LastIndexOf('.');
-        string? typeName = dot > 0 ? spec[..dot] : null;
-        string prop = dot >= 0 ? spec[(dot + 1)..] : spec;
+        int dot = propertyName.LastIndexOf('.');
+        string? typeName = dot > 0 ? propertyName[..dot] : null;
+        string prop = dot >= 0 ? propertyName[(dot + 1)..] : propertyName;
         for (int i = 0; i < go.componentCount; i++)
         {
             var comp = go.GetComponentAt(i);
