@@ -1,0 +1,307 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Audio;
+using Raylib_cs;
+
+namespace BikeBrawl.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's voices on the sound card through Raylib. A voice that starts at the clip's
+/// beginning and does not loop is a sound alias (shared samples, its own playback state). A looping
+/// voice, or one that starts part-way in, is a stream we feed ourselves from the clip's samples,
+/// wrapping at the loop point sample by sample so a loop never clicks or gaps.
+///
+/// Without a sound device everything here is a quiet no-op (logged once at start): the engine's
+/// clocks carry on regardless. Main thread only; Raylib locks around its mixer itself.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    /// <summary>
+    /// Frames per stream half-buffer: ~93 ms at 44.1 kHz, so two halves ride out a slow frame.
+    /// Fragile: Raylib zero-pads a half we fill short, so this must not be below the device period.
+    /// </summary>
+    private const int StreamFrames = 4096;
+
+    private sealed class ClipData
+    {
+        public required AudioClip clip;
+        public Sound sound;
+        public readonly Stack<Sound> freeAliases = new();
+        public readonly List<Sound> allAliases = new();
+    }
+
+    private sealed class Voice
+    {
+        public int clip;
+        public bool streamed;
+        public Sound alias;
+        public AudioStream stream;
+        public int cursor;       // next frame of the clip to feed
+        public bool loop;
+        public bool exhausted;   // a non-looping stream has fed its last sample
+        public int silentHalves; // halves of pure silence fed since
+        public bool ending;      // the engine is done with it; recycle once silent
+        public bool paused;
+    }
+
+    private readonly bool ready;
+    private readonly List<ClipData?> clips = new();
+    private readonly List<Voice?> voices = new();
+    private readonly Stack<int> freeVoiceSlots = new();
+    private readonly Dictionary<(int rate, int channels), Stack<AudioStream>> freeStreams = new();
+    private readonly List<AudioStream> allStreams = new();
+    private readonly short[] scratch = new short[StreamFrames * 8];
+    private bool disposed;
+
+    public RaylibAudioBackend()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            ready = false;
+        }
+        if (!ready) Debug.LogWarning("No sound device could be opened; the game runs silent");
+    }
+
+    public bool deviceReady => ready && !disposed;
+    public bool available => deviceReady;
+
+    public int LoadClip(AudioClip clip)
+    {
+        if (!deviceReady || clip.samples == 0) return 0;
+        var pcm = clip.GetPcm16();
+        Sound sound;
+        fixed (short* data = pcm)
+        {
+            // Raylib converts the wave into its own buffer, so pointing at managed memory for the call is enough.
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.samples,
+                SampleRate = (uint)clip.frequency,
+                SampleSize = 16,
+                Channels = (uint)clip.channels,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Debug.LogWarning($"The sound device refused clip '{clip.name}'");
+            return 0;
+        }
+        clips.Add(new ClipData { clip = clip, sound = sound });
+        return clips.Count;
+    }
+
+    public void UnloadClip(int clip)
+    {
+        var cd = ClipAt(clip);
+        if (cd == null) return;
+        for (int v = 0; v < voices.Count; v++)
+            if (voices[v] is { } voice && voice.clip == clip) Recycle(v);
+        foreach (var alias in cd.allAliases) Raylib.UnloadSoundAlias(alias);
+        Raylib.UnloadSound(cd.sound);
+        clips[clip - 1] = null;
+    }
+
+    public int StartVoice(int clip, AudioVoiceSettings settings)
+    {
+        var cd = ClipAt(clip);
+        if (cd == null) return 0;
+        var voice = new Voice { clip = clip, loop = settings.loop };
+        if (!settings.loop && settings.startTime <= 0.001f)
+        {
+            if (!TakeAlias(cd, out voice.alias)) return 0;
+            Raylib.SetSoundVolume(voice.alias, settings.volume);
+            Raylib.SetSoundPitch(voice.alias, MathF.Max(0.01f, settings.pitch));
+            Raylib.PlaySound(voice.alias);
+        }
+        else
+        {
+            if (!TakeStream(cd.clip, out voice.stream)) return 0;
+            voice.streamed = true;
+            long start = (long)(settings.startTime * cd.clip.frequency);
+            voice.cursor = (int)Math.Clamp(start, 0, Math.Max(0, cd.clip.samples - 1));
+            Raylib.SetAudioStreamVolume(voice.stream, settings.volume);
+            Raylib.SetAudioStreamPitch(voice.stream, MathF.Max(0.01f, settings.pitch));
+            Feed(voice, cd);
+            Raylib.PlayAudioStream(voice.stream);
+        }
+
+        int slot;
+        if (freeVoiceSlots.Count > 0) { slot = freeVoiceSlots.Pop(); voices[slot] = voice; }
+        else { slot = voices.Count; voices.Add(voice); }
+        return slot + 1;
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (VoiceAt(voice) != null) Recycle(voice - 1);
+    }
+
+    public void EndVoice(int voice)
+    {
+        var v = VoiceAt(voice);
+        if (v != null) v.ending = true;
+    }
+
+    public void SetVoicePaused(int voice, bool paused)
+    {
+        var v = VoiceAt(voice);
+        if (v == null || v.paused == paused) return;
+        v.paused = paused;
+        if (v.streamed)
+        {
+            if (paused) Raylib.PauseAudioStream(v.stream); else Raylib.ResumeAudioStream(v.stream);
+        }
+        else if (paused) Raylib.PauseSound(v.alias);
+        else Raylib.ResumeSound(v.alias);
+    }
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        var v = VoiceAt(voice);
+        if (v == null) return;
+        if (v.streamed) Raylib.SetAudioStreamVolume(v.stream, volume);
+        else Raylib.SetSoundVolume(v.alias, volume);
+    }
+
+    public void SetVoicePitch(int voice, float pitch)
+    {
+        var v = VoiceAt(voice);
+        if (v == null) return;
+        pitch = MathF.Max(0.01f, pitch); // Raylib's resampler dislikes 0; the engine's clock stands still anyway
+        if (v.streamed) Raylib.SetAudioStreamPitch(v.stream, pitch);
+        else Raylib.SetSoundPitch(v.alias, pitch);
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (deviceReady) Raylib.SetMasterVolume(volume);
+    }
+
+    public void Update()
+    {
+        if (!deviceReady) return;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v == null || v.paused) continue;
+            if (!v.streamed)
+            {
+                if (v.ending && !Raylib.IsSoundPlaying(v.alias)) Recycle(i);
+                continue;
+            }
+            var cd = ClipAt(v.clip);
+            if (cd == null) { Recycle(i); continue; }
+            Feed(v, cd);
+            // Halves play in order, so once two silent ones were asked for the last real one has been heard.
+            if (v.ending && v.silentHalves >= 2) Recycle(i);
+        }
+    }
+
+    /// <summary>Refills whichever stream halves Raylib has finished playing (at most both).</summary>
+    private void Feed(Voice v, ClipData cd)
+    {
+        var pcm = cd.clip.GetPcm16();
+        int ch = cd.clip.channels;
+        int frames = cd.clip.samples;
+        for (int pass = 0; pass < 2 && Raylib.IsAudioStreamProcessed(v.stream); pass++)
+        {
+            int written = 0;
+            while (written < StreamFrames)
+            {
+                if (v.cursor >= frames)
+                {
+                    if (!v.loop) { v.exhausted = true; break; }
+                    v.cursor = 0;
+                }
+                int n = Math.Min(StreamFrames - written, frames - v.cursor);
+                pcm.Slice(v.cursor * ch, n * ch).CopyTo(scratch.AsSpan(written * ch));
+                written += n;
+                v.cursor += n;
+            }
+            if (written == 0) v.silentHalves++;
+            if (written < StreamFrames) Array.Clear(scratch, written * ch, (StreamFrames - written) * ch);
+            fixed (short* p = scratch) Raylib.UpdateAudioStream(v.stream, p, StreamFrames);
+        }
+    }
+
+    private bool TakeAlias(ClipData cd, out Sound alias)
+    {
+        if (cd.freeAliases.Count > 0)
+        {
+            alias = cd.freeAliases.Pop();
+            return true;
+        }
+        alias = default;
+        // An alias of an invalid sound crashes the process, so never ask for one.
+        if (!Raylib.IsSoundValid(cd.sound)) return false;
+        alias = Raylib.LoadSoundAlias(cd.sound);
+        if (!Raylib.IsSoundValid(alias)) return false;
+        cd.allAliases.Add(alias);
+        return true;
+    }
+
+    private bool TakeStream(AudioClip clip, out AudioStream stream)
+    {
+        var key = (clip.frequency, clip.channels);
+        if (freeStreams.TryGetValue(key, out var pool) && pool.Count > 0)
+        {
+            stream = pool.Pop();
+            return true;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        stream = Raylib.LoadAudioStream((uint)clip.frequency, 16, (uint)clip.channels);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Debug.LogWarning($"The sound device refused a stream for clip '{clip.name}'");
+            return false;
+        }
+        allStreams.Add(stream);
+        return true;
+    }
+
+    private void Recycle(int slot)
+    {
+        var v = voices[slot];
+        if (v == null) return;
+        voices[slot] = null;
+        freeVoiceSlots.Push(slot);
+        var cd = ClipAt(v.clip);
+        if (v.streamed)
+        {
+            Raylib.StopAudioStream(v.stream);
+            if (cd == null) return;
+            var key = (cd.clip.frequency, cd.clip.channels);
+            if (!freeStreams.TryGetValue(key, out var pool)) freeStreams[key] = pool = new Stack<AudioStream>();
+            pool.Push(v.stream);
+        }
+        else
+        {
+            Raylib.StopSound(v.alias);
+            cd?.freeAliases.Push(v.alias);
+        }
+    }
+
+    private ClipData? ClipAt(int handle) => deviceReady && handle > 0 && handle <= clips.Count ? clips[handle - 1] : null;
+    private Voice? VoiceAt(int handle) => deviceReady && handle > 0 && handle <= voices.Count ? voices[handle - 1] : null;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        if (ready)
+        {
+            for (int i = 0; i < voices.Count; i++) Recycle(i);
+            foreach (var s in allStreams) Raylib.UnloadAudioStream(s);
+            for (int c = 1; c <= clips.Count; c++) UnloadClip(c);
+            Raylib.CloseAudioDevice();
+        }
+        disposed = true;
+    }
+}

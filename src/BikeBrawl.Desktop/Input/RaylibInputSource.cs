@@ -1,0 +1,158 @@
+using BikeBrawl.Engine.Input;
+using Raylib_cs;
+using EngineKey = BikeBrawl.Engine.Input.Key;
+using PadButton = BikeBrawl.Engine.Input.GamepadButton;
+using PadAxis = BikeBrawl.Engine.Input.GamepadAxis;
+using RlButton = Raylib_cs.GamepadButton;
+using RlAxis = Raylib_cs.GamepadAxis;
+
+namespace BikeBrawl.Desktop.Input;
+
+/// <summary>
+/// Reads mouse, keyboard, typed text and pad 0 from the Raylib window, once per frame after
+/// Raylib has polled its events (i.e. after the previous EndDrawing). Key presses come from
+/// Raylib's press queue, not from IsKeyPressed, so a key pressed and released within one frame
+/// still arrives as a press. Mouse buttons have no such queue in Raylib: a click shorter than a
+/// frame can be missed there.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly KeyboardKey[] toRaylib = BuildKeyTable();
+    private static readonly Dictionary<int, EngineKey> fromRaylib = BuildReverse();
+    private static readonly RlButton[] padButtons =
+    {
+        RlButton.RightFaceDown, RlButton.RightFaceRight, RlButton.RightFaceLeft, RlButton.RightFaceUp,
+        RlButton.LeftTrigger1, RlButton.RightTrigger1, RlButton.LeftTrigger2, RlButton.RightTrigger2,
+        RlButton.MiddleLeft, RlButton.MiddleRight, RlButton.Middle,
+        RlButton.LeftThumb, RlButton.RightThumb,
+        RlButton.LeftFaceUp, RlButton.LeftFaceDown, RlButton.LeftFaceLeft, RlButton.LeftFaceRight,
+    };
+    private static readonly MouseButton[] mouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    /// <summary>
+    /// Off by default: on the desktop Raylib turns a touch screen into mouse events and mirrors the
+    /// mouse as touch point 0, so reading touches as well would only echo the mouse.
+    /// </summary>
+    public bool readTouches;
+
+    public void Poll(InputFrame f)
+    {
+        f.mousePosition = Raylib.GetMousePosition();
+        f.scrollDelta = Raylib.GetMouseWheelMoveV();
+        for (int b = 0; b < mouseButtons.Length; b++)
+        {
+            var mb = mouseButtons[b];
+            f.SetMouseButton(b, Raylib.IsMouseButtonDown(mb));
+            if (Raylib.IsMouseButtonPressed(mb)) f.AddMousePress(b);
+            if (Raylib.IsMouseButtonReleased(mb)) f.AddMouseRelease(b);
+        }
+
+        for (int k = 1; k < toRaylib.Length; k++)
+        {
+            var rk = toRaylib[k];
+            if (rk == KeyboardKey.Null) continue;
+            f.SetKey((EngineKey)k, Raylib.IsKeyDown(rk));
+            if (Raylib.IsKeyReleased(rk)) f.AddKeyRelease((EngineKey)k);
+        }
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (fromRaylib.TryGetValue(code, out var key)) f.AddKeyPress(key);
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            f.AddCodePoint(cp);
+
+        if (readTouches)
+        {
+            int touches = Raylib.GetTouchPointCount();
+            for (int i = 0; i < touches; i++) f.AddTouch(Raylib.GetTouchPosition(i));
+        }
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        f.gamepadConnected = pad;
+        if (!pad) return;
+        for (int b = 0; b < padButtons.Length; b++)
+        {
+            var rb = padButtons[b];
+            f.SetGamepadButton((PadButton)b, Raylib.IsGamepadButtonDown(0, rb));
+            if (Raylib.IsGamepadButtonPressed(0, rb)) f.AddGamepadPress((PadButton)b);
+            if (Raylib.IsGamepadButtonReleased(0, rb)) f.AddGamepadRelease((PadButton)b);
+        }
+        f.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX));
+        f.SetAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY)); // Raylib's y points down
+        f.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, RlAxis.RightX));
+        f.SetAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, RlAxis.RightY));
+        // Triggers rest at −1 in Raylib.
+        f.SetAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger) + 1f) * 0.5f);
+        f.SetAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    public void SetGamepadVibration(float leftMotor, float rightMotor, float seconds)
+    {
+        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, leftMotor, rightMotor, seconds);
+    }
+
+    private static KeyboardKey[] BuildKeyTable()
+    {
+        var t = new KeyboardKey[InputFrame.KeyCount];
+        for (int i = 0; i < 26; i++) t[(int)EngineKey.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++)
+        {
+            t[(int)EngineKey.Digit0 + i] = KeyboardKey.Zero + i;
+            t[(int)EngineKey.Keypad0 + i] = KeyboardKey.Kp0 + i;
+        }
+        for (int i = 0; i < 12; i++) t[(int)EngineKey.F1 + i] = KeyboardKey.F1 + i;
+        void Map(EngineKey k, KeyboardKey r) => t[(int)k] = r;
+        Map(EngineKey.Space, KeyboardKey.Space);
+        Map(EngineKey.Enter, KeyboardKey.Enter);
+        Map(EngineKey.Escape, KeyboardKey.Escape);
+        Map(EngineKey.Backspace, KeyboardKey.Backspace);
+        Map(EngineKey.Tab, KeyboardKey.Tab);
+        Map(EngineKey.Delete, KeyboardKey.Delete);
+        Map(EngineKey.Insert, KeyboardKey.Insert);
+        Map(EngineKey.Home, KeyboardKey.Home);
+        Map(EngineKey.End, KeyboardKey.End);
+        Map(EngineKey.PageUp, KeyboardKey.PageUp);
+        Map(EngineKey.PageDown, KeyboardKey.PageDown);
+        Map(EngineKey.UpArrow, KeyboardKey.Up);
+        Map(EngineKey.DownArrow, KeyboardKey.Down);
+        Map(EngineKey.LeftArrow, KeyboardKey.Left);
+        Map(EngineKey.RightArrow, KeyboardKey.Right);
+        Map(EngineKey.LeftShift, KeyboardKey.LeftShift);
+        Map(EngineKey.RightShift, KeyboardKey.RightShift);
+        Map(EngineKey.LeftControl, KeyboardKey.LeftControl);
+        Map(EngineKey.RightControl, KeyboardKey.RightControl);
+        Map(EngineKey.LeftAlt, KeyboardKey.LeftAlt);
+        Map(EngineKey.RightAlt, KeyboardKey.RightAlt);
+        Map(EngineKey.LeftSuper, KeyboardKey.LeftSuper);
+        Map(EngineKey.RightSuper, KeyboardKey.RightSuper);
+        Map(EngineKey.CapsLock, KeyboardKey.CapsLock);
+        Map(EngineKey.Minus, KeyboardKey.Minus);
+        Map(EngineKey.Equals, KeyboardKey.Equal);
+        Map(EngineKey.LeftBracket, KeyboardKey.LeftBracket);
+        Map(EngineKey.RightBracket, KeyboardKey.RightBracket);
+        Map(EngineKey.Backslash, KeyboardKey.Backslash);
+        Map(EngineKey.Semicolon, KeyboardKey.Semicolon);
+        Map(EngineKey.Apostrophe, KeyboardKey.Apostrophe);
+        Map(EngineKey.Comma, KeyboardKey.Comma);
+        Map(EngineKey.Period, KeyboardKey.Period);
+        Map(EngineKey.Slash, KeyboardKey.Slash);
+        Map(EngineKey.BackQuote, KeyboardKey.Grave);
+        Map(EngineKey.KeypadEnter, KeyboardKey.KpEnter);
+        Map(EngineKey.KeypadPlus, KeyboardKey.KpAdd);
+        Map(EngineKey.KeypadMinus, KeyboardKey.KpSubtract);
+        Map(EngineKey.KeypadMultiply, KeyboardKey.KpMultiply);
+        Map(EngineKey.KeypadDivide, KeyboardKey.KpDivide);
+        Map(EngineKey.KeypadPeriod, KeyboardKey.KpDecimal);
+        Map(EngineKey.PrintScreen, KeyboardKey.PrintScreen);
+        Map(EngineKey.Pause, KeyboardKey.Pause);
+        Map(EngineKey.Menu, KeyboardKey.KeyboardMenu);
+        Map(EngineKey.Back, KeyboardKey.Back);
+        return t;
+    }
+
+    private static Dictionary<int, EngineKey> BuildReverse()
+    {
+        var d = new Dictionary<int, EngineKey>();
+        for (int k = 1; k < toRaylib.Length; k++)
+            if (toRaylib[k] != KeyboardKey.Null) d[(int)toRaylib[k]] = (EngineKey)k;
+        return d;
+    }
+}

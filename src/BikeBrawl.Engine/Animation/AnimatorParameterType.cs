@@ -1,0 +1,3 @@
+namespace BikeBrawl.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,93 @@
+namespace BikeBrawl.Engine.Audio;
+
+/// <summary>
+/// A sound made in code: interleaved PCM frames at a sample rate. Kept as floats or as 16-bit
+/// samples, whichever it was made from; the other form is produced once on first request.
+/// Immutable once made, so backends can load it once.
+/// </summary>
+public sealed class AudioClip
+{
+    public readonly string name;
+    public readonly int channels;
+    /// <summary>Frames per second.</summary>
+    public readonly int frequency;
+    /// <summary>Frames (one sample per channel each).</summary>
+    public readonly int samples;
+
+    private float[]? floatData;
+    private short[]? pcm16;
+
+    private AudioClip(string name, int channels, int frequency, float[]? floats, short[]? shorts, int frames)
+    {
+        this.name = name;
+        this.channels = channels;
+        this.frequency = frequency;
+        floatData = floats;
+        pcm16 = shorts;
+        samples = frames;
+    }
+
+    public int sampleRate => frequency;
+    /// <summary>Seconds.</summary>
+    public float length => (float)samples / frequency;
+
+    /// <summary>Makes a clip from interleaved samples in −1…1 (copied; out-of-range and NaN values are clamped).</summary>
+    public static AudioClip Create(string name, float[] samples, int channels, int sampleRate)
+    {
+        int frames = Validate(name, samples?.Length ?? -1, channels, sampleRate);
+        var copy = new float[frames * channels];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            float v = samples![i];
+            copy[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
+        }
+        return new AudioClip(name, channels, sampleRate, copy, null, frames);
+    }
+
+    /// <summary>Makes a clip from interleaved signed 16-bit samples (copied).</summary>
+    public static AudioClip Create(string name, short[] samples, int channels, int sampleRate)
+    {
+        int frames = Validate(name, samples?.Length ?? -1, channels, sampleRate);
+        var copy = new short[frames * channels];
+        Array.Copy(samples!, copy, copy.Length);
+        return new AudioClip(name, channels, sampleRate, null, copy, frames);
+    }
+
+    private static int Validate(string name, int length, int channels, int rate)
+    {
+        if (length < 0) throw new ArgumentNullException("samples");
+        if (channels < 1 || channels > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, $"Clip '{name}' needs 1 to 8 channels.");
+        if (rate < 1000 || rate > 192000) throw new ArgumentOutOfRangeException("sampleRate", rate, $"Clip '{name}' needs a sample rate from 1000 to 192000 Hz.");
+        if (length % channels != 0)
+            Debug.LogWarning($"Clip '{name}': {length} samples is not a whole number of {channels}-channel frames; the last partial frame is dropped");
+        return length / channels;
+    }
+
+    /// <summary>Interleaved samples as signed 16-bit, what sound devices take.</summary>
+    public ReadOnlySpan<short> GetPcm16()
+    {
+        if (pcm16 == null)
+        {
+            var src = floatData!;
+            var dst = new short[src.Length];
+            for (int i = 0; i < src.Length; i++) dst[i] = (short)MathF.Round(src[i] * 32767f);
+            pcm16 = dst;
+        }
+        return pcm16;
+    }
+
+    /// <summary>Interleaved samples as floats in −1…1.</summary>
+    public ReadOnlySpan<float> GetFloatData()
+    {
+        if (floatData == null)
+        {
+            var src = pcm16!;
+            var dst = new float[src.Length];
+            for (int i = 0; i < src.Length; i++) dst[i] = src[i] / 32768f;
+            floatData = dst;
+        }
+        return floatData;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,35 @@
+namespace BikeBrawl.Engine.Audio;
+
+/// <summary>
+/// Where the game listens from. Sounds are not placed in space, so a listener carries no position
+/// effect: the game switches listeners on and off (the camera's, a ragdoll's) and audio plays
+/// either way. The global <see cref="volume"/> and <see cref="pause"/> act on every source.
+/// </summary>
+public sealed class AudioListener : Behaviour
+{
+    private static float masterVolume = 1f;
+    private static readonly List<AudioListener> enabledListeners = new();
+
+    public static float volume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
+    }
+
+    /// <summary>Holds every source where it is (time stops, voices pause) — e.g. under a full-screen advert.</summary>
+    public static bool pause { get; set; }
+
+    /// <summary>The listener switched on most recently, if any.</summary>
+    public static AudioListener? active => enabledListeners.Count > 0 ? enabledListeners[^1] : null;
+    public static int enabledCount => enabledListeners.Count;
+
+    protected override void OnEnable() => enabledListeners.Add(this);
+    protected override void OnDisable() => enabledListeners.Remove(this);
+
+    internal static void ResetStatics()
+    {
+        masterVolume = 1f;
+        pause = false;
+        enabledListeners.Clear();
+    }
+}

@@ -1,0 +1,59 @@
+using BikeBrawl.Engine.Audio;
+
+namespace BikeBrawl.Engine.Tests.Audio;
+
+public class AudioClipTests
+{
+    [Theory]
+    [InlineData(1, 44100, 44100, 1f)]   // mono second
+    [InlineData(2, 22050, 22050, 0.5f)] // stereo: two samples per frame
+    [InlineData(1, 8000, 2000, 0.25f)]
+    public void Length_follows_frames_and_rate(int channels, int rate, int sampleCount, float seconds)
+    {
+        var clip = AudioClip.Create("c", new float[sampleCount], channels, rate);
+
+        Assert.Equal(seconds, clip.length, 5);
+        Assert.Equal(sampleCount / channels, clip.samples);
+        Assert.Equal(rate, clip.frequency);
+    }
+
+    [Fact]
+    public void Float_samples_convert_to_16_bit_with_clamping()
+    {
+        var clip = AudioClip.Create("c", new[] { 0f, 1f, -1f, 0.5f, 2f, float.NaN }, 1, 8000);
+
+        var pcm = clip.GetPcm16().ToArray();
+
+        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, 0 }, pcm);
+    }
+
+    [Fact]
+    public void Sixteen_bit_samples_read_back_as_floats()
+    {
+        var clip = AudioClip.Create("c", new short[] { 0, 16384, -32768 }, 1, 8000);
+
+        var f = clip.GetFloatData().ToArray();
+
+        Assert.Equal(new[] { 0f, 0.5f, -1f }, f);
+    }
+
+    [Fact]
+    public void The_clip_keeps_its_own_copy_of_the_samples()
+    {
+        var data = new float[] { 0.25f, 0.25f };
+        var clip = AudioClip.Create("c", data, 1, 8000);
+
+        data[0] = 1f;
+
+        Assert.Equal(0.25f, clip.GetFloatData()[0]);
+    }
+
+    [Theory]
+    [InlineData(0, 44100)]     // no channels
+    [InlineData(1, 0)]         // no rate
+    [InlineData(1, 1000000)]   // absurd rate
+    public void Impossible_formats_are_rejected(int channels, int rate)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("c", new float[4], channels, rate));
+    }
+}
