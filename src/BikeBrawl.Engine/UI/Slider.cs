@@ -103,7 +103,12 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (fill != null)
         {
             var image = fill.GetComponent<Image>();
-            if (image != null && image.type == Image.Type.Filled) image.fillAmount = nv;
+            if (image != null && image.type == Image.Type.Filled)
+            {
+                // The picture stays whole and the fill amount shows the value.
+                fill.SetAnchors(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+                image.fillAmount = nv;
+            }
             else
             {
                 var aMin = System.Numerics.Vector2.Zero;
