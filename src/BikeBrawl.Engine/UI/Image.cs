@@ -68,6 +68,8 @@ public sealed class Image : Graphic, ILayoutElement
         var r = item.rect;
         if (r.width == 0f || r.height == 0f) return;
         if (type == Type.Filled && fill <= 0f) return;
+        var drawColor = DrawColor(item.alpha);
+        if (drawColor.a <= 0f) return;
 
         float u0 = 0f, u1 = 1f, vTop = 0f, vBottom = 1f;
         var s = sprite;
@@ -106,7 +108,7 @@ public sealed class Image : Graphic, ILayoutElement
         int count = list.vertexCount - first;
         if (count == 0) return;
         ref var cmd = ref list.AddCommand(item, UiDrawKind.Mesh);
-        cmd.color = DrawColor(item.alpha);
+        cmd.color = drawColor;
         cmd.sprite = s;
         cmd.firstVertex = first;
         cmd.vertexCount = count;

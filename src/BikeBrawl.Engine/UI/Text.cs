@@ -321,8 +321,9 @@ public class Text : Graphic, ILayoutElement
     {
         var r = item.rect;
         EnsureLayout(r);
+        var drawColor = DrawColor(item.alpha);
         int firstRun = list.runCount;
-        for (int i = 0; i < visible; i++)
+        for (int i = 0; i < visible && drawColor.a > 0f; i++)
         {
             var line = lines[i];
             if (line.length == 0) continue;
@@ -335,7 +336,7 @@ public class Text : Graphic, ILayoutElement
         if (runs > 0)
         {
             ref var cmd = ref list.AddCommand(item, UiDrawKind.Text);
-            cmd.color = DrawColor(item.alpha);
+            cmd.color = drawColor;
             cmd.firstRun = firstRun;
             cmd.runCount = runs;
             cmd.fontSize = usedSize * pixels;
