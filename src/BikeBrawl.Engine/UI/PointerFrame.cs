@@ -6,7 +6,8 @@ namespace BikeBrawl.Engine.UI;
 /// One frame of the primary pointer and the keys the interface listens to, as the host read them.
 /// <see cref="position"/> is in screen pixels, y down from the window's top-left. A press and its
 /// release may both arrive in one frame (a quick tap); a press that is neither held nor released
-/// in a later frame counts as released (the window lost focus).
+/// in a later frame counts as released (the window lost focus). A focused input field applies
+/// one frame's keys in this order: typed characters, Backspace, Delete, Left, Right, Home, End, Enter.
 /// </summary>
 public struct PointerFrame
 {

@@ -107,6 +107,18 @@ public sealed class RectTransformTests : EngineTest
     }
 
     [Fact]
+    public void A_tween_step_and_a_resize_in_the_same_frame_both_count()
+    {
+        var canvas = MakeCanvas();
+        var rt = MakeRect(canvas.transform, "Strip", new Vector2(-100f, 0f), new Vector2(50f, 50f), new Vector2(1f, 0.5f));
+        rt.localPosition += new Vector3(-50f, 0f, 0f); // moved against the 1280-wide layout
+        UiScreen.size = new Vector2(800f, 600f);       // nothing read in between
+        Step();
+        Assert.Equal(new Vector2(-150f, 0f), rt.anchoredPosition);
+        Assert.Equal(400f - 150f, rt.localPosition.X, Tol);
+    }
+
+    [Fact]
     public void Reparenting_without_keeping_the_world_pose_keeps_the_anchored_layout()
     {
         var canvas = MakeCanvas();
