@@ -1,0 +1,108 @@
+using System.Text;
+using BikeBrawl.Engine;
+using Raylib_cs;
+
+namespace BikeBrawl.Desktop.Rendering;
+
+/// <summary>
+/// The interface font: Raylib's built-in bitmap font until a TTF is loaded from memory (a
+/// system font found at start), which reads better at large sizes. Also the UTF-8 scratch
+/// buffer every measure and draw call encodes into, so text costs no allocation.
+/// Needs the window (and its GL context) to exist before first use.
+/// </summary>
+public sealed class UiDrawerFont : IDisposable
+{
+    /// <summary>Printable ASCII, Latin-1, Latin Extended-A and common punctuation (dashes, quotes, ellipsis, euro).</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private Font current;
+    private bool loaded;
+    private bool custom;
+    private byte[] utf8 = new byte[256];
+
+    /// <summary>A TTF is in use (otherwise the built-in bitmap font).</summary>
+    public bool isCustom => custom;
+
+    public Font font
+    {
+        get
+        {
+            if (!loaded)
+            {
+                current = Raylib.GetFontDefault();
+                loaded = true;
+            }
+            return current;
+        }
+    }
+
+    /// <summary>Letter spacing Raylib expects at a size: the built-in font is spaced one pixel per ten.</summary>
+    public float Spacing(float size) => custom ? 0f : size / 10f;
+
+    /// <summary>
+    /// The size to draw the built-in font at: snapped down to a whole multiple of its 10 px cell
+    /// when that loses little, because it is crisp only there. Never larger than asked, so laid-out
+    /// lines still fit.
+    /// </summary>
+    public float DrawSize(float size)
+    {
+        if (custom || size < 10f) return size;
+        float snapped = MathF.Floor(size / 10f) * 10f;
+        return size - snapped <= size * 0.2f ? snapped : size;
+    }
+
+    /// <summary>Loads a TrueType font from memory; on failure the current font stays and false is returned.</summary>
+    public bool LoadTtf(byte[]? data, int rasterSize = 64)
+    {
+        if (data == null || data.Length < 12)
+        {
+            Debug.LogWarning("UiDrawerFont: no font data given, keeping the built-in font");
+            return false;
+        }
+        Font f;
+        try { f = Raylib.LoadFontFromMemory(".ttf", data, Math.Clamp(rasterSize, 8, 256), Codepoints, Codepoints.Length); }
+        catch (Exception e)
+        {
+            Debug.LogWarning("UiDrawerFont: the font could not be read: " + e.Message);
+            return false;
+        }
+        if (!Raylib.IsFontValid(f) || f.GlyphCount == 0)
+        {
+            Debug.LogWarning("UiDrawerFont: the font data is not a usable TTF, keeping the current font");
+            return false;
+        }
+        if (custom) Raylib.UnloadFont(current);
+        current = f;
+        loaded = true;
+        custom = true;
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>Encodes into the shared buffer, NUL-terminated; returns the buffer (valid until the next call).</summary>
+    public byte[] Encode(ReadOnlySpan<char> text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > utf8.Length) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
+
+    public void Dispose()
+    {
+        if (custom) Raylib.UnloadFont(current);
+        custom = false;
+        loaded = false;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
+        list.Add(0x20AC);
+        return list.ToArray();
+    }
+}

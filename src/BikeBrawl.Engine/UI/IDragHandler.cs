@@ -1,0 +1,3 @@
+namespace BikeBrawl.Engine.UI;
+
+public interface IDragHandler { void OnDrag(PointerEventData eventData); }

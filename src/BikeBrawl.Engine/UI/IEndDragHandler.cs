@@ -1,0 +1,3 @@
+namespace BikeBrawl.Engine.UI;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }

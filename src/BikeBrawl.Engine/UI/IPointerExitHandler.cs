@@ -1,0 +1,3 @@
+namespace BikeBrawl.Engine.UI;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData eventData); }

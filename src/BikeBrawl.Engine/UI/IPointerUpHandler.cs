@@ -1,0 +1,3 @@
+namespace BikeBrawl.Engine.UI;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }

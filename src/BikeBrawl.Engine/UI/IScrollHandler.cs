@@ -1,0 +1,3 @@
+namespace BikeBrawl.Engine.UI;
+
+public interface IScrollHandler { void OnScroll(PointerEventData eventData); }

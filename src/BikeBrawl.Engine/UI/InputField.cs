@@ -1,0 +1,242 @@
+namespace BikeBrawl.Engine.UI;
+
+/// <summary>
+/// A one-line text box. A press focuses it (the caret goes where it was pressed); typed
+/// characters insert at the caret up to <see cref="characterLimit"/> UTF-16 units; Backspace and
+/// Delete remove, arrows/Home/End move the caret; Enter ends editing and submits, Escape ends
+/// it and restores the text from before; pressing elsewhere ends it too. Typed text is taken as
+/// untrusted: control characters and broken surrogate pairs are dropped.
+/// </summary>
+public class InputField : Selectable, IUpdateSelectedHandler
+{
+    private string content = "";
+    private Text? label;
+    private Graphic? hint;
+    private int limit;
+    private int caret;
+    private bool focused;
+    private string before = "";
+    private float blinkStart;
+    private Color? customCaretColor;
+
+    public UiEvent<string> onValueChanged { get; } = new();
+    /// <summary>Editing ended (Enter, Escape, focus lost); carries the final text.</summary>
+    public UiEvent<string> onEndEdit { get; } = new();
+    /// <summary>Enter was pressed; runs after <see cref="onEndEdit"/>.</summary>
+    public UiEvent<string> onSubmit { get; } = new();
+
+    /// <summary>Width of the caret in canvas units.</summary>
+    public float caretWidth { get; set; } = 2f;
+
+    /// <summary>Blinks per second; 0 keeps the caret steady.</summary>
+    public float caretBlinkRate { get; set; } = 0.85f;
+
+    public Color caretColor
+    {
+        get => customCaretColor ?? label?.color ?? Color.white;
+        set => customCaretColor = value;
+    }
+
+    /// <summary>The label that shows the text (and the caret).</summary>
+    public Text? textComponent
+    {
+        get => label;
+        set
+        {
+            if (label != null && label.caretOwner == this) label.caretOwner = null;
+            label = value;
+            if (label != null) label.caretOwner = this;
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? placeholder
+    {
+        get => hint;
+        set { hint = value; UpdateLabel(); }
+    }
+
+    public string text
+    {
+        get => content;
+        set => SetText(value, true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    /// <summary>Most UTF-16 units the text may hold; 0 for no limit.</summary>
+    public int characterLimit
+    {
+        get => limit;
+        set
+        {
+            limit = Math.Max(0, value);
+            if (limit > 0 && content.Length > limit) SetText(content, true);
+        }
+    }
+
+    public int caretPosition
+    {
+        get => caret;
+        set { caret = Math.Clamp(value, 0, content.Length); blinkStart = Time.unscaledTime; }
+    }
+
+    public bool isFocused => focused;
+
+    /// <summary>Drawn this frame: focused and in the lit half of the blink.</summary>
+    internal bool caretVisible
+    {
+        get
+        {
+            if (!focused || !isActiveAndEnabled) return false;
+            if (caretBlinkRate <= 0f) return true;
+            float phase = (Time.unscaledTime - blinkStart) * caretBlinkRate;
+            return phase - MathF.Floor(phase) < 0.5f;
+        }
+    }
+
+    private void SetText(string? value, bool notify)
+    {
+        value ??= "";
+        if (limit > 0 && value.Length > limit)
+        {
+            int cut = limit;
+            if (char.IsHighSurrogate(value[cut - 1])) cut--; // never keep half a pair
+            value = value[..cut];
+        }
+        if (value == content) return;
+        content = value;
+        caret = Math.Clamp(caret, 0, content.Length);
+        UpdateLabel();
+        if (notify) onValueChanged.Invoke(content);
+    }
+
+    private void UpdateLabel()
+    {
+        if (label != null) label.text = content;
+        if (hint != null) hint.enabled = content.Length == 0;
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (label != null) label.caretOwner = this;
+        UpdateLabel();
+    }
+
+    protected internal override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+    public void ActivateInputField()
+    {
+        if (!IsActive() || !IsInteractable()) return;
+        if (!ReferenceEquals(EventSystem.current.selected, gameObject)) EventSystem.current.SetSelectedGameObject(gameObject);
+        if (focused) return;
+        focused = true;
+        before = content;
+        caret = content.Length;
+        blinkStart = Time.unscaledTime;
+    }
+
+    public void DeactivateInputField()
+    {
+        if (!focused) return;
+        focused = false;
+        onEndEdit.Invoke(content);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        base.OnPointerDown(eventData);
+        ActivateInputField();
+        if (label?.rectTransform is { } lrt && RectTransformUtility.ScreenPointToLocalPointInRectangle(lrt, eventData.position, out var local))
+            caretPosition = label.IndexAtLocal(local, lrt.rect);
+    }
+
+    public override void OnDeselect()
+    {
+        base.OnDeselect();
+        DeactivateInputField();
+    }
+
+    public void OnUpdateSelected(in PointerFrame frame)
+    {
+        if (!focused) return;
+        if (frame.escape)
+        {
+            SetText(before, true);
+            EndAndDeselect(false);
+            return;
+        }
+
+        string? typed = frame.typed;
+        if (!string.IsNullOrEmpty(typed)) Insert(typed);
+        if (frame.backspace) Backspace();
+        if (frame.delete) DeleteForward();
+        if (frame.left) caretPosition = caret - StepBack(caret);
+        if (frame.right) caretPosition = caret + StepForward(caret);
+        if (frame.home) caretPosition = 0;
+        if (frame.end) caretPosition = content.Length;
+
+        if (frame.enter) EndAndDeselect(true);
+    }
+
+    private void EndAndDeselect(bool submit)
+    {
+        focused = false;
+        onEndEdit.Invoke(content);
+        if (submit) onSubmit.Invoke(content);
+        if (ReferenceEquals(EventSystem.current.selected, gameObject)) EventSystem.current.SetSelectedGameObject(null);
+    }
+
+    private void Insert(string typed)
+    {
+        Span<char> accepted = typed.Length <= 256 ? stackalloc char[typed.Length] : new char[typed.Length];
+        int n = 0;
+        int room = limit > 0 ? limit - content.Length : int.MaxValue;
+        for (int i = 0; i < typed.Length && n < room; i++)
+        {
+            char c = typed[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1])) continue;
+                if (n + 2 > room) break;
+                accepted[n++] = c;
+                accepted[n++] = typed[++i];
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || char.IsControl(c)) continue;
+            accepted[n++] = c;
+        }
+        if (n == 0) return;
+        var next = string.Concat(content.AsSpan(0, caret), accepted[..n], content.AsSpan(caret));
+        caret += n;
+        SetText(next, true);
+        blinkStart = Time.unscaledTime;
+    }
+
+    private void Backspace()
+    {
+        if (caret == 0) return;
+        int k = StepBack(caret);
+        caret -= k;
+        SetText(content.Remove(caret, k), true);
+        blinkStart = Time.unscaledTime;
+    }
+
+    private void DeleteForward()
+    {
+        if (caret >= content.Length) return;
+        SetText(content.Remove(caret, StepForward(caret)), true);
+        blinkStart = Time.unscaledTime;
+    }
+
+    private int StepBack(int at) => at >= 2 && char.IsLowSurrogate(content[at - 1]) && char.IsHighSurrogate(content[at - 2]) ? 2 : at > 0 ? 1 : 0;
+
+    private int StepForward(int at) => at + 1 < content.Length && char.IsHighSurrogate(content[at]) && char.IsLowSurrogate(content[at + 1]) ? 2 : at < content.Length ? 1 : 0;
+}

@@ -1,0 +1,157 @@
+namespace BikeBrawl.Engine.UI;
+
+/// <summary>
+/// Base of everything the player presses. Tracks hover, press and selection, and tints the
+/// target graphic (by default the graphic on the same object) for the current state. A
+/// selectable takes input only while <see cref="interactable"/> is on and no canvas group above
+/// switches interaction off.
+/// </summary>
+public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+{
+    public enum Transition { None, ColorTint }
+    public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
+
+    private bool interactableFlag = true;
+    private Graphic? target;
+    private Graphic? tinted;
+    private Transition transitionMode = Transition.ColorTint;
+    private ColorBlock colorBlock = ColorBlock.defaultColorBlock;
+
+    protected bool isPointerInside { get; private set; }
+    protected bool isPointerDown { get; private set; }
+    protected bool hasSelection { get; private set; }
+
+    public SelectionState currentSelectionState { get; private set; }
+
+    public bool interactable
+    {
+        get => interactableFlag;
+        set
+        {
+            if (interactableFlag == value) return;
+            interactableFlag = value;
+            if (!value && ReferenceEquals(EventSystem.current.selected, gameObject)) EventSystem.current.SetSelectedGameObject(null);
+            RefreshVisualState();
+        }
+    }
+
+    /// <summary>The graphic that shows the state; found on the same object when not set.</summary>
+    public Graphic? targetGraphic
+    {
+        get => target ??= GetComponent<Graphic>();
+        set
+        {
+            if (tinted != null && !ReferenceEquals(tinted, value)) tinted.tint = Color.white;
+            target = value;
+            tinted = null;
+            RefreshVisualState();
+        }
+    }
+
+    public Transition transition
+    {
+        get => transitionMode;
+        set { transitionMode = value; RefreshVisualState(); }
+    }
+
+    public ColorBlock colors
+    {
+        get => colorBlock;
+        set { colorBlock = value; RefreshVisualState(); }
+    }
+
+    public bool IsActive() => isActiveAndEnabled;
+
+    /// <summary>Own flag and every canvas group above (up to one that ignores its parents).</summary>
+    public bool IsInteractable()
+    {
+        if (!interactableFlag) return false;
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var go = t.gameObject;
+            for (int i = 0; i < go.componentCount; i++)
+            {
+                if (go.GetComponentAt(i) is not CanvasGroup cg || !cg.enabled || cg.destroyed) continue;
+                if (!cg.interactable) return false;
+                if (cg.ignoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+
+    protected internal override void OnEnable() => RefreshVisualState();
+
+    protected internal override void OnDisable()
+    {
+        isPointerInside = isPointerDown = hasSelection = false;
+        if (tinted != null) tinted.tint = Color.white;
+        tinted = null;
+        currentSelectionState = SelectionState.Normal;
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        EventSystem.current.SetSelectedGameObject(gameObject);
+        isPointerDown = true;
+        RefreshVisualState();
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        isPointerDown = false;
+        RefreshVisualState();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        isPointerInside = true;
+        RefreshVisualState();
+    }
+
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        isPointerInside = false;
+        RefreshVisualState();
+    }
+
+    public virtual void OnSelect()
+    {
+        hasSelection = true;
+        RefreshVisualState();
+    }
+
+    public virtual void OnDeselect()
+    {
+        hasSelection = false;
+        RefreshVisualState();
+    }
+
+    /// <summary>Re-evaluates the state (a canvas group above may have changed) and tints the target.</summary>
+    internal void RefreshVisualState()
+    {
+        if (!isActiveAndEnabled) return;
+        var state = !IsInteractable() ? SelectionState.Disabled
+            : isPointerDown && isPointerInside ? SelectionState.Pressed
+            : isPointerDown || hasSelection ? SelectionState.Selected
+            : isPointerInside ? SelectionState.Highlighted
+            : SelectionState.Normal;
+        currentSelectionState = state;
+
+        var g = targetGraphic;
+        if (!ReferenceEquals(g, tinted) && tinted != null) tinted.tint = Color.white;
+        tinted = g;
+        if (g == null) return;
+        if (transitionMode != Transition.ColorTint) { g.tint = Color.white; return; }
+        var c = state switch
+        {
+            SelectionState.Disabled => colorBlock.disabledColor,
+            SelectionState.Pressed => colorBlock.pressedColor,
+            SelectionState.Selected => colorBlock.selectedColor,
+            SelectionState.Highlighted => colorBlock.highlightedColor,
+            _ => colorBlock.normalColor,
+        };
+        float k = colorBlock.colorMultiplier;
+        g.tint = new Color(c.r * k, c.g * k, c.b * k, c.a * k);
+    }
+}
