@@ -76,19 +76,19 @@ public sealed class Canvas : Behaviour
     /// <summary>Runs anchors, layout groups, fitters and scroll clamping for every canvas now.</summary>
     public static void ForceUpdateCanvases() => UiSystem.UpdateLayout();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (transform is not RectTransform)
             Debug.LogError($"Canvas '{gameObject.name}' needs a RectTransform (create it with RectTransform.Create)");
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UiSystem.AddCanvas(this);
         RefreshRootState();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UiSystem.RemoveCanvas(this);
         if (rectTransform is { } rt && rt.drivingCanvas == this) rt.drivingCanvas = null;

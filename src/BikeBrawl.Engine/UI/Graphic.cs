@@ -42,5 +42,5 @@ public abstract class Graphic : Behaviour
     /// <summary>Adds this graphic's draw commands for one frame.</summary>
     internal abstract void Emit(UiRenderList list, in UiDrawItem item);
 
-    protected internal override void OnDisable() => tint = Color.white;
+    protected override void OnDisable() => tint = Color.white;
 }

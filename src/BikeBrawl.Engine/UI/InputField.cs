@@ -118,14 +118,14 @@ public class InputField : Selectable, IUpdateSelectedHandler
         if (hint != null) hint.enabled = content.Length == 0;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         if (label != null) label.caretOwner = this;
         UpdateLabel();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         DeactivateInputField();
         base.OnDisable();

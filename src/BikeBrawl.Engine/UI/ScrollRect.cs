@@ -60,7 +60,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     private RectTransform viewRect => viewportRt ?? (RectTransform)transform;
 
-    protected internal override void Awake() => EnsureMask();
+    protected override void Awake() => EnsureMask();
 
     private void EnsureMask()
     {

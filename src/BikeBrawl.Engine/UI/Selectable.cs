@@ -79,9 +79,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         return true;
     }
 
-    protected internal override void OnEnable() => RefreshVisualState();
+    protected override void OnEnable() => RefreshVisualState();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         isPointerInside = isPointerDown = hasSelection = false;
         if (tinted != null) tinted.tint = Color.white;

@@ -89,7 +89,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         current = Clamp(current);

@@ -35,7 +35,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (mark != null) mark.enabled = on;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         ShowMark();
