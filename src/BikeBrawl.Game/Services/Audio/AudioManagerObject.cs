@@ -1,0 +1,37 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Audio;
+
+namespace BikeBrawl.Game.Services;
+
+/// <summary>
+/// The audio component's object with its sources: one looping music source, a few intermission
+/// sources and enough effect sources that a burst of interface sounds overlaps. The clip arrays
+/// are left empty for the content to fill.
+/// </summary>
+public static class AudioManagerObject
+{
+    public const string ObjectName = "AudioManager";
+    public const int InterSourceCount = 2;
+    public const int SfxSourceCount = 6;
+
+    public static AudioManager Create(Transform? parent = null, int interSources = InterSourceCount, int sfxSources = SfxSourceCount)
+    {
+        var go = GameObject.Create(ObjectName, parent);
+        var manager = go.AddComponent<AudioManager>();
+
+        var music = Sources(go.transform, "Music", 1);
+        music[0].loop = true;
+        manager.backgroundAudio.audioSource = music;
+        manager.interestialAudio.audioSource = Sources(go.transform, "Inter", Math.Max(1, interSources));
+        manager.sfxAudio.audioSource = Sources(go.transform, "Sfx", Math.Max(1, sfxSources));
+        return manager;
+    }
+
+    private static AudioSource[] Sources(Transform parent, string name, int count)
+    {
+        var holder = GameObject.Create(name, parent);
+        var sources = new AudioSource[count];
+        for (int i = 0; i < count; i++) sources[i] = holder.AddComponent<AudioSource>();
+        return sources;
+    }
+}
