@@ -23,7 +23,8 @@ public sealed class DatabaseControler : Behaviour
     public TechShopInfo[] techShopInfo = [];
     public SkinShopInfo[] skinShopInfo = [];
     public JsonConverter jsonConverter = null!;
-    // audioManager, adsManager, devTool and iarManager join with the services.
+    public AudioManager audioManager = null!;
+    // adsManager, devTool and iarManager join with the services.
     public RemoteConfigManager remoteConfigManager = null!;
     public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;

@@ -38,6 +38,7 @@ public static class DataControllerObject
         controller.Database = StartingDatabase.Create(controller.bikeShopInfo.Length, controller.skinShopInfo.Length, controller.techShopInfo.Length);
         controller.jsonConverter = json;
         controller.getCountryManager = country;
+        controller.audioManager = AudioManagerObject.Create(go.transform);
         controller.remoteConfigManager = remote;
         controller.poolerManager = pools;
 
