@@ -12,8 +12,8 @@ namespace BikeBrawl.Engine.Rendering;
 /// </summary>
 public static class Primitives
 {
-    private const int RoundSegments = 24;
-    private const int SphereRings = 16;
+    private const int RoundSegments = 16;
+    private const int SphereRings = 12;
 
     private static Mesh? cubeMesh, sphereMesh, cylinderMesh, capsuleMesh, planeMesh, coneMesh, quadMesh;
 

@@ -26,22 +26,23 @@ public static class RenderSettings
     }
 
     /// <summary>How dark a blob shadow's centre is, 0–1.</summary>
-    public static float shadowStrength = 0.45f;
+    public static float shadowStrength = 0.5f;
 
     /// <summary>Casters wider than this (roads, buildings, the ground itself) get no blob.</summary>
     public static float maxShadowCasterSize = 8f;
 
     /// <summary>
     /// The ground height under a world point, for placing blob shadows (the game can cast a ray
-    /// down). Unset, a blob lies at the lowest point of all casters sharing its caster's root
-    /// object — right for a bike whose wheels touch the road.
+    /// down). Unset, a blob lies at the bottom of the largest object around its caster that is
+    /// still smaller than <see cref="maxShadowCasterSize"/> — right for a bike whose wheels touch
+    /// the road, or a tree standing on the grass.
     /// </summary>
     public static Func<Vector3, float>? shadowGroundProbe;
 
     private static void RestoreDefaults()
     {
         scale = 1f;
-        shadowStrength = 0.45f;
+        shadowStrength = 0.5f;
         maxShadowCasterSize = 8f;
         shadowGroundProbe = null;
     }
