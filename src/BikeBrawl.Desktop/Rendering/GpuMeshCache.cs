@@ -41,8 +41,9 @@ internal sealed class GpuMeshCache : IDisposable
         e.lastUsedFrame = frame;
         if (e.version != mesh.Version)
         {
+            var old = e.parts;
             Unload(e);
-            e.parts = Upload(mesh);
+            e.parts = Upload(mesh, old);
             e.version = mesh.Version;
         }
         return e.parts;
@@ -76,7 +77,7 @@ internal sealed class GpuMeshCache : IDisposable
         e.parts = Array.Empty<RlMesh>();
     }
 
-    private static RlMesh[] Upload(EngineMesh mesh)
+    private static RlMesh[] Upload(EngineMesh mesh, RlMesh[] reuse)
     {
         var tris = mesh.triangles;
         int vertexCount = mesh.vertices.Length;
@@ -89,7 +90,13 @@ internal sealed class GpuMeshCache : IDisposable
                 return Array.Empty<RlMesh>();
             }
         }
-        if (vertexCount <= MaxPartVertices) return new[] { Build(mesh, null, tris, 0, tris.Length / 3) };
+        if (vertexCount <= MaxPartVertices)
+        {
+            // A mesh edited every frame (a trail, a stretching beam) comes back here each frame: keep its array.
+            var single = reuse.Length == 1 ? reuse : new RlMesh[1];
+            single[0] = Build(mesh, null, tris, 0, tris.Length / 3);
+            return single;
+        }
         return Split(mesh);
     }
 

@@ -23,10 +23,19 @@ internal static class AxisCheckScene
         var ball = Primitives.CreatePrimitive(PrimitiveType.Sphere, new Material(Color.white) { specular = 0.8f }, "Ball");
         ball.transform.position = new Vector3(-3f, 0f, 10f);
         ball.transform.localScale = new Vector3(2f);
-        var floor = Primitives.CreatePrimitive(PrimitiveType.Plane, new Material(new Color(0.6f, 0.6f, 0.6f)), "Floor");
+        // A finely cut floor: over 65535 vertices, so it also checks that big meshes are split correctly.
+        // Its checker has a red corner cell at the picture's top-left, which must lie far left (+z, -x).
+        var checker = new PixelImage(64, 64, "floor checker") { smooth = false };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.FillRect(x * 8, y * 8, 8, 8, ((x + y) & 1) == 0 ? new Color(0.7f, 0.7f, 0.7f) : new Color(0.45f, 0.45f, 0.45f));
+        checker.FillRect(0, 0, 8, 8, new Color(0.8f, 0.2f, 0.2f));
+        checker.MarkChanged();
+        var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
+        floor.mesh = Primitives.BuildPlane(40f, 40f, 260, 260, "Floor");
+        floor.material = new Material("Floor") { texture = checker };
+        floor.castShadows = false;
         floor.transform.position = new Vector3(0f, -1f, 10f);
-        floor.transform.localScale = new Vector3(4f, 1f, 4f);
-        floor.GetComponent<MeshRenderer>()!.castShadows = false;
 
         var cam = new GameObject("Camera").AddComponent<Camera>();
         cam.clearMode = CameraClearMode.SolidColor;
