@@ -76,7 +76,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;   // start, end, amount (0 = off)
         uniform vec3 emission;
-        uniform vec2 specParams;  // strength, shininess
+        uniform vec2 shineParams;  // strength, shininess
         uniform int surface;
         out vec4 finalColor;
         void main()
@@ -98,10 +98,10 @@ internal sealed class LitShader : IDisposable
                 if ((surface & 2) != 0 && dot(n, v) < 0.0) n = -n;
                 vec3 l = -sunDirection;
                 float diffuse = max(dot(n, l), 0.0);
-                float spec = 0.0;
-                if (diffuse > 0.0 && specParams.x > 0.0)
-                    spec = pow(max(dot(n, normalize(l + v)), 0.0), specParams.y) * specParams.x;
-                color = base.rgb * (ambientColor + sunColor * diffuse) + sunColor * spec;
+                float highlight = 0.0;
+                if (diffuse > 0.0 && shineParams.x > 0.0)
+                    highlight = pow(max(dot(n, normalize(l + v)), 0.0), shineParams.y) * shineParams.x;
+                color = base.rgb * (ambientColor + sunColor * diffuse) + sunColor * highlight;
             }
             color += emission;
             float fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0) * fogParams.z;
@@ -120,7 +120,7 @@ internal sealed class LitShader : IDisposable
         public Shader shader;
         public Raylib_cs.Material material;
         public int viewPos, sunDirection, sunColor, ambientColor, fogColor, fogParams;
-        public int emission, specParams, surface, uvTransform, instanceTint;
+        public int emission, shineParams, surface, uvTransform, instanceTint;
         public bool valid;
 
         public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3); }
@@ -163,7 +163,7 @@ internal sealed class LitShader : IDisposable
         v.fogColor = Raylib.GetShaderLocation(v.shader, "fogColor");
         v.fogParams = Raylib.GetShaderLocation(v.shader, "fogParams");
         v.emission = Raylib.GetShaderLocation(v.shader, "emission");
-        v.specParams = Raylib.GetShaderLocation(v.shader, "specParams");
+        v.shineParams = Raylib.GetShaderLocation(v.shader, "shineParams");
         v.surface = Raylib.GetShaderLocation(v.shader, "surface");
         v.uvTransform = Raylib.GetShaderLocation(v.shader, "uvTransform");
         v.instanceTint = isInstanced ? Raylib.GetShaderLocation(v.shader, "instanceTint") : -1;

@@ -56,12 +56,13 @@ internal sealed partial class SceneRenderer
         return img;
     }
 
-    private void DrawShadowMask()
+    /// <summary>Draws the blobs into the alpha channel; false when there were none (the multiply pass can be skipped).</summary>
+    private bool DrawShadowMask()
     {
         var probe = RenderSettings.shadowGroundProbe;
         float strength = Math.Clamp(RenderSettings.shadowStrength, 0f, 1f);
         float maxSize = RenderSettings.maxShadowCasterSize;
-        if (strength <= 0f) return;
+        if (strength <= 0f) return false;
 
         var batches = RenderRegistry.meshBatches;
         if (probe == null) GatherCasterGroups(batches);
@@ -87,7 +88,7 @@ internal sealed partial class SceneRenderer
                     {
                         Debug.LogException(e);
                         RenderSettings.shadowGroundProbe = null; // a broken probe would throw every frame
-                        return;
+                        return false;
                     }
                     if (!float.IsFinite(ground)) continue;
                 }
@@ -105,11 +106,11 @@ internal sealed partial class SceneRenderer
             }
         }
         stats.shadows = n;
-        if (n == 0) return;
+        if (n == 0) return false;
 
         var parts = meshes.Get(blobMesh);
         var v = shader.instanced;
-        if (!v.valid || parts.Length == 0) return;
+        if (!v.valid || parts.Length == 0) return false;
         ApplyMaterial(v, blobMaterial, tinted: true, textureOverride: blobImage);
         v.Set(v.surface, LitShader.ShadowMask);
         Rlgl.DisableDepthMask();
@@ -119,6 +120,7 @@ internal sealed partial class SceneRenderer
         DrawParts(parts, n, forceInstanced: true);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        return true;
     }
 
     private void GatherCasterGroups(IReadOnlyList<MeshBatch> batches)

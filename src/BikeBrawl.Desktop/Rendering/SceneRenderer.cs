@@ -72,9 +72,9 @@ internal sealed partial class SceneRenderer : IDisposable
         if (ShadowsOn())
         {
             Begin3D(view, projection);
-            DrawShadowMask();
+            bool any = DrawShadowMask();
             End3D();
-            ApplyShadowMask(targetWidth, targetHeight);
+            if (any) ApplyShadowMask(targetWidth, targetHeight);
         }
 
         Begin3D(view, projection);
@@ -241,7 +241,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (!m.isBlended) surface |= LitShader.Opaque;
         v.Set(v.surface, surface);
         v.Set(v.emission, RaylibConvert.Rgb(m.emission));
-        v.Set(v.specParams, new Vector2(MathF.Max(0f, m.specular), Math.Clamp(m.shininess, 1f, 256f)));
+        v.Set(v.shineParams, new Vector2(MathF.Max(0f, m.specular), Math.Clamp(m.shininess, 1f, 256f)));
         v.Set(v.uvTransform, uvOverride ?? new Vector4(m.textureScale.X, m.textureScale.Y, m.textureOffset.X, m.textureOffset.Y));
         v.Set(v.fogParams, m.receiveFog ? fogParams : new Vector3(0f, 1f, 0f));
         if (v.instanceTint >= 0) v.Set(v.instanceTint, tinted ? 1 : 0);

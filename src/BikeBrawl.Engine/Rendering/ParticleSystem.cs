@@ -20,6 +20,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Length of one cycle in seconds; bursts are timed within it.</summary>
     public float duration = 5f;
     public bool loop = true;
+    /// <summary>Start by itself on its first frame (unless Play or Stop was called before then).</summary>
     public bool playOnAwake = true;
     public float startLifetime = 1f;
     public float startSpeedMin = 1f;
@@ -59,6 +60,9 @@ public sealed class ParticleSystem : Behaviour
     private float emitCarry;
     private bool playing;
     private bool emitting;
+    // Set by Awake, settled on the first simulated frame, so settings made right after AddComponent
+    // (playOnAwake = false, bursts) are seen before the system starts.
+    private bool autoPlayPending;
 
     public int maxParticles
     {
@@ -105,6 +109,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts a fresh cycle (particles already alive keep going).</summary>
     public void Play()
     {
+        autoPlayPending = false;
         playing = true;
         emitting = true;
         playTime = 0f;
@@ -115,6 +120,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Stops emitting; the particles already out live on unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        autoPlayPending = false;
         playing = false;
         emitting = false;
         if (clear) Clear();
@@ -191,6 +197,11 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (playOnAwake) Play();
+        }
         Age(dt);
         if (emitting) AdvanceEmission(dt);
         if (playing && !emitting && liveCount == 0)
@@ -256,10 +267,7 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected override void Awake()
-    {
-        if (playOnAwake) Play();
-    }
+    protected override void Awake() => autoPlayPending = true;
 
     protected override void OnEnable() => RenderRegistry.Add(this);
     protected override void OnDisable() => RenderRegistry.Remove(this);

@@ -148,6 +148,22 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void Play_on_awake_waits_for_the_first_frame_so_settings_made_after_adding_count()
+    {
+        var quiet = new GameObject("quiet").AddComponent<ParticleSystem>();
+        quiet.playOnAwake = false;
+        quiet.rateOverTime = 60f;
+        var auto = new GameObject("auto").AddComponent<ParticleSystem>();
+        auto.rateOverTime = 0f;
+        auto.AddBurst(0f, 7);
+        Step();
+        Assert.False(quiet.isPlaying);
+        Assert.Equal(0, quiet.particleCount);
+        Assert.True(auto.isPlaying);
+        Assert.Equal(7, auto.particleCount);
+    }
+
+    [Fact]
     public void A_disabled_system_is_not_simulated()
     {
         var ps = Emitter(rate: 60f);
