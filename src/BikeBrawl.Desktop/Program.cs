@@ -1,1 +1,104 @@
-class P{static void Main(){}}
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
+using BikeBrawl.Engine.Rendering;
+
+namespace BikeBrawl.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep saves and logs in DIR instead of the per-user data folder",
+            HelpName = "DIR",
+        };
+        dataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder");
+        });
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random source (repeatable runs)", HelpName = "N" };
+        var window = new Option<WindowSize>("--window")
+        {
+            Description = "Window size",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => WindowSize.Default,
+            CustomParser = r =>
+            {
+                if (WindowSize.TryParse(r.Tokens.Count > 0 ? r.Tokens[0].Value : null, out var size, out string error)) return size;
+                r.AddError("--window: " + error);
+                return WindowSize.Default;
+            },
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen" };
+        var headless = new Option<bool>("--headless") { Description = "No window and no graphics: step fixed 1/60 s frames as fast as possible" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more");
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame drawn to FILE (PNG)", HelpName = "FILE" };
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1)",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1f,
+        };
+        renderScale.Validators.Add(r =>
+        {
+            float s = r.GetValueOrDefault<float>();
+            if (!(s >= 0.25f && s <= 1f)) r.AddError("--render-scale must be between 0.25 and 1");
+        });
+        var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
+
+        var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
+        {
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck,
+        };
+        root.SetAction(parse =>
+        {
+            var size = parse.GetValue(window);
+            return Run(new HostOptions
+            {
+                dataDir = parse.GetValue(dataDir),
+                seed = parse.GetValue(seed),
+                windowWidth = size.width,
+                windowHeight = size.height,
+                fullscreen = parse.GetValue(fullscreen),
+                headless = parse.GetValue(headless),
+                frames = parse.GetValue(frames),
+                screenshot = parse.GetValue(screenshot),
+                renderScale = parse.GetValue(renderScale),
+                axisCheck = parse.GetValue(axisCheck),
+            });
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(HostOptions options)
+    {
+        try
+        {
+            if (options.dataDir != null) AppPaths.SetDataFolderOverride(options.dataDir);
+            Debug.OpenLogFile(AppPaths.DataFolder);
+            int seed = options.seed ?? Environment.TickCount;
+            Rng.InitState(seed);
+            Debug.Log($"BikeBrawl starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
+            RenderSettings.renderScale = options.renderScale;
+            Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
+
+            return options.headless ? new HeadlessHost(options).Run() : new WindowHost(options).Run();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return 1;
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+        }
+    }
+}

@@ -45,6 +45,24 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    private int boundsVersion = -1;
+    private Vector3 cachedMin, cachedMax;
+
+    /// <summary>
+    /// <see cref="Bounds"/> remembered until the next <see cref="MarkChanged"/>; renderers ask every
+    /// frame, so walking the vertices each time would cost more than the draw.
+    /// </summary>
+    public void GetBounds(out Vector3 min, out Vector3 max)
+    {
+        if (boundsVersion != Version)
+        {
+            (cachedMin, cachedMax) = Bounds();
+            boundsVersion = Version;
+        }
+        min = cachedMin;
+        max = cachedMax;
+    }
+
     public (Vector3 min, Vector3 max) Bounds()
     {
         if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);

@@ -1,0 +1,54 @@
+using BikeBrawl.Engine;
+
+namespace BikeBrawl.Desktop;
+
+/// <summary>
+/// Runs the game without a window, a GPU or a sound card: fixed 1/60 s frames as fast as the
+/// machine goes (benchmarks, the autoplay mode, CI). It must never touch raylib — opening a
+/// window without a display kills the process.
+/// </summary>
+internal sealed class HeadlessHost
+{
+    private const float Step = 1f / 60f;
+    private readonly HostOptions options;
+
+    public HeadlessHost(HostOptions options) => this.options = options;
+
+    public int Run()
+    {
+        if (options.screenshot != null) Debug.LogWarning("--screenshot is ignored when headless: nothing is drawn");
+        using var cancel = new CancelOnCtrlC();
+        GameBoot.BuildFirstScene(options);
+        // hook: headless input source (autoplay)
+        var timer = new FrameTimer();
+        long frame = 0;
+        timer.Lap();
+        while (!Application.QuitRequested && !cancel.requested && (options.frames is not int limit || frame < limit))
+        {
+            GameLoop.RunFrame(Step);
+            GameLoop.EndFrame();
+            // hook: audio backend (headless: advance sources without a device)
+            timer.Record(timer.Lap());
+            frame++;
+        }
+        double median = timer.Median();
+        Debug.Log($"Headless run done: {frame} frames, median step {median * 1000.0:0.000} ms");
+        return 0;
+    }
+
+    /// <summary>Ctrl+C asks the loop to end cleanly (so the log is closed) instead of killing the process.</summary>
+    private sealed class CancelOnCtrlC : IDisposable
+    {
+        public volatile bool requested;
+
+        public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            requested = true;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

@@ -1,0 +1,18 @@
+namespace BikeBrawl.Desktop;
+
+/// <summary>What the command line asked for, checked.</summary>
+internal sealed record HostOptions
+{
+    public string? dataDir { get; init; }
+    public int? seed { get; init; }
+    public int windowWidth { get; init; } = 1280;
+    public int windowHeight { get; init; } = 720;
+    public bool fullscreen { get; init; }
+    public bool headless { get; init; }
+    /// <summary>Stop after this many frames; null runs until quit.</summary>
+    public int? frames { get; init; }
+    public string? screenshot { get; init; }
+    public float renderScale { get; init; } = 1f;
+    /// <summary>The orientation check scene instead of the showcase.</summary>
+    public bool axisCheck { get; init; }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Rendering;
+using Raylib_cs;
+using Light = BikeBrawl.Engine.Rendering.Light;
+using Color = BikeBrawl.Engine.Color;
+using Material = BikeBrawl.Engine.Rendering.Material;
+using Mesh = BikeBrawl.Engine.Rendering.Mesh;
+using Transform = BikeBrawl.Engine.Transform;
+
+namespace BikeBrawl.Desktop.Rendering;
+
+/// <summary>
+/// Blob shadows without darkening twice where blobs overlap (a bike is many parts): the blobs are
+/// first drawn into the view's alpha channel keeping the minimum "light left", then one
+/// full-view pass multiplies the colour by that alpha and resets it to opaque.
+/// </summary>
+internal sealed partial class SceneRenderer
+{
+    private const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006, GlMin = 0x8007;
+    // Blobs further than this are too small on screen to be worth a draw.
+    private const float ShadowDistance = 150f;
+    // A caster this far above its ground has no blob left; closer ones fade in.
+    private const float ShadowFadeHeight = 4f;
+    // Blobs reach a little past the caster's footprint, soft edge included.
+    private const float BlobSpread = 1.5f;
+    // How far a blob may slide away from under its caster, along the sun.
+    private const float MaxSunOffset = 1.5f;
+    private const float BlobLift = 0.03f;
+
+    private readonly Mesh blobMesh;
+    private readonly PixelImage blobImage;
+    private readonly Material blobMaterial = new("BlobShadow") { unlit = true, transparent = true, receiveFog = false };
+    // Caster bounds summed per ancestor object this frame: where a part's blob lies when nothing says where the ground is.
+    private readonly Dictionary<Transform, (Vector3 min, Vector3 max)> casterGroups = new();
+
+    private static bool ShadowsOn()
+    {
+        if (QualitySettings.shadows == ShadowQuality.Disable) return false;
+        var sun = Light.sun;
+        return sun == null || sun.shadows;
+    }
+
+    private static PixelImage CreateBlobImage()
+    {
+        const int size = 64;
+        var img = new PixelImage(size, size, "blob shadow");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = 1f - Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(0.45f, 1f, d));
+                img.SetPixel(x, y, new Color(0f, 0f, 0f, d >= 1f ? 0f : a));
+            }
+        return img;
+    }
+
+    /// <summary>Draws the blobs into the alpha channel; false when there were none (the multiply pass can be skipped).</summary>
+    private bool DrawShadowMask()
+    {
+        var probe = RenderSettings.shadowGroundProbe;
+        float strength = Math.Clamp(RenderSettings.shadowStrength, 0f, 1f);
+        float maxSize = RenderSettings.maxShadowCasterSize;
+        if (strength <= 0f) return false;
+
+        var batches = RenderRegistry.meshBatches;
+        if (probe == null) GatherCasterGroups(batches);
+
+        int n = 0;
+        float maxDistSq = ShadowDistance * ShadowDistance;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            for (int i = 0; i < batch.count; i++)
+            {
+                var r = batch[i];
+                if (!r.castShadows || !r.visible) continue;
+                r.GetWorldBounds(out Vector3 min, out Vector3 max);
+                Vector3 centre = (min + max) * 0.5f;
+                if (max.X - min.X > maxSize || max.Z - min.Z > maxSize) continue;
+                if (Vector3.DistanceSquared(centre, eye) > maxDistSq) continue;
+                float ground;
+                if (probe != null)
+                {
+                    try { ground = probe(centre); }
+                    catch (Exception e)
+                    {
+                        Debug.LogException(e);
+                        RenderSettings.shadowGroundProbe = null; // a broken probe would throw every frame
+                        return false;
+                    }
+                    if (!float.IsFinite(ground)) continue;
+                }
+                else ground = GroupGround(r.transform, min.Y, maxSize);
+                float height = min.Y - ground;
+                float fade = 1f - Math.Clamp(height / ShadowFadeHeight, 0f, 1f);
+                if (fade <= 0f || height < -0.5f) continue;
+
+                // Slide the blob the way the sun throws it, so it shows beside the caster instead of hiding under it.
+                Vector3 at = centre + Vector3.Clamp(sunShadowSlope * MathF.Max(0f, centre.Y - ground), new Vector3(-MaxSunOffset), new Vector3(MaxSunOffset));
+                if (!BlobMatrix(r, at, ground + BlobLift, strength * fade, out Matrix4x4 m)) continue;
+                if (!frustum.Intersects(new Vector3(centre.X, ground, centre.Z), MathF.Max(max.X - min.X, max.Z - min.Z) * BlobSpread)) continue;
+                EnsureInstanceCapacity(n + 1);
+                instanceMatrices[n++] = m;
+            }
+        }
+        stats.shadows = n;
+        if (n == 0) return false;
+
+        var parts = meshes.Get(blobMesh);
+        var v = shader.instanced;
+        if (!v.valid || parts.Length == 0) return false;
+        ApplyMaterial(v, blobMaterial, tinted: true, textureOverride: blobImage);
+        v.Set(v.surface, LitShader.ShadowMask);
+        Rlgl.DisableDepthMask();
+        // Colour kept as it is; alpha becomes min(alpha, light left under this blob).
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlOne, GlFuncAdd, GlMin);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawParts(parts, n, forceInstanced: true);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        return true;
+    }
+
+    private void GatherCasterGroups(IReadOnlyList<MeshBatch> batches)
+    {
+        casterGroups.Clear();
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            for (int i = 0; i < batch.count; i++)
+            {
+                var r = batch[i];
+                if (!r.castShadows || !r.visible) continue;
+                r.GetWorldBounds(out Vector3 min, out Vector3 max);
+                for (var t = r.transform.parent; t != null; t = t.parent)
+                {
+                    casterGroups[t] = casterGroups.TryGetValue(t, out var g)
+                        ? (Vector3.Min(g.min, min), Vector3.Max(g.max, max))
+                        : (min, max);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The bottom of the largest ancestor whose casters together still fit a blob (a bike, a
+    /// tree): a rider's head then casts onto the road under the wheels, not into the air below
+    /// itself. Containers spanning the level (all the rocks, the whole scene) are passed over.
+    /// </summary>
+    private float GroupGround(Transform caster, float ownBottom, float maxSize)
+    {
+        float ground = ownBottom;
+        for (var t = caster.parent; t != null; t = t.parent)
+        {
+            if (!casterGroups.TryGetValue(t, out var g)) break;
+            if (g.max.X - g.min.X > maxSize || g.max.Z - g.min.Z > maxSize) break;
+            ground = g.min.Y;
+        }
+        return ground;
+    }
+
+    /// <summary>
+    /// A flat matrix under the caster following its own footprint (turned with it), with the
+    /// shadow's darkness in the tint row. False when the footprint collapses.
+    /// </summary>
+    private static bool BlobMatrix(MeshRenderer r, Vector3 centre, float y, float alpha, out Matrix4x4 result)
+    {
+        r.mesh!.GetBounds(out Vector3 lmin, out Vector3 lmax);
+        Vector3 size = lmax - lmin;
+        var m = r.transform.localToWorldMatrix;
+        var ax = new Vector3(m.M11, 0f, m.M13) * size.X;
+        var ay = new Vector3(m.M21, 0f, m.M23) * size.Y;
+        var az = new Vector3(m.M31, 0f, m.M33) * size.Z;
+        // The two local axes lying flattest on the ground span the footprint (y only once the thing tips over).
+        Vector3 a = ax, b = az;
+        float ly = ay.LengthSquared();
+        if (ly > ax.LengthSquared() || ly > az.LengthSquared())
+        {
+            if (ax.LengthSquared() < az.LengthSquared()) a = ay; else b = ay;
+        }
+        a *= BlobSpread;
+        b *= BlobSpread;
+        float det = a.X * b.Z - a.Z * b.X;
+        if (MathF.Abs(det) < 1e-6f)
+        {
+            result = default;
+            return false;
+        }
+        // A negative determinant would flip the plane face down (and get culled).
+        if (det < 0f) (a, b) = (b, a);
+        // Row-vector matrix; the last column is the tint: black, with the darkness as alpha.
+        var w = new Matrix4x4(
+            a.X, 0f, a.Z, 0f,
+            0f, 1f, 0f, 0f,
+            b.X, 0f, b.Z, 0f,
+            centre.X, y, centre.Z, alpha);
+        result = RaylibConvert.ForRaylib(w);
+        return true;
+    }
+
+    /// <summary>Multiplies the view's colour by its alpha (the light left after the blobs) and makes it opaque again.</summary>
+    private static void ApplyShadowMask(int w, int h)
+    {
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using BikeBrawl.Desktop.Rendering;
+using Debug = BikeBrawl.Engine.Debug;
+using BikeBrawl.Engine;
+using Raylib_cs;
+
+namespace BikeBrawl.Desktop;
+
+/// <summary>
+/// The game in a resizable window. Each frame: window keys and size, then
+/// GameLoop.RunFrame(measured dt), draw the scene and the interface, EndFrame. F11 and
+/// Alt+Enter toggle borderless fullscreen; Esc is left to the game.
+/// </summary>
+internal sealed class WindowHost
+{
+    private const string Title = "BikeBrawl";
+    private readonly HostOptions options;
+    private int appliedScreenVersion;
+    private int appliedQualityVersion = -1;
+    private int appliedFrameRate = int.MinValue;
+
+    public WindowHost(HostOptions options) => this.options = options;
+
+    public int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && OperatingSystem.IsLinux())
+        {
+            // Raylib would abort the process without a display; say why instead.
+            Debug.LogError("No display (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run");
+            return 2;
+        }
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.windowWidth, options.windowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened");
+            return 2;
+        }
+        int exitCode = 0;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+            ReportSize();
+            appliedScreenVersion = Screen.Version;
+
+            using var scene = new SceneRenderer();
+            // hook: audio backend (open the device here)
+            GameBoot.BuildFirstScene(options);
+            exitCode = Loop(scene);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            exitCode = 1;
+        }
+        finally
+        {
+            // hook: audio backend (close the device here)
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(SceneRenderer scene)
+    {
+        var timer = new FrameTimer();
+        long frame = 0;
+        int? limit = options.frames;
+        timer.Lap();
+        // Where the time goes, summed over the run: the game's frame, building the draw, presenting it.
+        long updateTicks = 0, drawTicks = 0, presentTicks = 0;
+        // Managed bytes allocated per frame once warmed up; steady play should show 0.
+        const int WarmUpFrames = 120;
+        long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
+        {
+            float dt = timer.Lap();
+            if (frame > 0) timer.Record(dt);
+            HandleWindowKeys();
+            ApplySettings();
+
+            // hook: input source (snapshot keyboard, mouse, touch and pads before the frame)
+            long t0 = Stopwatch.GetTimestamp();
+            GameLoop.RunFrame(dt);
+            long t1 = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // hook: interface draw (canvases over the 3D view, full resolution)
+            long t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            updateTicks += t1 - t0;
+            drawTicks += t2 - t1;
+            presentTicks += t3 - t2;
+
+            frame++;
+            if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            bool last = limit is int l && frame >= l;
+            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (last && options.screenshot != null) WriteScreenshot(options.screenshot);
+            GameLoop.EndFrame();
+            // hook: audio backend (update streams after the frame)
+        }
+        if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
+
+        double median = timer.Median(warmUp: 30);
+        double perFrame = frame > 0 ? 1000.0 / Stopwatch.Frequency / frame : 0.0;
+        string allocation = frame > WarmUpFrames
+            ? $"{(allocatedAtEnd - allocatedAtWarmUp) / (double)(frame - WarmUpFrames):0} B allocated per frame after warm-up; "
+            : "";
+        Debug.Log(median > 0
+            ? $"Window run done: {frame} frames, median frame {median * 1000.0:0.00} ms ({1.0 / median:0.0} fps); "
+              + $"average game {updateTicks * perFrame:0.00} ms, draw {drawTicks * perFrame:0.00} ms, present {presentTicks * perFrame:0.00} ms; "
+              + allocation + $"last frame: {scene.stats}"
+            : $"Window run done: {frame} frames");
+        return 0;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            ReportSize();
+        }
+        if (Raylib.IsWindowResized()) ReportSize();
+    }
+
+    private static bool isBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static void ReportSize()
+        => Screen.ReportFromHost(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), isBorderless);
+
+    /// <summary>Applies what the game asked for through Screen, QualitySettings and Application since last frame.</summary>
+    private void ApplySettings()
+    {
+        if (Screen.Version != appliedScreenVersion)
+        {
+            appliedScreenVersion = Screen.Version;
+            if (Screen.fullScreen != isBorderless) Raylib.ToggleBorderlessWindowed();
+            if (!Screen.fullScreen) Raylib.SetWindowSize(Screen.width, Screen.height);
+            ReportSize();
+        }
+        if (QualitySettings.Version != appliedQualityVersion)
+        {
+            appliedQualityVersion = QualitySettings.Version;
+            if (QualitySettings.vSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = Application.targetFrameRate;
+        if (fps != appliedFrameRate)
+        {
+            appliedFrameRate = fps;
+            // -1: vertical sync (when on) paces the loop; otherwise it runs free.
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // After EndDrawing the finished frame is still readable; TakeScreenshot would ignore the folder.
+            Image image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Debug.Log("Screenshot written to " + full);
+            else Debug.LogError("Screenshot could not be written to " + full);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Screenshot '{path}' failed: {e.Message}");
+        }
+    }
+}

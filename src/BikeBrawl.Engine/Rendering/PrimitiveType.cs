@@ -1,0 +1,12 @@
+namespace BikeBrawl.Engine.Rendering;
+
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Cone,
+    Quad,
+}

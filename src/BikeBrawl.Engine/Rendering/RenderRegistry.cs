@@ -1,0 +1,143 @@
+namespace BikeBrawl.Engine.Rendering;
+
+/// <summary>
+/// Everything the host draws, kept up to date by the components themselves as they are enabled
+/// and disabled (destroying disables first): mesh renderers grouped by (mesh, material),
+/// cameras, lights, particle systems and billboards. The host reads it each frame with plain
+/// index loops; nothing here walks the scene tree or allocates once warmed up.
+/// </summary>
+public static class RenderRegistry
+{
+    private sealed class ResetHook : IFrameSystem
+    {
+        public void Tick(FrameStage stage) { }
+        public void Reset() => Clear();
+    }
+
+    private static readonly Dictionary<(Mesh, Material), MeshBatch> batchByKey = new();
+    private static readonly List<MeshBatch> batchList = new();
+    private static readonly List<Camera> cameraList = new();
+    private static readonly List<Light> lightList = new();
+    private static readonly List<ParticleSystem> particleList = new();
+    private static readonly List<Billboard> billboardList = new();
+    private static int changeCount;
+
+    static RenderRegistry()
+    {
+        // Only for the reset between tests; the registry has no per-frame work of its own.
+        GameLoop.Register(new ResetHook(), FrameStage.EndOfFrame, int.MaxValue);
+    }
+
+    /// <summary>Moves whenever membership changes (a host can cache derived lists against it).</summary>
+    public static int version => changeCount;
+
+    /// <summary>Non-empty groups only, in no promised order.</summary>
+    public static IReadOnlyList<MeshBatch> meshBatches => batchList;
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> cameras => cameraList;
+    public static IReadOnlyList<Light> lights => lightList;
+    public static IReadOnlyList<ParticleSystem> particleSystems => particleList;
+    public static IReadOnlyList<Billboard> billboards => billboardList;
+
+    public static int rendererCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < batchList.Count; i++) n += batchList[i].count;
+            return n;
+        }
+    }
+
+    /// <summary>The group for that pair, or null when no enabled renderer uses it.</summary>
+    public static MeshBatch? FindBatch(Mesh mesh, Material material)
+        => batchByKey.TryGetValue((mesh, material), out var b) ? b : null;
+
+    internal static void Add(MeshRenderer r)
+    {
+        if (r.batch != null) return;
+        var mesh = r.mesh;
+        var material = r.material;
+        if (mesh == null || material == null) return; // joins when both are set
+        if (!batchByKey.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new MeshBatch(mesh, material) { listIndex = batchList.Count };
+            batchByKey.Add((mesh, material), batch);
+            batchList.Add(batch);
+        }
+        r.batch = batch;
+        r.batchIndex = batch.members.Count;
+        batch.members.Add(r);
+        changeCount++;
+    }
+
+    internal static void Remove(MeshRenderer r)
+    {
+        var batch = r.batch;
+        if (batch == null) return;
+        var members = batch.members;
+        int at = r.batchIndex;
+        int last = members.Count - 1;
+        if (at != last)
+        {
+            members[at] = members[last];
+            members[at].batchIndex = at;
+        }
+        members.RemoveAt(last);
+        r.batch = null;
+        r.batchIndex = -1;
+        if (members.Count == 0) DropBatch(batch);
+        changeCount++;
+    }
+
+    /// <summary>A renderer's mesh or material changed: move it to the right group if it is drawing.</summary>
+    internal static void Regroup(MeshRenderer r)
+    {
+        if (!r.enabledState || r.destroyed) return;
+        Remove(r);
+        Add(r);
+    }
+
+    private static void DropBatch(MeshBatch batch)
+    {
+        batchByKey.Remove((batch.mesh, batch.material));
+        int at = batch.listIndex;
+        int last = batchList.Count - 1;
+        if (at != last)
+        {
+            batchList[at] = batchList[last];
+            batchList[at].listIndex = at;
+        }
+        batchList.RemoveAt(last);
+        batch.listIndex = -1;
+    }
+
+    internal static void Add(Camera c) { if (!cameraList.Contains(c)) { cameraList.Add(c); changeCount++; } }
+    internal static void Remove(Camera c) { if (cameraList.Remove(c)) changeCount++; }
+    internal static void Add(Light l) { if (!lightList.Contains(l)) { lightList.Add(l); changeCount++; } }
+    internal static void Remove(Light l) { if (lightList.Remove(l)) changeCount++; }
+    internal static void Add(ParticleSystem p) { if (!particleList.Contains(p)) { particleList.Add(p); changeCount++; } }
+    internal static void Remove(ParticleSystem p) { if (particleList.Remove(p)) changeCount++; }
+    internal static void Add(Billboard b) { if (!billboardList.Contains(b)) { billboardList.Add(b); changeCount++; } }
+    internal static void Remove(Billboard b) { if (billboardList.Remove(b)) changeCount++; }
+
+    private static void Clear()
+    {
+        for (int i = 0; i < batchList.Count; i++)
+        {
+            var members = batchList[i].members;
+            for (int j = 0; j < members.Count; j++)
+            {
+                members[j].batch = null;
+                members[j].batchIndex = -1;
+            }
+        }
+        batchByKey.Clear();
+        batchList.Clear();
+        cameraList.Clear();
+        lightList.Clear();
+        particleList.Clear();
+        billboardList.Clear();
+        changeCount++;
+    }
+}
