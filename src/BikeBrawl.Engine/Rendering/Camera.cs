@@ -5,8 +5,9 @@ namespace BikeBrawl.Engine.Rendering;
 /// <summary>
 /// A perspective view from the object's transform, looking along its forward (+z) with its up.
 /// <see cref="main"/> is the enabled camera with the highest <see cref="depth"/>. The picture
-/// is <see cref="Screen"/>'s size, and screen points are pixels from the bottom-left corner
-/// (x right, y up) with z the distance in front of the camera.
+/// is <see cref="Screen"/>'s size. Screen points are window pixels from the top-left corner
+/// (x right, y down), the same as the mouse and the interface; viewport points run from (0, 0)
+/// bottom-left to (1, 1) top-right. In both, z is the distance in front of the camera.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -81,7 +82,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         Vector3 v = WorldToViewportPoint(world);
-        return new Vector3(v.X * pixelWidth, v.Y * pixelHeight, v.Z);
+        return new Vector3(v.X * pixelWidth, (1f - v.Y) * pixelHeight, v.Z);
     }
 
     /// <summary>The world point at viewport (x, y) and distance z in front of the camera.</summary>
@@ -93,7 +94,7 @@ public sealed class Camera : Behaviour
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
-        => ViewportToWorldPoint(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z));
+        => ViewportToWorldPoint(new Vector3(screen.X / pixelWidth, 1f - screen.Y / pixelHeight, screen.Z));
 
     /// <summary>The ray through a viewport point, starting on the near plane.</summary>
     public Ray ViewportPointToRay(Vector3 viewport)
@@ -104,9 +105,9 @@ public sealed class Camera : Behaviour
         return new Ray(t.position + worldDir * nearClipPlane, worldDir);
     }
 
-    /// <summary>The ray through a screen pixel (bottom-left origin), starting on the near plane.</summary>
+    /// <summary>The ray through a screen pixel (top-left origin), starting on the near plane.</summary>
     public Ray ScreenPointToRay(Vector3 screen)
-        => ViewportPointToRay(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, 0f));
+        => ViewportPointToRay(new Vector3(screen.X / pixelWidth, 1f - screen.Y / pixelHeight, 0f));
 
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
 

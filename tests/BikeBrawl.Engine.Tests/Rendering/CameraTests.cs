@@ -22,11 +22,11 @@ public sealed class CameraTests : EngineTest
         // camera yaw, pitch; world point; expected sign of (screen x - centre), (screen y - centre)
         { 0, 0, 3, 0, 10, 1, 0, "+x is right of a camera looking along +z" },
         { 0, 0, -3, 0, 10, -1, 0, "-x is left" },
-        { 0, 0, 0, 3, 10, 0, 1, "+y is above the centre" },
-        { 0, 0, 0, -3, 10, 0, -1, "-y is below" },
+        { 0, 0, 0, 3, 10, 0, -1, "+y is above the centre (smaller screen y)" },
+        { 0, 0, 0, -3, 10, 0, 1, "-y is below" },
         { 90, 0, 10, 0, -3, 1, 0, "looking along +x, -z is on the right" },
         { 180, 0, 3, 0, -10, -1, 0, "turned around, +x is on the left" },
-        { 0, 30, 0, 0, 10, 0, 1, "pitched down, a point level with the eye is above the centre" },
+        { 0, 30, 0, 0, 10, 0, -1, "pitched down, a point level with the eye is above the centre" },
     };
 
     [Theory]
@@ -49,7 +49,7 @@ public sealed class CameraTests : EngineTest
         cam.fieldOfView = 90f; // tan(45°) = 1: at distance 10 the top edge is 10 up
         Vector3 top = cam.WorldToScreenPoint(new Vector3(0f, 10f, 10f));
         Vector3 right = cam.WorldToScreenPoint(new Vector3(10f * W / H, 0f, 10f));
-        Assert.Equal(H, top.Y, 2);
+        Assert.Equal(0f, top.Y, 2); // the top edge of the window
         Assert.Equal(W, right.X, 2);
         Assert.Equal(10f, top.Z, 4);
     }
