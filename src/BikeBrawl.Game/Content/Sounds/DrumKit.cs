@@ -9,39 +9,41 @@ internal sealed class DrumKit
     // (not band-limited) squares: the aliasing hides in the noise, and these loops are hot.
     private static readonly double[] MetalPartials = [205.3, 304.4, 369.6, 522.7, 540.0, 800.0];
 
-    private readonly float kickPitch;
-    private readonly float kickDecay;
-    private readonly float snareTone;
-    private readonly float brightness;
-    private NoiseGenerator noise;
-    private float[]? kick, snare, closedHat, openHat, clap, crash, shaker;
-
-    /// <summary>Sounds are rendered on first use, so a kit pays only for the drums a piece plays. Not thread-safe.</summary>
+    /// <summary>
+    /// Sounds are rendered on first use, so a kit pays only for the drums a piece plays, and at most
+    /// once even when both buses of a track ask at the same moment. Each drum has its own noise
+    /// seed, so which one is made first changes nothing.
+    /// </summary>
     public DrumKit(int sampleRate, int seed, float kickPitch = 1f, float kickDecay = 0.28f, float snareTone = 185f, float brightness = 1f)
     {
         SampleRate = sampleRate;
-        this.kickPitch = kickPitch;
-        this.kickDecay = kickDecay;
-        this.snareTone = snareTone;
-        this.brightness = brightness;
-        noise = new NoiseGenerator(seed);
+        Kick = Make(seed, 1, noise => RenderKick(kickPitch, kickDecay, ref noise));
+        Snare = Make(seed, 2, noise => RenderSnare(snareTone, brightness, ref noise));
+        ClosedHat = Make(seed, 3, noise => RenderHat(0.022, 0.12, brightness, ref noise));
+        OpenHat = Make(seed, 4, noise => RenderHat(0.16, 0.55, brightness, ref noise));
+        Clap = Make(seed, 5, noise => RenderClap(ref noise));
+        Crash = Make(seed, 6, noise => RenderCrash(brightness, ref noise));
+        Shaker = Make(seed, 7, noise => RenderShaker(ref noise));
     }
 
     public int SampleRate { get; }
 
-    public float[] Kick => kick ??= RenderKick(kickPitch, kickDecay, ref noise);
+    public Lazy<float[]> Kick { get; }
 
-    public float[] Snare => snare ??= RenderSnare(snareTone, brightness, ref noise);
+    public Lazy<float[]> Snare { get; }
 
-    public float[] ClosedHat => closedHat ??= RenderHat(0.022, 0.12, brightness, ref noise);
+    public Lazy<float[]> ClosedHat { get; }
 
-    public float[] OpenHat => openHat ??= RenderHat(0.16, 0.55, brightness, ref noise);
+    public Lazy<float[]> OpenHat { get; }
 
-    public float[] Clap => clap ??= RenderClap(ref noise);
+    public Lazy<float[]> Clap { get; }
 
-    public float[] Crash => crash ??= RenderCrash(brightness, ref noise);
+    public Lazy<float[]> Crash { get; }
 
-    public float[] Shaker => shaker ??= RenderShaker(ref noise);
+    public Lazy<float[]> Shaker { get; }
+
+    private static Lazy<float[]> Make(int seed, int drum, Func<NoiseGenerator, float[]> render) =>
+        new(() => render(new NoiseGenerator(unchecked(seed + drum * 7919))), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The metal partials raised by <paramref name="scale"/> (above the classic machine's, for a lighter ring), in cycles per sample.</summary>
     private double[] Increments(double scale)

@@ -5,7 +5,7 @@ namespace BikeBrawl.Game.Content.Sounds;
 /// <c>Bars</c> bars long and every part is mixed with wrap-around, so a note, echo or reverb
 /// tail that runs over the end sounds at the start, and the loop has no seam to hear.
 /// Two buses: dry (drums, bass, most of the chords) and send (lead, arpeggio, some snare and
-/// chords), which goes through the echo and the reverb.
+/// chords), which goes through the echo and the reverb; they meet only in the mix-down.
 /// Three steps, so a set of tracks can share the machine's cores: the constructor writes the
 /// score (cheap); <see cref="RenderTone"/> renders each distinct tone (the costly part, any
 /// thread); <see cref="Finish"/> plays drums and notes into the buses and masters the loop.
@@ -57,42 +57,75 @@ internal sealed class MusicRenderer
     /// <summary>Samples tone <paramref name="tone"/> will have: lets a scheduler start the longest first.</summary>
     public int ToneLength(int tone) => tones.Length(tone);
 
-    public SoundData Finish()
+    /// <summary>
+    /// Plays drums and notes and masters the loop. The dry bus and the send bus (with its echo and
+    /// reverb) are independent until the mix-down, so with <paramref name="parallel"/> they are
+    /// made side by side.
+    /// </summary>
+    public SoundData Finish(bool parallel = false)
     {
+        var kit = new DrumKit(sampleRate, seed ^ 0x5EED, style.KickPitch, style.KickDecay, style.SnareTone, style.Brightness);
         var dry = Synth.Silence(samplesPerBar * style.Bars);
         var send = Synth.Silence(dry.Length);
-        Drums(dry, send);
-        var scratch = new float[tones.MaxLength];
-        foreach (var e in score)
-            Synth.MixInto(dry, send, e.At, tones.Note(e.Tone, e.Gate, scratch), e.Dry, e.Send, wrap: true);
-        return Master(dry, send);
+        if (parallel)
+        {
+            Parallel.Invoke(() => PlayBus(kit, dry, sendBus: false), () => PlaySendBus(kit, send));
+        }
+        else
+        {
+            PlayBus(kit, dry, sendBus: false);
+            PlaySendBus(kit, send);
+        }
+        Synth.MixDown(dry, send, sampleRate, peak: 0.89f, drive: 1.4f, wrap: true);
+        return new SoundData(style.Name, dry, sampleRate, loop: true, style.BeatsPerMinute, style.Bars);
     }
 
     private void Play(Instrument instrument, int midi, int gate, int at, float dryGain, float sendGain) =>
         score.Add(new NoteEvent(tones.Request(instrument, midi, gate), gate, at, dryGain, sendGain));
 
-    private void Drums(float[] dry, float[] send)
+    private void PlaySendBus(DrumKit kit, float[] send)
     {
-        var kit = new DrumKit(sampleRate, seed ^ 0x5EED, style.KickPitch, style.KickDecay, style.SnareTone, style.Brightness);
+        PlayBus(kit, send, sendBus: true);
+        double beat = samplesPerBar / 4.0 / sampleRate;
+        Synth.Echo(send, sampleRate, beat * style.EchoBeats, style.EchoFeedback, style.EchoWet, wrap: true);
+        Synth.AddReverb(send, send, sampleRate, style.ReverbSize, 0.45f, style.ReverbWet, wrap: true);
+    }
+
+    private void PlayBus(DrumKit kit, float[] bus, bool sendBus)
+    {
+        Drums(kit, bus, sendBus);
+        var scratch = new float[tones.MaxLength];
+        foreach (var e in score)
+        {
+            float gain = sendBus ? e.Send : e.Dry;
+            if (gain > 0f)
+                Synth.MixInto(bus, e.At, tones.Note(e.Tone, e.Gate, scratch), gain, wrap: true);
+        }
+    }
+
+    private void Drums(DrumKit kit, float[] bus, bool sendBus)
+    {
+        // Both buses draw the same humanising sequence, so a hit has one velocity on either.
         var random = new NoiseGenerator(seed ^ 0x0D0D);
         for (int bar = 0; bar < style.Bars; bar++)
         {
             int section = bar / 8;
             bool fill = bar % 8 == 7 && style.FillSnare.Length > 0;
-            Hits(dry, send, ref random, kit.Kick, style.Kick, bar, 0.95f, 0f);
-            Hits(dry, send, ref random, kit.Snare, fill ? style.FillSnare : style.Snare, bar, 0.6f, 0.22f);
-            Hits(dry, send, ref random, kit.Clap, style.Clap, bar, 0.45f, 0.25f);
-            Hits(dry, send, ref random, kit.ClosedHat, style.Hat, bar, 0.32f, 0f);
+            Hits(bus, sendBus, ref random, kit.Kick, style.Kick, bar, 0.95f, 0f);
+            Hits(bus, sendBus, ref random, kit.Snare, fill ? style.FillSnare : style.Snare, bar, 0.6f, 0.22f);
+            Hits(bus, sendBus, ref random, kit.Clap, style.Clap, bar, 0.45f, 0.25f);
+            Hits(bus, sendBus, ref random, kit.ClosedHat, style.Hat, bar, 0.32f, 0f);
             if (section > 0 || style.OpenHatInFirstSection)
-                Hits(dry, send, ref random, kit.OpenHat, style.OpenHat, bar, 0.26f, 0f);
-            Hits(dry, send, ref random, kit.Shaker, style.Shaker, bar, 0.3f, 0f);
-            if (style.CrashOnSections && bar % 8 == 0)
-                Synth.MixInto(dry, StepStart(bar * 16), kit.Crash, 0.38f * style.DrumLevel, wrap: true);
+                Hits(bus, sendBus, ref random, kit.OpenHat, style.OpenHat, bar, 0.26f, 0f);
+            Hits(bus, sendBus, ref random, kit.Shaker, style.Shaker, bar, 0.3f, 0f);
+            if (!sendBus && style.CrashOnSections && bar % 8 == 0)
+                Synth.MixInto(bus, StepStart(bar * 16), kit.Crash.Value, 0.38f * style.DrumLevel, wrap: true);
         }
     }
 
-    private void Hits(float[] dry, float[] send, ref NoiseGenerator random, float[] sound, string pattern, int bar, float gain, float sendGain)
+    private void Hits(float[] bus, bool sendBus, ref NoiseGenerator random, Lazy<float[]> sound, string pattern, int bar, float dryGain, float sendGain)
     {
+        float gain = (sendBus ? sendGain : dryGain) * style.DrumLevel;
         int steps = Math.Min(16, pattern.Length);
         for (int step = 0; step < steps; step++)
         {
@@ -106,10 +139,8 @@ internal sealed class MusicRenderer
             if (velocity == 0f)
                 continue;
             velocity *= 1f + (random.NextUnit() - 0.5f) * 0.1f;
-            int at = StepStart(bar * 16 + step);
-            Synth.MixInto(dry, at, sound, gain * velocity * style.DrumLevel, wrap: true);
-            if (sendGain > 0f)
-                Synth.MixInto(send, at, sound, sendGain * velocity * style.DrumLevel, wrap: true);
+            if (gain > 0f)
+                Synth.MixInto(bus, StepStart(bar * 16 + step), sound.Value, gain * velocity, wrap: true);
         }
     }
 
@@ -212,15 +243,6 @@ internal sealed class MusicRenderer
             int gate = (int)(Steps(n.Length) * 0.9f);
             Play(style.Lead, midi, gate, StepStart(n.Step), style.LeadLevel * n.Velocity * 0.75f, style.LeadLevel * n.Velocity * 0.5f);
         }
-    }
-
-    private SoundData Master(float[] dry, float[] send)
-    {
-        double beat = samplesPerBar / 4.0 / sampleRate;
-        Synth.Echo(send, sampleRate, beat * style.EchoBeats, style.EchoFeedback, style.EchoWet, wrap: true);
-        Synth.AddReverb(send, dry, sampleRate, style.ReverbSize, 0.45f, style.ReverbWet, wrap: true);
-        Synth.MixDown(dry, send, sampleRate, peak: 0.89f, drive: 1.4f, wrap: true);
-        return new SoundData(style.Name, dry, sampleRate, loop: true, style.BeatsPerMinute, style.Bars);
     }
 
     private int StepStart(int absoluteStep)

@@ -64,8 +64,8 @@ public sealed class SoundBank
 
     /// <summary>
     /// All music and the race cue. With <paramref name="parallel"/> the distinct tones of all
-    /// tracks are rendered side by side, longest first, then each track is mixed and mastered on
-    /// its own thread. Every track has its own seed and generators, so threading cannot change a sample.
+    /// tracks are rendered side by side, longest first, then the tracks are mixed side by side,
+    /// two buses each. Every track has its own seed and generators, so threading cannot change a sample.
     /// </summary>
     public static MusicSet RenderMusic(int seed = DefaultSeed, int sampleRate = Synth.DefaultSampleRate, bool parallel = true)
     {
@@ -107,7 +107,7 @@ public sealed class SoundBank
         Parallel.For(0, renderers.Length + 1, i =>
         {
             if (i < renderers.Length)
-                tracks[i] = renderers[i].Finish();
+                tracks[i] = renderers[i].Finish(parallel: true);
             else
                 cue = SoundEffects.RaceCue(TrackSeed(seed, renderers.Length), sampleRate);
         });

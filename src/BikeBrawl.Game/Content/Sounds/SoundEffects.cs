@@ -309,14 +309,14 @@ internal static class SoundEffects
         {
             int at = Synth.SecondsToSamples(sixteenth * 2 * i, rate);
             Synth.MixInto(buffer, at, Brass.Render(Synth.MidiToHz(pickups[i]), shortGate, rate), 0.35f, wrap: false);
-            Synth.MixInto(buffer, at, kit.Snare, 0.35f + 0.1f * i, wrap: false);
+            Synth.MixInto(buffer, at, kit.Snare.Value, 0.35f + 0.1f * i, wrap: false);
         }
         int hold = Synth.SecondsToSamples(sixteenth * 6, rate);
         int longGate = Synth.SecondsToSamples(1.1, rate);
         foreach (int midi in (ReadOnlySpan<int>)[57, 69, 76, 81])
             Synth.MixInto(buffer, hold, Brass.Render(Synth.MidiToHz(midi), longGate, rate), midi == 57 ? 0.35f : 0.28f, wrap: false);
-        Synth.MixInto(buffer, hold, kit.Kick, 0.9f, wrap: false);
-        Synth.MixInto(buffer, hold, kit.Crash, 0.5f, wrap: false);
+        Synth.MixInto(buffer, hold, kit.Kick.Value, 0.9f, wrap: false);
+        Synth.MixInto(buffer, hold, kit.Crash.Value, 0.5f, wrap: false);
         var wet = Synth.Silence(buffer.Length);
         Synth.AddReverb(buffer, wet, rate, 0.6f, 0.4f, 0.35f, wrap: false);
         for (int i = 0; i < buffer.Length; i++)

@@ -271,7 +271,8 @@ public static class Synth
 
     /// <summary>
     /// Adds a small room reverb of <paramref name="source"/> into <paramref name="destination"/>
-    /// (four damped combs in parallel, then two all-passes). <paramref name="size"/> 0..1 sets the tail length.
+    /// (four damped combs in parallel, then two all-passes); the two may be the same buffer.
+    /// <paramref name="size"/> 0..1 sets the tail length.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddReverb(float[] source, float[] destination, int sampleRate, float size, float damping, float gain, bool wrap)
