@@ -64,8 +64,6 @@ internal static class SoundEffects
 
     public const int InterfaceCount = 9;
 
-    public static int Count => Makers.Length;
-
     /// <summary>
     /// All effects. Each has its own seed derived from <paramref name="seed"/> and its own
     /// generator, so making them in parallel gives the same samples as one by one.
