@@ -18,8 +18,8 @@ internal sealed class HeadlessHost
     {
         if (options.screenshot != null) Debug.LogWarning("--screenshot is ignored when headless: nothing is drawn");
         using var cancel = new CancelOnCtrlC();
+        BikeBrawl.Engine.UI.InterfaceInput.Register();
         GameBoot.BuildFirstScene(options);
-        // hook: headless input source (autoplay)
         var timer = new FrameTimer();
         long frame = 0;
         timer.Lap();
@@ -27,7 +27,6 @@ internal sealed class HeadlessHost
         {
             GameLoop.RunFrame(Step);
             GameLoop.EndFrame();
-            // hook: audio backend (headless: advance sources without a device)
             timer.Record(timer.Lap());
             frame++;
         }

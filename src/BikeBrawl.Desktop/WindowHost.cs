@@ -1,8 +1,13 @@
 using System.Diagnostics;
 using BikeBrawl.Desktop.Rendering;
 using Debug = BikeBrawl.Engine.Debug;
+using BikeBrawl.Desktop.Audio;
+using BikeBrawl.Desktop.Input;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Audio;
+using InterfaceInput = BikeBrawl.Engine.UI.InterfaceInput;
 using Raylib_cs;
+using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Desktop;
 
@@ -18,6 +23,7 @@ internal sealed class WindowHost
     private int appliedScreenVersion;
     private int appliedQualityVersion = -1;
     private int appliedFrameRate = int.MinValue;
+    private RaylibAudioBackend? audio;
 
     public WindowHost(HostOptions options) => this.options = options;
 
@@ -52,9 +58,15 @@ internal sealed class WindowHost
             appliedScreenVersion = Screen.Version;
 
             using var scene = new SceneRenderer();
-            // hook: audio backend (open the device here)
+            using var ui = new UiDrawer();
+            ui.InstallMetrics();
+            ui.LoadFont(SystemFont.Load());
+            audio = new RaylibAudioBackend();
+            AudioSystem.backend = audio;
+            EngineInput.source = new RaylibInputSource();
+            InterfaceInput.Register();
             GameBoot.BuildFirstScene(options);
-            exitCode = Loop(scene);
+            exitCode = Loop(scene, ui);
         }
         catch (Exception e)
         {
@@ -63,13 +75,15 @@ internal sealed class WindowHost
         }
         finally
         {
-            // hook: audio backend (close the device here)
+            EngineInput.source = null;
+            AudioSystem.backend = null;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
     }
 
-    private int Loop(SceneRenderer scene)
+    private int Loop(SceneRenderer scene, UiDrawer ui)
     {
         var timer = new FrameTimer();
         long frame = 0;
@@ -87,14 +101,13 @@ internal sealed class WindowHost
             HandleWindowKeys();
             ApplySettings();
 
-            // hook: input source (snapshot keyboard, mouse, touch and pads before the frame)
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // hook: interface draw (canvases over the 3D view, full resolution)
+            ui.Draw();
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
@@ -108,7 +121,6 @@ internal sealed class WindowHost
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             if (last && options.screenshot != null) WriteScreenshot(options.screenshot);
             GameLoop.EndFrame();
-            // hook: audio backend (update streams after the frame)
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
 

@@ -48,6 +48,8 @@ internal static class ShowcaseScene
         cam.fogEnd = 320f;
         var chase = camGo.AddComponent<ChaseCamera>();
         chase.target = lead;
+
+        ShowcaseOverlay.Build(root.transform);
     }
 
     private static RacePath BuildTrackPath()
