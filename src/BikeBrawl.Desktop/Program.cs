@@ -52,14 +52,20 @@ public static class Program
             if (!(s >= 0.25f && s <= 1f)) r.AddError("--render-scale must be between 0.25 and 1");
         });
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
+        var gallery = new Option<string?>("--gallery")
+        {
+            Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
+            HelpName = "FILE",
+        };
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, gallery,
         };
         root.SetAction(parse =>
         {
             var size = parse.GetValue(window);
+            if (parse.GetValue(gallery) is string galleryFile) return WriteGallery(galleryFile);
             return Run(new HostOptions
             {
                 dataDir = parse.GetValue(dataDir),
@@ -75,6 +81,24 @@ public static class Program
             });
         });
         return root.Parse(args).Invoke();
+    }
+
+    private static int WriteGallery(string file)
+    {
+        try
+        {
+            string full = Path.GetFullPath(file);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            BikeBrawl.Game.Content.Pictures.PngWriter.Write(BikeBrawl.Game.Content.Pictures.PictureGallery.Render(), full);
+            Console.Error.WriteLine("Gallery written to " + full);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Gallery '{file}' could not be written: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Run(HostOptions options)

@@ -13,11 +13,12 @@ public static class InterfaceInput
     private sealed class Runner : IFrameSystem
     {
         public void Tick(FrameStage stage) => Feed();
-        public void Reset() => seenScreenVersion = Screen.Version;
+        public void Reset() => seenScreen = (Screen.width, Screen.height);
     }
 
     private static readonly Runner runner = new();
-    private static int seenScreenVersion = Screen.Version;
+    // Compared by value: the host's size reports do not move Screen.Version.
+    private static (int w, int h) seenScreen; // (0, 0): the first frame always takes the window size
 
     static InterfaceInput() => Register();
 
@@ -30,9 +31,9 @@ public static class InterfaceInput
 
     private static void Feed()
     {
-        if (Screen.Version != seenScreenVersion)
+        if (Screen.width != seenScreen.w || Screen.height != seenScreen.h)
         {
-            seenScreenVersion = Screen.Version;
+            seenScreen = (Screen.width, Screen.height);
             UiScreen.size = new Vector2(Screen.width, Screen.height);
         }
         if (Engine.Input.Input.source == null) return;
