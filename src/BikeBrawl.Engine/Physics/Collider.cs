@@ -127,6 +127,10 @@ public abstract class Collider : Behaviour
     internal JBody? proxy;
     internal int proxyStamp;
     internal bool proxyMoving;
+    /// <summary>A kinematic proxy far from every dynamic body sleeps in Jitter at a stale pose.</summary>
+    internal bool parked;
+    /// <summary>Bounds of the pose the proxy was last sent to (its stale pose once parked).</summary>
+    internal Vector3 parkedMin, parkedMax;
     /// <summary>The dynamic body whose compound holds this collider's shape.</summary>
     internal Rigidbody? inCompound;
     internal JShape? jitterShape;

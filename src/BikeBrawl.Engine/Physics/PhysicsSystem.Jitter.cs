@@ -12,6 +12,12 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
     /// <summary>A kinematic collider that jumps further than this in one step is teleported, not driven.</summary>
     private const float TeleportDistance = 5f;
 
+    /// <summary>
+    /// Friction for every body. Jitter's own default (0.2) lets a thrown ragdoll skate along the
+    /// road for a hundred metres; 0.6 is what a rider in a leather suit on tarmac looks like.
+    /// </summary>
+    private const float Friction = 0.6f;
+
     private readonly Dictionary<ulong, Collider> shapeOwners = new(256);
 
     // ---------------------------------------------------------------- sync
@@ -40,26 +46,30 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             else if (rb.body == null) CreateCompound(rb);
         }
 
-        bool simulate = compoundCount > 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             RefreshPose(c);
             if (c.configDirty) ApplyConfig(c);
-            if (c.proxy != null)
-            {
-                if (!simulate)
-                {
-                    if (c.proxyStamp != c.shapeStamp) proxiesStale = true;
-                }
-                else if (proxiesStale) TeleportProxy(c);
-                else if (c.proxyStamp != c.shapeStamp) MoveProxy(c, dt);
-                else if (c.proxyMoving) StopProxy(c);
-            }
-            else if (c.role == ColliderRole.Compound && c.attached != null && c.gameObject != c.attached.gameObject)
-                CheckRelativePose(c, c.attached);
         }
-        if (simulate) proxiesStale = false;
+
+        BuildZones();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            switch (c.role)
+            {
+                case ColliderRole.Kinematic:
+                    SyncKinematicProxy(c, dt);
+                    break;
+                case ColliderRole.Static:
+                    if (c.proxyStamp != c.shapeStamp) TeleportProxy(c);
+                    break;
+                case ColliderRole.Compound:
+                    if (c.attached != null && c.gameObject != c.attached.gameObject) CheckRelativePose(c, c.attached);
+                    break;
+            }
+        }
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -68,11 +78,127 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             if (b == null) continue;
             if (rb.shapesDirty) RebuildShapes(rb);
             else if (rb.transform.version != rb.syncedVersion) Teleport(rb);
-            if (rb.settingsDirty || rb.massDirty) ApplySettings(rb, dt);
+            if (rb.settingsDirty || rb.massDirty || rb.settingsStep != dt) ApplySettings(rb, dt);
             ApplyPendingForces(rb, dt);
         }
 
         for (int i = 0; i < joints.Count; i++) SyncJoint(joints[i]);
+    }
+
+    private struct Zone
+    {
+        public Vector3 min, max;
+    }
+
+    /// <summary>How far around a dynamic body kinematic proxies are kept live in Jitter.</summary>
+    private const float ZoneMargin = 2f;
+
+    /// <summary>Bounds around each dynamic body, this step. Kinematic proxies outside all of them need no simulation.</summary>
+    private readonly List<Zone> zones = new(32);
+    private int zoneStamp;
+
+    private void BuildZones()
+    {
+        zones.Clear();
+        zoneStamp++;
+        if (compoundCount == 0) return;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var rb = c.attached;
+            if (c.role != ColliderRole.Compound || rb == null || rb.body == null) continue;
+            if (rb.zoneStamp != zoneStamp)
+            {
+                rb.zoneStamp = zoneStamp;
+                rb.zoneIndex = zones.Count;
+                zones.Add(new Zone { min = c.shape.min, max = c.shape.max });
+            }
+            else
+            {
+                var z = zones[rb.zoneIndex];
+                z.min = Vector3.Min(z.min, c.shape.min);
+                z.max = Vector3.Max(z.max, c.shape.max);
+                zones[rb.zoneIndex] = z;
+            }
+        }
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var z = zones[i];
+            z.min -= new Vector3(ZoneMargin);
+            z.max += new Vector3(ZoneMargin);
+            zones[i] = z;
+        }
+        // The parts of one ragdoll overlap: merge them, so every proxy checks one box per cluster.
+        for (int i = zones.Count - 1; i > 0; i--)
+        {
+            var zi = zones[i];
+            for (int j = 0; j < i; j++)
+            {
+                var zj = zones[j];
+                if (zi.min.X > zj.max.X || zi.max.X < zj.min.X || zi.min.Y > zj.max.Y || zi.max.Y < zj.min.Y
+                    || zi.min.Z > zj.max.Z || zi.max.Z < zj.min.Z) continue;
+                zones[j] = new Zone { min = Vector3.Min(zi.min, zj.min), max = Vector3.Max(zi.max, zj.max) };
+                zones.RemoveAt(i);
+                break;
+            }
+        }
+    }
+
+    private bool NearZone(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var z = zones[i];
+            if (min.X <= z.max.X && max.X >= z.min.X && min.Y <= z.max.Y && max.Y >= z.min.Y && min.Z <= z.max.Z && max.Z >= z.min.Z)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A kinematic proxy only matters near a dynamic body. Far from all of them it is parked
+    /// (asleep at a stale pose, costing Jitter nothing); coming near, it is teleported to its
+    /// collider and driven by velocity from then on. The stale pose counts as near too, so a
+    /// parked ghost can never touch anything.
+    /// </summary>
+    private void SyncKinematicProxy(Collider c, float dt)
+    {
+        bool near = zones.Count > 0 && (NearZone(c.shape.min, c.shape.max) || (c.parked && NearZone(c.parkedMin, c.parkedMax)));
+        if (!near)
+        {
+            if (!c.parked) Park(c);
+            return;
+        }
+        if (c.parked)
+        {
+            c.parked = false;
+            TeleportProxy(c);
+        }
+        else if (c.proxyStamp != c.shapeStamp) MoveProxy(c, dt);
+        else if (c.proxyMoving) StopProxy(c);
+    }
+
+    private void Park(Collider c)
+    {
+        var b = c.proxy!;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        c.parked = true;
+        c.proxyMoving = false;
+        b.SetActivationState(false);
+        jitterDirty = true;
+    }
+
+    /// <summary>Whether a Jitter step would change anything: an awake dynamic body, a pending wake or sleep, or a moved proxy.</summary>
+    private bool JitterHasWork()
+    {
+        if (jitterDirty) return true;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body != null && (rb.body.IsActive || rb.activationPending)) return true;
+        }
+        return false;
     }
 
     private static void MeasureKinematic(Rigidbody rb, float dt)
@@ -105,6 +231,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
     /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in dt.</summary>
     private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
     {
+        if (from == to) return Vector3.Zero;
         var dq = to * Quaternion.Conjugate(from);
         if (dq.W < 0f) dq = -dq;
         var v = new Vector3(dq.X, dq.Y, dq.Z);
@@ -146,6 +273,8 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             world.Remove(c.proxy);
             c.proxy = null;
             c.proxyMoving = false;
+            c.parked = false;
+            jitterDirty = true;
         }
         if (c.inCompound != null)
         {
@@ -172,15 +301,21 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         b.Position = c.shape.center;
         b.Orientation = c.shape.rotation;
         b.AffectedByGravity = false;
+        b.Friction = Friction;
         Subscribe(b);
         shapeOwners[shape.ShapeId] = c;
         c.proxy = b;
         c.jitterShape = shape;
         c.proxyStamp = c.shapeStamp;
         c.proxyMoving = false;
+        c.parked = false;
+        c.parkedMin = c.shape.min;
+        c.parkedMax = c.shape.max;
+        jitterDirty = true;
+        if (role == ColliderRole.Kinematic) Park(c);
     }
 
-    private static void TeleportProxy(Collider c)
+    private void TeleportProxy(Collider c)
     {
         var b = c.proxy!;
         b.Position = c.shape.center;
@@ -189,23 +324,22 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         {
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+            b.SetActivationState(true);
         }
         c.proxyStamp = c.shapeStamp;
         c.proxyMoving = false;
+        c.parkedMin = c.shape.min;
+        c.parkedMax = c.shape.max;
+        jitterDirty = true;
     }
 
     /// <summary>
     /// Kinematic proxies travel to the collider's pose by velocity, so Jitter keeps their contacts
     /// and pushes dynamic bodies out of the way; setting the position would drop the contacts.
     /// </summary>
-    private static void MoveProxy(Collider c, float dt)
+    private void MoveProxy(Collider c, float dt)
     {
         var b = c.proxy!;
-        if (b.MotionType != MotionType.Kinematic)
-        {
-            TeleportProxy(c);
-            return;
-        }
         Vector3 current = b.Position;
         var delta = c.shape.center - current;
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
@@ -217,14 +351,19 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         b.AngularVelocity = AngularVelocity(b.Orientation, c.shape.rotation, dt);
         c.proxyStamp = c.shapeStamp;
         c.proxyMoving = true;
+        // Where the step will leave it, should it be parked afterwards.
+        c.parkedMin = c.shape.min;
+        c.parkedMax = c.shape.max;
+        jitterDirty = true;
     }
 
-    private static void StopProxy(Collider c)
+    private void StopProxy(Collider c)
     {
         var b = c.proxy!;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         c.proxyMoving = false;
+        jitterDirty = true;
     }
 
     /// <summary>A child collider of a dynamic body that moved against its body (an animated part) needs a new compound.</summary>
@@ -247,6 +386,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
     {
         var b = world.CreateRigidBody();
         b.Tag = rb;
+        b.Friction = Friction;
         Subscribe(b);
         rb.body = b;
         rb.bodyGeneration++;
@@ -254,7 +394,9 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         rb.settingsDirty = true;
         rb.massDirty = true;
         rb.wasActive = true;
+        rb.activationPending = true;
         compoundCount++;
+        jitterDirty = true;
         b.Velocity = rb.mirrorVelocity;
         b.AngularVelocity = rb.mirrorAngularVelocity;
         for (int i = 0; i < colliders.Count; i++)
@@ -273,6 +415,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         rb.body = null;
         rb.bodyGeneration++;
         compoundCount--;
+        jitterDirty = true;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -353,7 +496,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         var q = t.rotation;
         b.Position = t.position + Vector3.Transform(rb.centerOfMassOffset, q);
         b.Orientation = q;
-        b.SetActivationState(true);
+        rb.Wake();
         rb.syncedVersion = t.version;
     }
 
@@ -366,6 +509,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             b.SetMassInertia(rb.mass);
         }
         rb.settingsDirty = false;
+        rb.settingsStep = dt; // drag is turned into a loss per step
         b.AffectedByGravity = rb.useGravity;
         b.Damping = (DampingPerStep(rb.drag, dt), DampingPerStep(rb.angularDrag, dt));
         float v = MathF.Sqrt(2f * rb.sleepThreshold);
@@ -401,18 +545,19 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         {
             JVector impulse = rb.pendingForce * dt;
             b.ApplyImpulse(impulse);
+            rb.Wake();
             rb.pendingForce = Vector3.Zero;
         }
         if (rb.pendingTorque != Vector3.Zero)
         {
             b.AngularVelocity = (Vector3)b.AngularVelocity + InverseInertiaWorld(b, rb.pendingTorque * dt);
-            b.SetActivationState(true);
+            rb.Wake();
             rb.pendingTorque = Vector3.Zero;
         }
         if (rb.pendingAngularAcceleration != Vector3.Zero)
         {
             b.AngularVelocity = (Vector3)b.AngularVelocity + rb.pendingAngularAcceleration * dt;
-            b.SetActivationState(true);
+            rb.Wake();
             rb.pendingAngularAcceleration = Vector3.Zero;
         }
     }
@@ -437,19 +582,24 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             return;
         }
         b.AngularVelocity = (Vector3)b.AngularVelocity + InverseInertiaWorld(b, angularImpulse);
-        b.SetActivationState(true);
+        rb.Wake();
     }
 
     // ---------------------------------------------------------------- joints
 
     private void SyncJoint(Joint j)
     {
+        if (j.built)
+        {
+            var builtOwn = j.builtOwn!;
+            bool stale = j.dirty || builtOwn.slot < 0 || builtOwn.bodyGeneration != j.ownGeneration
+                || (j.builtOther != null && j.builtOther.bodyGeneration != j.otherGeneration);
+            if (!stale) return;
+            TeardownJoint(j);
+        }
         var own = j.GetComponent<Rigidbody>();
         var other = j.connectedBody;
-        if (j.built && (j.dirty || own != j.builtOwn || own == null || own.bodyGeneration != j.ownGeneration
-                        || (j.builtOther != null && j.builtOther.bodyGeneration != j.otherGeneration)))
-            TeardownJoint(j);
-        if (j.built || own == null || own.body == null) return;
+        if (own == null || own.body == null) return;
         if (other != null && other.slot >= 0 && !other.isKinematic && other.body == null) return; // wait for it
         var otherBody = other != null && other.body != null ? other.body : world.NullBody;
         var t = j.transform;
@@ -469,6 +619,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         }
         j.built = true;
         j.dirty = false;
+        jitterDirty = true;
         j.builtOwn = own;
         j.builtOther = other != null && other.body != null ? other : null;
         j.ownGeneration = own.bodyGeneration;
@@ -486,6 +637,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         if (!j.built) return;
         j.Teardown(world);
         j.built = false;
+        jitterDirty = true;
         if (j.ignoreKey != 0 && jointedPairs.TryGetValue(j.ignoreKey, out int n))
         {
             if (n <= 1) jointedPairs.Remove(j.ignoreKey);
@@ -498,6 +650,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
 
     private void WriteBack()
     {
+        jitterDirty = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -512,6 +665,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
                 rb.transform.SetPositionAndRotation(p - Vector3.Transform(rb.centerOfMassOffset, q), q);
             }
             rb.wasActive = active;
+            rb.activationPending = false;
         }
         // Only after every write: a parent's write moves its children's transforms too.
         for (int i = 0; i < bodies.Count; i++)

@@ -40,8 +40,8 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     private bool attachmentsDirty;
     /// <summary>Number of rigid bodies that have a compound (dynamic) Jitter body.</summary>
     private int compoundCount;
-    /// <summary>Kinematic and static proxies were not kept in place while Jitter was idle.</summary>
-    private bool proxiesStale;
+    /// <summary>Something changed in the Jitter world since its last step (a proxy moved, a body came or went).</summary>
+    private bool jitterDirty;
     internal Vector3 gravity = DefaultGravity;
 
     private readonly int[] ignoredLayers = new int[32];
@@ -78,7 +78,8 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     {
         if (!(dt > 0f)) return;
         Sync(dt);
-        if (compoundCount > 0)
+        // Jitter's step has a fixed cost (it scans its whole pair table), so it only runs when it can change something.
+        if (compoundCount > 0 && JitterHasWork())
         {
             world.Step(dt, false);
             WriteBack();
@@ -105,7 +106,8 @@ internal sealed partial class PhysicsSystem : IFrameSystem
         events.Clear();
         attachmentsDirty = false;
         compoundCount = 0;
-        proxiesStale = false;
+        jitterDirty = false;
+        zones.Clear();
         Array.Clear(ignoredLayers);
         anyLayerIgnored = false;
         ignoredPairs.Clear();

@@ -103,7 +103,7 @@ public sealed class Rigidbody : Component
             if (body != null)
             {
                 body.Velocity = value;
-                body.SetActivationState(true);
+                Wake();
             }
             else mirrorVelocity = value;
         }
@@ -118,7 +118,7 @@ public sealed class Rigidbody : Component
             if (body != null)
             {
                 body.AngularVelocity = value;
-                body.SetActivationState(true);
+                Wake();
             }
             else mirrorAngularVelocity = value;
         }
@@ -181,8 +181,8 @@ public sealed class Rigidbody : Component
     {
         if (body != null)
         {
-            body.Velocity += delta;
-            body.SetActivationState(true);
+            body.Velocity = (Vector3)body.Velocity + delta;
+            Wake();
         }
         else mirrorVelocity += delta;
     }
@@ -205,9 +205,22 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping() => body != null && !body.IsActive;
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp() => Wake();
 
-    public void Sleep() => body?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (body == null) return;
+        body.SetActivationState(false);
+        activationPending = true;
+    }
+
+    /// <summary>Jitter applies activation at the start of its next step, so that step must not be skipped.</summary>
+    internal void Wake()
+    {
+        if (body == null) return;
+        body.SetActivationState(true);
+        activationPending = true;
+    }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
@@ -225,8 +238,13 @@ public sealed class Rigidbody : Component
     internal int bodyGeneration;
     internal bool shapesDirty;
     internal bool settingsDirty = true;
+    internal float settingsStep;
     internal bool massDirty = true;
     internal bool wasActive;
+    internal bool activationPending;
+    /// <summary>Index into this step's list of dynamic zones (see PhysicsSystem), valid when <see cref="zoneStamp"/> matches.</summary>
+    internal int zoneIndex;
+    internal int zoneStamp;
     /// <summary>Transform version right after our last write-back; anything else means code moved it.</summary>
     internal int syncedVersion = int.MinValue;
     internal Vector3 centerOfMassOffset;

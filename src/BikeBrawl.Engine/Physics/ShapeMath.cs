@@ -7,7 +7,7 @@ namespace BikeBrawl.Engine.Physics;
 /// <summary>
 /// Our own shape tests: overlaps between the shapes Jitter will not pair (kinematic and static
 /// ones, triggers), ray casts and sphere sweeps. Directions passed in are unit length.
-/// Box–capsule overlaps and contact details go through Jitter's GJK/MPR on support primitives.
+/// Contact details (only needed when a contact begins) go through Jitter's MPR on support primitives.
 /// </summary>
 internal static class ShapeMath
 {
@@ -88,6 +88,7 @@ internal static class ShapeMath
 
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
+        if (SurelyInside(a, b) || SurelyInside(b, a)) return true;
         switch (a.kind, b.kind)
         {
             case (ShapeKind.Sphere, _): return OverlapSphere(b, a.center, a.radius);
@@ -95,8 +96,24 @@ internal static class ShapeMath
             case (ShapeKind.Capsule, ShapeKind.Capsule):
                 return SqDistanceSegmentSegment(a.segmentA, a.segmentB, b.segmentA, b.segmentB) <= Sq(a.radius + b.radius);
             case (ShapeKind.Box, ShapeKind.Box): return BoxBox(a, b);
-            default: return GjkOverlap(a, b);
+            case (ShapeKind.Capsule, _): return CapsuleBox(a, b);
+            default: return CapsuleBox(b, a);
         }
+    }
+
+    /// <summary>
+    /// Exact shortcut for an axis-aligned box: if <paramref name="s"/>'s bounds overlap the box and
+    /// lie within it along two axes, some point of the (connected) shape lies inside the box.
+    /// This is every kinematic shape riding on the road.
+    /// </summary>
+    private static bool SurelyInside(in WorldShape s, in WorldShape box)
+    {
+        if (box.kind != ShapeKind.Box || !box.axisAligned || !AabbOverlap(s, box)) return false;
+        int within = 0;
+        if (s.min.X >= box.min.X && s.max.X <= box.max.X) within++;
+        if (s.min.Y >= box.min.Y && s.max.Y <= box.max.Y) within++;
+        if (s.min.Z >= box.min.Z && s.max.Z <= box.max.Z) within++;
+        return within >= 2;
     }
 
     /// <summary>Squared distance between segments p1q1 and p2q2 (clamped closest-point parameters).</summary>
@@ -134,73 +151,107 @@ internal static class ShapeMath
         return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
     }
 
-    /// <summary>Separating-axis test of two oriented boxes: 3 + 3 face axes and 9 edge-pair axes.</summary>
+    /// <summary>
+    /// Separating-axis test of two oriented boxes: the 3 + 3 face axes, then the 9 edge-pair axes.
+    /// Written out axis by axis: it runs for every kinematic shape against the road each step.
+    /// Needs <see cref="WorldShape.UpdateBounds"/> to have filled the axes.
+    /// </summary>
     public static bool BoxBox(in WorldShape a, in WorldShape b)
     {
-        var ma = Matrix4x4.CreateFromQuaternion(a.rotation);
-        var mb = Matrix4x4.CreateFromQuaternion(b.rotation);
-        Span<Vector3> ua = stackalloc Vector3[3] { new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33) };
-        Span<Vector3> ub = stackalloc Vector3[3] { new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33) };
-        Span<float> ea = stackalloc float[3] { a.halfExtents.X, a.halfExtents.Y, a.halfExtents.Z };
-        Span<float> eb = stackalloc float[3] { b.halfExtents.X, b.halfExtents.Y, b.halfExtents.Z };
-        Span<float> r = stackalloc float[9];
-        Span<float> ar = stackalloc float[9];
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                r[i * 3 + j] = Vector3.Dot(ua[i], ub[j]);
-                // The epsilon keeps near-parallel edge pairs from producing a zero cross axis that "separates".
-                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + 1e-5f;
-            }
-        var d = b.center - a.center;
-        Span<float> t = stackalloc float[3] { Vector3.Dot(d, ua[0]), Vector3.Dot(d, ua[1]), Vector3.Dot(d, ua[2]) };
+        const float E = 1e-5f; // keeps near-parallel edge pairs from a zero cross axis that "separates"
+        Vector3 a0 = a.axisX, a1 = a.axisY, a2 = a.axisZ;
+        Vector3 b0 = b.axisX, b1 = b.axisY, b2 = b.axisZ;
+        float ea0 = a.halfExtents.X, ea1 = a.halfExtents.Y, ea2 = a.halfExtents.Z;
+        float eb0 = b.halfExtents.X, eb1 = b.halfExtents.Y, eb2 = b.halfExtents.Z;
 
-        float ra, rb;
-        for (int i = 0; i < 3; i++)
-        {
-            ra = ea[i];
-            rb = eb[0] * ar[i * 3] + eb[1] * ar[i * 3 + 1] + eb[2] * ar[i * 3 + 2];
-            if (MathF.Abs(t[i]) > ra + rb) return false;
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            ra = ea[0] * ar[j] + ea[1] * ar[3 + j] + ea[2] * ar[6 + j];
-            rb = eb[j];
-            if (MathF.Abs(t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j]) > ra + rb) return false;
-        }
-        // Axis A_i x B_j, with (i1, i2) the other two axes of A and (j1, j2) the other two of B.
-        for (int i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (int j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                ra = ea[i1] * ar[i2 * 3 + j] + ea[i2] * ar[i1 * 3 + j];
-                rb = eb[j1] * ar[i * 3 + j2] + eb[j2] * ar[i * 3 + j1];
-                if (MathF.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]) > ra + rb) return false;
-            }
-        }
+        // r_ij = a_i · b_j: b's axes in a's frame.
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        float q00 = MathF.Abs(r00) + E, q01 = MathF.Abs(r01) + E, q02 = MathF.Abs(r02) + E;
+        float q10 = MathF.Abs(r10) + E, q11 = MathF.Abs(r11) + E, q12 = MathF.Abs(r12) + E;
+        float q20 = MathF.Abs(r20) + E, q21 = MathF.Abs(r21) + E, q22 = MathF.Abs(r22) + E;
+
+        var d = b.center - a.center;
+        float t0 = Vector3.Dot(d, a0), t1 = Vector3.Dot(d, a1), t2 = Vector3.Dot(d, a2);
+
+        if (MathF.Abs(t0) > ea0 + eb0 * q00 + eb1 * q01 + eb2 * q02) return false;
+        if (MathF.Abs(t1) > ea1 + eb0 * q10 + eb1 * q11 + eb2 * q12) return false;
+        if (MathF.Abs(t2) > ea2 + eb0 * q20 + eb1 * q21 + eb2 * q22) return false;
+
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > ea0 * q00 + ea1 * q10 + ea2 * q20 + eb0) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > ea0 * q01 + ea1 * q11 + ea2 * q21 + eb1) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > ea0 * q02 + ea1 * q12 + ea2 * q22 + eb2) return false;
+
+        // a0 × b_j
+        if (MathF.Abs(t2 * r10 - t1 * r20) > ea1 * q20 + ea2 * q10 + eb1 * q02 + eb2 * q01) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > ea1 * q21 + ea2 * q11 + eb0 * q02 + eb2 * q00) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > ea1 * q22 + ea2 * q12 + eb0 * q01 + eb1 * q00) return false;
+        // a1 × b_j
+        if (MathF.Abs(t0 * r20 - t2 * r00) > ea0 * q20 + ea2 * q00 + eb1 * q12 + eb2 * q11) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > ea0 * q21 + ea2 * q01 + eb0 * q12 + eb2 * q10) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > ea0 * q22 + ea2 * q02 + eb0 * q11 + eb1 * q10) return false;
+        // a2 × b_j
+        if (MathF.Abs(t1 * r00 - t0 * r10) > ea0 * q10 + ea1 * q00 + eb1 * q22 + eb2 * q21) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > ea0 * q11 + ea1 * q01 + eb0 * q22 + eb2 * q20) return false;
+        if (MathF.Abs(t1 * r02 - t0 * r12) > ea0 * q12 + ea1 * q02 + eb0 * q21 + eb1 * q20) return false;
         return true;
     }
 
-    private static bool GjkOverlap(in WorldShape a, in WorldShape b)
+    private static bool CapsuleBox(in WorldShape capsule, in WorldShape box)
+        => SqDistanceSegmentBox(capsule.segmentA, capsule.segmentB, box) <= capsule.radius * capsule.radius;
+
+    /// <summary>
+    /// Squared distance between a segment and an oriented box. In box space the squared distance
+    /// along the segment is a sum of clamped quadratics, so it is minimised exactly piece by piece
+    /// between the points where the segment crosses a slab face.
+    /// </summary>
+    public static float SqDistanceSegmentBox(Vector3 p, Vector3 q, in WorldShape box)
     {
-        JQuaternion qa = a.rotation, qb = b.rotation;
-        JVector pa = a.center, pb = b.center;
-        // Only box–capsule pairs get here.
-        if (a.kind == ShapeKind.Box)
+        var inv = Quaternion.Conjugate(box.rotation);
+        var a = Vector3.Transform(p - box.center, inv);
+        var d = Vector3.Transform(q - p, inv);
+        var h = box.halfExtents;
+        Span<float> cuts = stackalloc float[8];
+        int n = 0;
+        cuts[n++] = 0f;
+        for (int i = 0; i < 3; i++)
         {
-            var sa = SupportPrimitives.CreateBox(a.halfExtents);
-            var sb = SupportPrimitives.CreateCapsule(b.radius, b.halfLength);
-            return NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb);
+            float di = Get(d, i);
+            if (MathF.Abs(di) < 1e-12f) continue;
+            float ai = Get(a, i), hi = Get(h, i);
+            float t1 = (hi - ai) / di, t2 = (-hi - ai) / di;
+            if (t1 > 0f && t1 < 1f) cuts[n++] = t1;
+            if (t2 > 0f && t2 < 1f) cuts[n++] = t2;
         }
-        else
+        cuts[n++] = 1f;
+        cuts = cuts[..n];
+        cuts.Sort();
+        float best = SqDistanceToBoxLocal(a, h);
+        for (int k = 0; k + 1 < n; k++)
         {
-            var sa = SupportPrimitives.CreateCapsule(a.radius, a.halfLength);
-            var sb = SupportPrimitives.CreateBox(b.halfExtents);
-            return NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb);
+            float t0 = cuts[k], t1 = cuts[k + 1];
+            if (t1 - t0 < 1e-9f) continue;
+            // Within the piece the same faces are outside; their sum is A·t² + B·t + C.
+            float mid = (t0 + t1) * 0.5f;
+            float qa = 0f, qb = 0f;
+            for (int i = 0; i < 3; i++)
+            {
+                float ai = Get(a, i), di = Get(d, i), hi = Get(h, i);
+                float x = ai + di * mid;
+                if (x > hi) { qa += di * di; qb += 2f * di * (ai - hi); }
+                else if (x < -hi) { qa += di * di; qb += 2f * di * (ai + hi); }
+            }
+            float t = qa > 1e-12f ? Math.Clamp(-qb / (2f * qa), t0, t1) : mid;
+            float dist = SqDistanceToBoxLocal(a + d * t, h);
+            if (dist < best) best = dist;
+            if (best == 0f) return 0f;
         }
+        return best;
     }
+
+    private static float SqDistanceToBoxLocal(Vector3 local, Vector3 h)
+        => Vector3.DistanceSquared(ClampToBox(local, h), local);
 
     // ---------------------------------------------------------------- contact details
 

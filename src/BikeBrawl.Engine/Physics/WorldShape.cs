@@ -22,6 +22,10 @@ internal struct WorldShape
     /// <summary>Capsule only: unit world direction of the segment.</summary>
     public Vector3 axis;
     public Vector3 min, max;
+    /// <summary>Box only: the local axes in world space (rows of the rotation), kept for the separating-axis test.</summary>
+    public Vector3 axisX, axisY, axisZ;
+    /// <summary>Box only: not rotated, so it is its own bounds (the road, most obstacles).</summary>
+    public bool axisAligned;
 
     public readonly Vector3 segmentA => center - axis * halfLength;
     public readonly Vector3 segmentB => center + axis * halfLength;
@@ -34,10 +38,11 @@ internal struct WorldShape
             case ShapeKind.Box:
                 var m = Matrix4x4.CreateFromQuaternion(rotation);
                 // Row i of m is the box's local axis i in world space.
-                e = new Vector3(
-                    MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
-                    MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
-                    MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+                axisX = new Vector3(m.M11, m.M12, m.M13);
+                axisY = new Vector3(m.M21, m.M22, m.M23);
+                axisZ = new Vector3(m.M31, m.M32, m.M33);
+                e = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
+                axisAligned = MathF.Abs(axisX.X) > 0.999999f && MathF.Abs(axisY.Y) > 0.999999f && MathF.Abs(axisZ.Z) > 0.999999f;
                 break;
             case ShapeKind.Sphere:
                 e = new Vector3(radius);

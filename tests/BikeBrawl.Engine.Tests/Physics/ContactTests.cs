@@ -304,6 +304,40 @@ public sealed class ContactTests : EngineTest
     }
 
     [Fact]
+    public void A_car_far_from_every_dynamic_body_leaves_no_ghost_where_it_used_to_be()
+    {
+        // Far from dynamic bodies a kinematic car is not kept up to date in the simulation; a
+        // crate later thrown through the car's old place must not hit it there.
+        Ground();
+        var car = KinematicBox("Car", new Vector3(0f, 1f, 20f), new Vector3(2f, 2f, 4f));
+        var crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 0f));
+        Step(10);
+        car.transform.position = new Vector3(60f, 1f, 20f);
+        Step(10);
+
+        crate.velocity = new Vector3(0f, 0f, 30f);
+        var onCrate = crate.Add<ContactRecorder>();
+        onCrate.only = car.GetComponent<Collider>();
+        Step(60);
+
+        Assert.Equal(0, onCrate.collisionEnters);
+        Assert.True(crate.transform.position.Z > 22f, $"the crate went through the empty spot: z = {crate.transform.position.Z}");
+    }
+
+    [Fact]
+    public void A_car_coming_near_a_sleeping_crate_after_a_long_drive_still_hits_it()
+    {
+        Ground(1000f);
+        var crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 200f));
+        var car = KinematicBox("Car", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 4f), new Vector3(0f, 0f, 20f));
+        Step(300);
+        Assert.True(crate.IsSleeping());
+
+        Step(360); // the car's front reaches the crate after 9.9 s and shoves it on
+        Assert.True(crate.transform.position.Z > 210f, $"z = {crate.transform.position.Z}");
+    }
+
+    [Fact]
     public void Turning_a_collider_into_a_trigger_switches_from_collisions_to_trigger_reports()
     {
         var zone = KinematicBox("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 3f, 3f));

@@ -92,6 +92,36 @@ public sealed class RigidbodyTests : EngineTest
         Assert.InRange(box.transform.position.X, 19.9f, 20.1f);
     }
 
+    public enum Nudge { Velocity, Impulse, Force, WakeUpThenForce }
+
+    [Theory]
+    [InlineData(Nudge.Velocity)]        // setting the velocity wakes it
+    [InlineData(Nudge.Impulse)]
+    [InlineData(Nudge.Force)]           // a force on a sleeper acts from the next step
+    [InlineData(Nudge.WakeUpThenForce)]
+    public void A_sleeping_body_nudged_from_code_wakes_and_moves(Nudge nudge)
+    {
+        Ground();
+        var box = DynamicBox("Box", new Vector3(0f, 0.5f, 0f));
+        Step(300);
+        Assert.True(box.IsSleeping());
+
+        switch (nudge)
+        {
+            case Nudge.Velocity: box.velocity = new Vector3(0f, 5f, 0f); break;
+            case Nudge.Impulse: box.AddForce(new Vector3(0f, 5f, 0f), ForceMode.Impulse); break;
+            case Nudge.Force: box.AddForce(new Vector3(0f, 600f, 0f)); break;
+            case Nudge.WakeUpThenForce:
+                box.WakeUp();
+                box.AddForce(new Vector3(0f, 600f, 0f));
+                break;
+        }
+        Step(10);
+
+        Assert.False(box.IsSleeping());
+        Assert.True(box.transform.position.Y > 0.9f, $"y = {box.transform.position.Y}");
+    }
+
     [Fact]
     public void A_kinematic_body_follows_its_transform_ignores_forces_and_reports_how_fast_it_moved()
     {
