@@ -136,6 +136,42 @@ public sealed class RigidbodyTests : EngineTest
     }
 
     [Fact]
+    public void MovePosition_takes_a_kinematic_body_there_in_the_next_step_pushing_what_is_in_the_way()
+    {
+        Ground();
+        var crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 3f));
+        var pusher = KinematicBox("Pusher", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 1f));
+        Step(60);
+
+        for (int i = 1; i <= 30; i++)
+        {
+            pusher.MovePosition(new Vector3(0f, 1f, i * 0.1f));
+            pusher.MoveRotation(Quat.Euler(0f, i, 0f));
+            Step();
+        }
+
+        Assert.Equal(3f, pusher.transform.position.Z, 4);
+        Assert.InRange(pusher.transform.eulerAngles.Y, 29.9f, 30.1f);
+        Assert.InRange(pusher.velocity.Z, 5.9f, 6.1f); // 0.1 m per 1/60 s step
+        Assert.InRange(pusher.angularVelocity.Y, 1.0f, 1.1f); // 1° per step in rad/s
+        Assert.True(crate.transform.position.Z > 3.4f, "the crate was pushed ahead of it");
+    }
+
+    [Fact]
+    public void MovePosition_teleports_a_dynamic_body()
+    {
+        var rb = DynamicBox("Box", new Vector3(0f, 5f, 0f));
+        rb.useGravity = false;
+        Step();
+
+        rb.MovePosition(new Vector3(10f, 5f, 0f));
+        Step();
+
+        Assert.InRange(rb.transform.position.X, 9.999f, 10.001f);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
     public void A_loose_obstacle_piece_made_dynamic_and_kicked_up_flies_up_at_once()
     {
         Ground();
