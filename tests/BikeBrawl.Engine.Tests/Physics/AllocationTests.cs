@@ -1,0 +1,63 @@
+using System.Numerics;
+using static BikeBrawl.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace BikeBrawl.Engine.Tests.Physics;
+
+using BikeBrawl.Engine.Physics;
+
+public sealed class AllocationTests : EngineTest
+{
+    /// <summary>What a bot does each frame: three sensor rays, the car-hack sweep and a proximity check.</summary>
+    private sealed class Sensor : Behaviour, IUpdate
+    {
+        private readonly RaycastHit[] hits = new RaycastHit[16];
+        private readonly Collider[] near = new Collider[16];
+        public int seen;
+
+        public void Update()
+        {
+            var p = transform.position;
+            for (int i = 0; i < 3; i++)
+                if (Physics.Raycast(p + Vector3.UnitY * (0.5f + 1.5f * i), Vector3.UnitZ, out var hit, 10f) && hit.collider.CompareTag("Car"))
+                    seen++;
+            seen += Physics.SphereCastNonAlloc(p, 20f, Vector3.UnitZ, hits, 20f);
+            seen += Physics.OverlapSphereNonAlloc(p, 7f, near);
+            seen += Physics.RaycastAll(p + Vector3.UnitY, Vector3.UnitZ, hits, 50f);
+        }
+    }
+
+    [Fact]
+    public void A_race_like_scene_steps_without_allocating_once_warmed_up()
+    {
+        Ground(2000f);
+        // A long trigger one rider rides inside the whole time; two riders on other lanes.
+        StaticBox("Zone", new Vector3(0f, 1f, 300f), new Vector3(3f, 4f, 700f), trigger: true);
+        for (int i = 0; i < 3; i++)
+        {
+            var rider = KinematicBox("Rider" + i, new Vector3(i * 8f, 1f, 0f), new Vector3(0.8f, 2f, 1.6f), new Vector3(0f, 0f, 15f));
+            rider.tag = "Player";
+            rider.Add<ContactRecorder>();
+            rider.Add<Sensor>();
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var car = KinematicBox("Car" + i, new Vector3(40f + i * 6f, 1f, i * 20f), new Vector3(2f, 2f, 4f), new Vector3(0f, 0f, 10f));
+            car.tag = "Car";
+        }
+        for (int i = 0; i < 10; i++) StaticBox("Obstacle" + i, new Vector3(-30f, 0.5f, i * 30f), Vector3.One).tag = "Obstancle";
+        var crate = DynamicBox("Crate", new Vector3(-60f, 0.5f, 0f));
+        crate.Add<ContactRecorder>();
+        // Kept awake, so Jitter works its resting contact every step.
+        var awake = DynamicBox("AwakeCrate", new Vector3(-70f, 0.5f, 0f));
+        awake.sleepThreshold = 0f;
+
+        Step(400); // contacts made, pools and lists grown, the crate asleep
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(crate.IsSleeping());
+        Assert.False(awake.IsSleeping());
+    }
+}
