@@ -104,8 +104,8 @@ public abstract class Collider : Behaviour
     /// <summary>Smallest half extent or radius; Jitter rejects empty shapes.</summary>
     internal const float MinExtent = 1e-4f;
 
-    protected internal override void OnEnable() => PhysicsSystem.instance.AddCollider(this);
-    protected internal override void OnDisable() => PhysicsSystem.instance.RemoveCollider(this);
+    protected override void OnEnable() => PhysicsSystem.instance.AddCollider(this);
+    protected override void OnDisable() => PhysicsSystem.instance.RemoveCollider(this);
 
     // ---- engine bookkeeping (see PhysicsSystem) ----
 

@@ -59,8 +59,8 @@ public abstract class Joint : Component
     /// <summary>Removes what <see cref="Build"/> made, unless Jitter already dropped it with a body.</summary>
     internal abstract void Teardown(JWorld world);
 
-    protected internal override void OnEnable() => PhysicsSystem.instance.AddJoint(this);
-    protected internal override void OnDisable() => PhysicsSystem.instance.RemoveJoint(this);
+    protected override void OnEnable() => PhysicsSystem.instance.AddJoint(this);
+    protected override void OnDisable() => PhysicsSystem.instance.RemoveJoint(this);
 
     protected static void Remove(JWorld world, Constraint? c)
     {

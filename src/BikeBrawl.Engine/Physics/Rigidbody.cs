@@ -224,8 +224,8 @@ public sealed class Rigidbody : Component
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    protected internal override void OnEnable() => PhysicsSystem.instance.AddBody(this);
-    protected internal override void OnDisable() => PhysicsSystem.instance.RemoveBody(this);
+    protected override void OnEnable() => PhysicsSystem.instance.AddBody(this);
+    protected override void OnDisable() => PhysicsSystem.instance.RemoveBody(this);
 
     // ---- engine bookkeeping (see PhysicsSystem) ----
 
