@@ -1,11 +1,15 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Tweening;
 
 namespace BikeBrawl.Bench;
 
-/// <summary>One engine frame with a busy scene: updating behaviours, running tweens and looping routines.</summary>
+/// <summary>
+/// One engine frame with a busy scene: 1,000 updating behaviours, 200 running tweens, 100 looping
+/// routines and 100 colliders (kinematic movers sweeping through static boxes and a trigger).
+/// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmark
 {
@@ -29,6 +33,17 @@ public class EngineFrameBenchmark
         }
     }
 
+    private sealed class Shuttle : Behaviour, IUpdate
+    {
+        private float phase;
+        public void Update()
+        {
+            phase += Time.deltaTime;
+            var p = transform.position;
+            transform.position = new System.Numerics.Vector3(p.X, p.Y, 3f * MathF.Sin(phase));
+        }
+    }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -39,6 +54,22 @@ public class EngineFrameBenchmark
         {
             var t = new GameObject("tweened" + i).transform;
             t.TweenLocalMove(new System.Numerics.Vector3(i, 2f, 0f), 1.5f).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Yoyo);
+        }
+        for (int i = 0; i < 50; i++)
+        {
+            var box = new GameObject("static" + i);
+            box.transform.position = new System.Numerics.Vector3(i * 4f, 0.5f, 0f);
+            box.AddComponent<BoxCollider>();
+        }
+        var zone = new GameObject("zone");
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        for (int i = 0; i < 49; i++)
+        {
+            var mover = new GameObject("mover" + i);
+            mover.transform.position = new System.Numerics.Vector3(i * 4f, 0.5f, 3f);
+            mover.AddComponent<Rigidbody>().isKinematic = true;
+            mover.AddComponent<SphereCollider>();
+            mover.AddComponent<Shuttle>();
         }
         GameLoop.Step(120);
     }
