@@ -39,6 +39,7 @@ public static class DataControllerObject
         controller.jsonConverter = json;
         controller.getCountryManager = country;
         controller.audioManager = AudioManagerObject.Create(go.transform);
+        Sounds.GameSounds.Attach(controller.audioManager);
         controller.remoteConfigManager = remote;
         controller.poolerManager = pools;
 

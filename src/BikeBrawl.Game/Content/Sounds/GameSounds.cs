@@ -1,0 +1,87 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Audio;
+using BikeBrawl.Engine.Platform;
+using BikeBrawl.Game.Services;
+
+namespace BikeBrawl.Game.Content.Sounds;
+
+/// <summary>
+/// The game's synthesised sounds as engine clips, made once per run: the effects at once, the
+/// music on a background task that lands on the main thread (well inside the loading screen).
+/// </summary>
+public static class GameSounds
+{
+    private static SoundBank? bank;
+    private static AudioClip[] effects = [];
+    private static AudioClip[] riderSounds = [];
+    private static AudioClip[] ragdollSounds = [];
+    private static AudioClip[]? music;
+    private static AudioClip[]? intermissions;
+    private static readonly List<Action> waitingForMusic = new();
+
+    public static bool started => bank != null;
+    public static bool musicReady => music != null;
+    public static IReadOnlyList<AudioClip> RiderSounds => riderSounds;
+    public static IReadOnlyList<AudioClip> RagdollSounds => ragdollSounds;
+
+    /// <summary>Synthesises everything; call once before the first scene. Effects are ready when it returns.</summary>
+    public static void Start()
+    {
+        if (bank != null) return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        bank = SoundBank.Start();
+        effects = ToClips(bank.InterfaceEffects);
+        riderSounds = ToClips(bank.RiderSounds);
+        ragdollSounds = ToClips(bank.RagdollSounds);
+        Debug.Log($"Sound effects ready in {watch.ElapsedMilliseconds} ms");
+        bank.Music.ContinueWith(task =>
+        {
+            if (task.IsFaulted || task.IsCanceled)
+            {
+                Debug.LogError("Music could not be made: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
+                return;
+            }
+            var set = task.Result;
+            long ms = watch.ElapsedMilliseconds;
+            MainThreadDispatcher.Main.Post(() => OnMusicReady(set, ms));
+        }, TaskScheduler.Default);
+    }
+
+    private static void OnMusicReady(MusicSet set, long ms)
+    {
+        music = ToClips(set.Tracks);
+        intermissions = ToClips(set.Intermissions);
+        Debug.Log($"Music ready in {ms} ms ({music.Length} tracks)");
+        var audio = Data.DatabaseControler.instance?.audioManager;
+        if (audio != null && audio.alive) Attach(audio);
+        for (int i = 0; i < waitingForMusic.Count; i++)
+        {
+            try { waitingForMusic[i](); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        waitingForMusic.Clear();
+    }
+
+    /// <summary>Gives the audio manager every clip made so far (the music joins when it is ready).</summary>
+    public static void Attach(AudioManager audio)
+    {
+        if (effects.Length > 0) audio.sfxAudio.audioClips = effects;
+        if (music != null) audio.backgroundAudio.audioClips = music;
+        if (intermissions != null) audio.interestialAudio.audioClips = intermissions;
+    }
+
+    /// <summary>Runs <paramref name="action"/> now when the music exists, otherwise as soon as it lands.</summary>
+    public static void WhenMusicReady(Action action)
+    {
+        if (music != null || bank == null) action();
+        else waitingForMusic.Add(action);
+    }
+
+    private static AudioClip[] ToClips(IReadOnlyList<SoundData> sounds)
+    {
+        var clips = new AudioClip[sounds.Count];
+        for (int i = 0; i < clips.Length; i++)
+            clips[i] = AudioClip.Create(sounds[i].Name, sounds[i].Samples, 1, sounds[i].SampleRate);
+        return clips;
+    }
+}
