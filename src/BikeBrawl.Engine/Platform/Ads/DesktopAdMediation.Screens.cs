@@ -267,7 +267,7 @@ public sealed partial class DesktopAdMediation
         string n = whole.ToString(CultureInfo.InvariantCulture);
         label.text = whole > 0
             ? (rewarded ? "Reward in " + n + " s" : "You can close this advert in " + n + " s")
-            : (rewarded ? "Reward earned! Close the advert to collect it" : "");
+            : (rewarded ? "Reward earned! You can close the advert" : "");
     }
 
     private void CloseOverlay()
