@@ -1,0 +1,7 @@
+namespace BikeBrawl.Engine.Platform;
+
+public enum AdBannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

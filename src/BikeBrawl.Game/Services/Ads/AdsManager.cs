@@ -1,0 +1,327 @@
+using System.Globalization;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Services;
+
+/// <summary>
+/// The game's adverts: a banner under the race, an interstitial after some races and a rewarded
+/// advert for four kinds of reward. Lives on the data controller's object, starts once per run, keeps
+/// both full-screen formats loaded in the background (failed loads retry after 2, 4, 8 … 64 s, one
+/// counter shared by both formats) and reports every paid impression to analytics.
+///
+/// The mediation may call back on any thread; every callback is moved to the main thread before it
+/// touches a field, a dialog or a reward.
+/// </summary>
+public class AdsManager : Behaviour
+{
+    public const string NotReadyMessage = "Ads is not ready yet, please try again later.";
+    public const string CmpShownMessage = "The CMP alert was show successfully.";
+
+    /// <summary>The tutorial step above which the banner is shown and hidden.</summary>
+    public const int BannerTutorialStep = 11;
+
+    /// <summary>The tutorial step above which an interstitial may be shown.</summary>
+    public const int InterstitialTutorialStep = 3;
+
+    public string bannerAdsId = "";
+    public string interAdsId = "";
+    public string rewardAdsId = "";
+
+    /// <summary>The reward kind of the rewarded advert being asked for (1 shop, 2 daily bonus, 3 race result, 4 unlock panel).</summary>
+    public int rewardValue;
+
+    /// <summary>Failed loads in a row, of either full-screen format.</summary>
+    public int retryAttempt;
+
+    /// <summary>The mediation; left null, <see cref="Init"/> starts the desktop stand-in network.</summary>
+    public IAdMediation? mediation;
+
+    /// <summary>Left null, <see cref="Init"/> reads <see cref="AdsConfiguration.current"/>.</summary>
+    public AdsConfiguration? configuration;
+
+    /// <summary>Shows a one-button message on the loaded scene's dialog (the race scene's while a race is loaded, else the lobby's).</summary>
+    public static Action<string>? showMessage;
+
+    // Where each reward kind is granted. The panels live in the scenes and point these at their own
+    // operation when they are created.
+    /// <summary>Kind 1: the lobby's currency shop, <c>ShopManager.OnRewardClaim</c>.</summary>
+    public static Action? shopRewardClaim;
+    /// <summary>Kind 2: the lobby's daily bonus, <c>DailyBonusManager.OnClaimByAds</c>.</summary>
+    public static Action? dailyBonusClaimByAds;
+    /// <summary>Kind 3: the race result, <c>RaceResult.OnRewardClaim</c>.</summary>
+    public static Action? raceResultRewardClaim;
+    /// <summary>Kind 4: the race scene's unlock panel, <c>UnlockPanel.OnRewardAds</c>.</summary>
+    public static Action? unlockPanelRewardAds;
+
+    private int mainThreadId;
+    private bool initStarted;
+    private AdsConfiguration settings = new();
+
+    protected override void Awake() => mainThreadId = Environment.CurrentManagedThreadId;
+
+    public void Init()
+    {
+        if (initStarted)
+        {
+            Debug.LogWarning("AdsManager: the adverts start once per run; Init ignored");
+            return;
+        }
+        initStarted = true;
+        settings = (configuration ?? AdsConfiguration.current).Checked();
+        if (string.IsNullOrEmpty(bannerAdsId)) bannerAdsId = settings.bannerAdUnitId;
+        if (string.IsNullOrEmpty(interAdsId)) interAdsId = settings.interstitialAdUnitId;
+        if (string.IsNullOrEmpty(rewardAdsId)) rewardAdsId = settings.rewardedAdUnitId;
+        // Deployment values: say that they are there, never what they are.
+        Debug.Log("Ads: SDK key configured");
+        Debug.Log("Ads: banner ad unit configured");
+        Debug.Log("Ads: interstitial ad unit configured");
+        Debug.Log("Ads: rewarded ad unit configured");
+
+        var sdk = mediation ??= CreateDesktopMediation(settings);
+        sdk.Initialized += () => OnMain(OnSdkInitialized);
+        sdk.Initialize(settings.sdkKey);
+    }
+
+    /// <summary>The stand-in network over the configuration, showing the game's own bikes and skins.</summary>
+    public static DesktopAdMediation CreateDesktopMediation(AdsConfiguration config)
+    {
+        var options = new DesktopAdMediationOptions
+        {
+            fillRate = config.standInFillRate,
+            seed = config.standInSeed ?? Environment.TickCount,
+            consentGeography = config.consentGeography,
+        };
+        return new DesktopAdMediation(options) { creativeSource = AdCreatives.Pick };
+    }
+
+    private void OnSdkInitialized()
+    {
+        if (mediation == null) return;
+        InitializeBannerAds();
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+    }
+
+    // ---- banner ----
+
+    private void InitializeBannerAds()
+    {
+        var sdk = mediation!;
+        // Transparent behind the advert, so the race shows around a narrow one.
+        sdk.CreateBanner(bannerAdsId, AdBannerPosition.BottomCenter, new Color(1f, 1f, 1f, 0f));
+        sdk.bannerEvents.RevenuePaid += (id, info) => OnMain(() => OnAdRevenuePaidEvent(id, info));
+    }
+
+    public void ShowBanner()
+    {
+        if (TutorialStep() > BannerTutorialStep) mediation?.ShowBanner(bannerAdsId);
+    }
+
+    /// <summary>Hides the banner (it stays created and can be shown again).</summary>
+    public void DestroyBanner()
+    {
+        if (TutorialStep() > BannerTutorialStep) mediation?.HideBanner(bannerAdsId);
+    }
+
+    // ---- interstitial ----
+
+    private void InitializeInterstitialAds()
+    {
+        var events = mediation!.interstitialEvents;
+        events.Loaded += (id, info) => OnMain(() => OnInterstitialLoadedEvent(id, info));
+        events.LoadFailed += (id, error) => OnMain(() => OnInterstitialLoadFailedEvent(id, error));
+        events.Hidden += (id, info) => OnMain(() => OnInterstitialHiddenEvent(id, info));
+        events.DisplayFailed += (id, error, info) => OnMain(() => OnInterstitialDisplayFailedEvent(id, error, info));
+        events.RevenuePaid += (id, info) => OnMain(() => OnAdRevenuePaidEvent(id, info));
+        LoadInterstitial();
+    }
+
+    /// <summary>Also the retry's target, scheduled by name.</summary>
+    public void LoadInterstitial() => mediation?.LoadInterstitial(interAdsId);
+
+    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo) => retryAttempt = 0;
+
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error) => RetryLoad(nameof(LoadInterstitial), "interstitial", error);
+
+    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo) => LoadInterstitial();
+
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo) => LoadInterstitial();
+
+    public void ShowInterstitial()
+    {
+        if (TutorialStep() <= InterstitialTutorialStep) return;
+        var sdk = mediation;
+        if (sdk == null || !sdk.IsInterstitialReady(interAdsId)) return;
+        sdk.ShowInterstitial(interAdsId);
+        RemoteConfigManager.SentEvent(RemoteConfigManager.EventShowInter);
+    }
+
+    // ---- rewarded ----
+
+    private void InitializeRewardedAds()
+    {
+        var events = mediation!.rewardedEvents;
+        events.Loaded += (id, info) => OnMain(() => OnRewardedAdLoadedEvent(id, info));
+        events.LoadFailed += (id, error) => OnMain(() => OnRewardedAdLoadFailedEvent(id, error));
+        events.Displayed += (id, info) => OnMain(() => OnRewardedAdDisplayedEvent(id, info));
+        events.Hidden += (id, info) => OnMain(() => OnRewardedAdHiddenEvent(id, info));
+        events.DisplayFailed += (id, error, info) => OnMain(() => OnRewardedAdFailedToDisplayEvent(id, error, info));
+        events.RewardReceived += (id, info) => OnMain(() => OnRewardedAdReceivedRewardEvent(id, info));
+        events.RevenuePaid += (id, info) => OnMain(() => OnAdRevenuePaidEvent(id, info));
+        LoadRewardedAd();
+    }
+
+    /// <summary>Also the retry's target, scheduled by name.</summary>
+    public void LoadRewardedAd() => mediation?.LoadRewardedAd(rewardAdsId);
+
+    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo) => retryAttempt = 0;
+
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error) => RetryLoad(nameof(LoadRewardedAd), "rewarded", error);
+
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) { }
+
+    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo) => LoadRewardedAd();
+
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo) => LoadRewardedAd();
+
+    // Paid when the network says so, whether or not the player has closed the advert yet.
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdInfo adInfo) => GrantReward(rewardValue);
+
+    public void ShowRewardedAd(byte Value)
+    {
+        rewardValue = Value;
+        if (Value == 2 && !IsRewardDaily())
+        {
+            ShowMessage(NotReadyMessage);
+            return;
+        }
+        var sdk = mediation;
+        if (sdk != null && sdk.IsRewardedAdReady(rewardAdsId))
+        {
+            sdk.ShowRewardedAd(rewardAdsId);
+            RemoteConfigManager.SentEvent(RemoteConfigManager.EventShowReward);
+            return;
+        }
+        ShowMessage(NotReadyMessage);
+        LoadRewardedAd();
+    }
+
+    private static void GrantReward(int kind)
+    {
+        switch (kind)
+        {
+            case 1: Grant(shopRewardClaim, kind); break;
+            case 2: Grant(dailyBonusClaimByAds, kind); break;
+            case 3: Grant(raceResultRewardClaim, kind); break;
+            case 4: Grant(unlockPanelRewardAds, kind); break;
+            // Any other kind grants nothing.
+        }
+    }
+
+    private static void Grant(Action? handler, int kind)
+    {
+        if (handler == null)
+        {
+            Debug.LogWarning("Ads: nothing in this scene grants reward kind " + kind.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        handler();
+    }
+
+    // ---- retries ----
+
+    // 2, 4, 8, 16, 32, 64, then 64 s. Both formats count on the one attempt counter, so their failures add up.
+    private void RetryLoad(string loadMethod, string format, AdError error)
+    {
+        retryAttempt++;
+        double retryDelay = Math.Pow(2, Math.Min(6, retryAttempt));
+        Debug.Log("Ads: " + format + " load failed (" + (error?.message ?? "no reason") + "); next try in "
+                  + retryDelay.ToString(CultureInfo.InvariantCulture) + " s");
+        Invoke(loadMethod, (float)retryDelay);
+    }
+
+    // ---- revenue ----
+
+    private void OnAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (adInfo == null || !double.IsFinite(adInfo.revenue) || adInfo.revenue < 0.0)
+        {
+            Debug.LogWarning("Ads: a revenue report without a usable value; not sent");
+            return;
+        }
+        RemoteConfigManager.SendAdRevenueEvent(settings.revenueEventName, settings.adPlatformName,
+            adInfo.networkName, adInfo.adUnitIdentifier, adInfo.adFormat, adInfo.revenue);
+    }
+
+    // ---- consent ----
+
+    public void LoadAndShowCMPFlow(Action<bool, string>? OnCompleted)
+    {
+        var sdk = mediation;
+        if (sdk == null)
+        {
+            OnCompleted?.Invoke(false, nameof(AdConsentFlowError.NotInitialized));
+            return;
+        }
+        sdk.ShowConsentFlow(error => OnMain(() =>
+        {
+            if (OnCompleted == null) return;
+            if (error == null) OnCompleted(true, CmpShownMessage);
+            else OnCompleted(false, error.Value.ToString());
+        }));
+    }
+
+    public bool IsGDPRRegion() => mediation != null && mediation.consentGeography == AdConsentGeography.Gdpr;
+
+    // ---- helpers ----
+
+    private void OnMain(Action action)
+    {
+        if (Environment.CurrentManagedThreadId == mainThreadId)
+        {
+            action();
+            return;
+        }
+        MainThreadDispatcher.Main.Post(() =>
+        {
+            if (!destroyed) action();
+        });
+    }
+
+    private static int TutorialStep()
+    {
+        var controller = DatabaseControler.instance;
+        if (controller == null || controller.destroyed) return 0;
+        return controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep);
+    }
+
+    private static bool IsRewardDaily()
+    {
+        var controller = DatabaseControler.instance;
+        var remote = controller == null || controller.destroyed ? null : controller.remoteConfigManager;
+        return remote == null || remote.isRewardDaily;
+    }
+
+    private static void ShowMessage(string text)
+    {
+        var show = showMessage;
+        if (show == null)
+        {
+            Debug.LogWarning("Ads: no dialog to show \"" + text + "\"");
+            return;
+        }
+        show(text);
+    }
+
+    internal static void ResetForTests()
+    {
+        showMessage = null;
+        shopRewardClaim = null;
+        dailyBonusClaimByAds = null;
+        raceResultRewardClaim = null;
+        unlockPanelRewardAds = null;
+        AdsConfiguration.current = new AdsConfiguration();
+    }
+}
