@@ -24,7 +24,8 @@ public sealed class DatabaseControler : Behaviour
     public SkinShopInfo[] skinShopInfo = [];
     public JsonConverter jsonConverter = null!;
     public AudioManager audioManager = null!;
-    // adsManager, devTool and iarManager join with the services.
+    public AdsManager adsManager = null!;
+    // devTool and iarManager join with later services.
     public RemoteConfigManager remoteConfigManager = null!;
     public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;

@@ -16,6 +16,7 @@ public abstract class DataTest
         GameLoop.ResetForTests();
         DatabaseControler.ResetForTests();
         LobbyTopBar.ResetForTests();
+        BikeBrawl.Game.Services.AdsManager.ResetForTests();
         ShopPictures.provider = null;
         FlagPictures.provider = null;
         GameConfiguration.current = new GameConfiguration();

@@ -28,6 +28,7 @@ public static class DataControllerObject
         country.countryService = countryService;
         country.SetFlagPictures(FlagPictures.provider);
 
+        var ads = go.AddComponent<AdsManager>();
         var remote = go.AddComponent<RemoteConfigManager>();
         var pools = go.AddComponent<PoolerManager>();
 
@@ -40,6 +41,7 @@ public static class DataControllerObject
         controller.getCountryManager = country;
         controller.audioManager = AudioManagerObject.Create(go.transform);
         Sounds.GameSounds.Attach(controller.audioManager);
+        controller.adsManager = ads;
         controller.remoteConfigManager = remote;
         controller.poolerManager = pools;
 
