@@ -16,6 +16,12 @@ public sealed class GameConfiguration
     /// <summary>Base address of the IP-geolocation service; the lookup asks its /country path.</summary>
     public Uri countryServiceAddress { get; private set; } = new(DefaultCountryServiceAddress);
 
+    /// <summary>Where the remote switches come from: a file name in the data folder, or an http(s) address.</summary>
+    public string remoteConfigSource { get; private set; } = "remote-config.json";
+
+    /// <summary>Advert key, unit ids and the stand-in network's settings (checked by the ads manager; never logged).</summary>
+    public Services.AdsConfiguration ads { get; private set; } = new();
+
     /// <summary>The configuration in use. Defaults until the start-up loads the files.</summary>
     public static GameConfiguration current { get; set; } = new();
 
@@ -62,6 +68,28 @@ public sealed class GameConfiguration
             if (TryServiceAddress(file.countryServiceAddress, out var uri)) countryServiceAddress = uri;
             else Debug.LogError($"Configuration: countryServiceAddress '{file.countryServiceAddress}' in {source} is not an https address; keeping {countryServiceAddress}");
         }
+        if (file.remoteConfigSource != null)
+        {
+            if (!string.IsNullOrWhiteSpace(file.remoteConfigSource)) remoteConfigSource = file.remoteConfigSource.Trim();
+            else Debug.LogError($"Configuration: remoteConfigSource in {source} is empty; keeping {remoteConfigSource}");
+        }
+        // Secrets are taken as they stand (the ads manager checks their form) and never echoed.
+        var ad = ads;
+        if (file.adSdkKey != null) ad = ad with { sdkKey = file.adSdkKey };
+        if (file.bannerAdUnitId != null) ad = ad with { bannerAdUnitId = file.bannerAdUnitId };
+        if (file.interstitialAdUnitId != null) ad = ad with { interstitialAdUnitId = file.interstitialAdUnitId };
+        if (file.rewardedAdUnitId != null) ad = ad with { rewardedAdUnitId = file.rewardedAdUnitId };
+        if (file.adStandInFillRate is double rate)
+        {
+            if (rate is >= 0 and <= 1) ad = ad with { standInFillRate = rate };
+            else Debug.LogError($"Configuration: adStandInFillRate {rate} in {source} is not between 0 and 1; keeping {ad.standInFillRate}");
+        }
+        if (file.adConsentGeography != null)
+        {
+            if (Enum.TryParse<Engine.Platform.AdConsentGeography>(file.adConsentGeography, true, out var geo)) ad = ad with { consentGeography = geo };
+            else Debug.LogError($"Configuration: adConsentGeography '{file.adConsentGeography}' in {source} is not one of {string.Join(", ", Enum.GetNames<Engine.Platform.AdConsentGeography>())}");
+        }
+        ads = ad;
     }
 
     /// <summary>

@@ -6,6 +6,13 @@ namespace BikeBrawl.Game.Data;
 internal sealed class GameConfigurationFile
 {
     public string? countryServiceAddress;
+    public string? remoteConfigSource;
+    public string? adSdkKey;
+    public string? bannerAdUnitId;
+    public string? interstitialAdUnitId;
+    public string? rewardedAdUnitId;
+    public double? adStandInFillRate;
+    public string? adConsentGeography;
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]

@@ -75,4 +75,17 @@ public sealed class GameConfigurationTests : IDisposable
         using var service = new HttpCountryService(GameConfiguration.Load(null, data).countryServiceAddress);
         Assert.Equal("https://geo.example.net/country", service.address.ToString());
     }
+
+    [Fact]
+    public void Advert_and_remote_settings_are_read_and_bad_ones_keep_the_defaults()
+    {
+        Ship("""{ "remoteConfigSource": "https://config.example/remote.json", "adSdkKey": "k", "rewardedAdUnitId": "r1", "adStandInFillRate": 0.25, "adConsentGeography": "other" }""");
+        data.WriteAllBytesAtomic(GameConfiguration.FileName, Encoding.UTF8.GetBytes("""{ "adStandInFillRate": 7, "adConsentGeography": "moon", "remoteConfigSource": " " }"""));
+        var config = GameConfiguration.Load(shipped, data);
+        Assert.Equal("https://config.example/remote.json", config.remoteConfigSource);
+        Assert.Equal("k", config.ads.sdkKey);
+        Assert.Equal("r1", config.ads.rewardedAdUnitId);
+        Assert.Equal(0.25, config.ads.standInFillRate);
+        Assert.Equal(BikeBrawl.Engine.Platform.AdConsentGeography.Other, config.ads.consentGeography);
+    }
 }
