@@ -1,7 +1,7 @@
 using System.Numerics;
-using BikeBrawl.Game.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Content.Ui;
 using BikeBrawl.Game.Lobby;
 
 namespace BikeBrawl.Game.Content.Scenes;
@@ -18,11 +18,6 @@ public static class LoadingScreenBuilder
         var background = UiKit.Backdrop("Background", root, backdrops[0], Color.white);
         // The screen swallows presses, so nothing under it can be started while it loads.
         background.raycastTarget = true;
-
-        var shade = UiKit.Backdrop("Shade", root, null, new Color(0f, 0f, 0f, 0.35f));
-        shade.rectTransform!.SetAnchors(Vector2.Zero, new Vector2(1f, 0.34f));
-        shade.rectTransform.offsetMin = Vector2.Zero;
-        shade.rectTransform.offsetMax = Vector2.Zero;
 
         var title = UiKit.Label(Title, root, 110, UiPalette.Yellow);
         title.effectDistance = new Vector2(5f, -5f);

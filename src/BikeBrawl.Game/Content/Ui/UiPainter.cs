@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 
@@ -58,25 +59,59 @@ internal static class UiPainter
 
     /// <summary>
     /// A road running into a glowing horizon under a two-colour sky with speed streaks: the loading
-    /// screen's picture. Four samples per pixel keep the road edges clean.
+    /// screen's picture. The sky is smooth and takes one sample per pixel; the ground takes four so
+    /// the road's slanted edges stay clean.
     /// </summary>
+    // Each picture is painted once, so without this its loops would run in the slow first-tier code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelImage RoadBackdrop(string name, int width, int height, Color skyTop, Color skyHorizon, Color glow, Color ground, uint streakSeed)
     {
         var img = new PixelImage(width, height, name);
         float horizon = height * 0.6f;
         float vanishX = width * 0.5f;
-        Span<float> streakY = stackalloc float[7];
-        Span<float> streakX = stackalloc float[7];
-        Span<float> streakLen = stackalloc float[7];
+        const int Streaks = 10;
+        Span<float> streakY = stackalloc float[Streaks];
+        Span<float> streakX = stackalloc float[Streaks];
+        Span<float> streakLen = stackalloc float[Streaks];
         uint s = streakSeed;
-        for (int i = 0; i < streakY.Length; i++)
+        for (int i = 0; i < Streaks; i++)
         {
             streakY[i] = horizon * (0.12f + 0.8f * Next(ref s));
-            streakX[i] = width * Next(ref s);
+            streakX[i] = width * (Next(ref s) * 0.9f - 0.1f);
             streakLen[i] = width * (0.12f + 0.25f * Next(ref s));
         }
+        // The glow hugs the horizon and is strongest behind the vanishing point.
+        var glowAcross = new float[width];
+        for (int px = 0; px < width; px++)
+        {
+            float dx = (px + 0.5f - vanishX) / width;
+            glowAcross[px] = MathF.Exp(-dx * dx * 6f);
+        }
 
-        for (int py = 0; py < height; py++)
+        int skyRows = (int)MathF.Floor(horizon);
+        for (int py = 0; py < skyRows; py++)
+        {
+            float y = py + 0.5f;
+            float t = y / horizon;
+            var rowColor = Color.Lerp(skyTop, skyHorizon, t * t);
+            float glowDown = MathF.Exp(-(horizon - y) / (height * 0.09f));
+            for (int px = 0; px < width; px++)
+            {
+                var c = Color.Lerp(rowColor, glow, Mathf.Clamp01(glowDown * glowAcross[px]));
+                float x = px + 0.5f;
+                for (int i = 0; i < Streaks; i++)
+                {
+                    float thick = 1.2f + 1.8f * (streakY[i] / horizon);
+                    if (MathF.Abs(y - streakY[i]) > thick) continue;
+                    // One streak each, bright at its head and fading out behind it.
+                    float along = (x - streakX[i]) / streakLen[i];
+                    if (along >= 0f && along < 1f) c = Color.Lerp(c, Color.white, 0.4f * (1f - along));
+                }
+                img.SetPixel(px, py, c);
+            }
+        }
+
+        for (int py = skyRows; py < height; py++)
         {
             for (int px = 0; px < width; px++)
             {
@@ -85,8 +120,7 @@ internal static class UiPainter
                 {
                     for (int sx = 0; sx < 2; sx++)
                     {
-                        float fx = px + 0.25f + sx * 0.5f, fy = py + 0.25f + sy * 0.5f;
-                        var c = BackdropSample(fx, fy, width, height, horizon, vanishX, skyTop, skyHorizon, glow, ground, streakX, streakY, streakLen);
+                        var c = GroundSample(px + 0.25f + sx * 0.5f, py + 0.25f + sy * 0.5f, width, height, horizon, vanishX, glow, ground);
                         r += c.r; g += c.g; b += c.b;
                     }
                 }
@@ -96,30 +130,10 @@ internal static class UiPainter
         return img;
     }
 
-    private static Color BackdropSample(float x, float y, int width, int height, float horizon, float vanishX,
-        Color skyTop, Color skyHorizon, Color glow, Color ground,
-        ReadOnlySpan<float> streakX, ReadOnlySpan<float> streakY, ReadOnlySpan<float> streakLen)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Color GroundSample(float x, float y, int width, int height, float horizon, float vanishX, Color glow, Color ground)
     {
-        if (y < horizon)
-        {
-            float t = y / horizon;
-            var c = Color.Lerp(skyTop, skyHorizon, t * t);
-            // The glow hugs the horizon and is strongest behind the vanishing point.
-            float dx = (x - vanishX) / width;
-            float glowAmount = MathF.Exp(-(horizon - y) / (height * 0.09f)) * MathF.Exp(-dx * dx * 6f);
-            c = Color.Lerp(c, glow, Mathf.Clamp01(glowAmount));
-            for (int i = 0; i < streakY.Length; i++)
-            {
-                float thick = 1.2f + 1.8f * (streakY[i] / horizon);
-                if (MathF.Abs(y - streakY[i]) > thick) continue;
-                float along = (x - streakX[i]) / streakLen[i];
-                along -= MathF.Floor(along);
-                if (along < 0.55f) c = Color.Lerp(c, Color.white, 0.35f * (1f - along / 0.55f));
-            }
-            return c;
-        }
-
-        // Ground: a road that widens towards the viewer.
+        if (y < horizon) return glow;
         float depth = (y - horizon) / (height - horizon);          // 0 at the horizon, 1 at the bottom
         float halfRoad = width * (0.015f + 0.55f * depth);
         float off = x - vanishX;
@@ -129,9 +143,10 @@ internal static class UiPainter
         var asphalt = Color.Lerp(new Color(0.08f, 0.08f, 0.12f), new Color(0.2f, 0.2f, 0.26f), depth);
         float edge = MathF.Abs(off) / halfRoad;
         if (edge > 0.93f) return Color.white * (0.55f + 0.45f * depth);
-        // Dashes get longer towards the viewer, as perspective would have them.
+        // Dashes get longer towards the viewer, as perspective would have them. None on the last
+        // rows: a smoothed edge row blends with the opposite edge of the picture.
         float dashPhase = 1f / MathF.Max(0.02f, depth);
-        bool dash = MathF.Abs(off) < halfRoad * 0.035f && (dashPhase % 2.2f) < 1.1f;
+        bool dash = MathF.Abs(off) < halfRoad * 0.035f && (dashPhase % 2.2f) < 1.1f && y < height - 3f;
         return dash ? new Color(1f, 0.82f, 0.2f) : asphalt;
     }
 

@@ -28,11 +28,11 @@ public static class UiSprites
     public static Sprite BarTrack => track ??= MakeTrack();
     /// <summary>A progress bar's glossy fill.</summary>
     public static Sprite BarFill => fill ??= MakeFill();
-    public static readonly Vector4 BarBorder = new(16f, 16f, 16f, 16f);
+    public static readonly Vector4 BarBorder = new(18f, 18f, 18f, 18f);
 
     /// <summary>A soft black blur; drawn a little larger than the box it sits under.</summary>
     public static Sprite Shadow => shadow ??= MakeShadow();
-    public static readonly Vector4 ShadowBorder = new(32f, 32f, 32f, 32f);
+    public static readonly Vector4 ShadowBorder = new(28f, 28f, 28f, 28f);
     /// <summary>Canvas units the shadow reaches past its box on each side.</summary>
     public const float ShadowSpread = 18f;
 
@@ -61,17 +61,17 @@ public static class UiSprites
 
     private static Sprite MakeTrack()
     {
-        var img = new PixelImage(64, 32, "ui-bar-track");
-        UiPainter.RoundedRect(img, 0f, 0f, 64f, 32f, 16f, 0.55f, 1f);
+        var img = new PixelImage(64, 40, "ui-bar-track");
+        UiPainter.RoundedRect(img, 0f, 0f, 64f, 40f, 16f, 0.55f, 1f);
         img.MarkChanged();
         return new Sprite(img);
     }
 
     private static Sprite MakeFill()
     {
-        var img = new PixelImage(64, 32, "ui-bar-fill");
-        UiPainter.RoundedRect(img, 0f, 0f, 64f, 32f, 16f, 1f, 0.72f);
-        UiPainter.RoundedRect(img, 8f, 4f, 48f, 8f, 4f, 1f, 1f, 0.5f);
+        var img = new PixelImage(64, 40, "ui-bar-fill");
+        UiPainter.RoundedRect(img, 0f, 0f, 64f, 40f, 16f, 1f, 0.72f);
+        UiPainter.RoundedRect(img, 8f, 5f, 48f, 9f, 4.5f, 1f, 1f, 0.5f);
         img.MarkChanged();
         return new Sprite(img);
     }
@@ -86,15 +86,19 @@ public static class UiSprites
 
     private static Sprite[] MakeBackdrops()
     {
-        var sunset = UiPainter.RoadBackdrop("ui-loading-sunset", 384, 192,
-            Color.FromHex(0x2A0E5C), Color.FromHex(0xFF5E3A), Color.FromHex(0xFFD23F), Color.FromHex(0x3B1E4F), 0x9E3779B9u);
-        var night = UiPainter.RoadBackdrop("ui-loading-night", 384, 192,
-            Color.FromHex(0x050A24), Color.FromHex(0x1B4FBF), Color.FromHex(0x22C8F0), Color.FromHex(0x10183A), 0x85EBCA6Bu);
-        var neon = UiPainter.RoadBackdrop("ui-loading-neon", 384, 192,
-            Color.FromHex(0x12002E), Color.FromHex(0xB0179E), Color.FromHex(0xFF7AE0), Color.FromHex(0x2A0638), 0xC2B2AE35u);
-        sunset.MarkChanged();
-        night.MarkChanged();
-        neon.MarkChanged();
+        // About 30 ms of painting each, paid while the first lobby is built: the three are painted
+        // side by side. They share nothing, and nothing else sees them before all three are done.
+        PixelImage? sunset = null, night = null, neon = null;
+        Parallel.Invoke(
+            () => sunset = UiPainter.RoadBackdrop("ui-loading-sunset", 512, 256,
+                Color.FromHex(0x2A0E5C), Color.FromHex(0xFF5E3A), Color.FromHex(0xFFD23F), Color.FromHex(0x3B1E4F), 0x9E3779B9u),
+            () => night = UiPainter.RoadBackdrop("ui-loading-night", 512, 256,
+                Color.FromHex(0x050A24), Color.FromHex(0x1B4FBF), Color.FromHex(0x22C8F0), Color.FromHex(0x10183A), 0x85EBCA6Bu),
+            () => neon = UiPainter.RoadBackdrop("ui-loading-neon", 512, 256,
+                Color.FromHex(0x12002E), Color.FromHex(0xB0179E), Color.FromHex(0xFF7AE0), Color.FromHex(0x2A0638), 0xC2B2AE35u));
+        sunset!.MarkChanged();
+        night!.MarkChanged();
+        neon!.MarkChanged();
         return [new Sprite(sunset), new Sprite(night), new Sprite(neon)];
     }
 }
