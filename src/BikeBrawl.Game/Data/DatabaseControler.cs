@@ -89,7 +89,34 @@ public sealed class DatabaseControler : Behaviour
     /// </summary>
     public void InitDataGame()
     {
-        Debug.Log("InitDataGame: database ready (start-up not wired yet)");
+        if (!isInitData)
+        {
+            // Once per run, in this order: later steps may rely on the earlier ones having started.
+            SetOriginalQuaility();
+            _ = remoteConfigManager.FetchDataAsync();
+            // start-up: advertising
+            // start-up: lobby music
+            poolerManager.Init();
+            // The developer tool's Init does nothing, so there is nothing to call here.
+            StartCoroutine(getCountryManager.GetCountryCodeOnline());
+            isInitData = true;
+            if (Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep) != 0)
+                Lobby.TutorialManager.isCompleteTutorial = true;
+        }
+
+        int tutorialStep = Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep);
+        Lobby.LoadingPanel? loading = Lobby.LobbyManager.isAlive
+            ? Lobby.LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.loadingPanel
+            : null;
+        if (loading == null)
+        {
+            Debug.LogWarning("InitDataGame: no lobby loading panel in this scene; nothing to show");
+            return;
+        }
+        float timeToLoad = Rng.Range(1, 3);   // 1 or 2 seconds
+        // A new player goes straight into the first race; everyone else opens the lobby.
+        if (tutorialStep == 0) loading.ShowLoading(Lobby.LoadingPanel.LoadScene, timeToLoad, 1);
+        else loading.ShowLoading(Lobby.LoadingPanel.OpenLobby, timeToLoad, 0);
     }
 
     public string GetRandomName() => botNames[Rng.Range(0, botNames.Length)];

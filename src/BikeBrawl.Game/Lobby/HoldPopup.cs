@@ -1,0 +1,43 @@
+using BikeBrawl.Engine;
+using EngineInput = BikeBrawl.Engine.Input.Input;
+
+namespace BikeBrawl.Game.Lobby;
+
+/// <summary>
+/// The race's hint hand: it shows after <see cref="timeToShow"/> seconds without a touch and hides
+/// the moment the screen is held again. Idle while the race is not running.
+/// </summary>
+public sealed class HoldPopup : Behaviour, IUpdate
+{
+    public GameObject hand = null!;
+    /// <summary>Seconds since the screen was last held.</summary>
+    public float time;
+    public float timeToShow = 3f;
+
+    /// <summary>
+    /// Whether the race is running (the race scene's GameManager answers it). Unset, the race
+    /// counts as not running and the hand never shows.
+    /// </summary>
+    public static Func<bool>? isGameRunning;
+
+    public void Update()
+    {
+        var running = isGameRunning;
+        if (running == null || !running()) return;
+        if (EngineInput.GetMouseButton(0))
+        {
+            if (hand != null) hand.SetActive(false);
+            time = 0f;
+        }
+        else if (time < timeToShow)
+        {
+            time += Time.deltaTime;
+        }
+        else if (hand != null)
+        {
+            hand.SetActive(true);
+        }
+    }
+
+    internal static void ResetForTests() => isGameRunning = null;
+}

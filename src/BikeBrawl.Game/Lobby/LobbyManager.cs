@@ -1,0 +1,35 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Lobby;
+
+/// <summary>
+/// The lobby scene's registry. It is rebuilt with every load of the lobby, and the newest one
+/// becomes <see cref="instance"/>; in the race scene the instance is a destroyed lobby, so code
+/// that runs in both scenes asks <see cref="isAlive"/> first.
+/// </summary>
+public sealed class LobbyManager : Behaviour
+{
+    /// <summary>Set when a lobby manager wakes; never cleared.</summary>
+    public static LobbyManager instance = null!;
+
+    public Lobby_UIManager lobby_UIManager = null!;
+    public MapViewManager mapViewManager = null!;
+
+    /// <summary>A lobby scene is loaded now.</summary>
+    public static bool isAlive => instance != null && instance.alive;
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Sets the lobby up for the player; the loading screen calls it when the bar is full.</summary>
+    public void OnInit()
+    {
+        if (lobby_UIManager != null) lobby_UIManager.Init();
+        else Debug.LogError("LobbyManager: no Lobby_UIManager set");
+        if (mapViewManager != null) mapViewManager.OnInit();
+        var data = DatabaseControler.instance;
+        if (data != null && data.alive && data.poolerManager != null) data.poolerManager.CheckSizePool();
+    }
+
+    internal static void ResetForTests() => instance = null!;
+}

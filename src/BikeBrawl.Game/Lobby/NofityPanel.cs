@@ -1,0 +1,167 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.Tweening;
+using BikeBrawl.Engine.UI;
+using EngineInput = BikeBrawl.Engine.Input.Input;
+
+namespace BikeBrawl.Game.Lobby;
+
+/// <summary>
+/// The one message dialog of a scene: a message with one button, or a question with two. Its
+/// event code picks what confirming does. Confirm always closes first and then acts, so an action
+/// that fails and shows its own message leaves that message on screen. Modal only by covering the
+/// screen. On the keyboard, Enter confirms and Esc cancels (or dismisses a one-button message).
+/// </summary>
+public sealed class NofityPanel : Behaviour, IUpdate
+{
+    public const int EventMessage = 0;
+    public const int EventBuyBike = 1;
+    public const int EventBuySkin = 3;
+    public const int EventBuyTech = 4;
+    public const int EventBuyPack = 6;
+    public const int EventQuitRace = 7;
+    public const int EventRemoveAccount = 8;
+
+    public Text mess = null!;
+    public Button confirm = null!;
+    public Button cancel = null!;
+    public int eventId;
+    public GameObject popupLoadding = null!;
+    public GameObject popupNofity = null!;
+
+    private bool wired;
+    private Tween? openTween;
+    private int shownFrame = -1;
+
+    /// <summary>
+    /// The frame in which a key last pressed one of the dialog's buttons. Other Esc handlers (the race's
+    /// quit key) skip that frame, or the Esc that closed the dialog would open it again.
+    /// </summary>
+    public int keyHandledFrame { get; private set; } = -1;
+
+    /// <summary>The message box (not the busy overlay) is on screen.</summary>
+    public bool isShowingMessage => gameObject.activeInHierarchy && popupNofity != null && popupNofity.activeSelf;
+
+    protected override void Awake() => Wire();
+
+    private void Wire()
+    {
+        if (wired) return;
+        if (confirm == null || cancel == null)
+        {
+            Debug.LogError("NofityPanel: confirm or cancel button not set");
+            return;
+        }
+        wired = true;
+        confirm.onClick.AddListener(DisableDialog);
+        cancel.onClick.AddListener(DisableDialog);
+        confirm.onClick.AddListener(CheckEvent);
+    }
+
+    public void ShowDialog(string mess, bool isConfirm, int eventId)
+    {
+        this.eventId = eventId;
+        if (cancel != null) cancel.gameObject.SetActive(isConfirm);
+        if (this.mess != null) this.mess.text = mess ?? "";
+        gameObject.SetActive(true);
+        Wire();
+        if (popupNofity != null) popupNofity.SetActive(true);
+        shownFrame = Time.frameCount;
+
+        openTween?.Kill();
+        openTween = transform.TweenScaleX(1f, 0.3f)
+            .SetEase(Ease.OutFlash)
+            .OnComplete(this, static panel => panel.OnOpened());
+    }
+
+    public void DisableDialog()
+    {
+        TutorialManager.OnActive(5);
+        TutorialManager.OnActive(10);
+        TutorialManager.OnActive(11);
+        TutorialManager.OnActive(17);
+        TutorialManager.OnActive(28);
+        gameObject.SetActive(false);
+        UiSound.PlaySFX(UiSound.Click, 1f);
+    }
+
+    public void ActiveLoadding(bool state)
+    {
+        if (popupNofity != null) popupNofity.SetActive(false);
+        gameObject.SetActive(state);
+        if (popupLoadding != null) popupLoadding.SetActive(state);
+    }
+
+    public void Update()
+    {
+        if (popupNofity == null || !popupNofity.activeSelf) return;   // the busy overlay takes no keys
+        int frame = Time.frameCount;
+        // The key that opened the dialog must not also answer it.
+        if (shownFrame == frame || keyHandledFrame == frame) return;
+
+        if (EngineInput.GetKeyDown(Key.Enter) || EngineInput.GetKeyDown(Key.KeypadEnter))
+        {
+            keyHandledFrame = frame;
+            Press(confirm);
+        }
+        else if (EngineInput.GetKeyDown(Key.Escape))
+        {
+            keyHandledFrame = frame;
+            Press(cancel != null && cancel.gameObject.activeSelf ? cancel : confirm);
+        }
+    }
+
+    private static void Press(Button? button)
+    {
+        if (button == null || !button.IsActive() || !button.IsInteractable()) return;
+        button.onClick.Invoke();
+    }
+
+    private void OnOpened()
+    {
+        openTween = null;
+        TutorialManager.OnActive(8);
+        TutorialManager.OnActive(15);
+        TutorialManager.OnActive(26);
+    }
+
+    private void CheckEvent()
+    {
+        switch (eventId)
+        {
+            case EventMessage:
+                DisableDialog();
+                break;
+            case EventBuyBike:
+                TutorialManager.OnActive(9);
+                if (Lobby("bike purchase") is { } bike) bike.lobby_UIManager.lobby_MiddleUI.ConfirmBuyBike();
+                break;
+            case EventBuySkin:
+                TutorialManager.OnActive(27);
+                if (Lobby("skin purchase") is { } skin) skin.lobby_UIManager.lobby_MiddleUI.ConfirmBuySkin();
+                break;
+            case EventBuyTech:
+                TutorialManager.OnActive(16);
+                if (Lobby("tech purchase") is { } tech) tech.lobby_UIManager.lobby_MiddleUI.ConfirmBuyTech();
+                break;
+            case EventBuyPack:
+                if (Lobby("pack purchase") is { } pack) pack.lobby_UIManager.lobby_MiddleUI.ConfirmBuyPack();
+                break;
+            case EventQuitRace:
+                // quit: remove the banner
+                SceneManager.LoadScene(0);
+                break;
+            case EventRemoveAccount:
+                if (Lobby("account removal") is { } account) account.lobby_UIManager.lobby_PanelContainer.ConfirmRemoveAccount();
+                break;
+        }
+    }
+
+    /// <summary>The lobby for an action that only the lobby scene can carry out.</summary>
+    private static LobbyManager? Lobby(string action)
+    {
+        if (LobbyManager.isAlive && LobbyManager.instance.lobby_UIManager != null) return LobbyManager.instance;
+        Debug.LogWarning("NofityPanel: " + action + " needs the lobby scene; nothing done");
+        return null;
+    }
+}
