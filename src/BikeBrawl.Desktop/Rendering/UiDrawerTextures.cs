@@ -84,6 +84,8 @@ public sealed class UiDrawerTextures : IDisposable
             return false;
         }
         Raylib.SetTextureFilter(texture, image.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // Interface pictures never tile: clamping keeps an edge row from bleeding in the opposite one.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return true;
     }
 

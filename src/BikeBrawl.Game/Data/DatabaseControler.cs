@@ -84,8 +84,9 @@ public sealed class DatabaseControler : Behaviour
     }
 
     /// <summary>
-    /// Hand-over point once the database is in place. The service start and the loading screen
-    /// arrive with the start-up; until then this only notes that the data is ready.
+    /// The start-up step, called once the database is in place and again on every later entry into
+    /// the lobby scene: the one-time service start (first call only), then the loading screen that
+    /// leads a new player into the first race and everyone else into the lobby.
     /// </summary>
     public void InitDataGame()
     {
@@ -94,8 +95,9 @@ public sealed class DatabaseControler : Behaviour
             // Once per run, in this order: later steps may rely on the earlier ones having started.
             SetOriginalQuaility();
             _ = remoteConfigManager.FetchDataAsync();
-            // start-up: advertising
-            // start-up: lobby music
+            adsManager.Init();
+            // The music is synthesised in the background; it starts the moment it exists.
+            Content.Sounds.GameSounds.WhenMusicReady(audioManager.Init);
             poolerManager.Init();
             // The developer tool's Init does nothing, so there is nothing to call here.
             StartCoroutine(getCountryManager.GetCountryCodeOnline());

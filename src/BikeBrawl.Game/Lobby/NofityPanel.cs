@@ -4,6 +4,8 @@ using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
+using BikeBrawl.Game.Data;
+
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
@@ -148,7 +150,7 @@ public sealed class NofityPanel : Behaviour, IUpdate
                 if (Lobby("pack purchase") is { } pack) pack.lobby_UIManager.lobby_MiddleUI.ConfirmBuyPack();
                 break;
             case EventQuitRace:
-                // quit: remove the banner
+                DatabaseControler.instance?.adsManager?.DestroyBanner();
                 SceneManager.LoadScene(0);
                 break;
             case EventRemoveAccount:

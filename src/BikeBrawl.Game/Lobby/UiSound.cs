@@ -1,9 +1,10 @@
+using BikeBrawl.Game.Data;
+
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
-/// How the dialogs and the loading screen play their interface effects without holding the audio
-/// service: the start-up points <see cref="playSFX"/> at the audio manager's PlaySFX(index, volume).
-/// Left empty (tests, no audio device), the effects are simply not heard.
+/// Interface effects from panels that do not hold the audio service themselves: they go to the
+/// data controller's audio manager, or to <see cref="playSFX"/> when something (a test) listens instead.
 /// </summary>
 public static class UiSound
 {
@@ -11,7 +12,16 @@ public static class UiSound
 
     public static Action<int, float>? playSFX;
 
-    public static void PlaySFX(int index, float volume) => playSFX?.Invoke(index, volume);
+    public static void PlaySFX(int index, float volume)
+    {
+        if (playSFX != null)
+        {
+            playSFX(index, volume);
+            return;
+        }
+        var audio = DatabaseControler.instance?.audioManager;
+        if (audio != null && audio.alive) audio.PlaySFX((byte)index, volume);
+    }
 
     internal static void ResetForTests() => playSFX = null;
 }

@@ -60,7 +60,15 @@ public abstract class AdsTest : DataTest, IDisposable
     {
         var controller = StartController();
         controller.Database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.TutorialStep, tutorialStep);
-        return controller.gameObject.AddComponent<AdsManager>();
+        // The start-up has already started the controller's own ads manager; these tests drive a fresh one.
+        var host = GameObject.Find(DesktopAdMediation.HostName);
+        if (host != null) EngineObject.DestroyImmediate(host);
+        EngineObject.DestroyImmediate(controller.adsManager);
+        var ads = controller.gameObject.AddComponent<AdsManager>();
+        controller.adsManager = ads;
+        log.Clear();
+        messages.Clear();
+        return ads;
     }
 
     protected static void Seconds(float s) => Step((int)MathF.Ceiling(s * 60f));

@@ -9,7 +9,9 @@ public sealed class GetCountryManagerTests : DataTest
     {
         var pictures = new TestPictures();
         FlagPictures.provider = pictures;
-        var controller = StartController(service);
+        // The start-up runs its own lookup; the test's service is put in after it.
+        var controller = StartController();
+        controller.getCountryManager.countryService = service;
         return controller;
     }
 

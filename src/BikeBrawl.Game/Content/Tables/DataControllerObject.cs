@@ -30,6 +30,7 @@ public static class DataControllerObject
 
         var ads = go.AddComponent<AdsManager>();
         var remote = go.AddComponent<RemoteConfigManager>();
+        remote.configSource = GameConfiguration.current.remoteConfigSource;
         var pools = go.AddComponent<PoolerManager>();
 
         var controller = go.AddComponent<DatabaseControler>();
