@@ -38,14 +38,12 @@ public sealed class DatabaseControler : Behaviour
 
     public int originalQualityLevel;
     public int originalVSyncCount;
-    public int originalShadows;
+    public ShadowQuality originalShadows;
     public bool originalRealtimeReflectionProbes;
     public bool originalReflectionProbes;
     public int originalResolutionWidth;
     public int originalResolutionHeight;
 
-    /// <summary>Where <see cref="SetOriginalQuaility"/> reads the device settings; set by the host.</summary>
-    public static IQualitySettingsSource? qualitySettings;
 
     protected override void Awake()
     {
@@ -125,21 +123,16 @@ public sealed class DatabaseControler : Behaviour
 
     public Sprite? GetRandomImage() => skinShopInfo[Rng.Range(0, skinShopInfo.Length)].skinImage;
 
+    /// <summary>Captures the device's own settings, which the low-graphics switch restores.</summary>
     public void SetOriginalQuaility()
     {
-        var source = qualitySettings;
-        if (source == null)
-        {
-            Debug.LogWarning("SetOriginalQuaility: no quality settings source; keeping the defaults");
-            return;
-        }
-        originalQualityLevel = source.qualityLevel;
-        originalVSyncCount = source.vSyncCount;
-        originalShadows = source.shadows;
-        originalRealtimeReflectionProbes = source.realtimeReflectionProbes;
-        originalReflectionProbes = source.realtimeReflectionProbes;
-        originalResolutionWidth = source.screenWidth;
-        originalResolutionHeight = source.screenHeight;
+        originalQualityLevel = QualitySettings.GetQualityLevel();
+        originalVSyncCount = QualitySettings.vSyncCount;
+        originalShadows = QualitySettings.shadows;
+        originalRealtimeReflectionProbes = QualitySettings.realtimeReflectionProbes;
+        originalReflectionProbes = QualitySettings.realtimeReflectionProbes;
+        originalResolutionWidth = Screen.width;
+        originalResolutionHeight = Screen.height;
     }
 
     /// <summary>The save at the end of every write accessor. Records used before any controller exists save nothing.</summary>
@@ -153,6 +146,5 @@ public sealed class DatabaseControler : Behaviour
     internal static void ResetForTests()
     {
         instance = null!;
-        qualitySettings = null;
     }
 }

@@ -86,27 +86,18 @@ public sealed class DatabaseControlerTests : DataTest
             Assert.Contains(controller.GetRandomImage(), pictures.skins);
     }
 
-    private sealed class Quality : IQualitySettingsSource
-    {
-        public int qualityLevel => 3;
-        public int vSyncCount => 1;
-        public int shadows => 2;
-        public bool realtimeReflectionProbes => true;
-        public int screenWidth => 1920;
-        public int screenHeight => 1080;
-    }
-
     [Fact]
     public void Original_quality_is_captured_into_all_seven_fields()
     {
         var controller = CreateController();
-        controller.SetOriginalQuaility();                 // no source yet: nothing changes, no crash
-        Assert.Equal(0, controller.originalResolutionWidth);
-
-        DatabaseControler.qualitySettings = new Quality();
+        QualitySettings.SetQualityLevel(QualitySettings.levelCount - 1);
+        QualitySettings.vSyncCount = 1;
+        QualitySettings.shadows = ShadowQuality.HardOnly;
+        QualitySettings.realtimeReflectionProbes = true;
+        Screen.ReportFromHost(1920, 1080, false);
         controller.SetOriginalQuaility();
 
-        Assert.Equal((3, 1, 2, true, true, 1920, 1080),
+        Assert.Equal((QualitySettings.levelCount - 1, 1, ShadowQuality.HardOnly, true, true, 1920, 1080),
             (controller.originalQualityLevel, controller.originalVSyncCount, controller.originalShadows,
              controller.originalRealtimeReflectionProbes, controller.originalReflectionProbes,
              controller.originalResolutionWidth, controller.originalResolutionHeight));
