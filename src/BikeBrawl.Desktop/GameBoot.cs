@@ -1,4 +1,12 @@
 using BikeBrawl.Desktop.Showcase;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
+using BikeBrawl.Game.Content.Pictures;
+using BikeBrawl.Game.Content.Scenes;
+using BikeBrawl.Game.Content.Sounds;
+using BikeBrawl.Game.Content.Tables;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services;
 
 namespace BikeBrawl.Desktop;
 
@@ -12,7 +20,22 @@ internal static class GameBoot
             AxisCheckScene.Build();
             return;
         }
-        // hook: game scenes (register the lobby and race scenes and load the first; the showcase stands in until then)
-        ShowcaseScene.Build();
+        if (options.showcase)
+        {
+            ShowcaseScene.Build();
+            return;
+        }
+
+        // The game: configuration, content made in code, then the lobby scene, whose data controller
+        // reads or creates the save and runs the start-up.
+        var store = new DirectoryDataFileStore(AppPaths.DataFolder);
+        GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);
+        AdsConfiguration.current = GameConfiguration.current.ads;
+        GameServices.dataStore = store;
+        GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
+        PaintedPictures.Install();
+        GameSounds.Start();
+        GameScenes.Register();
+        SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }
 }

@@ -15,4 +15,5 @@ internal sealed record HostOptions
     public float renderScale { get; init; } = 1f;
     /// <summary>The orientation check scene instead of the showcase.</summary>
     public bool axisCheck { get; init; }
+    public bool showcase { get; init; }
 }

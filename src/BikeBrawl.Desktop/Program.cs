@@ -52,6 +52,7 @@ public static class Program
             if (!(s >= 0.25f && s <= 1f)) r.AddError("--render-scale must be between 0.25 and 1");
         });
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
+        var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game" };
         var gallery = new Option<string?>("--gallery")
         {
             Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
@@ -60,7 +61,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, showcase, gallery,
         };
         root.SetAction(parse =>
         {
@@ -78,6 +79,7 @@ public static class Program
                 screenshot = parse.GetValue(screenshot),
                 renderScale = parse.GetValue(renderScale),
                 axisCheck = parse.GetValue(axisCheck),
+                showcase = parse.GetValue(showcase),
             });
         });
         return root.Parse(args).Invoke();
