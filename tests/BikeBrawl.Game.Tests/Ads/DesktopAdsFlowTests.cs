@@ -1,3 +1,4 @@
+using BikeBrawl.Game.Data;
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
@@ -187,5 +188,27 @@ public sealed class DesktopAdsFlowTests : AdsTest
         foreach (var (_, message) in lines)
             foreach (var secret in secrets)
                 Assert.DoesNotContain(secret, message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_consent_answer_is_asked_once_and_kept_in_the_data_folder()
+    {
+        var store = new FileStore(AppPaths.DataFolder);
+        store.Delete(AdsManager.ConsentFileName);
+        var ads = StartOnStandIn(geography: AdConsentGeography.Gdpr);
+        Seconds(2f);
+        Assert.True(StandIn(ads).isConsentPanelOpen);
+        Assert.True(StandIn(ads).PressConsentButton(false));
+        Seconds(1f);
+        Assert.Equal("declined", store.ReadText(AdsManager.ConsentFileName));
+
+        // The next run finds the answer and does not ask again.
+        EngineObject.DestroyImmediate(GameObject.Find(DesktopAdMediation.HostName));
+        EngineObject.DestroyImmediate(ads);
+        var again = DatabaseControler.instance.gameObject.AddComponent<AdsManager>();
+        again.Init();
+        Seconds(2f);
+        Assert.False(StandIn(again).isConsentPanelOpen);
+        Assert.Equal(false, StandIn(again).hasUserConsent);
     }
 }

@@ -80,9 +80,30 @@ public class AdsManager : Behaviour
         Debug.Log("Ads: rewarded ad unit configured");
 
         var sdk = mediation ??= CreateDesktopMediation(settings);
+        // The player answers the consent question once; the answer is kept in the data folder.
+        if (ReadStoredConsent() is bool stored) sdk.SetHasUserConsent(stored);
         sdk.Initialized += () => OnMain(OnSdkInitialized);
         sdk.Initialize(settings.sdkKey);
     }
+
+    public const string ConsentFileName = "ad-consent.txt";
+
+    private static bool? ReadStoredConsent()
+    {
+        string? text = new FileStore(AppPaths.DataFolder).ReadText(ConsentFileName)?.Trim();
+        switch (text)
+        {
+            case null: return null;
+            case "granted": return true;
+            case "declined": return false;
+            default:
+                Debug.LogWarning($"Ads: {ConsentFileName} holds neither 'granted' nor 'declined'; asking again");
+                return null;
+        }
+    }
+
+    private static void StoreConsent(bool granted)
+        => new FileStore(AppPaths.DataFolder).WriteText(ConsentFileName, granted ? "granted" : "declined");
 
     /// <summary>The stand-in network over the configuration, showing the game's own bikes and skins.</summary>
     public static DesktopAdMediation CreateDesktopMediation(AdsConfiguration config)
@@ -99,6 +120,7 @@ public class AdsManager : Behaviour
     private void OnSdkInitialized()
     {
         if (mediation == null) return;
+        if (mediation.hasUserConsent is bool answer && ReadStoredConsent() != answer) StoreConsent(answer);
         InitializeBannerAds();
         InitializeInterstitialAds();
         InitializeRewardedAds();
