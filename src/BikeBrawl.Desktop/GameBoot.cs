@@ -36,6 +36,7 @@ internal static class GameBoot
         PaintedPictures.Install();
         GameSounds.Start();
         GameScenes.Register();
+        if (options.look != null) LookDriver.Install(options.look);
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }
 }

@@ -16,4 +16,5 @@ internal sealed record HostOptions
     /// <summary>The orientation check scene instead of the showcase.</summary>
     public bool axisCheck { get; init; }
     public bool showcase { get; init; }
+    public string? look { get; init; }
 }

@@ -53,6 +53,7 @@ public static class Program
         });
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game" };
+        var look = new Option<string?>("--look") { Description = "Open a screen for a look once the race stage is up: dialog or advert", HelpName = "WHAT", Hidden = true };
         var gallery = new Option<string?>("--gallery")
         {
             Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
@@ -61,7 +62,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, showcase, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, showcase, look, gallery,
         };
         root.SetAction(parse =>
         {
@@ -80,6 +81,7 @@ public static class Program
                 renderScale = parse.GetValue(renderScale),
                 axisCheck = parse.GetValue(axisCheck),
                 showcase = parse.GetValue(showcase),
+                look = parse.GetValue(look),
             });
         });
         return root.Parse(args).Invoke();

@@ -1,4 +1,6 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services;
 
 namespace BikeBrawl.Game.Content.Scenes;
 
@@ -12,5 +14,30 @@ public static class GameScenes
     {
         SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
         SceneManager.Register(RaceIndex, "Race", RaceSceneBuilder.Build);
+        AdsManager.showMessage = ShowSceneMessage;
+    }
+
+    /// <summary>The one message dialog of whichever scene is loaded.</summary>
+    public static NofityPanel? SceneDialog()
+    {
+        if (LobbyManager.isAlive)
+        {
+            var panel = LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.nofityPanel;
+            if (panel != null) return panel;
+        }
+        var scene = SceneManager.GetActiveScene();
+        for (int i = 0; i < scene.rootCount; i++)
+        {
+            var found = scene.GetRoot(i).GetComponentInChildren<NofityPanel>(includeInactive: true);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void ShowSceneMessage(string message)
+    {
+        var dialog = SceneDialog();
+        if (dialog != null) dialog.ShowDialog(message, false, 0);
+        else Debug.LogWarning("No dialog in this scene for: " + message);
     }
 }
