@@ -198,7 +198,9 @@ public sealed class DesktopAdsFlowTests : AdsTest
         var ads = StartOnStandIn(geography: AdConsentGeography.Gdpr);
         Seconds(2f);
         Assert.True(StandIn(ads).isConsentPanelOpen);
+        Assert.Equal(0f, Time.timeScale); // the game waits for the answer
         Assert.True(StandIn(ads).PressConsentButton(false));
+        Assert.Equal(1f, Time.timeScale);
         Seconds(1f);
         Assert.Equal("declined", store.ReadText(AdsManager.ConsentFileName));
 

@@ -318,9 +318,17 @@ public sealed partial class DesktopAdMediation
 
     // ---- consent ----
 
+    // The question is modal: the game waits for the answer (music plays on).
+    private float consentSavedTimeScale = 1f;
+
     private void OpenConsent(Action<AdConsentFlowError?>? completion)
     {
         consentCompletion = completion;
+        if (!consentOpen)
+        {
+            consentSavedTimeScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
         consentOpen = true;
         EnsureHost();
         ConsentScreen().SetActive(true);
@@ -328,6 +336,7 @@ public sealed partial class DesktopAdMediation
 
     private void CloseConsent()
     {
+        if (consentOpen) Time.timeScale = consentSavedTimeScale;
         consentOpen = false;
         if (consentRoot != null && !consentRoot.destroyed) consentRoot.SetActive(false);
     }
