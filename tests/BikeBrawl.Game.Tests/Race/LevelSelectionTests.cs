@@ -83,7 +83,7 @@ public sealed class LevelSelectionTests : RaceTest
             var trigger = finish!.GetComponent<Engine.Physics.BoxCollider>();
             Assert.True(trigger!.isTrigger);
 
-            var obstacles = map.obstanceObject!.GetComponentsInChildren<Track.ObstancleControler>(includeInactive: true);
+            var obstacles = map.obstanceObject!.GetComponentsInChildren<BikeBrawl.Game.Track.ObstancleControler>(includeInactive: true);
             Assert.NotEmpty(obstacles);
             Assert.All(obstacles, o => Assert.Equal(nameof(GameTags.Obstancle), o.gameObject.tag));
         }
