@@ -24,6 +24,7 @@ public abstract class RaceTest : DataTest
     protected RaceTest()
     {
         RaceHooks.ResetForTests();
+        RaceAutoplay.ResetForTests();
         GameManager.ResetForTests();
         FinishRaceManager.ResetForTests();
         VibrationManager.ResetForTests();
