@@ -23,6 +23,8 @@ public sealed class MeterCounter : Behaviour
         if (this.meter == null) return;
         // "N0" rounds half away from zero; the cache key must round the same way.
         long key = (long)Math.Round(meter, MidpointRounding.AwayFromZero);
+        // Braking can leave the speed a hair below zero for a frame; "-0km/h" reads as a glitch.
+        if (key == 0) meter = 0f;
         var culture = CultureInfo.CurrentCulture;
         if (key == shownMeter && ReferenceEquals(culture, shownCulture)) return;
         shownMeter = key;

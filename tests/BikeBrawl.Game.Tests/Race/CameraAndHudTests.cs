@@ -111,6 +111,7 @@ public sealed class CameraAndHudTests : RaceTest
     [InlineData(1234.6f, "en-US", "1,235km/h")]
     [InlineData(45f, "en-US", "45km/h")]
     [InlineData(0f, "en-US", "0km/h")]
+    [InlineData(-0.4f, "en-US", "0km/h")] // the frame braking dips below zero
     [InlineData(1234.4f, "de-DE", "1.234km/h")]
     public void The_speed_read_out_is_grouped_in_the_current_culture(float value, string culture, string expected)
     {

@@ -56,7 +56,8 @@ public sealed class FinishTests : RaceTest
         Assert.True(podium.gameObject.activeSelf);
         Assert.All(Ranking.players, r => Assert.False(r.gameObject.activeSelf));
         for (int k = 0; k < 3; k++) Assert.Equal(Ranking.players[k].currentSkinId, podium.skinPlayerManagers[k].oldSkin);
-        Assert.Equal(1, podium.skinPlayerManagers[0].GetAnimator()!.GetInteger("Cheering"));
+        Step(30);
+        Assert.Equal(RiderAnimations.CheerPrefix + 1, podium.skinPlayerManagers[0].GetAnimator()!.currentStateName);
     }
 
     [Fact]

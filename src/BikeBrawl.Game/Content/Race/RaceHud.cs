@@ -255,14 +255,14 @@ public sealed class RaceHud
     /// <summary>A tag over <paramref name="rider"/>: flag, name and a health bar hidden at full health.</summary>
     public NameManager CreateNameTag(string name, Transform rider, bool human)
     {
-        var root = Rect(name, nameTagCanvas, BottomLeft, Bottom, new Vector2(-500f, -500f), new Vector2(260f, 64f));
-        var content = Rect("Content", root, Centre, Centre, Vector2.Zero, new Vector2(260f, 64f));
-        var plate = Rect("Plate", content, Centre, Centre, new Vector2(0f, 12f), new Vector2(250f, 38f));
+        var root = Rect(name, nameTagCanvas, BottomLeft, Bottom, new Vector2(-500f, -500f), new Vector2(200f, 44f));
+        var content = Rect("Content", root, Centre, Centre, Vector2.Zero, new Vector2(200f, 44f));
+        var plate = Rect("Plate", content, Centre, Centre, new Vector2(0f, 8f), new Vector2(196f, 28f));
         Card(plate, human ? new Color(0.1f, 0.45f, 0.15f, 0.75f) : new Color(0f, 0f, 0f, 0.55f));
-        var flag = Image(Rect("Flag", plate, new Vector2(0f, 0.5f), Centre, new Vector2(26f, 0f), new Vector2(36f, 24f)), null, Color.white);
-        var label = Label(Rect("Name", plate, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(196f, 36f)), "", 22, Color.white, TextAnchor.MiddleLeft);
+        var flag = Image(Rect("Flag", plate, new Vector2(0f, 0.5f), Centre, new Vector2(20f, 0f), new Vector2(27f, 18f)), null, Color.white);
+        var label = Label(Rect("Name", plate, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(154f, 28f)), "", 17, Color.white, TextAnchor.MiddleLeft);
 
-        var bar = Rect("Health", content, Centre, Centre, new Vector2(0f, -16f), new Vector2(160f, 12f));
+        var bar = Rect("Health", content, Centre, Centre, new Vector2(0f, -12f), new Vector2(120f, 9f));
         Image(bar, null, new Color(0f, 0f, 0f, 0.7f));
         var fillArea = Stretch("Fill Area", bar);
         var fill = Stretch("Fill", fillArea);

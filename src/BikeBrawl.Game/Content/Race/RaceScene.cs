@@ -152,7 +152,7 @@ public static class RaceScene
                 new Vector3(x[k], height[k] * 0.5f, 0f), new Vector3(1.6f, height[k], 1.4f));
             var place = GameObject.Create("Place" + (k + 1), root.transform);
             // Seated models: sink them so they sit on the block rather than above it.
-            place.transform.localPosition = new Vector3(x[k], height[k] - 0.5f, 0f);
+            place.transform.localPosition = new Vector3(x[k], height[k] - 0.62f, 0.1f);
             places[k] = RiderBuilder.BuildSkins(place.transform, skins, bikes, withWeapons: false);
         }
         podium.skinPlayerManagers = places;

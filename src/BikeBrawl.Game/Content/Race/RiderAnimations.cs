@@ -148,9 +148,10 @@ public static class RiderAnimations
         var clip = new AnimationClip(CheerPrefix + cheer, 0.8f, loop: true);
         switch (cheer)
         {
+            // Bending an arm by −90 about x turns it from reaching forward to straight up.
             case 1: // both fists high, pumping
-                p.Bend(clip, ArmL, (0f, new Vector3(-150f, 0f, -10f)), (0.4f, new Vector3(-170f, 0f, -20f)), (0.8f, new Vector3(-150f, 0f, -10f)));
-                p.Bend(clip, ArmR, (0f, new Vector3(-150f, 0f, 10f)), (0.4f, new Vector3(-170f, 0f, 20f)), (0.8f, new Vector3(-150f, 0f, 10f)));
+                p.Bend(clip, ArmL, (0f, new Vector3(-95f, 0f, -12f)), (0.4f, new Vector3(-115f, 0f, -22f)), (0.8f, new Vector3(-95f, 0f, -12f)));
+                p.Bend(clip, ArmR, (0f, new Vector3(-95f, 0f, 12f)), (0.4f, new Vector3(-115f, 0f, 22f)), (0.8f, new Vector3(-95f, 0f, 12f)));
                 p.Bend(clip, Spine, (0f, new Vector3(-8f, 0f, 0f)));
                 p.Bend(clip, Head, (0f, new Vector3(-15f, 0f, 0f)));
                 break;
@@ -159,11 +160,11 @@ public static class RiderAnimations
                 p.Bend(clip, ArmR, (0f, new Vector3(-35f, -35f, 0f)), (0.2f, new Vector3(-35f, -15f, 0f)), (0.4f, new Vector3(-35f, -35f, 0f)), (0.6f, new Vector3(-35f, -15f, 0f)), (0.8f, new Vector3(-35f, -35f, 0f)));
                 break;
             case 3: // one fist pump
-                p.Bend(clip, ArmR, (0f, new Vector3(-100f, 0f, 0f)), (0.4f, new Vector3(-165f, 0f, 0f)), (0.8f, new Vector3(-100f, 0f, 0f)));
+                p.Bend(clip, ArmR, (0f, new Vector3(-55f, 0f, 0f)), (0.4f, new Vector3(-110f, 0f, 0f)), (0.8f, new Vector3(-55f, 0f, 0f)));
                 p.Bend(clip, ForeArmR, (0f, new Vector3(-60f, 0f, 0f)), (0.4f, new Vector3(0f, 0f, 0f)), (0.8f, new Vector3(-60f, 0f, 0f)));
                 break;
             default: // waving to the crowd
-                p.Bend(clip, ArmR, (0f, new Vector3(-160f, 0f, 25f)), (0.4f, new Vector3(-160f, 0f, -10f)), (0.8f, new Vector3(-160f, 0f, 25f)));
+                p.Bend(clip, ArmR, (0f, new Vector3(-105f, 0f, 30f)), (0.4f, new Vector3(-105f, 0f, -5f)), (0.8f, new Vector3(-105f, 0f, 30f)));
                 p.Bend(clip, Head, (0f, new Vector3(0f, -20f, 0f)), (0.4f, new Vector3(0f, 20f, 0f)), (0.8f, new Vector3(0f, -20f, 0f)));
                 break;
         }
@@ -189,7 +190,8 @@ public static class RiderAnimations
         float s = right ? 1f : -1f;
         var clip = new AnimationClip(right ? "ShitThow_R" : "ShitThow_L", 0.7f);
         string arm = right ? ArmR : ArmL;
-        p.Bend(clip, arm, (0f, Vector3.Zero), (0.3f, new Vector3(-150f, 20f * s, 0f)), (0.45f, new Vector3(-60f, 0f, 0f)), (0.7f, Vector3.Zero));
+        // Back over the shoulder, then flung forward.
+        p.Bend(clip, arm, (0f, Vector3.Zero), (0.3f, new Vector3(-140f, 20f * s, 0f)), (0.45f, new Vector3(-40f, 0f, 0f)), (0.7f, Vector3.Zero));
         p.Bend(clip, Spine, (0f, Vector3.Zero), (0.3f, new Vector3(-10f, 0f, 0f)), (0.45f, new Vector3(15f, 0f, 0f)), (0.7f, Vector3.Zero));
         clip.AddEvent(0.4f, ThrowReleaseEvent);
         clip.AddEvent(0.7f, EndMeleeEvent);
