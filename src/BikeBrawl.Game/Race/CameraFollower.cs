@@ -1,0 +1,71 @@
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Services;
+
+namespace BikeBrawl.Game.Race;
+
+/// <summary>
+/// The race's follow camera: after every update it sits at the target plus a fixed world offset.
+/// Its orientation is the scene's; it never turns itself. On the desktop it also takes the short
+/// shake that stands in for the phone's vibration.
+/// </summary>
+public sealed class CameraFollower : Behaviour, ILateUpdate
+{
+    /// <summary>Catch-up rate: at 200 frames per second or fewer the camera is exactly on its mark.</summary>
+    public const float FollowRate = 200f;
+
+    private Transform? target;
+    private Vector3 offset;
+    // Nothing sets it in a race; kept so a cut-scene can hold the camera.
+    internal bool isStopFollow;
+
+    private float shakeLeft;
+    private float shakeDuration;
+    private float shakeStrength;
+    private Vector3 shakeApplied;
+    private readonly Action<float, float> onShake;
+
+    public CameraFollower() => onShake = Shake;
+
+    public Vector3 Offset
+    {
+        get => offset;
+        set => offset = value;
+    }
+
+    internal Transform? currentTarget => target;
+
+    public void SetTarget(Transform? target) => this.target = target;
+
+    public void UpdateOffetRace(float xOffset) => offset.X -= xOffset;
+
+    protected override void OnEnable() => VibrationManager.cameraShake += onShake;
+    protected override void OnDisable() => VibrationManager.cameraShake -= onShake;
+
+    public void LateUpdate()
+    {
+        var t = transform;
+        // The shake is laid on top of the follow and taken off again before the next one.
+        var position = t.position - shakeApplied;
+        shakeApplied = Vector3.Zero;
+        if (target != null && !isStopFollow)
+        {
+            float k = Mathf.Clamp01(FollowRate * Time.deltaTime);
+            position += (target.position + offset - position) * k;
+        }
+        if (shakeLeft > 0f)
+        {
+            shakeLeft -= Time.unscaledDeltaTime;
+            float fade = shakeDuration > 0f ? Mathf.Clamp01(shakeLeft / shakeDuration) : 0f;
+            shakeApplied = Rng.insideUnitSphere * (shakeStrength * fade);
+        }
+        t.position = position + shakeApplied;
+    }
+
+    private void Shake(float strength, float seconds)
+    {
+        shakeStrength = strength;
+        shakeDuration = seconds;
+        shakeLeft = seconds;
+    }
+}

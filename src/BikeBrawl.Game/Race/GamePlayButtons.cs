@@ -1,0 +1,57 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
+using EngineInput = BikeBrawl.Engine.Input.Input;
+
+namespace BikeBrawl.Game.Race;
+
+/// <summary>
+/// The race's own buttons — quit, settings and the tech button on the active dial — and their
+/// desktop keys: Esc asks to quit, E or a pad's X fires the tech.
+/// </summary>
+public sealed class GamePlayButtons : Behaviour, IUpdate
+{
+    public const byte ClickSound = 0;
+
+    public Button? quitButton;
+    public Button? settingButton;
+    public Button? techButton;
+
+    protected override void Awake()
+    {
+        quitButton?.onClick.AddListener(OnQuit);
+        settingButton?.onClick.AddListener(OnSetting);
+        techButton?.onClick.AddListener(OnTech);
+    }
+
+    public void Update()
+    {
+        if (EngineInput.GetKeyDown(Key.Escape)) OnQuit();
+        if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetGamepadButtonDown(GamepadButton.West)) OnTech();
+    }
+
+    public void OnQuit()
+    {
+        Click();
+        RaceHooks.showDialog(RaceHooks.QuitQuestion, true, RaceHooks.QuitDialogEvent);
+    }
+
+    public void OnSetting()
+    {
+        Click();
+        RaceHooks.showSettings();
+    }
+
+    public void OnTech()
+    {
+        var tech = GameManager.instance?.player?.techController;
+        tech?.ActiveTech();
+    }
+
+    private static void Click()
+    {
+        var controller = DatabaseControler.instance;
+        if (controller != null && !controller.destroyed) controller.audioManager?.PlaySFX(ClickSound, 1f);
+    }
+}

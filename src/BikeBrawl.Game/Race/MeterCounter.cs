@@ -1,0 +1,47 @@
+using System.Globalization;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.UI;
+
+namespace BikeBrawl.Game.Race;
+
+/// <summary>
+/// The human's place ("1st") and speed ("45km/h"). Both are set every racing frame, so the texts
+/// are only rebuilt when what they show changes.
+/// </summary>
+public sealed class MeterCounter : Behaviour
+{
+    public const string Unit = "km/h";
+
+    public Text? rank;
+    public Text? meter;
+
+    private long shownMeter = long.MinValue;
+    private CultureInfo? shownCulture;
+
+    public void SetMeter(float meter)
+    {
+        if (this.meter == null) return;
+        // "N0" rounds half away from zero; the cache key must round the same way.
+        long key = (long)Math.Round(meter, MidpointRounding.AwayFromZero);
+        // Braking can leave the speed a hair below zero for a frame; "-0km/h" reads as a glitch.
+        if (key == 0) meter = 0f;
+        var culture = CultureInfo.CurrentCulture;
+        if (key == shownMeter && ReferenceEquals(culture, shownCulture)) return;
+        shownMeter = key;
+        shownCulture = culture;
+        this.meter.text = meter.ToString("N0", culture) + Unit;
+    }
+
+    public void SetRank(int rank)
+    {
+        if (this.rank == null) return;
+        string? text = rank switch
+        {
+            1 => "1st",
+            2 => "2nd",
+            3 => "3rd",
+            _ => null,
+        };
+        if (text != null && !ReferenceEquals(this.rank.text, text)) this.rank.text = text;
+    }
+}

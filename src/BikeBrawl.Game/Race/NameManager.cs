@@ -1,0 +1,85 @@
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Engine.Tweening;
+using BikeBrawl.Engine.UI;
+
+namespace BikeBrawl.Game.Race;
+
+/// <summary>
+/// A name tag: the name, the country flag and (in a race) a health bar shown only below full
+/// health. A race tag sits on the screen over its rider's head; a tag without a rider to follow
+/// turns to face the follow camera instead. The lobby's tag is static.
+/// </summary>
+public sealed class NameManager : Behaviour, ILateUpdate
+{
+    public const float SliderSeconds = 0.5f;
+
+    public Text? namePlayer;
+    public Image? flag;
+    public Slider? slider;
+    private bool isInit;
+
+    /// <summary>The rider the tag hangs over, when it lives on a screen canvas.</summary>
+    public Transform? followTarget;
+    /// <summary>World offset from the rider to the tag's anchor (above the helmet).</summary>
+    public Vector3 followOffset = new(0f, 2.35f, 0f);
+    /// <summary>What is hidden while the rider is behind the camera or out of sight.</summary>
+    public GameObject? content;
+
+    internal bool initialised => isInit;
+
+    public void OnInit(string name, Sprite? flag)
+    {
+        if (namePlayer != null) namePlayer.text = name;
+        if (this.flag != null) this.flag.sprite = flag;
+        isInit = true;
+    }
+
+    public void SetNotInit(string name, Sprite? flag)
+    {
+        if (namePlayer != null) namePlayer.text = name;
+        if (flag != null && this.flag != null) this.flag.sprite = flag;
+    }
+
+    public void UpdateSlider(float newValue)
+    {
+        if (slider != null) slider.TweenValue(newValue, SliderSeconds);
+    }
+
+    public void Refill() => UpdateSlider(1f);
+
+    public void LateUpdate()
+    {
+        if (!isInit) return;
+        if (followTarget != null) FollowOnScreen(followTarget);
+        else
+        {
+            var follower = GameManager.instance?.cameraFollower;
+            if (follower != null) transform.LookAt(follower.transform);
+        }
+        if (slider != null)
+        {
+            bool show = slider.value < 1f;
+            if (slider.gameObject.activeSelf != show) slider.gameObject.SetActive(show);
+        }
+    }
+
+    private void FollowOnScreen(Transform rider)
+    {
+        var camera = Camera.main;
+        var canvas = (transform.parent as RectTransform);
+        bool visible = camera != null && canvas != null && rider.gameObject.activeInHierarchy;
+        if (visible)
+        {
+            var v = camera!.WorldToViewportPoint(rider.position + followOffset);
+            visible = v.Z > camera.nearClipPlane && v.X > -0.2f && v.X < 1.2f && v.Y > -0.2f && v.Y < 1.2f;
+            if (visible && transform is RectTransform rt)
+            {
+                var size = canvas!.rect.size;
+                rt.anchoredPosition = new Vector2(v.X * size.X, v.Y * size.Y);
+            }
+        }
+        if (content != null && content.activeSelf != visible) content.SetActive(visible);
+    }
+}

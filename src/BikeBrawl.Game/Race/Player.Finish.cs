@@ -1,0 +1,44 @@
+using BikeBrawl.Engine.Physics;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services;
+
+namespace BikeBrawl.Game.Race;
+
+public partial class Player : ITriggerEnter
+{
+    public const float OutroStartYaw = -170f;
+    public const float OutroEndYaw = 65f;
+    public const float FinishCueVolume = 1f;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(nameof(GameTags.RaceFinish)))
+        {
+            OnOtherTrigger(other);
+            return;
+        }
+        if (isPlayer) OnHumanFinish();
+        else OnBotFinish();
+    }
+
+    private void OnHumanFinish()
+    {
+        // Entering the line twice (a rider knocked back over it) must not replay the finish.
+        if (isStopTouch) return;
+        var manager = GameManager.instance;
+        if (manager?.raceModeManager != null) manager.raceModeManager.stopUpdateRank = true;
+        introCamera?.OnShow(OutroStartYaw, OutroEndYaw, false);
+        isStopTouch = true;
+        VibrationManager.Vibrate();
+        RaceHooks.destroyBanner();
+        DatabaseControler.instance?.audioManager?.PlayInter(0, FinishCueVolume);
+    }
+
+    private void OnBotFinish()
+    {
+        if (isFinishRace) return;
+        OnStop();
+        isStopTouch = true;
+        isFinishRace = true;
+    }
+}

@@ -1,0 +1,96 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Paths;
+
+namespace BikeBrawl.Game.Race;
+
+/// <summary>
+/// Lines the three riders up on lanes 0, −3 and 3 and keeps them in rank order. About once a
+/// second it sets the bots' speed factors from the human's rank, slowing those ahead and
+/// speeding up those behind, so the race stays close.
+/// </summary>
+public sealed class RaceModeManager : Behaviour, IUpdate
+{
+    public const int BotRows = 500;
+    public const float AdjustInterval = 1f;
+
+    private static readonly float[] lanes = [0f, -3f, 3f];
+    private static readonly Comparison<Player> byDistance = static (a, b) => b.distanceTravelled.CompareTo(a.distanceTravelled);
+
+    public BotControler[] bots = [];
+    internal readonly List<Player> players = new(3);
+    private bool isInitComplete;
+    internal bool stopUpdateRank;
+    private float CheckRankTime = AdjustInterval;
+
+    internal bool initComplete => isInitComplete;
+    internal float rankTimer => CheckRankTime;
+
+    public void Init(RacePath? racePath)
+    {
+        var freeLanes = new List<float>(lanes);
+        var usedRows = new List<int>(bots.Length);
+        var human = GameManager.instance.player;
+        if (human != null) players.Add(human);
+        for (int i = 0; i < bots.Length; i++)
+        {
+            var bot = bots[i];
+            int slot = Rng.Range(0, freeLanes.Count);
+            int row;
+            do row = Rng.Range(0, BotRows);
+            while (usedRows.Contains(row));
+            usedRows.Add(row);
+            bot.idLeaderBoard = row;
+            bot.Init(racePath, freeLanes[slot]);
+            players.Add(bot);
+            freeLanes.RemoveAt(slot);
+        }
+        human?.InitPlayer(racePath, freeLanes[0], true);
+        isInitComplete = true;
+    }
+
+    public void Update()
+    {
+        var manager = GameManager.instance;
+        if (!isInitComplete || manager == null || !manager.isGameRunning || stopUpdateRank) return;
+
+        players.Sort(byDistance);
+        int humanIndex = HumanIndex();
+        manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetRank(humanIndex + 1);
+
+        if (CheckRankTime > 0f)
+        {
+            CheckRankTime -= Time.deltaTime;
+            return;
+        }
+        CheckRankTime = AdjustInterval;
+        AdjustSpeedFactors(humanIndex);
+    }
+
+    /// <summary>The human's index in <see cref="players"/>, −1 if there is none.</summary>
+    internal int HumanIndex()
+    {
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].isPlayer) return i;
+        return -1;
+    }
+
+    internal void AdjustSpeedFactors(int humanIndex)
+    {
+        if (humanIndex < 0 || players.Count < 3) return;
+        if (humanIndex == 0)
+        {
+            players[1].speedIncrease = 1.1f;
+            players[2].speedIncrease = 1.3f;
+        }
+        else if (humanIndex == 1)
+        {
+            players[0].speedIncrease = 0.5f;
+            players[2].speedIncrease = 1.3f;
+        }
+        else
+        {
+            players[humanIndex - 2].speedIncrease = 0.5f;
+            players[humanIndex - 1].speedIncrease = 0.7f;
+        }
+    }
+}

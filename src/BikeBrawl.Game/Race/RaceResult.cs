@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Globalization;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Tweening;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Race;
+
+/// <summary>
+/// The result panel: the rows appear one by one, each booking its trophies, then the coin reward
+/// counts up and the two buttons appear — take the reward (skip) or watch an advert for five times it.
+/// </summary>
+public sealed class RaceResult : Behaviour
+{
+    public const int TestMoneyStep = 50;
+    public const int MoneyStep = 500;
+    public const int AdvertMultiplier = 5;
+    public const float CountUpSeconds = 1.5f;
+    public const byte ClickSound = 0;
+    public const byte RewardSound = 4;
+
+    public RankItem[] rankItems = [];
+    public GameObject[] title = [];
+    public Text? rewardCoin;
+    public Button? claimX2Btn;
+    public Button? skipBtn;
+    public GameObject? rewardZone;
+    public GameObject? buttonZone;
+    internal int yourRank;
+    private int MoneyClaim;
+    internal bool isWatchAds;
+    private int moneyEarned;
+
+    private Action<int>? showCount;
+
+    internal int moneyClaim => MoneyClaim;
+
+    protected override void Awake()
+    {
+        claimX2Btn?.onClick.AddListener(OnClaimX2);
+        skipBtn?.onClick.AddListener(Onkip);
+    }
+
+    public IEnumerator ShowResult()
+    {
+        yield return new WaitForSeconds(3f);
+        gameObject.SetActive(true);
+        var players = GameManager.instance.raceModeManager!.players;
+        int i = 0;
+        while (i < players.Count && !players[i].isPlayer) i++;
+        yourRank = i + 1;
+        int headline = i <= 1 ? 0 : 1;
+        if (headline < title.Length && title[headline] != null) title[headline].SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+        for (int k = 0; k < players.Count; k++)
+        {
+            if (k < rankItems.Length)
+            {
+                rankItems[k].gameObject.SetActive(true);
+                rankItems[k].SetData(players[k], k + 1);
+            }
+            yield return new WaitForSeconds(0.2f);
+        }
+        yield return new WaitForSeconds(0.2f);
+        SetMoney();
+    }
+
+    /// <summary>The base reward for a place: (4 − place) steps, the step set by the remote test switch.</summary>
+    public static int RewardFor(int place, bool isTestMoneyDown) => (4 - place) * (isTestMoneyDown ? TestMoneyStep : MoneyStep);
+
+    private void SetMoney()
+    {
+        var remote = DatabaseControler.instance.remoteConfigManager;
+        bool testMoney = remote == null || remote.isTestMoneyDown;
+        moneyEarned = RewardFor(yourRank, testMoney);
+        MoneyClaim = moneyEarned;
+        if (rewardZone != null) rewardZone.SetActive(true);
+        showCount ??= ShowCount;
+        Tween.Counter(rewardCoin, 0, moneyEarned, CountUpSeconds, showCount)
+            .OnComplete(this, static result => result.OnCountEnd());
+    }
+
+    private void ShowCount(int value)
+    {
+        if (rewardCoin != null) rewardCoin.text = value.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    private void OnCountEnd()
+    {
+        if (buttonZone != null) buttonZone.SetActive(true);
+    }
+
+    public void Onkip()
+    {
+        gameObject.SetActive(false);
+        DatabaseControler.instance.Database.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, moneyEarned);
+        RaceHooks.showLeaderboard();
+        PlaySfx(ClickSound);
+    }
+
+    public void OnClaimX2()
+    {
+        RaceHooks.showRewardedForCoins(OnRewardClaim);
+        PlaySfx(ClickSound);
+    }
+
+    public void OnRewardClaim()
+    {
+        isWatchAds = true;
+        int coins = AdvertMultiplier * MoneyClaim;
+        RaceHooks.showDialog("You've received " + coins.ToString(CultureInfo.InvariantCulture) + " Coins", false, 0);
+        DatabaseControler.instance.Database.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, coins);
+        gameObject.SetActive(false);
+        RaceHooks.showLeaderboard();
+        PlaySfx(RewardSound);
+    }
+
+    private static void PlaySfx(byte index)
+    {
+        var controller = DatabaseControler.instance;
+        if (controller != null && !controller.destroyed) controller.audioManager?.PlaySFX(index, 1f);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
+
+namespace BikeBrawl.Game.Tests.Race;
+
+public sealed class CameraAndHudTests : RaceTest
+{
+    [Fact]
+    public void At_60_frames_a_second_the_follow_camera_sits_at_target_plus_offset()
+    {
+        StartRacing();
+        var camera = Manager.cameraFollower!;
+        input.HoldPointer(RoadPoint);
+        for (int i = 0; i < 90; i++)
+        {
+            Step();
+            var expected = Human.transform.position + camera.Offset;
+            Assert.True(Vector3.Distance(expected, camera.transform.position) < 1e-3f, $"frame {i}: {camera.transform.position} vs {expected}");
+        }
+    }
+
+    [Fact]
+    public void The_camera_offset_takes_out_the_humans_lane()
+    {
+        LoadRace();
+        var camera = Manager.cameraFollower!;
+        Assert.Equal(Content.Race.RaceScene.FollowOffset.X - Human.offsetPath, camera.Offset.X);
+        Assert.Equal(Content.Race.RaceScene.FollowOffset.Y, camera.Offset.Y);
+    }
+
+    [Fact]
+    public void The_intro_flight_sweeps_from_76_to_minus_76_then_hands_over_to_the_countdown()
+    {
+        LoadRace();
+        var rig = Human.introCamera!;
+        var follow = Manager.cameraFollower!.gameObject;
+        Assert.True(rig.gameObject.activeSelf);
+        Assert.False(follow.activeSelf);
+        Assert.Equal(76f, Quat.ToEuler(rig.transform.rotation).Y, 0);
+        Step(150);
+        float mid = Mathf.DeltaAngle(0f, Quat.ToEuler(rig.transform.rotation).Y);
+        Assert.InRange(mid, -76f, 76f);
+        Step(32);
+        Assert.False(rig.gameObject.activeSelf);
+        Assert.True(follow.activeSelf);
+        Assert.Equal(-76f, Mathf.DeltaAngle(0f, Quat.ToEuler(rig.transform.rotation).Y), 0);
+        Assert.True(Manager.gamePlayUIManager!.gamePlay_MiddleUI!.countdownUI!.gameObject.activeSelf);
+        Assert.False(Manager.isGameRunning);
+    }
+
+    [Fact]
+    public void The_countdown_ticks_three_times_then_gives_the_signal_and_starts_the_race()
+    {
+        StartController();
+        var audio = RecordingAudio.Install();
+        LoadRace();
+        StepUntilRacing();
+        Assert.Equal(3, audio.Count("sfx2"));
+        Assert.Equal(1, audio.Count("sfx3"));
+        Assert.True(audio.started.LastIndexOf("sfx2") < audio.started.IndexOf("sfx3"), "the ticks come before the signal");
+        var middle = Manager.gamePlayUIManager!.gamePlay_MiddleUI!;
+        Assert.False(middle.countdownUI!.gameObject.activeSelf);
+        Assert.True(middle.tapToMove!.gameObject.activeSelf);
+        // A new player has no tech: no dial.
+        Assert.False(middle.activeSkillCountDown!.gameObject.activeSelf);
+        Assert.False(middle.passiveSkillCountDown!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_human_with_a_tech_gets_the_dial_of_its_kind()
+    {
+        StartController();
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, 1);
+        StartRacing();
+        var middle = Manager.gamePlayUIManager!.gamePlay_MiddleUI!;
+        Assert.True(middle.activeSkillCountDown!.gameObject.activeSelf);
+        Assert.False(middle.passiveSkillCountDown!.gameObject.activeSelf);
+        Assert.True(middle.activeSkillCountDown.isInit);
+    }
+
+    [Fact]
+    public void A_touch_held_through_the_countdown_rides_and_hides_the_hint_in_the_first_racing_frame()
+    {
+        LoadRace();
+        input.HoldPointer(RoadPoint);
+        StepUntilRacing();
+        var hint = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.tapToMove!;
+        Assert.False(Human.tapHintHidden);
+        Step();
+        Assert.True(Human.tapHintHidden);
+        Assert.False(hint.gameObject.activeSelf);
+        Assert.True(Human.speed > 0f);
+    }
+
+    [Fact]
+    public void A_press_that_starts_on_a_HUD_button_is_not_the_throttle()
+    {
+        StartRacing();
+        var quit = Manager.gamePlayUIManager!.gamePlay_TopUI!.transform.Find("QuitButton")!;
+        input.HoldPointer(ScreenCentreOf((RectTransform)quit));
+        Step(20);
+        Assert.Equal(0f, Human.speed);
+        Assert.True(EventSystem.pressStartedOverUI);
+    }
+
+    [Theory]
+    [InlineData(1234.6f, "en-US", "1,235km/h")]
+    [InlineData(45f, "en-US", "45km/h")]
+    [InlineData(0f, "en-US", "0km/h")]
+    [InlineData(-0.4f, "en-US", "0km/h")] // the frame braking dips below zero
+    [InlineData(1234.4f, "de-DE", "1.234km/h")]
+    public void The_speed_read_out_is_grouped_in_the_current_culture(float value, string culture, string expected)
+    {
+        LoadRace();
+        var meter = Manager.gamePlayUIManager!.gamePlay_TopUI!.meterCounter!;
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            meter.SetMeter(value);
+            Assert.Equal(expected, meter.meter!.text);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Theory]
+    [InlineData(1, "1st")]
+    [InlineData(2, "2nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(4, "2nd")] // any other place leaves what was shown
+    [InlineData(0, "2nd")]
+    public void The_rank_read_out_names_the_first_three_places(int rank, string expected)
+    {
+        LoadRace();
+        var meter = Manager.gamePlayUIManager!.gamePlay_TopUI!.meterCounter!;
+        meter.SetRank(2);
+        meter.SetRank(rank);
+        Assert.Equal(expected, meter.rank!.text);
+    }
+
+    [Fact]
+    public void Name_tags_show_each_riders_name_and_hide_a_full_health_bar()
+    {
+        StartRacing();
+        Step(2);
+        var board = CurrentDatabase.leaderboardData;
+        foreach (var rider in Ranking.players)
+        {
+            var tag = rider.nameManager!;
+            Assert.True(tag.initialised);
+            Assert.Equal(board.GET_VALUE<string>(rider.idLeaderBoard, TypeLeaderboard.Name), tag.namePlayer!.text);
+            Assert.False(tag.slider!.gameObject.activeSelf);
+        }
+        var human = Human.nameManager!;
+        human.UpdateSlider(0.7f);
+        Step(5);
+        Assert.True(human.slider!.gameObject.activeSelf);
+        Step(40);
+        Assert.Equal(0.7f, human.slider.value, 3);
+    }
+
+    private static Vector2 ScreenCentreOf(RectTransform rt)
+    {
+        Canvas.ForceUpdateCanvases();
+        return UiScreen.WorldToScreen(rt.TransformPoint(new Vector3(rt.rect.center, 0f)));
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Content.Race;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
+
+namespace BikeBrawl.Game.Tests.Race;
+
+public sealed class FinishTests : RaceTest
+{
+    private RaceResult Result => Manager.gamePlayUIManager!.gamePlay_PanelContainerUI!.raceResult!;
+    private int Coins => CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin);
+    private int Trophies(int row) => CurrentDatabase.leaderboardData.GET_VALUE<int>(row, TypeLeaderboard.Trophy);
+
+    /// <summary>
+    /// Runs a race to the result buttons with the human finishing at <paramref name="place"/>: the
+    /// bots that should beat it are put past the line, the others far behind, and the human rides in.
+    /// </summary>
+    private void FinishAt(int place)
+    {
+        StartRacing();
+        float line = LevelTemplates.FinishDistance(Human.racePath!);
+        var bots = Ranking.players.Where(r => !r.isPlayer).ToArray();
+        for (int i = 0; i < bots.Length; i++)
+        {
+            bots[i].isStopTouch = true; // parked where the case puts them
+            bots[i].distanceTravelled = i < place - 1 ? line + 20f + i : 100f + i;
+        }
+        Human.distanceTravelled = line - 15f;
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Ranking.stopUpdateRank, 300, "the human reached the finish line");
+        input.ReleasePointer();
+    }
+
+    private void StepToButtons()
+    {
+        StepUntil(() => Result.buttonZone!.activeSelf, 60 * 12, "the result buttons appeared");
+    }
+
+    [Fact]
+    public void Crossing_the_line_freezes_the_ranking_and_flies_the_outro_then_stops_the_race()
+    {
+        FinishAt(1);
+        var rig = Human.introCamera!;
+        Assert.True(rig.gameObject.activeSelf);
+        Assert.False(Manager.cameraFollower!.gameObject.activeSelf);
+        Assert.Equal(-170f, Mathf.DeltaAngle(0f, Quat.ToEuler(rig.transform.rotation).Y), 0);
+        Assert.True(Manager.isGameRunning, "the outro runs with the race still on");
+        Step(60);
+        Assert.True(Human.speed < 15f, "the human brakes during the outro");
+        StepUntil(() => !Manager.isGameRunning, 200, "the outro ended");
+        Assert.Equal(65f, Mathf.DeltaAngle(0f, Quat.ToEuler(rig.transform.rotation).Y), 0);
+        Assert.Equal(0f, Human.speed);
+        var podium = FinishRaceManager.instance.podiumController!;
+        Assert.True(podium.gameObject.activeSelf);
+        Assert.All(Ranking.players, r => Assert.False(r.gameObject.activeSelf));
+        for (int k = 0; k < 3; k++) Assert.Equal(Ranking.players[k].currentSkinId, podium.skinPlayerManagers[k].oldSkin);
+        Step(30);
+        Assert.Equal(RiderAnimations.CheerPrefix + 1, podium.skinPlayerManagers[0].GetAnimator()!.currentStateName);
+    }
+
+    [Fact]
+    public void Third_place_with_the_test_money_switch_loses_10_trophies_and_pays_50_or_250()
+    {
+        StartController();
+        int before = Trophies(500);
+        int coins = Coins;
+        FinishAt(3);
+        StepToButtons();
+        Assert.Equal(3, Result.yourRank);
+        Assert.True(Result.title[1].activeSelf);
+        Assert.False(Result.title[0].activeSelf);
+        Assert.Equal("50", Result.rewardCoin!.text);
+        Assert.Equal(before - 10, Trophies(500));
+        Assert.Equal(coins, Coins);
+
+        Click(Result.skipBtn!);
+        Assert.Equal(coins + 50, Coins);
+        Assert.False(Result.gameObject.activeSelf);
+        Assert.True(SceneManager.loadPending, "back to the lobby");
+    }
+
+    [Fact]
+    public void Third_place_advert_path_pays_five_times_the_reward_and_not_the_reward_on_top()
+    {
+        StartController();
+        var messages = new List<(string text, bool confirm, int id)>();
+        RaceHooks.showRewardedForCoins = watched => watched();
+        RaceHooks.showDialog = (m, c, id) => messages.Add((m, c, id));
+        int coins = Coins;
+        FinishAt(3);
+        StepToButtons();
+        Click(Result.claimX2Btn!);
+        Assert.Equal(coins + 250, Coins);
+        Assert.True(Result.isWatchAds);
+        Assert.Equal(("You've received 250 Coins", false, 0), messages.Single());
+    }
+
+    [Fact]
+    public void First_place_without_the_test_money_switch_counts_up_to_1500_and_the_advert_pays_7500()
+    {
+        StartController();
+        DatabaseControler.instance.remoteConfigManager.isTestMoneyDown = false;
+        RaceHooks.showRewardedForCoins = watched => watched();
+        int before = Trophies(500);
+        int coins = Coins;
+        FinishAt(1);
+        StepToButtons();
+        Assert.True(Result.title[0].activeSelf);
+        Assert.Equal("1,500", Result.rewardCoin!.text);
+        Assert.Equal(before + 100, Trophies(500));
+        Click(Result.claimX2Btn!);
+        Assert.Equal(coins + 7500, Coins);
+    }
+
+    [Fact]
+    public void Every_row_books_its_trophies_when_shown_and_the_buttons_wait_for_the_count()
+    {
+        StartController();
+        FinishAt(2);
+        var riders = Ranking.players.ToArray();
+        var before = riders.Select(r => Trophies(r.idLeaderBoard)).ToArray();
+        StepUntil(() => Result.rewardZone!.activeSelf, 60 * 10, "the count-up started");
+        Assert.False(Result.buttonZone!.activeSelf);
+        int[] earned = [100, 50, -10];
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.Equal(before[k] + earned[k], Trophies(riders[k].idLeaderBoard));
+            Assert.True(Result.rankItems[k].rankIcon[k].activeSelf);
+            Assert.Equal(earned[k].ToString(), Result.rankItems[k].rewardText!.text);
+        }
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), Result.rankItems[1].playerName!.color);
+        StepToButtons();
+        Assert.Equal("100", Result.rewardCoin!.text);
+    }
+
+    [Fact]
+    public void A_bot_crossing_the_line_stops_for_good_and_can_no_longer_be_hit()
+    {
+        StartRacing();
+        float line = LevelTemplates.FinishDistance(Human.racePath!);
+        var bot = Ranking.players.First(r => !r.isPlayer);
+        bot.timeToWait = 0f;
+        bot.distanceTravelled = line - 10f;
+        StepUntil(() => bot.isFinishRace, 240, "the bot finished");
+        Assert.True(bot.isStopTouch);
+        Assert.Equal(0f, bot.speed);
+        float d = bot.distanceTravelled;
+        Step(200);
+        Assert.Equal(d, bot.distanceTravelled);
+        Assert.False(Ranking.stopUpdateRank, "a bot's finish does not end the race");
+    }
+
+    private static void Click(Button button)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rt = (RectTransform)button.transform;
+        var point = UiScreen.WorldToScreen(rt.TransformPoint(new Vector3(rt.rect.center, 0f)));
+        EventSystem.SimulateClick(point);
+    }
+}

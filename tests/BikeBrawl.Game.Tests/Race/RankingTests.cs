@@ -1,0 +1,69 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Race;
+
+namespace BikeBrawl.Game.Tests.Race;
+
+public sealed class RankingTests : RaceTest
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(77)]
+    [InlineData(2024)]
+    public void The_line_up_uses_each_lane_once_and_two_distinct_bot_rows(int seed)
+    {
+        StartController();
+        Rng.InitState(seed);
+        LoadRace();
+        var riders = Ranking.players;
+        Assert.Equal(3, riders.Count);
+        Assert.True(riders[0].isPlayer);
+        Assert.Equal(500, riders[0].idLeaderBoard);
+        var lanes = riders.Select(r => r.offsetPath).OrderBy(x => x).ToArray();
+        Assert.Equal([-3f, 0f, 3f], lanes);
+        var bots = riders.Skip(1).ToArray();
+        Assert.NotEqual(bots[0].idLeaderBoard, bots[1].idLeaderBoard);
+        Assert.All(bots, b => Assert.InRange(b.idLeaderBoard, 0, 499));
+        Assert.All(bots, b => Assert.True(b.gameObject.activeSelf, "set-up shows the bot"));
+    }
+
+    /// <summary>Distances of (human, bot 1, bot 2) and the factors expected afterwards for the same three.</summary>
+    [Theory]
+    [InlineData(300f, 200f, 100f, 1f, 1.1f, 1.3f, "human first: second gets 1.1, third 1.3")]
+    [InlineData(200f, 300f, 100f, 1f, 0.5f, 1.3f, "human second: the leader is held back, the last pushed")]
+    [InlineData(100f, 300f, 200f, 1f, 0.5f, 0.7f, "human last: two ahead, the nearer one gently")]
+    [InlineData(100f, 200f, 300f, 1f, 0.7f, 0.5f, "human last, bots the other way round")]
+    public void Once_a_second_the_bots_factors_follow_the_humans_rank(float human, float bot1, float bot2, float fHuman, float f1, float f2, string reason)
+    {
+        StartRacing();
+        var riders = Ranking.players;
+        var h = riders.First(r => r.isPlayer);
+        var bots = riders.Where(r => !r.isPlayer).OrderBy(r => r.gameObject.name).ToArray();
+        var b1 = (BotControler)bots[0];
+        var b2 = (BotControler)bots[1];
+        // Freeze everyone where the case puts them.
+        foreach (var r in riders) r.isStopTouch = true;
+        h.distanceTravelled = human;
+        b1.distanceTravelled = bot1;
+        b2.distanceTravelled = bot2;
+        Step(62);
+        Assert.True(fHuman == h.speedIncrease && f1 == b1.speedIncrease && f2 == b2.speedIncrease,
+            $"{reason}: got {h.speedIncrease}, {b1.speedIncrease}, {b2.speedIncrease}");
+    }
+
+    [Fact]
+    public void The_rank_read_out_freezes_once_the_human_has_finished()
+    {
+        StartRacing();
+        var h = Ranking.players.First(r => r.isPlayer);
+        h.distanceTravelled = 900f;
+        Step(2);
+        var rank = Manager.gamePlayUIManager!.gamePlay_TopUI!.meterCounter!.rank!;
+        Assert.Equal("1st", rank.text);
+        Ranking.stopUpdateRank = true;
+        foreach (var r in Ranking.players) if (!r.isPlayer) r.distanceTravelled = 2000f;
+        Step(5);
+        Assert.Equal("1st", rank.text);
+        Assert.True(Ranking.players[0].isPlayer, "the order is frozen");
+    }
+}
