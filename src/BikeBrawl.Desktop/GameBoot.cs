@@ -37,6 +37,12 @@ internal static class GameBoot
         GameSounds.Start();
         GameScenes.Register();
         if (options.look != null) LookDriver.Install(options.look);
+        if (options.autoplay)
+        {
+            // Autoplay answers the advert-consent question the way a player would, once.
+            LookDriver.Install("");
+            BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out);
+        }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }
 }

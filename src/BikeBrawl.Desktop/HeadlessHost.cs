@@ -25,7 +25,10 @@ internal sealed class HeadlessHost
         timer.Lap();
         while (!Application.QuitRequested && !cancel.requested && (options.frames is not int limit || frame < limit))
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             GameLoop.RunFrame(Step);
+            if (BikeBrawl.Game.Race.RaceAutoplay.enabled)
+                BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             GameLoop.EndFrame();
             timer.Record(timer.Lap());
             frame++;

@@ -17,4 +17,6 @@ internal sealed record HostOptions
     public bool axisCheck { get; init; }
     public bool showcase { get; init; }
     public string? look { get; init; }
+    public bool autoplay { get; init; }
+    public int? races { get; init; }
 }

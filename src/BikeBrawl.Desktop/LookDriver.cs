@@ -26,7 +26,7 @@ internal sealed class LookDriver : Behaviour, IUpdate
     {
         var ads = DatabaseControler.instance?.adsManager;
         if (ads?.mediation is DesktopAdMediation standIn && standIn.isConsentPanelOpen) standIn.PressConsentButton(true);
-        if (done || SceneManager.GetActiveScene().buildIndex != GameScenes.RaceIndex) return;
+        if (done || what.Length == 0 || SceneManager.GetActiveScene().buildIndex != GameScenes.RaceIndex) return;
         switch (what)
         {
             case "dialog":

@@ -54,6 +54,12 @@ public static class Program
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game" };
         var look = new Option<string?>("--look") { Description = "Open a screen for a look once the race stage is up: dialog or advert", HelpName = "WHAT", Hidden = true };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Play as a player through the real input path; one JSON line per race on standard output" };
+        var races = new Option<int?>("--races") { Description = "With --autoplay: exit after N races", HelpName = "N" };
+        races.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
+        });
         var gallery = new Option<string?>("--gallery")
         {
             Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
@@ -62,7 +68,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, showcase, look, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, showcase, look, autoplay, races, gallery,
         };
         root.SetAction(parse =>
         {
@@ -82,6 +88,8 @@ public static class Program
                 axisCheck = parse.GetValue(axisCheck),
                 showcase = parse.GetValue(showcase),
                 look = parse.GetValue(look),
+                autoplay = parse.GetValue(autoplay),
+                races = parse.GetValue(races),
             });
         });
         return root.Parse(args).Invoke();

@@ -104,6 +104,8 @@ internal sealed class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
+            if (BikeBrawl.Game.Race.RaceAutoplay.enabled)
+                BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
 
             Raylib.BeginDrawing();
             scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -13,7 +13,7 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
-        SceneManager.Register(RaceIndex, "Race", RaceSceneBuilder.Build);
+        SceneManager.Register(RaceIndex, "Race", Race.RaceScene.Build);
         AdsManager.showMessage = ShowSceneMessage;
     }
 
