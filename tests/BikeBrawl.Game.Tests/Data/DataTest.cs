@@ -17,6 +17,8 @@ public abstract class DataTest
         DatabaseControler.ResetForTests();
         LobbyTopBar.ResetForTests();
         BikeBrawl.Game.Services.AdsManager.ResetForTests();
+        // No advert-consent question unless a test asks for one: it would hold the game.
+        BikeBrawl.Game.Services.AdsConfiguration.current = new BikeBrawl.Game.Services.AdsConfiguration { consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other };
         ShopPictures.provider = null;
         FlagPictures.provider = null;
         GameConfiguration.current = new GameConfiguration();

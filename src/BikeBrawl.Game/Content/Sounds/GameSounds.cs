@@ -41,16 +41,18 @@ public static class GameSounds
                 Debug.LogError("Music could not be made: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
                 return;
             }
-            var set = task.Result;
+            // Clips are plain data: made here, so the main thread only hands them over.
+            var tracks = ToClips(task.Result.Tracks);
+            var cues = ToClips(task.Result.Intermissions);
             long ms = watch.ElapsedMilliseconds;
-            MainThreadDispatcher.Main.Post(() => OnMusicReady(set, ms));
+            MainThreadDispatcher.Main.Post(() => OnMusicReady(tracks, cues, ms));
         }, TaskScheduler.Default);
     }
 
-    private static void OnMusicReady(MusicSet set, long ms)
+    private static void OnMusicReady(AudioClip[] tracks, AudioClip[] cues, long ms)
     {
-        music = ToClips(set.Tracks);
-        intermissions = ToClips(set.Intermissions);
+        music = tracks;
+        intermissions = cues;
         Debug.Log($"Music ready in {ms} ms ({music.Length} tracks)");
         var audio = Data.DatabaseControler.instance?.audioManager;
         if (audio != null && audio.alive) Attach(audio);
