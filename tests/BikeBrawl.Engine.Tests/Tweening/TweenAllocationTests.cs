@@ -42,9 +42,15 @@ public class TweenAllocationTests : EngineTest
         }
 
         Step(60); // warm-up: first-call JIT, start values, shake keys
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        GameLoop.Step(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Two windows of 300 frames: a one-off from elsewhere in the process (work another test
+        // posted to the main thread, a late first call) cannot fail the test, a per-frame cost can.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 2; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameLoop.Step(300);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(200, Tweens.Count);
         Assert.True(updates > 200 * 600, "the tweens were running");

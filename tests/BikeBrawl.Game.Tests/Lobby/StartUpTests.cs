@@ -42,11 +42,11 @@ public sealed class StartUpTests : LobbyTest
         Assert.True(LobbyPanels.loadingPanel.gameObject.activeInHierarchy);
 
         StepUntil(() => ActiveScene == GameScenes.RaceIndex, LongestLoadingFrames, "the race");
-        var raceDialog = EngineObject.FindObjectOfType<RaceStageQuit>()!.nofityPanel;
+        var raceDialog = GameScenes.SceneDialog()!;
 
         TapKey(Key.Escape);
         Assert.True(raceDialog.isShowingMessage);
-        Assert.Equal(RaceStageQuit.QuitQuestion, raceDialog.mess.text);
+        Assert.Equal(BikeBrawl.Game.Race.RaceHooks.QuitQuestion, raceDialog.mess.text);
         TapKey(Key.Enter);
         Step();                                          // the lobby loads at the end of the confirming frame
 

@@ -13,8 +13,33 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
-        SceneManager.Register(RaceIndex, "Race", Race.RaceScene.Build);
+        SceneManager.Register(RaceIndex, "Race", BuildRace);
         AdsManager.showMessage = ShowSceneMessage;
+    }
+
+    /// <summary>Dialog layer of the race, above its interface.</summary>
+    public const int RaceDialogSortingOrder = 500;
+
+    private static void BuildRace(Scene scene)
+    {
+        Race.RaceScene.Build(scene);
+        // The race's message dialog, and the race's ways into the services that live on the data controller.
+        var dialog = DialogBuilder.Build(Ui.UiKit.Canvas("Race_Dialog", RaceDialogSortingOrder).transform);
+        Game.Race.RaceHooks.showDialog = dialog.ShowDialog;
+        Game.Race.RaceHooks.showBanner = () => Ads()?.ShowBanner();
+        Game.Race.RaceHooks.destroyBanner = () => Ads()?.DestroyBanner();
+        Game.Race.RaceHooks.showRewardedForCoins = onRewarded =>
+        {
+            AdsManager.raceResultRewardClaim = onRewarded;
+            Ads()?.ShowRewardedAd(3);
+        };
+        Game.Race.RaceHooks.tutorialEvent = TutorialManager.OnActive;
+    }
+
+    private static AdsManager? Ads()
+    {
+        var controller = Data.DatabaseControler.instance;
+        return controller != null && controller.alive ? controller.adsManager : null;
     }
 
     /// <summary>The one message dialog of whichever scene is loaded.</summary>
