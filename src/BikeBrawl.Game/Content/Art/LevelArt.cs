@@ -5,75 +5,175 @@ using BikeBrawl.Engine.Rendering;
 
 namespace BikeBrawl.Game.Content.Art;
 
-/// <summary>The look of each level: its road path, scenery, sky and set pieces.</summary>
-public static class LevelArt
+/// <summary>
+/// The look of each level: its road path, scenery, sky and set pieces.
+/// Everything is laid out in world space from the path, so the parents given here should sit at
+/// the world origin unturned. The road is 12 units wide; the strip from 6 to 14 units off the centre
+/// on either side is left clear for traffic lanes, and no scenery stands nearer than 14.
+/// Scenery is made of shared meshes (copies of one model draw in one instanced call) and long
+/// strips cut into pieces of about 120 units so the camera's view culls them.
+/// </summary>
+public static partial class LevelArt
 {
     public enum Theme { City, Coast, Desert }
 
     public const int LevelCount = 3;
 
-    public static Theme ThemeOf(int level) => (Theme)(level % LevelCount);
+    /// <summary>Width of the drivable road (lanes at -3, 0 and 3).</summary>
+    public const float RoadWidth = 12f;
 
-    /// <summary>Control points of a flat race path of 1,500–3,000 units with real bends.</summary>
-    public static Vector3[] PathPoints(int level)
+    /// <summary>Road distance covered by one repeat of the asphalt picture (the builder's texture tiling).</summary>
+    public const float RoadTextureTiling = 12f;
+
+    /// <summary>Nearest any scenery stands to the path's centre line.</summary>
+    public const float SceneryClearance = 14f;
+
+    /// <summary>
+    /// Vertex spacing that keeps a level's road mesh light (every road vertex is drawn each frame
+    /// under the software rasteriser): pass it to <see cref="RacePath"/> when building from <see cref="PathPoints"/>.
+    /// </summary>
+    public const float PathSpacing = 4f;
+
+    public static Theme ThemeOf(int level) => (Theme)(((level % LevelCount) + LevelCount) % LevelCount);
+
+    private static readonly Dictionary<Theme, Material> roadMaterials = new();
+
+    /// <summary>Asphalt for the road surface; pair it with <see cref="CreateRoadBuilder"/> so the picture tiles square.</summary>
+    public static Material RoadMaterial(Theme theme)
     {
-        var points = new Vector3[12];
-        for (int i = 0; i < points.Length; i++)
-            points[i] = new Vector3(MathF.Sin(i * 0.7f + level) * 60f, 0f, i * 180f);
-        return points;
+        if (!roadMaterials.TryGetValue(theme, out var m))
+        {
+            m = new Material("Road " + theme) { texture = ArtTextures.Asphalt(theme), specular = 0.12f, shininess = 12f };
+            roadMaterials[theme] = m;
+        }
+        return m;
     }
 
-    public static Material RoadMaterial(Theme theme) => ArtPrimitives.Solid(Color.FromHex(0x333338));
+    /// <summary>A road-surface builder set for these levels: 12 wide, a thin slab, the asphalt tiling.</summary>
+    public static RoadMeshBuilder CreateRoadBuilder() => new()
+    {
+        roadWidth = RoadWidth,
+        thickness = 0f,
+        textureTiling = RoadTextureTiling,
+        flattenSurface = true,
+        flatHeight = 0f,
+    };
 
     /// <summary>Sky and fog for the race camera.</summary>
-    public static (Color top, Color horizon, float fogStart, float fogEnd) Sky(Theme theme)
-        => (Color.FromHex(0x4080D0), Color.FromHex(0xC0D8F0), 60f, 420f);
+    public static (Color top, Color horizon, float fogStart, float fogEnd) Sky(Theme theme) => theme switch
+    {
+        // Late afternoon in town: deep blue over a warm haze, so lit windows and lamps read.
+        Theme.City => (Color.FromHex(0x2F56A6), Color.FromHex(0xF2BE8C), 45f, 270f),
+        Theme.Coast => (Color.FromHex(0x1E78DC), Color.FromHex(0xBFE4F6), 55f, 290f),
+        _ => (Color.FromHex(0x2E86D0), Color.FromHex(0xF1D3A0), 40f, 265f),
+    };
+
+    /// <summary>
+    /// Sets a camera's sky gradient, fog and far plane for a theme. The far plane sits just past the
+    /// fog's end, so nothing the fog has swallowed is drawn.
+    /// </summary>
+    public static void ApplySky(Theme theme, Camera camera)
+    {
+        var (top, horizon, fogStart, fogEnd) = Sky(theme);
+        camera.clearMode = CameraClearMode.SkyGradient;
+        camera.skyTopColor = top;
+        camera.skyHorizonColor = horizon;
+        camera.backgroundColor = horizon;
+        camera.fog = true;
+        camera.fogColor = horizon;
+        camera.fogStart = fogStart;
+        camera.fogEnd = fogEnd;
+        camera.farClipPlane = fogEnd + 15f;
+    }
+
+    /// <summary>The sun for a theme (direction, warmth and the ambient fill), as a child of <paramref name="parent"/>.</summary>
+    public static Light BuildSun(Theme theme, Transform parent)
+    {
+        var go = GameObject.Create("Sun", parent);
+        var sun = go.AddComponent<Light>();
+        switch (theme)
+        {
+            case Theme.City:
+                go.transform.eulerAngles = new Vector3(28f, -50f, 0f);
+                sun.color = new Color(1f, 0.86f, 0.68f);
+                sun.intensity = 1.05f;
+                sun.ambientColor = new Color(0.42f, 0.42f, 0.55f);
+                break;
+            case Theme.Coast:
+                go.transform.eulerAngles = new Vector3(50f, 30f, 0f);
+                sun.color = new Color(1f, 0.97f, 0.9f);
+                sun.intensity = 1.05f;
+                sun.ambientColor = new Color(0.42f, 0.48f, 0.56f);
+                break;
+            default:
+                go.transform.eulerAngles = new Vector3(45f, -20f, 0f);
+                sun.color = new Color(1f, 0.93f, 0.8f);
+                sun.intensity = 1.1f;
+                sun.ambientColor = new Color(0.5f, 0.44f, 0.4f);
+                break;
+        }
+        return sun;
+    }
 
     /// <summary>Ground, buildings, trees, lamps, rocks… along the path; decorations that low graphics hides go into <paramref name="lowSettingObjects"/>.</summary>
     public static void BuildScenery(Theme theme, RacePath path, Transform parent, List<GameObject> lowSettingObjects)
     {
-        var ground = ArtPrimitives.Part("Ground", parent, Primitives.plane, ArtPrimitives.Solid(Color.FromHex(0x3A8A3A)), new Vector3(0f, -0.05f, path.length * 0.5f), new Vector3(80f, 1f, path.length / 8f));
-        ground.name = "Ground";
+        ArgumentNullException.ThrowIfNull(path);
+        var root = GameObject.Create("Scenery", parent).transform;
+        var clearance = new PathClearance(path);
+        var rnd = new Random(1000 + (int)theme * 77 + (int)path.length);
+        BuildGround(theme, path, root);
+        switch (theme)
+        {
+            case Theme.City: BuildCity(path, root, clearance, rnd, lowSettingObjects); break;
+            case Theme.Coast: BuildCoast(path, root, clearance, rnd, lowSettingObjects); break;
+            default: BuildDesert(path, root, clearance, rnd, lowSettingObjects); break;
+        }
     }
 
-    /// <summary>Road markings for lanes −3, 0, 3 and the shoulders, laid along the path.</summary>
-    public static void BuildRoadMarkings(RacePath path, Transform parent) { }
-
-    /// <summary>The start line across the road at distance <paramref name="distance"/>.</summary>
-    public static GameObject BuildStartLine(RacePath path, float distance, Transform parent)
-        => ArtPrimitives.Part("StartLine", parent, Primitives.cube, ArtPrimitives.Solid(Color.white), path.GetPointAtDistance(distance, EndOfPathInstruction.Stop), new Vector3(12f, 0.02f, 1f));
-
-    /// <summary>The finish arch spanning the road (the caller adds the finish trigger).</summary>
-    public static GameObject BuildFinishArch(Transform parent)
+    private static void BuildGround(Theme theme, RacePath path, Transform parent)
     {
-        var root = GameObject.Create("FinishArch", parent);
-        ArtPrimitives.Part("Beam", root.transform, Primitives.cube, ArtPrimitives.Solid(Color.FromHex(0xE02020)), new Vector3(0f, 7f, 0f), new Vector3(16f, 1.2f, 0.6f));
-        return root;
+        var v = path.vertices;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < v.Length; i++)
+        {
+            min = Vector2.Min(min, new Vector2(v[i].X, v[i].Z));
+            max = Vector2.Max(max, new Vector2(v[i].X, v[i].Z));
+        }
+        // Past the fog from anywhere on the road, so the edge never shows.
+        const float margin = 420f;
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        Vector2 size = max - min, centre = (min + max) * 0.5f;
+        const float tile = 14f;
+        var material = new Material("Ground " + theme)
+        {
+            texture = ArtTextures.Ground(theme),
+            textureScale = new Vector2(size.X / tile, size.Y / tile),
+            specular = 0f,
+        };
+        var ground = ArtPrimitives.Part("Ground", parent, Primitives.plane, material, new Vector3(centre.X, -0.06f, centre.Y), new Vector3(size.X / 10f, 1f, size.Y / 10f));
+        ground.GetComponent<MeshRenderer>()!.castShadows = false;
     }
 
-    /// <summary>A spectator figure, seated or standing, with the bones a cheering animation moves ("Body", "Arm.L", "Arm.R", "Head").</summary>
-    public static GameObject BuildSpectator(bool seated, int variant, Transform parent)
+    /// <summary>An empty group under <paramref name="parent"/>, listed for low graphics when <paramref name="low"/> is given.</summary>
+    private static Transform Group(string name, Transform parent, List<GameObject>? low)
     {
-        var root = GameObject.Create("Fan", parent);
-        ArtPrimitives.Part("Body", root.transform, Primitives.capsule, ArtPrimitives.Solid(Color.FromHex(0x8040A0)), new Vector3(0f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
-        return root;
+        var go = GameObject.Create(name, parent);
+        low?.Add(go);
+        return go.transform;
     }
 
-    /// <summary>A breakable obstacle: a root with loose pieces (each gets a rigid body from the caller).</summary>
-    public static GameObject BuildObstacle(int variant, Transform parent, List<GameObject> pieces)
+    private static GameObject Place(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, bool shadows = false)
+        => ArtPrimitives.Model(name, parent, mesh, material, position, rotation, shadows);
+
+    /// <summary>Pose on the path with the stop rule; yaw-only since the levels are flat.</summary>
+    private static void Pose(RacePath path, float distance, out Vector3 position, out Quaternion rotation, out Vector3 right)
     {
-        var root = GameObject.Create("Obstacle", parent);
-        for (int i = 0; i < 3; i++)
-            pieces.Add(ArtPrimitives.Part("Piece" + i, root.transform, Primitives.cube, ArtPrimitives.Solid(Color.FromHex(0xE08020)), new Vector3(i - 1f, 0.5f, 0f), Vector3.One));
-        return root;
+        path.GetPoseAtDistance(distance, EndOfPathInstruction.Stop, out position, out rotation);
+        right = Vector3.Transform(Vector3.UnitX, rotation);
+        position.Y = 0f;
     }
 
-    public static GameObject BuildBillboard(Theme theme, int variant, Transform parent)
-        => ArtPrimitives.Part("Billboard", parent, Primitives.cube, ArtPrimitives.Solid(Color.FromHex(0xF0F0F0)), new Vector3(0f, 4f, 0f), new Vector3(6f, 3f, 0.2f));
-
-    public static GameObject BuildSpinner(Transform parent)
-        => ArtPrimitives.Part("Spinner", parent, Primitives.cylinder, ArtPrimitives.Solid(Color.FromHex(0xF0C020)), new Vector3(0f, 3f, 0f), new Vector3(3f, 0.2f, 3f), new Vector3(0f, 0f, 90f));
-
-    public static GameObject BuildCoin(Transform parent)
-        => ArtPrimitives.Part("Coin", parent, Primitives.cylinder, ArtPrimitives.Solid(Color.FromHex(0xF8C830)), Vector3.Zero, new Vector3(0.8f, 0.08f, 0.8f), new Vector3(90f, 0f, 0f));
+    private static float Range(Random rnd, float a, float b) => a + (float)rnd.NextDouble() * (b - a);
 }

@@ -8,45 +8,139 @@ namespace BikeBrawl.Game.Content.Art;
 /// The rider model for a skin id: a humanoid on a bone hierarchy under "Armature"
 /// (Hips/Spine/Spine1/Spine2/Shoulder.L|R/Arm.L|R/ForeArm.L|R/Hand.L|R, Neck/Head, UpLeg/Leg/Foot),
 /// seated for riding, its root at the seat (y = 0 at the road). Skins differ in colours and pattern.
+/// Body parts are meshes on the bones, so an animator turning bones moves the body. Limb bones
+/// run along their own +z (arms) or -y (legs) when unturned; <see cref="ApplyRidingPose"/> and
+/// <see cref="RidingPoseClip"/> seat the rider on a given bike. The part meshes are the same for
+/// every skin (only the livery picture differs), so riders cost a handful of instanced draws.
 /// </summary>
-public static class RiderArt
+public static partial class RiderArt
 {
     public const string HandLeftPath = "Armature/Hips/Spine/Spine1/Spine2/Shoulder.L/Arm.L/ForeArm.L/Hand.L";
     public const string HandRightPath = "Armature/Hips/Spine/Spine1/Spine2/Shoulder.R/Arm.R/ForeArm.R/Hand.R";
 
+    private static Mesh? pelvisMesh, torsoMesh, headMesh, upperArmMesh, foreArmMesh, thighMesh, shinMesh, bootMesh;
+
     public static GameObject Build(int skinId, Transform parent)
     {
+        if (skinId < 0) skinId = 0;
+        EnsureMeshes();
+        var material = SkinMaterial(skinId);
         var root = GameObject.Create("Rider_" + skinId, parent);
         var armature = GameObject.Create("Armature", root.transform).transform;
-        var hips = Bone("Hips", armature, new Vector3(0f, 1.1f, 0f));
-        var spine = Bone("Spine", hips, new Vector3(0f, 0.15f, 0f));
-        var spine1 = Bone("Spine1", spine, new Vector3(0f, 0.2f, 0f));
-        var spine2 = Bone("Spine2", spine1, new Vector3(0f, 0.2f, 0f));
-        var neck = Bone("Neck", spine2, new Vector3(0f, 0.2f, 0f));
-        var head = Bone("Head", neck, new Vector3(0f, 0.12f, 0f));
-        var suit = ArtPrimitives.Solid(Color.FromHex(0xD03030));
-        ArtPrimitives.Part("Torso", spine1, Primitives.cube, suit, new Vector3(0f, 0.1f, 0f), new Vector3(0.45f, 0.6f, 0.3f));
-        ArtPrimitives.Part("Helmet", head, Primitives.sphere, suit, new Vector3(0f, 0.12f, 0f), new Vector3(0.34f, 0.34f, 0.34f));
-        foreach (var side in new[] { "L", "R" })
+
+        var bones = new Dictionary<string, Transform>();
+        for (int i = 0; i < BoneTable.Length; i++)
         {
-            float s = side == "L" ? -1f : 1f;
-            var shoulder = Bone("Shoulder." + side, spine2, new Vector3(0.2f * s, 0.15f, 0f));
-            var arm = Bone("Arm." + side, shoulder, new Vector3(0.05f * s, 0f, 0.05f));
-            var fore = Bone("ForeArm." + side, arm, new Vector3(0f, -0.1f, 0.3f));
-            Bone("Hand." + side, fore, new Vector3(0f, 0f, 0.28f));
-            ArtPrimitives.Part("ArmMesh", arm, Primitives.cube, suit, new Vector3(0f, -0.05f, 0.15f), new Vector3(0.12f, 0.12f, 0.32f));
-            var upLeg = Bone("UpLeg." + side, hips, new Vector3(0.12f * s, 0f, 0.05f));
-            var leg = Bone("Leg." + side, upLeg, new Vector3(0f, -0.05f, 0.42f));
-            Bone("Foot." + side, leg, new Vector3(0f, -0.42f, 0f));
-            ArtPrimitives.Part("ThighMesh", upLeg, Primitives.cube, suit, new Vector3(0f, 0f, 0.2f), new Vector3(0.16f, 0.16f, 0.42f));
+            ref readonly var b = ref BoneTable[i];
+            Transform boneParent = b.parent < 0 ? armature : bones[BoneTable[b.parent].name];
+            var t = GameObject.Create(b.name, boneParent).transform;
+            t.localPosition = b.offset;
+            bones[b.name] = t;
         }
+
+        Attach("Pelvis", bones["Hips"], pelvisMesh!, material);
+        Attach("Torso", bones["Spine1"], torsoMesh!, material);
+        Attach("Helmet", bones["Head"], headMesh!, material);
+        // Only the bulk casts a blob; the bike's own blobs already cover the hands and feet.
+        foreach (var side in Sides)
+        {
+            Attach("UpperArm", bones["Arm." + side], upperArmMesh!, material, false);
+            Attach("ForeArm", bones["ForeArm." + side], foreArmMesh!, material, false);
+            Attach("Thigh", bones["UpLeg." + side], thighMesh!, material, false);
+            Attach("Shin", bones["Leg." + side], shinMesh!, material, false);
+            Attach("Boot", bones["Foot." + side], bootMesh!, material, false);
+        }
+
+        ApplyRidingPose(root, BikeArt.Mount(0));
         return root;
     }
 
-    private static Transform Bone(string name, Transform parent, Vector3 local)
+    private static readonly string[] Sides = { "L", "R" };
+
+    private static void Attach(string name, Transform bone, Mesh mesh, Material material, bool shadows = true)
     {
-        var t = GameObject.Create(name, parent).transform;
-        t.localPosition = local;
-        return t;
+        var go = GameObject.Create(name, bone);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        r.castShadows = shadows;
     }
+
+    private static void EnsureMeshes()
+    {
+        if (pelvisMesh != null) return;
+        var s = new ShapeBuilder();
+
+        // Pelvis, sitting on the seat.
+        s.uvRect = SwatchRect(Swatch.Dark);
+        s.Block(new Vector3(0f, -0.01f, -0.01f), new Vector3(0.31f, 0.17f, 0.24f), 0.3f, 0.22f, Vector3.Zero);
+        pelvisMesh = s.ToMesh("Rider pelvis");
+
+        // Torso from the lower back to the shoulders; its back shows the livery's loudest side.
+        s.Clear();
+        Span<Vector4> lower = stackalloc Vector4[]
+        {
+            SideRect, SideRect, SwatchRect(Swatch.Suit), SwatchRect(Swatch.Suit),
+            Sub(FrontRect, 0.5f, 1f), Sub(BackRect, 0.5f, 1f),
+        };
+        s.Block(new Vector3(0f, -0.06f, 0f), new Vector3(0.27f, 0.26f, 0.19f), 0.32f, 0.21f, new Vector3(0f, 0f, 0.005f), lower);
+        Span<Vector4> upper = stackalloc Vector4[]
+        {
+            SideRect, SideRect, SwatchRect(Swatch.Suit), SwatchRect(Swatch.Suit),
+            Sub(FrontRect, 0f, 0.5f), Sub(BackRect, 0f, 0.5f),
+        };
+        s.Block(new Vector3(0f, 0.205f, 0.005f), new Vector3(0.32f, 0.27f, 0.21f), 0.42f, 0.2f, new Vector3(0f, 0f, 0f), upper);
+        s.uvRect = SwatchRect(Swatch.Accent);
+        s.Block(new Vector3(0.2f, 0.33f, 0f), new Vector3(0.12f, 0.07f, 0.2f), 0.09f, 0.15f, Vector3.Zero);
+        s.Block(new Vector3(-0.2f, 0.33f, 0f), new Vector3(0.12f, 0.07f, 0.2f), 0.09f, 0.15f, Vector3.Zero);
+        torsoMesh = s.ToMesh("Rider torso");
+
+        // Helmet on a short neck, visor and chin bar in front.
+        s.Clear();
+        s.uvRect = SwatchRect(Swatch.Trim);
+        s.Tube(new Vector3(0f, -0.1f, 0f), new Vector3(0f, 0.04f, 0.01f), 0.065f, 0.07f, 6, false, false);
+        s.uvRect = HelmetRect;
+        s.Ball(new Vector3(0f, 0.12f, 0.01f), new Vector3(0.17f, 0.175f, 0.19f), 10, 6);
+        s.uvRect = SwatchRect(Swatch.Visor);
+        s.Block(new Vector3(0f, 0.125f, 0.16f), new Vector3(0.27f, 0.095f, 0.07f), 0.25f, 0.05f, new Vector3(0f, 0f, -0.008f));
+        s.uvRect = SwatchRect(Swatch.Accent);
+        s.Block(new Vector3(0f, 0.03f, 0.15f), new Vector3(0.16f, 0.06f, 0.08f), 0.2f, 0.08f, Vector3.Zero);
+        headMesh = s.ToMesh("Rider helmet");
+
+        // Limbs: tubes along the bone with the accent stripe outside.
+        s.Clear();
+        s.uvRect = LimbRect;
+        s.Tube(new Vector3(0f, 0f, -0.03f), new Vector3(0f, 0f, ForeArmOffset), 0.08f, 0.068f, 6, true, false, false, MathF.PI / 2f);
+        upperArmMesh = s.ToMesh("Rider upper arm");
+
+        s.Clear();
+        s.uvRect = LimbRect;
+        s.Tube(new Vector3(0f, 0f, -0.02f), new Vector3(0f, 0f, HandOffset - 0.02f), 0.066f, 0.056f, 6, true, false, false, MathF.PI / 2f);
+        s.uvRect = SwatchRect(Swatch.Glove);
+        s.Block(new Vector3(0f, 0f, HandOffset + 0.025f), new Vector3(0.1f, 0.085f, 0.11f), 0.095f, 0.11f, Vector3.Zero);
+        s.Block(new Vector3(0f, 0f, HandOffset - 0.03f), new Vector3(0.075f, 0.07f, 0.05f), 0.065f, 0.05f, Vector3.Zero);
+        foreArmMesh = s.ToMesh("Rider forearm");
+
+        s.Clear();
+        s.uvRect = LimbRect;
+        s.Tube(new Vector3(0f, 0.04f, 0f), new Vector3(0f, -LegOffset, 0f), 0.105f, 0.08f, 6, true, false, false, MathF.PI / 2f);
+        thighMesh = s.ToMesh("Rider thigh");
+
+        s.Clear();
+        s.uvRect = LimbRect;
+        s.Tube(new Vector3(0f, 0.03f, 0f), new Vector3(0f, -FootOffset + 0.04f, 0f), 0.078f, 0.062f, 6, true, false, false, MathF.PI / 2f);
+        s.uvRect = SwatchRect(Swatch.Accent);
+        s.Tube(new Vector3(0f, -0.02f, 0.035f), new Vector3(0f, -0.12f, 0.05f), 0.055f, 0.05f, 5, true, true);
+        shinMesh = s.ToMesh("Rider shin");
+
+        s.Clear();
+        s.uvRect = SwatchRect(Swatch.Boot);
+        s.Block(new Vector3(0f, -0.035f, 0.04f), new Vector3(0.11f, 0.09f, 0.25f), 0.1f, 0.18f, new Vector3(0f, 0f, -0.03f));
+        s.Tube(new Vector3(0f, -0.02f, -0.01f), new Vector3(0f, 0.1f, -0.01f), 0.06f, 0.062f, 6, false, true);
+        bootMesh = s.ToMesh("Rider boot");
+    }
+
+    /// <summary>A horizontal band of a rect, from <paramref name="top"/> to <paramref name="bottom"/> (0–1 of its height).</summary>
+    private static Vector4 Sub(Vector4 rect, float top, float bottom)
+        => new(rect.X, rect.Y + rect.W * top, rect.Z, rect.W * (bottom - top));
 }

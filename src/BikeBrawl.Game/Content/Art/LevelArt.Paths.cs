@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace BikeBrawl.Game.Content.Art;
+
+// The race paths, written as a driver would describe them: so far straight, then a bend of so
+// many degrees over so many units (positive turns right). Bends stay at radii of 70 units or
+// more, gentle enough for the fastest bike; the heading never swings back on itself, so a path
+// cannot cross itself and the scenery of one stretch never lands on another.
+public static partial class LevelArt
+{
+    private readonly record struct Piece(float length, float turn);
+
+    private static readonly Piece[] CityPieces =
+    {
+        new(240f, 0f), new(115f, 90f), new(190f, 0f), new(115f, -90f), new(260f, 0f), new(130f, -60f),
+        new(150f, 0f), new(130f, 60f), new(200f, 0f), new(100f, 45f), new(140f, 0f), new(100f, -45f),
+        new(230f, 0f),
+    };
+
+    private static readonly Piece[] CoastPieces =
+    {
+        new(200f, 0f), new(170f, -35f), new(160f, 55f), new(140f, 0f), new(170f, -50f), new(130f, 30f),
+        new(190f, 0f), new(180f, 50f), new(210f, -65f), new(150f, 0f), new(160f, 40f), new(140f, -25f),
+        new(120f, 0f), new(150f, -30f), new(150f, 30f), new(200f, 0f),
+    };
+
+    private static readonly Piece[] DesertPieces =
+    {
+        new(160f, 0f), new(140f, 70f), new(200f, -95f), new(110f, 0f), new(170f, 80f), new(100f, 0f),
+        new(140f, -65f), new(120f, 40f), new(170f, 0f), new(150f, -75f), new(130f, 60f), new(230f, 0f),
+    };
+
+    /// <summary>Control points of a flat race path of 1,500–3,000 units with real bends.</summary>
+    public static Vector3[] PathPoints(int level)
+    {
+        var pieces = ThemeOf(level) switch
+        {
+            Theme.City => CityPieces,
+            Theme.Coast => CoastPieces,
+            _ => DesertPieces,
+        };
+        return Trace(pieces, 20f);
+    }
+
+    /// <summary>Walks the pieces from the origin heading +z, dropping a control point every <paramref name="step"/> units.</summary>
+    private static Vector3[] Trace(Piece[] pieces, float step)
+    {
+        var points = new List<Vector3> { Vector3.Zero };
+        Vector3 at = Vector3.Zero;
+        float heading = 0f;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var piece = pieces[i];
+            int n = Math.Max(1, (int)MathF.Round(piece.length / step));
+            float ds = piece.length / n;
+            float dTurn = piece.turn / n * MathF.PI / 180f;
+            for (int k = 0; k < n; k++)
+            {
+                // Midpoint heading keeps each chord on the arc.
+                float h = heading + dTurn * 0.5f;
+                at += new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)) * ds;
+                heading += dTurn;
+                points.Add(at);
+            }
+        }
+        return points.ToArray();
+    }
+}
