@@ -106,6 +106,23 @@ public sealed class SkinTests : RaceTest
         Assert.Equal(RiderAnimations.CheerPrefix + 1, animator.currentStateName);
     }
 
+    [Fact]
+    public void The_winner_cheers_with_both_arms_up_whatever_the_models_seated_pose()
+    {
+        var skins = Models();
+        skins.OnChangeAnimator(0);
+        Step(20);
+        skins.OnChangeWin();
+        Step(40);
+        var model = skins.GetAnimator()!.transform;
+        foreach (var arm in new[] { "Shoulder.L/Arm.L", "Shoulder.R/Arm.R" })
+        {
+            var bone = model.Find("Armature/Hips/Spine/Spine1/Spine2/" + arm)!;
+            var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, System.Numerics.Quaternion.Inverse(model.rotation) * bone.rotation);
+            Assert.True(up.Y > 0.75f, $"{arm} points {up}");
+        }
+    }
+
     [Theory]
     [InlineData(nameof(AnimationType.AttackMelee_R))]
     [InlineData(nameof(AnimationType.AttackMelee_L))]

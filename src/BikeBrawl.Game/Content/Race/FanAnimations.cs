@@ -45,28 +45,30 @@ public static class FanAnimations
         // Lengths differ a little so a crowd does not move in lockstep.
         var clip = new AnimationClip(StatePrefix + cheer, 0.7f + cheer * 0.08f, loop: true);
         float h = clip.length * 0.5f, e = clip.length;
+        // Fans' arms hang down (−y) when unturned; they are aimed in the fan's own space.
+        var down = -Vector3.UnitY;
         switch (cheer)
         {
-            case 0:
-                p.Bend(clip, "Arm.L", (0f, new Vector3(-60f, 30f, 0f)), (h, new Vector3(-60f, 5f, 0f)), (e, new Vector3(-60f, 30f, 0f)));
-                p.Bend(clip, "Arm.R", (0f, new Vector3(-60f, -30f, 0f)), (h, new Vector3(-60f, -5f, 0f)), (e, new Vector3(-60f, -30f, 0f)));
+            case 0: // clapping
+                p.Aim(clip, "Arm.L", down, (0f, new(0.35f, -0.2f, 1f)), (h, new(0.05f, -0.2f, 1f)), (e, new(0.35f, -0.2f, 1f)));
+                p.Aim(clip, "Arm.R", down, (0f, new(-0.35f, -0.2f, 1f)), (h, new(-0.05f, -0.2f, 1f)), (e, new(-0.35f, -0.2f, 1f)));
                 break;
-            case 1:
-                p.Bend(clip, "Arm.R", (0f, new Vector3(0f, 0f, 150f)), (h, new Vector3(0f, 0f, 120f)), (e, new Vector3(0f, 0f, 150f)));
+            case 1: // waving
+                p.Aim(clip, "Arm.R", down, (0f, new(0.3f, 1f, 0f)), (h, new(0.75f, 0.7f, 0f)), (e, new(0.3f, 1f, 0f)));
                 p.Bend(clip, "Head", (0f, new Vector3(0f, -10f, 0f)), (h, new Vector3(0f, 10f, 0f)), (e, new Vector3(0f, -10f, 0f)));
                 break;
-            case 2:
+            case 2: // bouncing in the seat, one fist up
                 p.Shift(clip, "Body", (0f, Vector3.Zero), (h, new Vector3(0f, 0.12f, 0f)), (e, Vector3.Zero));
-                p.Bend(clip, "Arm.L", (0f, new Vector3(0f, 0f, -30f)), (h, new Vector3(0f, 0f, -60f)), (e, new Vector3(0f, 0f, -30f)));
+                p.Aim(clip, "Arm.L", down, (0f, new(-0.3f, 0.9f, 0.2f)), (h, new(-0.45f, 0.8f, 0.3f)), (e, new(-0.3f, 0.9f, 0.2f)));
                 break;
-            case 3:
+            case 3: // jumping, both arms up
                 p.Shift(clip, "Body", (0f, Vector3.Zero), (h, new Vector3(0f, 0.35f, 0f)), (e, Vector3.Zero));
-                p.Bend(clip, "Arm.L", (0f, new Vector3(0f, 0f, -160f)), (h, new Vector3(0f, 0f, -140f)), (e, new Vector3(0f, 0f, -160f)));
-                p.Bend(clip, "Arm.R", (0f, new Vector3(0f, 0f, 160f)), (h, new Vector3(0f, 0f, 140f)), (e, new Vector3(0f, 0f, 160f)));
+                p.Aim(clip, "Arm.L", down, (0f, new(-0.3f, 1f, 0f)), (h, new(-0.55f, 0.8f, 0f)), (e, new(-0.3f, 1f, 0f)));
+                p.Aim(clip, "Arm.R", down, (0f, new(0.3f, 1f, 0f)), (h, new(0.55f, 0.8f, 0f)), (e, new(0.3f, 1f, 0f)));
                 break;
-            default:
-                p.Bend(clip, "Arm.L", (0f, new Vector3(0f, 0f, -170f)), (h, new Vector3(0f, 20f, -150f)), (e, new Vector3(0f, 0f, -170f)));
-                p.Bend(clip, "Arm.R", (0f, new Vector3(0f, 0f, 170f)), (h, new Vector3(0f, -20f, 150f)), (e, new Vector3(0f, 0f, 170f)));
+            default: // arms over the head, swaying
+                p.Aim(clip, "Arm.L", down, (0f, new(-0.15f, 1f, 0f)), (h, new(0.25f, 1f, 0f)), (e, new(-0.15f, 1f, 0f)));
+                p.Aim(clip, "Arm.R", down, (0f, new(0.25f, 1f, 0f)), (h, new(-0.15f, 1f, 0f)), (e, new(0.25f, 1f, 0f)));
                 p.Bend(clip, "Head", (0f, new Vector3(-10f, 0f, 0f)), (h, new Vector3(-20f, 0f, 0f)), (e, new Vector3(-10f, 0f, 0f)));
                 break;
         }

@@ -15,20 +15,23 @@ namespace BikeBrawl.Game.Content.Race;
 /// The level templates: a road along the level's path with its markings, the start line and the
 /// finish arch with its trigger, a hidden group of breakable obstacles on the rider lanes,
 /// scenery, spectator stands, billboards, spinners, coins that hop out at switch triggers, and an
-/// empty traffic group. Riders use lanes −3, 0 and 3; the road is wide enough for a traffic lane
-/// either side.
+/// empty traffic group. Riders use lanes −3, 0 and 3 on a 12-wide road; the strips 6 to 14 units
+/// either side of the centre stay clear for traffic, so set pieces stand further out.
 /// </summary>
 public static class LevelTemplates
 {
-    public const float RoadWidth = 22f;
-    public const float PathSpacing = 2f;
+    public const float RoadWidth = 12f;
+    /// <summary>Baked vertex spacing: the road mesh stays light and riders still follow the bends smoothly.</summary>
+    public const float PathSpacing = 4f;
+    /// <summary>Nearest a set piece (stand, board, spinner) stands to the centre line.</summary>
+    public const float SetPieceClearance = 16f;
     public const float StartLineDistance = Player.StartDistance + 2.5f;
     /// <summary>The finish sits this far before the path's end, so riders roll through it.</summary>
     public const float FinishBeforeEnd = 80f;
     public const float TriggerDepth = 2f;
     public const float TriggerHeight = 8f;
     /// <summary>Where traffic lanes go (lateral offsets), outside the rider lanes.</summary>
-    public static readonly float[] TrafficLanes = [-7.5f, 7.5f];
+    public static readonly float[] TrafficLanes = [-10f, 10f];
     public static readonly float[] RiderLanes = [0f, -3f, 3f];
 
     public static Prefab[] CreateAll()
@@ -52,7 +55,7 @@ public static class LevelTemplates
         var map = root.AddComponent<MapManager>();
         var path = new RacePath(LevelArt.PathPoints(level), false, PathSpacing);
         map.racePath = path;
-        map.roadMeshBuilder = new RoadMeshBuilder { roadWidth = RoadWidth, thickness = 0.3f, textureTiling = 12f, flattenSurface = true, flatHeight = 0f };
+        map.roadMeshBuilder = new RoadMeshBuilder { roadWidth = RoadWidth, thickness = 0f, textureTiling = 12f, flattenSurface = true, flatHeight = 0f };
         var (top, horizon, fogStart, fogEnd) = LevelArt.Sky(theme);
         map.skyTop = top;
         map.skyHorizon = horizon;
@@ -130,7 +133,7 @@ public static class LevelTemplates
                 var body = piece.AddComponent<Rigidbody>();
                 body.isKinematic = true;
                 body.mass = 4f;
-                piece.AddComponent<BoxCollider>();
+                FitBox(piece);
                 bodies[p] = body;
             }
             controller.rbs = bodies;
@@ -143,6 +146,20 @@ public static class LevelTemplates
             controller.animator = animator;
         }
         return group;
+    }
+
+    /// <summary>A box collider around the piece's own mesh (a unit box if it has none).</summary>
+    internal static BoxCollider FitBox(GameObject piece)
+    {
+        var box = piece.AddComponent<BoxCollider>();
+        var mesh = piece.GetComponent<MeshRenderer>()?.mesh;
+        if (mesh != null && mesh.VertexCount > 0)
+        {
+            mesh.GetBounds(out var min, out var max);
+            box.size = Vector3.Max(max - min, new Vector3(0.05f));
+            box.center = (min + max) * 0.5f;
+        }
+        return box;
     }
 
     private static AnimatorController? beaconController;
@@ -162,7 +179,7 @@ public static class LevelTemplates
 
     private static void BuildStands(RacePath path, float finish, Transform parent, List<GameObject> low, Random rnd)
     {
-        float edge = RoadWidth * 0.5f + 4f;
+        float edge = SetPieceClearance;
         // Seated grandstands along the start, a standing crowd at the finish.
         var start = GameObject.Create("StandStart", parent);
         Stand(start.transform, path, StartLineDistance + 25f, -edge - 3f, seated: true, rnd);
@@ -212,7 +229,7 @@ public static class LevelTemplates
             float d = StartLineDistance + 90f + (finish - StartLineDistance - 150f) * i / (count - 1);
             var holder = GameObject.Create("Billboard" + i, group.transform);
             float side = i % 2 == 0 ? -1f : 1f;
-            Place(holder.transform, path, d, side * (RoadWidth * 0.5f + 9f));
+            Place(holder.transform, path, d, side * (SetPieceClearance + 4f));
             LevelArt.BuildBillboard(theme, rnd.Next(0, 4), holder.transform);
             holder.AddComponent<LookAtCamera>();
         }
@@ -224,15 +241,10 @@ public static class LevelTemplates
         for (int i = 0; i < 3; i++)
         {
             float d = StartLineDistance + 200f + (finish - StartLineDistance - 300f) * i / 2f;
-            var pole = GameObject.Create("SpinnerPole" + i, group.transform);
-            Place(pole.transform, path, d, (i % 2 == 0 ? 1f : -1f) * (RoadWidth * 0.5f + 3f));
-            ArtPrimitives.Part("Pole", pole.transform, Primitives.cylinder, ArtPrimitives.Solid(Color.FromHex(0x9E9E9E)), new Vector3(0f, 1.5f, 0f), new Vector3(0.25f, 1.5f, 0.25f));
-            var hub = GameObject.Create("Hub", pole.transform);
-            // The spinner turns about its own middle, at the top of the pole.
-            var spinner = LevelArt.BuildSpinner(hub.transform);
-            hub.transform.localPosition = spinner.transform.localPosition;
-            spinner.transform.localPosition = Vector3.Zero;
-            hub.AddComponent<WheelRotation>();
+            var spot = GameObject.Create("Spinner" + i, group.transform);
+            Place(spot.transform, path, d, (i % 2 == 0 ? 1f : -1f) * SetPieceClearance);
+            // The art returns the wheel (its mast is a sibling), turning about its own x axis.
+            LevelArt.BuildSpinner(spot.transform).AddComponent<WheelRotation>();
         }
         low.Add(group);
     }

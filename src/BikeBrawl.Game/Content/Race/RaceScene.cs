@@ -123,6 +123,8 @@ public static class RaceScene
             c.fogColor = map.skyHorizon;
             c.fogStart = map.fogStart;
             c.fogEnd = map.fogEnd;
+            // Nothing the fog has swallowed needs drawing.
+            c.farClipPlane = map.fogEnd + 15f;
         }
     }
 

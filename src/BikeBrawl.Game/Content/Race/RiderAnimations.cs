@@ -38,18 +38,23 @@ public static class RiderAnimations
     private static readonly Dictionary<int, AnimatorController> bySkin = new();
     private static readonly object gate = new();
 
-    /// <summary>Forward lean of the riding pose per bike id: upright cruisers to flat-out racers.</summary>
+    /// <summary>
+    /// Extra forward lean of the riding pose per bike id, over the model's own seated pose (which
+    /// is bike 0's): upright cruisers sit back a little, racers tuck in.
+    /// </summary>
     internal static float LeanFor(int bikeId) => bikeId switch
     {
-        0 => 18f,
-        1 => 22f,
-        2 => 26f,
-        3 => 14f,
-        4 => 30f,
-        5 => 34f,
-        6 => 24f,
-        _ => 38f,
+        0 => 0f,
+        1 => 4f,
+        2 => 8f,
+        3 => -4f,
+        4 => 12f,
+        5 => 16f,
+        6 => 6f,
+        _ => 20f,
     };
+
+    private static readonly Vector3 ArmAxis = Vector3.UnitZ;
 
     /// <summary>The controller for skin <paramref name="skinId"/>, made from <paramref name="model"/>'s rest pose the first time.</summary>
     public static AnimatorController For(int skinId, Transform model, int bikeCount)
@@ -123,7 +128,7 @@ public static class RiderAnimations
     {
         // Standing: sat up a little, the left foot down on the road.
         var clip = new AnimationClip(IdlePrefix + bike, 2f, loop: true);
-        float sit = lean * 0.4f;
+        float sit = lean * 0.5f - 6f;
         p.Bend(clip, Spine, (0f, new Vector3(sit, 0f, 0f)), (1f, new Vector3(sit + 2f, 0f, 0f)), (2f, new Vector3(sit, 0f, 0f)));
         p.Bend(clip, Head, (0f, new Vector3(-sit * 0.7f, 0f, 0f)), (1f, new Vector3(-sit * 0.7f, 8f, 0f)), (2f, new Vector3(-sit * 0.7f, 0f, 0f)));
         p.Bend(clip, UpLegL, (0f, new Vector3(45f, 0f, -12f)));
@@ -135,10 +140,8 @@ public static class RiderAnimations
     {
         // Tucked in to the bike's lean, with a small bob from the road.
         var clip = new AnimationClip(RidePrefix + bike, 0.6f, loop: true);
-        p.Bend(clip, Spine, (0f, new Vector3(lean, 0f, 0f)), (0.3f, new Vector3(lean + 2.5f, 0f, 0f)), (0.6f, new Vector3(lean, 0f, 0f)));
+        p.Bend(clip, Spine, (0f, new Vector3(lean, 0f, 0f)), (0.3f, new Vector3(lean + 2f, 0f, 0f)), (0.6f, new Vector3(lean, 0f, 0f)));
         p.Bend(clip, Head, (0f, new Vector3(-lean * 0.8f, 0f, 0f)));
-        p.Bend(clip, ArmL, (0f, new Vector3(lean * 0.5f, 0f, 0f)));
-        p.Bend(clip, ArmR, (0f, new Vector3(lean * 0.5f, 0f, 0f)));
         p.Shift(clip, Hips, (0f, Vector3.Zero), (0.3f, new Vector3(0f, -0.03f, 0f)), (0.6f, Vector3.Zero));
         return clip;
     }
@@ -148,23 +151,21 @@ public static class RiderAnimations
         var clip = new AnimationClip(CheerPrefix + cheer, 0.8f, loop: true);
         switch (cheer)
         {
-            // Bending an arm by −90 about x turns it from reaching forward to straight up.
             case 1: // both fists high, pumping
-                p.Bend(clip, ArmL, (0f, new Vector3(-95f, 0f, -12f)), (0.4f, new Vector3(-115f, 0f, -22f)), (0.8f, new Vector3(-95f, 0f, -12f)));
-                p.Bend(clip, ArmR, (0f, new Vector3(-95f, 0f, 12f)), (0.4f, new Vector3(-115f, 0f, 22f)), (0.8f, new Vector3(-95f, 0f, 12f)));
+                p.AimLimb(clip, ArmL, ForeArmL, ArmAxis, (0f, new(-0.35f, 1f, 0.1f), new(-0.1f, 1f, 0f)), (0.4f, new(-0.5f, 1f, 0.2f), new(-0.2f, 1f, 0.1f)), (0.8f, new(-0.35f, 1f, 0.1f), new(-0.1f, 1f, 0f)));
+                p.AimLimb(clip, ArmR, ForeArmR, ArmAxis, (0f, new(0.35f, 1f, 0.1f), new(0.1f, 1f, 0f)), (0.4f, new(0.5f, 1f, 0.2f), new(0.2f, 1f, 0.1f)), (0.8f, new(0.35f, 1f, 0.1f), new(0.1f, 1f, 0f)));
                 p.Bend(clip, Spine, (0f, new Vector3(-8f, 0f, 0f)));
                 p.Bend(clip, Head, (0f, new Vector3(-15f, 0f, 0f)));
                 break;
-            case 2: // clapping
-                p.Bend(clip, ArmL, (0f, new Vector3(-35f, 35f, 0f)), (0.2f, new Vector3(-35f, 15f, 0f)), (0.4f, new Vector3(-35f, 35f, 0f)), (0.6f, new Vector3(-35f, 15f, 0f)), (0.8f, new Vector3(-35f, 35f, 0f)));
-                p.Bend(clip, ArmR, (0f, new Vector3(-35f, -35f, 0f)), (0.2f, new Vector3(-35f, -15f, 0f)), (0.4f, new Vector3(-35f, -35f, 0f)), (0.6f, new Vector3(-35f, -15f, 0f)), (0.8f, new Vector3(-35f, -35f, 0f)));
+            case 2: // clapping in front of the chest
+                p.AimLimb(clip, ArmL, ForeArmL, ArmAxis, (0f, new(-0.3f, -0.3f, 1f), new(0.6f, 0.3f, 1f)), (0.2f, new(-0.4f, -0.3f, 1f), new(0.2f, 0.3f, 1f)), (0.4f, new(-0.3f, -0.3f, 1f), new(0.6f, 0.3f, 1f)));
+                p.AimLimb(clip, ArmR, ForeArmR, ArmAxis, (0f, new(0.3f, -0.3f, 1f), new(-0.6f, 0.3f, 1f)), (0.2f, new(0.4f, -0.3f, 1f), new(-0.2f, 0.3f, 1f)), (0.4f, new(0.3f, -0.3f, 1f), new(-0.6f, 0.3f, 1f)));
                 break;
             case 3: // one fist pump
-                p.Bend(clip, ArmR, (0f, new Vector3(-55f, 0f, 0f)), (0.4f, new Vector3(-110f, 0f, 0f)), (0.8f, new Vector3(-55f, 0f, 0f)));
-                p.Bend(clip, ForeArmR, (0f, new Vector3(-60f, 0f, 0f)), (0.4f, new Vector3(0f, 0f, 0f)), (0.8f, new Vector3(-60f, 0f, 0f)));
+                p.AimLimb(clip, ArmR, ForeArmR, ArmAxis, (0f, new(0.6f, 0.3f, 0.3f), new(0f, 1f, 0f)), (0.4f, new(0.3f, 1f, 0.1f), new(0.1f, 1f, 0f)), (0.8f, new(0.6f, 0.3f, 0.3f), new(0f, 1f, 0f)));
                 break;
             default: // waving to the crowd
-                p.Bend(clip, ArmR, (0f, new Vector3(-105f, 0f, 30f)), (0.4f, new Vector3(-105f, 0f, -5f)), (0.8f, new Vector3(-105f, 0f, 30f)));
+                p.AimLimb(clip, ArmR, ForeArmR, ArmAxis, (0f, new(0.6f, 0.8f, 0f), new(0.6f, 1f, 0f)), (0.4f, new(0.6f, 0.8f, 0f), new(-0.3f, 1f, 0f)), (0.8f, new(0.6f, 0.8f, 0f), new(0.6f, 1f, 0f)));
                 p.Bend(clip, Head, (0f, new Vector3(0f, -20f, 0f)), (0.4f, new Vector3(0f, 20f, 0f)), (0.8f, new Vector3(0f, -20f, 0f)));
                 break;
         }
@@ -177,9 +178,14 @@ public static class RiderAnimations
         var clip = new AnimationClip(right ? "AttackMelee_R" : "AttackMelee_L", 0.6f);
         string arm = right ? ArmR : ArmL;
         string fore = right ? ForeArmR : ForeArmL;
-        // Wind up high and back, then a flat sweep out to the rider's side.
-        p.Bend(clip, arm, (0f, Vector3.Zero), (0.18f, new Vector3(-120f, -30f * s, 0f)), (0.32f, new Vector3(-40f, 80f * s, 0f)), (0.6f, Vector3.Zero));
-        p.Bend(clip, fore, (0f, Vector3.Zero), (0.18f, new Vector3(-50f, 0f, 0f)), (0.32f, Vector3.Zero));
+        // Wind up high and back, then a flat sweep out to the rider's side, and back to the bars.
+        var restArm = p.RestDirection(arm, ArmAxis);
+        var restFore = p.RestDirection(fore, ArmAxis);
+        p.AimLimb(clip, arm, fore, ArmAxis,
+            (0f, restArm, restFore),
+            (0.18f, new(0.45f * s, 0.85f, -0.3f), new(0.2f * s, 1f, -0.5f)),
+            (0.32f, new(1f * s, 0.1f, 0.35f), new(1f * s, 0f, 0.2f)),
+            (0.6f, restArm, restFore));
         p.Bend(clip, Spine, (0f, Vector3.Zero), (0.18f, new Vector3(5f, -25f * s, 0f)), (0.32f, new Vector3(10f, 30f * s, 0f)), (0.6f, Vector3.Zero));
         clip.AddEvent(0.6f, EndMeleeEvent);
         return clip;
@@ -191,7 +197,14 @@ public static class RiderAnimations
         var clip = new AnimationClip(right ? "ShitThow_R" : "ShitThow_L", 0.7f);
         string arm = right ? ArmR : ArmL;
         // Back over the shoulder, then flung forward.
-        p.Bend(clip, arm, (0f, Vector3.Zero), (0.3f, new Vector3(-140f, 20f * s, 0f)), (0.45f, new Vector3(-40f, 0f, 0f)), (0.7f, Vector3.Zero));
+        string fore = right ? ForeArmR : ForeArmL;
+        var restArm = p.RestDirection(arm, ArmAxis);
+        var restFore = p.RestDirection(fore, ArmAxis);
+        p.AimLimb(clip, arm, fore, ArmAxis,
+            (0f, restArm, restFore),
+            (0.3f, new(0.3f * s, 0.8f, -0.5f), new(0.1f * s, 0.6f, -1f)),
+            (0.45f, new(0.1f * s, 0.35f, 1f), new(0f, 0.2f, 1f)),
+            (0.7f, restArm, restFore));
         p.Bend(clip, Spine, (0f, Vector3.Zero), (0.3f, new Vector3(-10f, 0f, 0f)), (0.45f, new Vector3(15f, 0f, 0f)), (0.7f, Vector3.Zero));
         clip.AddEvent(0.4f, ThrowReleaseEvent);
         clip.AddEvent(0.7f, EndMeleeEvent);
@@ -202,8 +215,11 @@ public static class RiderAnimations
     {
         // The launcher sits in the right hand: shoulder it, fire, lower it.
         var clip = new AnimationClip("RocketAttack", 1f);
-        p.Bend(clip, ArmR, (0f, Vector3.Zero), (0.25f, new Vector3(-95f, -15f, 0f)), (0.8f, new Vector3(-95f, -15f, 0f)), (1f, Vector3.Zero));
-        p.Bend(clip, ForeArmR, (0f, Vector3.Zero), (0.25f, new Vector3(-70f, 0f, 0f)), (0.8f, new Vector3(-70f, 0f, 0f)), (1f, Vector3.Zero));
+        var restArm = p.RestDirection(ArmR, ArmAxis);
+        var restFore = p.RestDirection(ForeArmR, ArmAxis);
+        var upperUp = new Vector3(0.9f, 0.2f, 0.3f);
+        var foreUp = new Vector3(0f, 1f, 0.15f);
+        p.AimLimb(clip, ArmR, ForeArmR, ArmAxis, (0f, restArm, restFore), (0.25f, upperUp, foreUp), (0.8f, upperUp, foreUp), (1f, restArm, restFore));
         p.Bend(clip, Head, (0f, Vector3.Zero), (0.25f, new Vector3(0f, 15f, 0f)), (0.8f, new Vector3(0f, 15f, 0f)), (1f, Vector3.Zero));
         clip.AddEvent(0.5f, RocketEvent);
         clip.AddEvent(1f, EndMeleeEvent);
