@@ -35,6 +35,19 @@ public sealed class LevelArtTests : ArtTest
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void The_road_never_turns_further_from_ahead_than_the_fixed_follow_camera_can_see(int level)
+    {
+        var path = PathOf(level);
+        for (float d = 0f; d <= path.length; d += 5f)
+        {
+            var dir = path.GetDirectionAtDistance(d, EndOfPathInstruction.Stop);
+            float heading = MathF.Abs(MathF.Atan2(dir.X, dir.Z)) * 180f / MathF.PI;
+            Assert.True(heading <= LevelArt.MaxHeadingDegrees + 2f, $"level {level} heads {heading:0}° off +z at {d:0}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void No_path_crosses_itself(int level)
     {
         var v = PathOf(level).vertices;

@@ -4,17 +4,18 @@ namespace BikeBrawl.Game.Content.Art;
 
 // The race paths, written as a driver would describe them: so far straight, then a bend of so
 // many degrees over so many units (positive turns right). Bends stay at radii of 70 units or
-// more, gentle enough for the fastest bike; the heading never swings back on itself, so a path
-// cannot cross itself and the scenery of one stretch never lands on another.
+// more, gentle enough for the fastest bike; the heading stays within 35° of +z (the follow
+// camera looks along +z), so a path cannot cross itself and one stretch's scenery never lands
+// on another.
 public static partial class LevelArt
 {
     private readonly record struct Piece(float length, float turn);
 
     private static readonly Piece[] CityPieces =
     {
-        new(240f, 0f), new(115f, 90f), new(190f, 0f), new(115f, -90f), new(260f, 0f), new(130f, -60f),
-        new(150f, 0f), new(130f, 60f), new(200f, 0f), new(100f, 45f), new(140f, 0f), new(100f, -45f),
-        new(230f, 0f),
+        new(240f, 0f), new(115f, 35f), new(190f, 0f), new(115f, -35f), new(260f, 0f), new(130f, -30f),
+        new(150f, 0f), new(130f, 30f), new(200f, 0f), new(100f, 25f), new(140f, 0f), new(100f, -25f),
+        new(120f, 0f), new(120f, 30f), new(120f, -30f), new(230f, 0f),
     };
 
     private static readonly Piece[] CoastPieces =
@@ -42,9 +43,24 @@ public static partial class LevelArt
         return Trace(pieces, 20f);
     }
 
+    /// <summary>
+    /// How far the road may swing away from +z. The follow camera keeps one authored orientation
+    /// (looking along +z), so a road that turned further would be seen from the side.
+    /// </summary>
+    public const float MaxHeadingDegrees = 35f;
+
     /// <summary>Walks the pieces from the origin heading +z, dropping a control point every <paramref name="step"/> units.</summary>
     private static Vector3[] Trace(Piece[] pieces, float step)
     {
+        // Bends keep their shape and order, scaled so the heading stays within the camera's reach.
+        float sum = 0f, widest = 0f;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            sum += pieces[i].turn;
+            widest = MathF.Max(widest, MathF.Abs(sum));
+        }
+        float turnScale = widest > MaxHeadingDegrees ? MaxHeadingDegrees / widest : 1f;
+
         var points = new List<Vector3> { Vector3.Zero };
         Vector3 at = Vector3.Zero;
         float heading = 0f;
@@ -53,7 +69,7 @@ public static partial class LevelArt
             var piece = pieces[i];
             int n = Math.Max(1, (int)MathF.Round(piece.length / step));
             float ds = piece.length / n;
-            float dTurn = piece.turn / n * MathF.PI / 180f;
+            float dTurn = piece.turn * turnScale / n * MathF.PI / 180f;
             for (int k = 0; k < n; k++)
             {
                 // Midpoint heading keeps each chord on the arc.
