@@ -90,7 +90,8 @@ public sealed class LevelArtTests : ArtTest
         Assert.NotEmpty(low);
         foreach (var go in low) Assert.True(go.activeSelf);
 
-        var clearance = new PathClearance(path);
+        // The run-off beyond both ends is road as well.
+        var clearance = new PathClearance(path, LevelArt.RunOff);
         var renderers = new List<MeshRenderer>();
         root.gameObject.GetComponentsInChildren(renderers, true);
         Assert.True(renderers.Count > 200, "a level has plenty of scenery, got " + renderers.Count);
@@ -119,13 +120,38 @@ public sealed class LevelArtTests : ArtTest
         var renderers = new List<MeshRenderer>();
         root.gameObject.GetComponentsInChildren(renderers, true);
         Assert.True(renderers.Count > 5, "markings come in pieces the camera can cull");
-        var clearance = new PathClearance(path);
+        var clearance = new PathClearance(path, LevelArt.RunOff);
         foreach (var r in renderers)
             foreach (var v in r.mesh!.vertices)
             {
                 Assert.InRange(v.Y, 0.005f, 0.08f);
                 Assert.True(clearance.Distance(v, 10f) <= LevelArt.RoadWidth * 0.5f, "marking off the road at " + v);
             }
+    }
+
+    [Fact]
+    public void The_road_comes_in_pieces_and_runs_on_past_both_ends()
+    {
+        var path = PathOf(1);
+        var road = LevelArt.BuildRoad(LevelArt.Theme.Coast, path, NewRoot());
+        var renderers = new List<MeshRenderer>();
+        road.GetComponentsInChildren(renderers, true);
+        Assert.True(renderers.Count >= path.length / 150f, "pieces the camera can cull, got " + renderers.Count);
+        var clearance = new PathClearance(path, LevelArt.RunOff);
+        Vector3 start = path.GetPointAtDistance(0f, EndOfPathInstruction.Stop), end = path.GetPointAtDistance(path.length, EndOfPathInstruction.Stop);
+        float reachBack = 0f, reachOn = 0f;
+        foreach (var r in renderers)
+        {
+            Assert.Same(LevelArt.RoadMaterial(LevelArt.Theme.Coast), r.material);
+            foreach (var v in r.mesh!.vertices)
+            {
+                Assert.True(clearance.Distance(v, 10f) <= LevelArt.RoadWidth * 0.5f + 0.05f, "road vertex off the road line at " + v);
+                reachBack = MathF.Max(reachBack, Vector3.Dot(v - start, -path.GetDirectionAtDistance(0f, EndOfPathInstruction.Stop)));
+                reachOn = MathF.Max(reachOn, Vector3.Dot(v - end, path.GetDirectionAtDistance(path.length, EndOfPathInstruction.Stop)));
+            }
+        }
+        Assert.InRange(reachBack, LevelArt.RunOff - 1f, LevelArt.RunOff + 1f);
+        Assert.InRange(reachOn, LevelArt.RunOff - 1f, LevelArt.RunOff + 1f);
     }
 
     [Theory]

@@ -116,20 +116,21 @@ public static partial class ArtTextures
     });
 
     /// <summary>
-    /// Facades for four building styles in one picture, a 64-pixel band each: a block of 4 × 2
-    /// window cells (some lit), two shop-front cells, a plain wall cell, a roof cell and trim colours.
+    /// Facades for four building styles in one picture 256 wide, a 256-pixel band each: a block of
+    /// 4 × 8 window cells (some lit) on the left, then two shop-front cells, a plain wall cell and a
+    /// roof cell along the top, and trim colours under them. Tall blocks let a tower's face be a few quads.
     /// </summary>
     public static PixelImage Facades => Cached("facades", () =>
     {
-        const int size = 256;
-        var img = new PixelImage(size, size, "facades");
+        const int width = 256;
+        var img = new PixelImage(width, FacadeBand * FacadeStyles, "facades");
         var rnd = new Random(91);
         for (int style = 0; style < FacadeStyles; style++)
         {
             var (wall, frame, glass, lit, trim, accent) = FacadeColours(style);
-            int y0 = style * 64;
-            img.FillRect(0, y0, size, 64, wall);
-            for (int row = 0; row < 2; row++)
+            int y0 = style * FacadeBand;
+            img.FillRect(0, y0, width, FacadeBand, wall);
+            for (int row = 0; row < 8; row++)
                 for (int col = 0; col < 4; col++)
                 {
                     int cx = col * 32, cy = y0 + row * 32;
@@ -161,6 +162,9 @@ public static partial class ArtTextures
         }
         return img;
     });
+
+    /// <summary>Height in pixels of one style's band in <see cref="Facades"/>.</summary>
+    public const int FacadeBand = 256;
 
     public const int FacadeStyles = 4;
 

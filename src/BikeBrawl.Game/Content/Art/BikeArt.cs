@@ -70,8 +70,8 @@ public static partial class BikeArt
         ps.startSpeedMax = 1.6f;
         ps.startSize = 0.22f;
         ps.startSizeVariation = 0.3f;
-        ps.sizeOverLifetimeEnd = 3.2f;
-        ps.startColor = new Color(0.72f, 0.72f, 0.75f, 0.42f);
+        ps.sizeOverLifetimeEnd = 2.4f;
+        ps.startColor = new Color(0.72f, 0.72f, 0.75f, 0.34f);
         ps.endColor = new Color(0.85f, 0.85f, 0.88f, 0f);
         ps.gravityModifier = -0.04f;
         ps.drag = 0.6f;

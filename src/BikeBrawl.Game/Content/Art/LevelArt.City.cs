@@ -79,8 +79,8 @@ public static partial class LevelArt
         BuildingKind[] kinds, int side, float frontOffset, float minGap, float maxGap, float plazaChance, float jitter = 0f)
     {
         int count = 0;
-        float d = Range(rnd, 0f, 10f) - 30f;
-        float end = path.length + 30f;
+        float d = Range(rnd, 0f, 10f) - RunOff;
+        float end = path.length + RunOff;
         var placed = new List<(Vector3 centre, float radius)>();
         Span<Vector3> corners = stackalloc Vector3[5];
         while (d < end)
@@ -89,11 +89,7 @@ public static partial class LevelArt
             float w = Width(kind), depth = Depth(kind);
             float mid = d + w * 0.5f;
             float lateral = side * (frontOffset + Range(rnd, 0f, jitter) + depth * 0.5f);
-            Pose(path, Math.Clamp(mid, 0f, path.length), out Vector3 p, out Quaternion q, out Vector3 right);
-            Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
-            // Past the ends of the path the street runs on straight.
-            if (mid < 0f) p += forward * mid;
-            else if (mid > path.length) p += forward * (mid - path.length);
+            Pose(path, mid, out Vector3 p, out Quaternion q, out Vector3 right);
             Vector3 centre = p + right * lateral;
             // The facade (+z of the model) looks at the road.
             Quaternion rot = q * Quat.Euler(0f, side > 0 ? -90f : 90f, 0f);
@@ -169,19 +165,19 @@ public static partial class LevelArt
             int n = Math.Min(2, cells - c);
             if (street && k.shop) Cell(c * CellWidth, (c + n) * CellWidth, 0f, ground, Atlas(k.style, 128, 0, 64, 32), 0f, n / 2f, 0f, 1f);
             else if (k.shop) Cell(c * CellWidth, (c + n) * CellWidth, 0f, ground, Atlas(k.style, 193, 1, 30, 30), 0f, 1f, 0f, 1f);
-            else Cell(c * CellWidth, (c + n) * CellWidth, 0f, ground, Atlas(k.style, 0, 32, 128, 32), 0f, n / 4f, 0f, 1f);
+            else Cell(c * CellWidth, (c + n) * CellWidth, 0f, ground, Atlas(k.style, 0, 224, 128, 32), 0f, n / 4f, 0f, 1f);
         }
-        // Upper floors in blocks of 4 × 2 cells, the block picture cut down at the edges.
-        for (int f = 0; f < k.floors; f += 2)
+        // Upper floors in blocks of 4 × 8 cells, the block picture cut down at the edges.
+        for (int f = 0; f < k.floors; f += 8)
         {
-            int fn = Math.Min(2, k.floors - f);
+            int fn = Math.Min(8, k.floors - f);
             for (int c = 0; c < cells; c += 4)
             {
                 int cn = Math.Min(4, cells - c);
                 float y0 = ground + f * FloorHeight, y1 = ground + (f + fn) * FloorHeight;
-                // Odd blocks take the picture's other half so neighbouring storeys do not repeat exactly.
-                float v0 = fn == 2 ? 0f : ((f / 2 + c / 4) & 1) * 0.5f;
-                Cell(c * CellWidth, (c + cn) * CellWidth, y0, y1, Atlas(k.style, 0, 0, 128, 64), 0f, cn / 4f, v0, v0 + fn / 2f);
+                // Short blocks start lower down the picture on some faces, so storeys do not repeat exactly.
+                float v0 = fn == 8 ? 0f : ((f / 8 + c / 4 + cells) % (9 - fn)) / 8f;
+                Cell(c * CellWidth, (c + cn) * CellWidth, y0, y1, Atlas(k.style, 0, 0, 128, 256), 0f, cn / 4f, v0, v0 + fn / 8f);
             }
         }
         float top = ground + k.floors * FloorHeight;
@@ -219,8 +215,8 @@ public static partial class LevelArt
     private static Vector4 Atlas(int style, float x, float y, float w, float h)
     {
         // Half a pixel in from the edges, so filtering stays inside the cell.
-        const float size = 256f;
-        return new Vector4((x + 0.5f) / size, (style * 64 + y + 0.5f) / size, (w - 1f) / size, (h - 1f) / size);
+        const float width = 256f, height = ArtTextures.FacadeBand * ArtTextures.FacadeStyles;
+        return new Vector4((x + 0.5f) / width, (style * ArtTextures.FacadeBand + y + 0.5f) / height, (w - 1f) / width, (h - 1f) / height);
     }
 
     // ---- street furniture ----
@@ -237,13 +233,14 @@ public static partial class LevelArt
         var headMaterial = ArtPrimitives.Glow(Color.FromHex(0xFFE7A8));
         for (int side = -1; side <= 1; side += 2)
         {
-            for (float d = side < 0 ? 8f : 23f; d < path.length; d += 30f)
+            for (float d = (side < 0 ? 8f : 23f) - RunOff; d < path.length + RunOff; d += 30f)
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 Vector3 at = p + right * (side * 14.7f) + new Vector3(0f, PavementHeight, 0f);
                 // The arm reaches out over the road (the model's -x).
                 Quaternion rot = side > 0 ? q : q * Quat.Euler(0f, 180f, 0f);
-                var post = Place(lamps, "Lamp", lampPostMesh, ArtPrimitives.Painted, at, rot, true);
+                // No blob: the arm would smear one across the pavement.
+                var post = Place(lamps, "Lamp", lampPostMesh, ArtPrimitives.Painted, at, rot);
                 Place(post.transform, "Lamp head", lampHeadMesh, headMaterial, Vector3.Zero, Quaternion.Identity);
                 var glow = GameObject.Create("Glow", glows);
                 glow.transform.localPosition = at + Vector3.Transform(new Vector3(-2.3f, 7.35f, 0f), rot);
@@ -277,7 +274,7 @@ public static partial class LevelArt
     {
         cityTreeMesh ??= MakeCityTree();
         for (int side = -1; side <= 1; side += 2)
-            for (float d = side < 0 ? 23f : 8f; d < path.length; d += 30f)
+            for (float d = (side < 0 ? 23f : 8f) - RunOff; d < path.length + RunOff; d += 30f)
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 Vector3 at = p + right * (side * 17.3f) + new Vector3(0f, PavementHeight, 0f);
@@ -293,7 +290,7 @@ public static partial class LevelArt
         s.Tube(new Vector3(0f, 0.3f, 0f), new Vector3(0f, 2.6f, 0f), 0.16f, 0.12f, 4, false, false);
         s.color = Color.FromHex(0x4A9A3F);
         s.skipUndersides = false;
-        s.Ball(new Vector3(0f, 3.8f, 0f), new Vector3(1.7f, 1.5f, 1.7f), 7, 4, false);
+        s.Ball(new Vector3(0f, 3.8f, 0f), new Vector3(1.7f, 1.5f, 1.7f), 6, 3, false);
         return s.ToMesh("City tree");
     }
 
@@ -303,7 +300,7 @@ public static partial class LevelArt
         binMesh ??= MakeBin();
         hydrantMesh ??= MakeHydrant();
         for (int side = -1; side <= 1; side += 2)
-            for (float d = 14f + Range(rnd, 0f, 10f); d < path.length; d += Range(rnd, 18f, 34f))
+            for (float d = 14f + Range(rnd, 0f, 10f) - RunOff; d < path.length + RunOff; d += Range(rnd, 18f, 34f))
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 int kind = rnd.Next(3);

@@ -78,7 +78,7 @@ public static partial class LevelArt
         int count = 0;
         for (int i = 0; i < cliffMeshes.Length; i++) cliffMeshes[i] ??= MakeCliff(600 + i, i);
         Span<Vector3> probe = stackalloc Vector3[3];
-        for (float d = Range(rnd, 0f, 20f); d < path.length; d += Range(rnd, 18f, 30f))
+        for (float d = Range(rnd, 0f, 20f) - RunOff; d < path.length + RunOff; d += Range(rnd, 18f, 30f))
         {
             Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
             float lateral = Range(rnd, 40f, 58f);
@@ -90,7 +90,7 @@ public static partial class LevelArt
         }
         // Boulders along the shore, some in the surf.
         for (int i = 0; i < boulderMeshes.Length; i++) boulderMeshes[i] ??= MakeBoulder(700 + i, Color.FromHex(i == 1 ? 0x7D7468u : 0x8E8579u), 1f + i * 0.5f);
-        for (float d = Range(rnd, 0f, 20f); d < path.length; d += Range(rnd, 14f, 32f))
+        for (float d = Range(rnd, 0f, 20f) - RunOff; d < path.length + RunOff; d += Range(rnd, 14f, 32f))
         {
             Pose(path, d, out Vector3 p, out _, out Vector3 right);
             float lateral = -Range(rnd, 26f, 40f);
@@ -136,7 +136,7 @@ public static partial class LevelArt
     {
         for (int i = 0; i < palmMeshes.Length; i++) palmMeshes[i] ??= MakePalm(800 + i, 7f + i * 1.6f, 8f + i * 6f);
         for (int side = -1; side <= 1; side += 2)
-            for (float d = Range(rnd, 0f, maxStep); d < path.length; d += Range(rnd, minStep, maxStep))
+            for (float d = Range(rnd, 0f, maxStep) - RunOff; d < path.length + RunOff; d += Range(rnd, minStep, maxStep))
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 float lateral = side * Range(rnd, 16.5f, side < 0 ? 27f : 30f);
@@ -259,14 +259,14 @@ public static partial class LevelArt
     {
         beachHutMesh ??= MakeBeachHut();
         umbrellaMesh ??= MakeUmbrella();
-        for (float d = Range(rnd, 10f, 40f); d < path.length; d += Range(rnd, 22f, 55f))
+        for (float d = Range(rnd, 10f, 40f) - RunOff; d < path.length + RunOff; d += Range(rnd, 22f, 55f))
         {
             Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
             Vector3 at = p - right * Range(rnd, 19f, 27f);
             if (clearance.Distance(at, 17f) < 16f) continue;
             Place(parent, "Umbrella", umbrellaMesh, ArtPrimitives.Painted, at, q * Quat.Euler(0f, Range(rnd, 0f, 360f), 0f), true);
         }
-        for (float d = Range(rnd, 30f, 90f); d < path.length; d += Range(rnd, 90f, 200f))
+        for (float d = Range(rnd, 30f, 90f) - RunOff; d < path.length + RunOff; d += Range(rnd, 90f, 200f))
         {
             for (int k = 0; k < 3; k++)
             {
@@ -315,7 +315,7 @@ public static partial class LevelArt
     private static void BuildBoats(RacePath path, Transform parent, PathClearance clearance, Random rnd)
     {
         boatMesh ??= MakeBoat();
-        for (float d = Range(rnd, 20f, 80f); d < path.length; d += Range(rnd, 70f, 140f))
+        for (float d = Range(rnd, 20f, 80f) - RunOff; d < path.length + RunOff; d += Range(rnd, 70f, 140f))
         {
             Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
             float reach = SeaReach(path, clearance, d);
@@ -345,7 +345,7 @@ public static partial class LevelArt
     private static void BuildBushes(RacePath path, Transform parent, PathClearance clearance, Random rnd)
     {
         bushMesh ??= MakeBush(Color.FromHex(0x3D8B37), Color.FromHex(0x52A646));
-        for (float d = Range(rnd, 0f, 10f); d < path.length; d += Range(rnd, 7f, 16f))
+        for (float d = Range(rnd, 0f, 10f) - RunOff; d < path.length + RunOff; d += Range(rnd, 7f, 16f))
         {
             Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
             Vector3 at = p + right * Range(rnd, 15.5f, 36f);

@@ -42,9 +42,9 @@ public static partial class LevelArt
         for (int i = 0; i < canyonMeshes.Length; i++) canyonMeshes[i] ??= MakeCanyonWall(1200 + i, i);
         Span<Vector3> probe = stackalloc Vector3[3];
         for (int side = -1; side <= 1; side += 2)
-            for (float d = Range(rnd, -10f, 10f); d < path.length + 20f; d += Range(rnd, 16f, 24f))
+            for (float d = Range(rnd, -10f, 10f) - RunOff; d < path.length + RunOff; d += Range(rnd, 16f, 24f))
             {
-                Pose(path, Math.Clamp(d, 0f, path.length), out Vector3 p, out Quaternion q, out Vector3 right);
+                Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 float lateral = side * Range(rnd, 40f, 50f);
                 Vector3 at = p + right * lateral;
                 probe[0] = at; probe[1] = at - right * (side * 12f); probe[2] = at + Vector3.Transform(Vector3.UnitZ, q) * 12f;
@@ -86,7 +86,7 @@ public static partial class LevelArt
     {
         for (int i = 0; i < mesaMeshes.Length; i++) mesaMeshes[i] ??= MakeMesa(1300 + i, i);
         for (int side = -1; side <= 1; side += 2)
-            for (float d = Range(rnd, 0f, 80f); d < path.length; d += Range(rnd, 110f, 190f))
+            for (float d = Range(rnd, 0f, 80f) - RunOff; d < path.length + RunOff; d += Range(rnd, 110f, 190f))
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 Vector3 at = p + right * (side * Range(rnd, 120f, 230f));
@@ -114,7 +114,7 @@ public static partial class LevelArt
         for (int i = 0; i < cactusMeshes.Length; i++) cactusMeshes[i] ??= MakeSaguaro(1400 + i, 4f + i * 1.4f, i);
         barrelCactusMesh ??= MakeBarrelCactus();
         for (int side = -1; side <= 1; side += 2)
-            for (float d = Range(rnd, 0f, maxStep); d < path.length; d += Range(rnd, minStep, maxStep))
+            for (float d = Range(rnd, 0f, maxStep) - RunOff; d < path.length + RunOff; d += Range(rnd, minStep, maxStep))
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 Vector3 at = p + right * (side * Range(rnd, 16f, 32f));
@@ -164,7 +164,7 @@ public static partial class LevelArt
         for (int i = 0; i < desertRockMeshes.Length; i++) desertRockMeshes[i] ??= MakeBoulder(1500 + i, Strata[(i * 2) % Strata.Length], 0.8f + i * 0.7f);
         brushMesh ??= MakeBrush();
         for (int side = -1; side <= 1; side += 2)
-            for (float d = Range(rnd, 0f, 10f); d < path.length; d += Range(rnd, 6f, 14f))
+            for (float d = Range(rnd, 0f, 10f) - RunOff; d < path.length + RunOff; d += Range(rnd, 6f, 14f))
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 Vector3 at = p + right * (side * Range(rnd, 15f, 34f));
@@ -194,7 +194,7 @@ public static partial class LevelArt
     {
         poleMesh ??= MakeTelegraphPole();
         const float lateral = 16.5f;
-        for (float d = 10f; d < path.length; d += 45f)
+        for (float d = 10f - RunOff; d < path.length + RunOff; d += 45f)
         {
             Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
             Vector3 at = p + right * lateral;

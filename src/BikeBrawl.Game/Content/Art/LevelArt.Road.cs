@@ -22,15 +22,18 @@ public static partial class LevelArt
 
     private static Material CheckerMaterial => checkerMaterial ??= new Material("Chequer") { texture = ArtTextures.Checker, specular = 0.05f };
 
-    /// <summary>Road markings for lanes −3, 0, 3 and the shoulders, laid along the path.</summary>
+    /// <summary>
+    /// Road markings for lanes −3, 0, 3 and the shoulders, laid along the path and over the run-off
+    /// at both ends (the road of <see cref="BuildRoad"/>).
+    /// </summary>
     public static void BuildRoadMarkings(RacePath path, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(path);
         var root = GameObject.Create("Road markings", parent).transform;
-        float length = path.length;
+        float length = path.length + RunOff;
         var b = new MeshBuilder();
         int chunk = 0;
-        for (float start = 0f; start < length; start += ChunkLength, chunk++)
+        for (float start = -RunOff; start < length; start += ChunkLength, chunk++)
         {
             b.Clear();
             float end = MathF.Min(length, start + ChunkLength);
@@ -66,10 +69,10 @@ public static partial class LevelArt
         var b = new MeshBuilder();
         int chunk = 0;
         const float half = RoadWidth * 0.5f;
-        for (float start = 0f; start < path.length; start += ChunkLength, chunk++)
+        for (float start = -RunOff; start < path.length + RunOff; start += ChunkLength, chunk++)
         {
             b.Clear();
-            float end = MathF.Min(path.length, start + ChunkLength);
+            float end = MathF.Min(path.length + RunOff, start + ChunkLength);
             int n = Math.Max(1, (int)MathF.Ceiling((end - start) / PathSpacing));
             for (int i = 0; i <= n; i++)
             {
@@ -161,10 +164,10 @@ public static partial class LevelArt
     {
         var b = new MeshBuilder();
         int chunk = 0;
-        for (float start = 0f; start < path.length; start += ChunkLength, chunk++)
+        for (float start = -RunOff; start < path.length + RunOff; start += ChunkLength, chunk++)
         {
             b.Clear();
-            float end = MathF.Min(path.length, start + ChunkLength);
+            float end = MathF.Min(path.length + RunOff, start + ChunkLength);
             fill(b, start, end);
             if (b.vertexCount == 0) continue;
             var go = GameObject.Create(name + " " + chunk, parent);

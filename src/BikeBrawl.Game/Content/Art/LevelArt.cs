@@ -25,6 +25,12 @@ public static partial class LevelArt
     /// <summary>Road distance covered by one repeat of the asphalt picture (the builder's texture tiling).</summary>
     public const float RoadTextureTiling = 12f;
 
+    /// <summary>
+    /// Straight road (from <see cref="BuildRoad"/>), ground strips and scenery carry on this far before
+    /// the path's start and past its end, so the intro and outro flights never look over the world's edge.
+    /// </summary>
+    public const float RunOff = 60f;
+
     /// <summary>Nearest any scenery stands to the path's centre line.</summary>
     public const float SceneryClearance = 14f;
 
@@ -115,12 +121,29 @@ public static partial class LevelArt
         return sun;
     }
 
+    /// <summary>
+    /// The ground height under a point for blob shadows (<see cref="RenderSettings.shadowGroundProbe"/>):
+    /// the road and the fields are at 0, the city's pavements a kerb higher. Setting it spares the
+    /// renderer guessing the ground from each caster's parents every frame.
+    /// </summary>
+    public static Func<Vector3, float> ShadowGround(Theme theme, RacePath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (theme != Theme.City) return static _ => 0f;
+        var clearance = new PathClearance(path, RunOff);
+        return p =>
+        {
+            float d = clearance.Distance(p, PavementOuter + 1f);
+            return d >= PavementInner && d <= PavementOuter ? PavementHeight : 0f;
+        };
+    }
+
     /// <summary>Ground, buildings, trees, lamps, rocks… along the path; decorations that low graphics hides go into <paramref name="lowSettingObjects"/>.</summary>
     public static void BuildScenery(Theme theme, RacePath path, Transform parent, List<GameObject> lowSettingObjects)
     {
         ArgumentNullException.ThrowIfNull(path);
         var root = GameObject.Create("Scenery", parent).transform;
-        var clearance = new PathClearance(path);
+        var clearance = new PathClearance(path, RunOff);
         var rnd = new Random(1000 + (int)theme * 77 + (int)path.length);
         BuildGround(theme, path, root);
         switch (theme)
@@ -167,10 +190,18 @@ public static partial class LevelArt
     private static GameObject Place(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, bool shadows = false)
         => ArtPrimitives.Model(name, parent, mesh, material, position, rotation, shadows);
 
-    /// <summary>Pose on the path with the stop rule; yaw-only since the levels are flat.</summary>
+    /// <summary>
+    /// Pose on the path; before its start and past its end the road runs on straight (the run-off),
+    /// so the world does not stop where the race does. Yaw only: the levels are flat.
+    /// </summary>
     private static void Pose(RacePath path, float distance, out Vector3 position, out Quaternion rotation, out Vector3 right)
     {
         path.GetPoseAtDistance(distance, EndOfPathInstruction.Stop, out position, out rotation);
+        if (distance < 0f || distance > path.length)
+        {
+            float beyond = distance < 0f ? distance : distance - path.length;
+            position += Vector3.Transform(Vector3.UnitZ, rotation) * beyond;
+        }
         right = Vector3.Transform(Vector3.UnitX, rotation);
         position.Y = 0f;
     }

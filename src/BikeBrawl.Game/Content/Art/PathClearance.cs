@@ -14,11 +14,16 @@ internal sealed class PathClearance
     private readonly Vector2[] points;
     private readonly Dictionary<(int, int), List<int>> cells = new();
 
-    public PathClearance(RacePath path)
+    /// <param name="runOff">How far the road carries on straight past both ends (counted as road too).</param>
+    public PathClearance(RacePath path, float runOff = 0f)
     {
         var v = path.vertices;
-        points = new Vector2[v.Length];
-        for (int i = 0; i < v.Length; i++) points[i] = new Vector2(v[i].X, v[i].Z);
+        var line = new List<Vector2>(v.Length + 2);
+        var t = path.tangents;
+        if (runOff > 0f && v.Length > 1) line.Add(Flat(v[0] - t[0] * runOff));
+        for (int i = 0; i < v.Length; i++) line.Add(Flat(v[i]));
+        if (runOff > 0f && v.Length > 1) line.Add(Flat(v[^1] + t[^1] * runOff));
+        points = line.ToArray();
         for (int i = 0; i + 1 < points.Length; i++)
         {
             Vector2 a = points[i], b = points[i + 1];
@@ -32,6 +37,8 @@ internal sealed class PathClearance
                 }
         }
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     private static int CellOf(float v) => (int)MathF.Floor(v / Cell);
 
