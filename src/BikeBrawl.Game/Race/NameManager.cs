@@ -23,7 +23,7 @@ public sealed class NameManager : Behaviour, ILateUpdate
     /// <summary>The rider the tag hangs over, when it lives on a screen canvas.</summary>
     public Transform? followTarget;
     /// <summary>World offset from the rider to the tag's anchor (above the helmet).</summary>
-    public Vector3 followOffset = new(0f, 2.35f, 0f);
+    public Vector3 followOffset = new(0f, 2.15f, 0f);
     /// <summary>What is hidden while the rider is behind the camera or out of sight.</summary>
     public GameObject? content;
 

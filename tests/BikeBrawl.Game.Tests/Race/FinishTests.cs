@@ -61,6 +61,23 @@ public sealed class FinishTests : RaceTest
     }
 
     [Fact]
+    public void The_winner_cheers_on_the_podium_in_every_race()
+    {
+        for (int race = 0; race < 3; race++)
+        {
+            FinishAt(1 + race % 3);
+            StepUntil(() => FinishRaceManager.instance.podiumController!.gameObject.activeSelf, 400, "the podium showed");
+            Step(60);
+            var animator = FinishRaceManager.instance.podiumController!.skinPlayerManagers[0].GetAnimator()!;
+            Assert.True(RiderAnimations.CheerPrefix + 1 == animator.currentStateName, $"race {race}: {animator.currentStateName} -> {animator.nextStateName}");
+            // Through the results and the lobby, as a player goes.
+            StepToButtons();
+            Click(Result.skipBtn!);
+            Step(3);
+        }
+    }
+
+    [Fact]
     public void Third_place_with_the_test_money_switch_loses_10_trophies_and_pays_50_or_250()
     {
         StartController();

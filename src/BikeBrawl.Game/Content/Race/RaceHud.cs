@@ -198,7 +198,7 @@ public sealed class RaceHud
         result.rankItems = new RankItem[3];
         for (int i = 0; i < 3; i++) result.rankItems[i] = Row(card, i);
 
-        var reward = Rect("RewardZone", card, Bottom, Centre, new Vector2(0f, 150f), new Vector2(500f, 70f));
+        var reward = Rect("RewardZone", card, Bottom, Centre, new Vector2(0f, 146f), new Vector2(500f, 70f));
         Image(Rect("Coin", reward, Centre, Centre, new Vector2(-120f, 0f), new Vector2(64f, 64f)), ItemPictures.Coin, Color.white);
         result.rewardCoin = Label(Rect("Amount", reward, Centre, Centre, new Vector2(40f, 0f), new Vector2(260f, 70f)), "0", 54, Yellow, TextAnchor.MiddleLeft);
         result.rewardZone = reward.gameObject;
@@ -229,7 +229,7 @@ public sealed class RaceHud
 
     private static RankItem Row(RectTransform card, int index)
     {
-        var row = Rect("Rank" + (index + 1), card, Top, Centre, new Vector2(0f, -160f - index * 92f), new Vector2(800f, 80f));
+        var row = Rect("Rank" + (index + 1), card, Top, Centre, new Vector2(0f, -150f - index * 88f), new Vector2(800f, 80f));
         Card(row, RowBlue);
         var item = row.gameObject.AddComponent<RankItem>();
         item.rankIcon = new GameObject[3];
