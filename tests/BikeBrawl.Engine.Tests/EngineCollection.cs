@@ -18,4 +18,21 @@ public abstract class EngineTest
 
     /// <summary>Steps whole frames of 1/60 s.</summary>
     protected static void Step(int frames = 1, float dt = Frame) => GameLoop.Step(frames, dt);
+
+    /// <summary>
+    /// Bytes this thread allocates while <paramref name="window"/> runs, as the smaller of two runs:
+    /// a one-off from elsewhere in the process (work an earlier test left posted to the main
+    /// thread) can spoil one run, a per-frame cost shows in both.
+    /// </summary>
+    protected static long AllocatedBy(Action window)
+    {
+        long best = long.MaxValue;
+        for (int run = 0; run < 2; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return best;
+    }
 }

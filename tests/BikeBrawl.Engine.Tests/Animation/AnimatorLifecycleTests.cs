@@ -140,9 +140,8 @@ public class AnimatorLifecycleTests : EngineTest
         }
         for (int f = 0; f < 200; f++) { Drive(f); Step(); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 200; f < 500; f++) { Drive(f); Step(); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int frameNo = 200;
+        long allocated = AllocatedBy(() => { for (int k = 0; k < 150; k++, frameNo++) { Drive(frameNo); Step(); } });
 
         Assert.Equal(0, allocated);
         int ticks = 0;

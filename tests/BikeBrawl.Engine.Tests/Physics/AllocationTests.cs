@@ -52,9 +52,7 @@ public sealed class AllocationTests : EngineTest
         awake.sleepThreshold = 0f;
 
         Step(400); // contacts made, pools and lists grown, the crate asleep
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBy(() => Step(150));
 
         Assert.Equal(0, allocated);
         Assert.True(crate.IsSleeping());

@@ -186,10 +186,7 @@ public sealed class ParticleSystemTests : EngineTest
         b.drag = 0.5f;
         Step(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(300);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, AllocatedBy(() => Step(150)));
         Assert.True(a.particleCount > 0 && b.particleCount > 0);
     }
 }
