@@ -80,6 +80,20 @@ public sealed class BotDrivingTests : RaceTest
         Assert.Equal(Enumerable.Range(low, high - low + 1).ToHashSet(), seen);
     }
 
+    [Theory]
+    [InlineData(99, 1, 1, "a new player meets only the speed burst")]
+    [InlineData(100, 1, 2)]
+    [InlineData(999, 2, 3)]
+    [InlineData(1000, 3, 4)]
+    [InlineData(9999, 4, 5)]
+    [InlineData(10000, 1, 5, "never the rocket")]
+    public void Bots_techs_come_from_a_range_set_by_the_humans_trophies(int trophies, int low, int high, string reason = "")
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 400; i++) seen.Add(BikeBrawl.Game.Combat.TechController.DrawBotTech(trophies));
+        Assert.True(Enumerable.Range(low, high - low + 1).ToHashSet().SetEquals(seen), reason);
+    }
+
     [Fact]
     public void In_a_race_where_the_human_has_499_trophies_bots_ride_bike_0_1_or_2()
     {
