@@ -34,6 +34,13 @@ public static class GameScenes
             Ads()?.ShowRewardedAd(3);
         };
         Game.Race.RaceHooks.tutorialEvent = TutorialManager.OnActive;
+        HoldPopup.isGameRunning = RaceRunning;
+    }
+
+    private static bool RaceRunning()
+    {
+        var race = Game.Race.GameManager.instance;
+        return race != null && race.alive && race.ISGAMERUNNING;
     }
 
     private static AdsManager? Ads()
