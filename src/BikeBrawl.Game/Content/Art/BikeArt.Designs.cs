@@ -57,7 +57,7 @@ public static partial class BikeArt
         return new Model
         {
             body = s.ToMesh("Scooter"),
-            wheelFront = Wheel(r, 0.12f, Steel, 5, false, false),
+            wheelFront = Wheel(r, 0.13f, Steel, 5, false, false),
             wheelBack = Wheel(r, 0.13f, Steel, 5, false, false),
             wheelMaterial = ArtPrimitives.Painted,
             axleFront = new Vector3(0f, r, zF),
@@ -111,7 +111,7 @@ public static partial class BikeArt
         return new Model
         {
             body = s.ToMesh("Dirt bike"),
-            wheelFront = Wheel(r, 0.1f, Chrome, 8, false, true),
+            wheelFront = Wheel(r, 0.12f, Chrome, 8, false, true),
             wheelBack = Wheel(r, 0.12f, Chrome, 8, false, true),
             wheelMaterial = ArtPrimitives.Painted,
             axleFront = new Vector3(0f, r, zF),
@@ -160,7 +160,7 @@ public static partial class BikeArt
         return new Model
         {
             body = s.ToMesh("Sport bike"),
-            wheelFront = Wheel(r, 0.13f, Hex(0x9AA0A8), 5, true, false),
+            wheelFront = Wheel(r, 0.17f, Hex(0x9AA0A8), 5, true, false),
             wheelBack = Wheel(r, 0.17f, Hex(0x9AA0A8), 5, true, false),
             wheelMaterial = ArtPrimitives.Painted,
             axleFront = new Vector3(0f, r, zF),
@@ -212,7 +212,7 @@ public static partial class BikeArt
         return new Model
         {
             body = s.ToMesh("Cruiser"),
-            wheelFront = Wheel(r, 0.18f, Chrome, 8, false, false),
+            wheelFront = Wheel(r, 0.22f, Chrome, 8, false, false),
             wheelBack = Wheel(r, 0.22f, Chrome, 8, false, false),
             wheelMaterial = ArtPrimitives.Shiny,
             axleFront = new Vector3(0f, r, zF),
@@ -319,7 +319,7 @@ public static partial class BikeArt
         return new Model
         {
             body = s.ToMesh("Superbike"),
-            wheelFront = Wheel(r, 0.14f, main, 5, true, false),
+            wheelFront = Wheel(r, 0.19f, main, 5, true, false),
             wheelBack = Wheel(r, 0.19f, main, 5, true, false),
             wheelMaterial = ArtPrimitives.Painted,
             axleFront = new Vector3(0f, r, zF),
@@ -370,7 +370,7 @@ public static partial class BikeArt
         return new Model
         {
             body = s.ToMesh("Cafe racer"),
-            wheelFront = Wheel(r, 0.12f, Chrome, 10, false, false),
+            wheelFront = Wheel(r, 0.14f, Chrome, 10, false, false),
             wheelBack = Wheel(r, 0.14f, Chrome, 10, false, false),
             wheelMaterial = ArtPrimitives.Shiny,
             axleFront = new Vector3(0f, r, zF),
@@ -441,8 +441,13 @@ public static partial class BikeArt
     /// A wheel round its own x axis: tyre band and sidewalls, a rim ring, open between the spokes
     /// (so the roll reads) and a hub; optionally a brake disc. <paramref name="knobby"/> facets the tread.
     /// </summary>
+    private static readonly Dictionary<(float, float, Color, int, bool, bool), Mesh> wheels = new();
+
     private static Mesh Wheel(float r, float width, Color rim, int spokes, bool brakeDisc, bool knobby)
     {
+        // Cached by build, so a bike's two alike wheels are one mesh and draw in one instanced call.
+        var key = (r, width, rim, spokes, brakeDisc, knobby);
+        if (wheels.TryGetValue(key, out var cached)) return cached;
         var s = new ShapeBuilder();
         float hw = width * 0.5f;
         const int sides = 10;
@@ -483,7 +488,9 @@ public static partial class BikeArt
         }
         s.color = Chrome;
         s.Tube(new Vector3(-hw * 0.8f, 0f, 0f), new Vector3(hw * 0.8f, 0f, 0f), r * 0.15f, r * 0.15f, 6);
-        return s.ToMesh("Wheel");
+        var mesh = s.ToMesh("Wheel");
+        wheels[key] = mesh;
+        return mesh;
     }
 
     /// <summary>A hover pod's fan: four blades and a hub inside the housing, glowing.</summary>

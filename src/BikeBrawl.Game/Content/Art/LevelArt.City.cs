@@ -54,7 +54,7 @@ public static partial class LevelArt
         var reserved = new List<(Vector3 centre, float radius)>();
         BuildFootbridges(path, Group("Footbridges", root, null), clearance, reserved);
 
-        // Low graphics keeps every other building of the street wall, so the street still reads as a street.
+        // Low graphics keeps every third building of the street wall, so the street still reads as a street.
         var frontRow = Group("Buildings", root, null);
         var infill = Group("Infill buildings", root, low);
         var backRow = Group("Back buildings", root, low);
@@ -79,6 +79,8 @@ public static partial class LevelArt
         BuildingKind[] kinds, int side, float frontOffset, float minGap, float maxGap, float plazaChance, float jitter = 0f)
     {
         int count = 0;
+        // Every n-th building goes to the kept group, the rest to the alternate (hidden by low graphics).
+        int keepEvery = ReferenceEquals(parent, alternate) ? 1 : 3;
         float d = Range(rnd, 0f, 10f) - RunOff;
         float end = path.length + RunOff;
         var placed = new List<(Vector3 centre, float radius)>();
@@ -98,7 +100,7 @@ public static partial class LevelArt
             float radius = MathF.Sqrt(w * w + depth * depth) * 0.5f;
             if (clearance.Clear(corners, frontOffset - 0.6f) && !Overlaps(placed, centre, radius, 0.72f) && !Overlaps(reserved, centre, radius, 0.9f))
             {
-                Place((count++ & 1) == 0 ? parent : alternate, "Building", BuildingMesh(kind), FacadeMaterial, centre, rot);
+                Place(count++ % keepEvery == 0 ? parent : alternate, "Building", BuildingMesh(kind), FacadeMaterial, centre, rot);
                 placed.Add((centre, radius));
             }
             d += w + Range(rnd, minGap, maxGap);
@@ -278,7 +280,7 @@ public static partial class LevelArt
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 Vector3 at = p + right * (side * 17.3f) + new Vector3(0f, PavementHeight, 0f);
-                Place(parent, "Tree", cityTreeMesh, ArtPrimitives.Matte, at, q * Quat.Euler(0f, Range(rnd, 0f, 360f), 0f), true);
+                Place(parent, "Tree", cityTreeMesh, ArtPrimitives.Matte, at, q * Quat.Euler(0f, Range(rnd, 0f, 360f), 0f));
             }
     }
 

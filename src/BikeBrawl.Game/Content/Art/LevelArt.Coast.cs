@@ -144,7 +144,7 @@ public static partial class LevelArt
                 if (clearance.Distance(at, 17f) < 16f) continue;
                 // Palms lean out over the road a little, towards the light.
                 float yaw = (side > 0 ? -90f : 90f) + Range(rnd, -40f, 40f);
-                Place(parent, "Palm", palmMeshes[rnd.Next(palmMeshes.Length)]!, ArtPrimitives.Matte, at, q * Quat.Euler(0f, yaw, 0f), true);
+                Place(parent, "Palm", palmMeshes[rnd.Next(palmMeshes.Length)]!, ArtPrimitives.Matte, at, q * Quat.Euler(0f, yaw, 0f));
             }
     }
 
@@ -264,7 +264,7 @@ public static partial class LevelArt
             Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
             Vector3 at = p - right * Range(rnd, 19f, 27f);
             if (clearance.Distance(at, 17f) < 16f) continue;
-            Place(parent, "Umbrella", umbrellaMesh, ArtPrimitives.Painted, at, q * Quat.Euler(0f, Range(rnd, 0f, 360f), 0f), true);
+            Place(parent, "Umbrella", umbrellaMesh, ArtPrimitives.Painted, at, q * Quat.Euler(0f, Range(rnd, 0f, 360f), 0f));
         }
         for (float d = Range(rnd, 30f, 90f) - RunOff; d < path.length + RunOff; d += Range(rnd, 90f, 200f))
         {
@@ -273,7 +273,7 @@ public static partial class LevelArt
                 Pose(path, d + k * 7f, out Vector3 p, out Quaternion q, out Vector3 right);
                 Vector3 at = p + right * 22f;
                 if (clearance.Distance(at, 20f) < 19f) continue;
-                Place(parent, "Beach hut", beachHutMesh, ArtPrimitives.Painted, at, q * Quat.Euler(0f, -90f, 0f), true);
+                Place(parent, "Beach hut", beachHutMesh, ArtPrimitives.Painted, at, q * Quat.Euler(0f, -90f, 0f));
             }
         }
     }

@@ -121,7 +121,7 @@ public static partial class LevelArt
                 if (clearance.Distance(at, 16f) < 15f || Overlaps(reserved, at, 2f, 1f)) continue;
                 bool barrel = rnd.NextDouble() < 0.3;
                 var mesh = barrel ? barrelCactusMesh : cactusMeshes[rnd.Next(cactusMeshes.Length)]!;
-                Place(parent, barrel ? "Barrel cactus" : "Saguaro", mesh, ArtPrimitives.Matte, at, Quat.Euler(0f, Range(rnd, 0f, 360f), 0f), true);
+                Place(parent, barrel ? "Barrel cactus" : "Saguaro", mesh, ArtPrimitives.Matte, at, Quat.Euler(0f, Range(rnd, 0f, 360f), 0f));
             }
     }
 
@@ -199,7 +199,7 @@ public static partial class LevelArt
             Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
             Vector3 at = p + right * lateral;
             if (clearance.Distance(at, 16f) < 15.5f) continue;
-            Place(parent, "Telegraph pole", poleMesh, ArtPrimitives.Matte, at, q, true);
+            Place(parent, "Telegraph pole", poleMesh, ArtPrimitives.Matte, at, q);
         }
         var wire = Color.FromHex(0x2B2B2B);
         Chunked(path, parent, "Wires", ArtPrimitives.Matte, (b, from, to) =>

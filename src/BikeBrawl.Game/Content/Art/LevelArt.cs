@@ -138,7 +138,11 @@ public static partial class LevelArt
         };
     }
 
-    /// <summary>Ground, buildings, trees, lamps, rocks… along the path; decorations that low graphics hides go into <paramref name="lowSettingObjects"/>.</summary>
+    /// <summary>
+    /// Ground, buildings, trees, lamps, rocks… along the path; decorations that low graphics hides go into <paramref name="lowSettingObjects"/>.
+    /// Scenery casts no blob shadows: under the software rasteriser each blob is a blended quad of
+    /// fill, and palms and trees would add dozens; the riders, obstacles and coins keep theirs.
+    /// </summary>
     public static void BuildScenery(Theme theme, RacePath path, Transform parent, List<GameObject> lowSettingObjects)
     {
         ArgumentNullException.ThrowIfNull(path);

@@ -18,7 +18,7 @@ public static partial class RiderArt
     public const string HandLeftPath = "Armature/Hips/Spine/Spine1/Spine2/Shoulder.L/Arm.L/ForeArm.L/Hand.L";
     public const string HandRightPath = "Armature/Hips/Spine/Spine1/Spine2/Shoulder.R/Arm.R/ForeArm.R/Hand.R";
 
-    private static Mesh? pelvisMesh, torsoMesh, headMesh, upperArmMesh, foreArmMesh, thighMesh, shinMesh, bootMesh;
+    private static Mesh? torsoMesh, headMesh, limbMesh, blockMesh;
 
     public static GameObject Build(int skinId, Transform parent)
     {
@@ -38,17 +38,23 @@ public static partial class RiderArt
             bones[b.name] = t;
         }
 
-        Attach("Pelvis", bones["Hips"], pelvisMesh!, material);
-        Attach("Torso", bones["Spine1"], torsoMesh!, material);
-        Attach("Helmet", bones["Head"], headMesh!, material);
-        // Only the bulk casts a blob; the bike's own blobs already cover the hands and feet.
+        // Four meshes in all: the torso, the helmet, one tube for every limb and one block for the
+        // pelvis, gloves and boots, the last two stretched per part. Eight limbs and five blocks of a
+        // rider then draw in two instanced calls.
+        Attach("Torso", bones["Spine1"], torsoMesh!, material, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Attach("Helmet", bones["Head"], headMesh!, material, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Attach("Pelvis", bones["Hips"], blockMesh!, material, new Vector3(0f, -0.01f, -0.01f), Quaternion.Identity, new Vector3(0.31f, 0.17f, 0.24f));
+        // Limbs: the tube runs along +z; legs turn it to run down their bone's -y.
+        var down = Quat.Euler(90f, 0f, 0f);
         foreach (var side in Sides)
         {
-            Attach("UpperArm", bones["Arm." + side], upperArmMesh!, material, false);
-            Attach("ForeArm", bones["ForeArm." + side], foreArmMesh!, material, false);
-            Attach("Thigh", bones["UpLeg." + side], thighMesh!, material, false);
-            Attach("Shin", bones["Leg." + side], shinMesh!, material, false);
-            Attach("Boot", bones["Foot." + side], bootMesh!, material, false);
+            // Only the bulk casts a blob; the bike's own blobs already cover the limbs.
+            Attach("UpperArm", bones["Arm." + side], limbMesh!, material, new Vector3(0f, 0f, -0.03f), Quaternion.Identity, new Vector3(0.08f, 0.08f, ForeArmOffset + 0.03f), false);
+            Attach("ForeArm", bones["ForeArm." + side], limbMesh!, material, new Vector3(0f, 0f, -0.02f), Quaternion.Identity, new Vector3(0.066f, 0.066f, HandOffset), false);
+            Attach("Glove", bones["Hand." + side], blockMesh!, material, new Vector3(0f, 0f, 0.03f), Quaternion.Identity, new Vector3(0.1f, 0.085f, 0.13f), false);
+            Attach("Thigh", bones["UpLeg." + side], limbMesh!, material, new Vector3(0f, 0.04f, 0f), down, new Vector3(0.105f, 0.105f, LegOffset + 0.04f), false);
+            Attach("Shin", bones["Leg." + side], limbMesh!, material, new Vector3(0f, 0.03f, 0f), down, new Vector3(0.078f, 0.078f, FootOffset + 0.01f), false);
+            Attach("Boot", bones["Foot." + side], blockMesh!, material, new Vector3(0f, -0.035f, 0.04f), Quaternion.Identity, new Vector3(0.11f, 0.1f, 0.26f), false);
         }
 
         ApplyRidingPose(root, BikeArt.Mount(0));
@@ -57,9 +63,12 @@ public static partial class RiderArt
 
     private static readonly string[] Sides = { "L", "R" };
 
-    private static void Attach(string name, Transform bone, Mesh mesh, Material material, bool shadows = true)
+    private static void Attach(string name, Transform bone, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale, bool shadows = true)
     {
         var go = GameObject.Create(name, bone);
+        go.transform.localPosition = position;
+        go.transform.localRotation = rotation;
+        go.transform.localScale = scale;
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = material;
@@ -68,16 +77,10 @@ public static partial class RiderArt
 
     private static void EnsureMeshes()
     {
-        if (pelvisMesh != null) return;
+        if (torsoMesh != null) return;
         var s = new ShapeBuilder();
 
-        // Pelvis, sitting on the seat.
-        s.uvRect = SwatchRect(Swatch.Dark);
-        s.Block(new Vector3(0f, -0.01f, -0.01f), new Vector3(0.31f, 0.17f, 0.24f), 0.3f, 0.22f, Vector3.Zero);
-        pelvisMesh = s.ToMesh("Rider pelvis");
-
         // Torso from the lower back to the shoulders; its back shows the livery's loudest side.
-        s.Clear();
         Span<Vector4> lower = stackalloc Vector4[]
         {
             SideRect, SideRect, SwatchRect(Swatch.Suit), SwatchRect(Swatch.Suit),
@@ -89,7 +92,7 @@ public static partial class RiderArt
             SideRect, SideRect, SwatchRect(Swatch.Suit), SwatchRect(Swatch.Suit),
             Sub(FrontRect, 0f, 0.5f), Sub(BackRect, 0f, 0.5f),
         };
-        s.Block(new Vector3(0f, 0.205f, 0.005f), new Vector3(0.32f, 0.27f, 0.21f), 0.42f, 0.2f, new Vector3(0f, 0f, 0f), upper);
+        s.Block(new Vector3(0f, 0.205f, 0.005f), new Vector3(0.32f, 0.27f, 0.21f), 0.42f, 0.2f, Vector3.Zero, upper);
         s.uvRect = SwatchRect(Swatch.Accent);
         s.Block(new Vector3(0.2f, 0.33f, 0f), new Vector3(0.12f, 0.07f, 0.2f), 0.09f, 0.15f, Vector3.Zero);
         s.Block(new Vector3(-0.2f, 0.33f, 0f), new Vector3(0.12f, 0.07f, 0.2f), 0.09f, 0.15f, Vector3.Zero);
@@ -107,37 +110,17 @@ public static partial class RiderArt
         s.Block(new Vector3(0f, 0.03f, 0.15f), new Vector3(0.16f, 0.06f, 0.08f), 0.2f, 0.08f, Vector3.Zero);
         headMesh = s.ToMesh("Rider helmet");
 
-        // Limbs: tubes along the bone with the accent stripe outside.
+        // One limb for all: a tapering six-sided tube of radius 1 from z = 0 to 1, the accent stripe outside.
         s.Clear();
         s.uvRect = LimbRect;
-        s.Tube(new Vector3(0f, 0f, -0.03f), new Vector3(0f, 0f, ForeArmOffset), 0.08f, 0.068f, 6, true, false, false, MathF.PI / 2f);
-        upperArmMesh = s.ToMesh("Rider upper arm");
+        s.Tube(Vector3.Zero, Vector3.UnitZ, 1f, 0.84f, 6, true, true, false, MathF.PI / 2f);
+        limbMesh = s.ToMesh("Rider limb");
 
+        // One block for all: a unit box, slightly tapered, in the dark trim colour (pelvis, gloves, boots).
         s.Clear();
-        s.uvRect = LimbRect;
-        s.Tube(new Vector3(0f, 0f, -0.02f), new Vector3(0f, 0f, HandOffset - 0.02f), 0.066f, 0.056f, 6, true, false, false, MathF.PI / 2f);
-        s.uvRect = SwatchRect(Swatch.Glove);
-        s.Block(new Vector3(0f, 0f, HandOffset + 0.025f), new Vector3(0.1f, 0.085f, 0.11f), 0.095f, 0.11f, Vector3.Zero);
-        s.Block(new Vector3(0f, 0f, HandOffset - 0.03f), new Vector3(0.075f, 0.07f, 0.05f), 0.065f, 0.05f, Vector3.Zero);
-        foreArmMesh = s.ToMesh("Rider forearm");
-
-        s.Clear();
-        s.uvRect = LimbRect;
-        s.Tube(new Vector3(0f, 0.04f, 0f), new Vector3(0f, -LegOffset, 0f), 0.105f, 0.08f, 6, true, false, false, MathF.PI / 2f);
-        thighMesh = s.ToMesh("Rider thigh");
-
-        s.Clear();
-        s.uvRect = LimbRect;
-        s.Tube(new Vector3(0f, 0.03f, 0f), new Vector3(0f, -FootOffset + 0.04f, 0f), 0.078f, 0.062f, 6, true, false, false, MathF.PI / 2f);
-        s.uvRect = SwatchRect(Swatch.Accent);
-        s.Tube(new Vector3(0f, -0.02f, 0.035f), new Vector3(0f, -0.12f, 0.05f), 0.055f, 0.05f, 5, true, true);
-        shinMesh = s.ToMesh("Rider shin");
-
-        s.Clear();
-        s.uvRect = SwatchRect(Swatch.Boot);
-        s.Block(new Vector3(0f, -0.035f, 0.04f), new Vector3(0.11f, 0.09f, 0.25f), 0.1f, 0.18f, new Vector3(0f, 0f, -0.03f));
-        s.Tube(new Vector3(0f, -0.02f, -0.01f), new Vector3(0f, 0.1f, -0.01f), 0.06f, 0.062f, 6, false, true);
-        bootMesh = s.ToMesh("Rider boot");
+        s.uvRect = SwatchRect(Swatch.Trim);
+        s.Block(Vector3.Zero, Vector3.One, 0.9f, 0.92f, Vector3.Zero);
+        blockMesh = s.ToMesh("Rider block");
     }
 
     /// <summary>A horizontal band of a rect, from <paramref name="top"/> to <paramref name="bottom"/> (0–1 of its height).</summary>
