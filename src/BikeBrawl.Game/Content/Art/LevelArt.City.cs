@@ -302,7 +302,7 @@ public static partial class LevelArt
         binMesh ??= MakeBin();
         hydrantMesh ??= MakeHydrant();
         for (int side = -1; side <= 1; side += 2)
-            for (float d = 14f + Range(rnd, 0f, 10f) - RunOff; d < path.length + RunOff; d += Range(rnd, 18f, 34f))
+            for (float d = 14f + Range(rnd, 0f, 10f) - RunOff; d < path.length + RunOff; d += Range(rnd, 24f, 44f))
             {
                 Pose(path, d, out Vector3 p, out Quaternion q, out Vector3 right);
                 int kind = rnd.Next(3);
@@ -338,10 +338,10 @@ public static partial class LevelArt
     private static Mesh MakeHydrant()
     {
         var s = new ShapeBuilder { color = Color.FromHex(0xE53935) };
-        s.Tube(Vector3.Zero, new Vector3(0f, 0.7f, 0f), 0.17f, 0.15f, 6, false, false);
-        s.Ball(new Vector3(0f, 0.72f, 0f), new Vector3(0.17f, 0.14f, 0.17f), 6, 3, false);
+        s.Tube(Vector3.Zero, new Vector3(0f, 0.7f, 0f), 0.17f, 0.15f, 5, false, false);
+        s.Cone(new Vector3(0f, 0.7f, 0f), new Vector3(0f, 0.86f, 0f), 0.17f, 5, false);
         s.color = Color.FromHex(0xF5F5F5);
-        s.Tube(new Vector3(-0.25f, 0.45f, 0f), new Vector3(0.25f, 0.45f, 0f), 0.07f, 0.07f, 5);
+        s.Tube(new Vector3(-0.25f, 0.45f, 0f), new Vector3(0.25f, 0.45f, 0f), 0.07f, 0.07f, 4);
         return s.ToMesh("Hydrant");
     }
 

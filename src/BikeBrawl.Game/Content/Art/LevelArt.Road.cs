@@ -8,7 +8,7 @@ namespace BikeBrawl.Game.Content.Art;
 // Strips laid along the path (markings, pavements, shoulders, beach, sea) and the start and finish.
 public static partial class LevelArt
 {
-    private const float ChunkLength = 120f;
+    private const float ChunkLength = 160f;
     private const float MarkingHeight = 0.03f;
 
     private static Material? markingMaterial, finishBannerMaterial, checkerMaterial;
@@ -58,7 +58,7 @@ public static partial class LevelArt
     }
 
     /// <summary>
-    /// The road surface in pieces of about 120 units (the same look as <see cref="CreateRoadBuilder"/>'s
+    /// The road surface in pieces of about 160 units (the same look as <see cref="CreateRoadBuilder"/>'s
     /// one mesh), so the camera culls what is behind it and out of sight instead of drawing the whole
     /// road every frame. Returns the group holding the pieces.
     /// </summary>

@@ -11,7 +11,7 @@ namespace BikeBrawl.Game.Content.Art;
 /// the world origin unturned. The road is 12 units wide; the strip from 6 to 14 units off the centre
 /// on either side is left clear for traffic lanes, and no scenery stands nearer than 14.
 /// Scenery is made of shared meshes (copies of one model draw in one instanced call) and long
-/// strips cut into pieces of about 120 units so the camera's view culls them.
+/// strips cut into pieces of about 160 units so the camera's view culls them.
 /// </summary>
 public static partial class LevelArt
 {
