@@ -116,7 +116,7 @@ public static partial class RiderArt
                     ? Star(x, y, 32f, 30f, 15f) || Star(x, y, 12f, 12f, 5f) || Star(x, y, 52f, 12f, 5f) || Star(x, y, 14f, 52f, 4f) || Star(x, y, 50f, 52f, 4f)
                     : Star(x, y, 44f, 24f, 8f);
             case 5: return Bolt(x, y, back ? 1f : 0.6f);
-            case 6: return Dots(x, y, 11f, 3.2f);
+            case 6: return Pictures.PatternMath.Dots(x, y, 11f, 3.2f);
             default:
                 // Gold chevrons pointing down the back.
                 float v = MathF.Abs(dx) * 0.8f;
@@ -138,7 +138,7 @@ public static partial class RiderArt
             case 3: return v < 0.48f && ((((int)(u * 16f)) + ((int)(v * 8f))) & 1) == 0;
             case 4: return Star(u * 64f, v * 32f, 16f, 12f, 4.5f) || Star(u * 64f, v * 32f, 48f, 12f, 4.5f) || Star(u * 64f, v * 32f, 4f, 8f, 3.5f) || Star(u * 64f, v * 32f, 60f, 8f, 3.5f) || Star(u * 64f, v * 32f, 32f, 6f, 3.5f);
             case 5: return Bolt(((u + 0.25f) % 0.5f) * 128f, v * 64f, 0.9f);
-            case 6: return Dots(u * 64f, v * 32f, 7f, 1.8f) && (v < 0.4f || v > 0.7f);
+            case 6: return Pictures.PatternMath.Dots(u * 64f, v * 32f, 7f, 1.8f) && (v < 0.4f || v > 0.7f);
             default: return u > 0.5f;
         }
     }
@@ -170,23 +170,7 @@ public static partial class RiderArt
             new(cx + 13, 24), new(cx + 2, 24), new(cx + 12, 2),
         };
         for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(cx + (pts[i].X - cx) * scale, 32f + (pts[i].Y - 32f) * scale);
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            if ((pts[i].Y > y) != (pts[j].Y > y) &&
-                x < pts[i].X + (y - pts[i].Y) / (pts[j].Y - pts[i].Y) * (pts[j].X - pts[i].X))
-                inside = !inside;
-        }
-        return inside;
+        return Pictures.PatternMath.InsidePolygon(pts, x, y);
     }
 
-    private static bool Dots(float x, float y, float spacing, float r)
-    {
-        int row = (int)MathF.Floor(y / spacing);
-        float ox = (row & 1) == 0 ? 0f : spacing / 2f;
-        float cx = MathF.Floor((x - ox) / spacing) * spacing + ox + spacing / 2f;
-        float cy = row * spacing + spacing / 2f;
-        float dx = x - cx, dy = y - cy;
-        return dx * dx + dy * dy <= r * r;
-    }
 }

@@ -115,7 +115,7 @@ internal static class SkinPainter
             case 3: return y < 42f && ((((int)(x / 8f)) + ((int)(y / 8f))) & 1) == 0;
             case 4: return StarAt(x, y, 50f, 26f, 5f) || StarAt(x, y, 76f, 24f, 4f) || StarAt(x, y, 64f, 33f, 3.5f) || StarAt(x, y, 38f, 38f, 3.5f) || StarAt(x, y, 90f, 38f, 3.5f);
             case 5: return Bolt(x, y, 64f, 16f, 1f);
-            case 6: return Dots(x, y, 10f, 3f) && y < 42f || Dots(x, y, 10f, 3f) && y > 64f;
+            case 6: return PatternMath.Dots(x, y, 10f, 3f) && y < 42f || PatternMath.Dots(x, y, 10f, 3f) && y > 64f;
             default: return dx > 0f;
         }
     }
@@ -131,7 +131,7 @@ internal static class SkinPainter
             case 3: return y > 112f && y < 122f && ((((int)(x / 5f)) + ((int)(y / 5f))) & 1) == 0;
             case 4: return StarAt(x, y, 86f, 106f, 7f);
             case 5: return Bolt(x, y, 84f, 94f, 0.55f);
-            case 6: return Dots(x, y, 12f, 2.5f);
+            case 6: return PatternMath.Dots(x, y, 12f, 2.5f);
             default: return MathF.Abs(MathF.Abs(dx) - (y - 88f) * 0.9f) < 4f && y < 118f;
         }
     }
@@ -162,23 +162,7 @@ internal static class SkinPainter
             new(cx + 10, top + 18), new(cx + 1, top + 18), new(cx + 8, top),
         };
         for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(cx + (pts[i].X - cx) * scale, top + (pts[i].Y - top) * scale);
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            if ((pts[i].Y > y) != (pts[j].Y > y) &&
-                x < pts[i].X + (y - pts[i].Y) / (pts[j].Y - pts[i].Y) * (pts[j].X - pts[i].X))
-                inside = !inside;
-        }
-        return inside;
+        return PatternMath.InsidePolygon(pts, x, y);
     }
 
-    private static bool Dots(float x, float y, float spacing, float r)
-    {
-        int row = (int)MathF.Floor(y / spacing);
-        float ox = (row & 1) == 0 ? 0f : spacing / 2f;
-        float cx = MathF.Floor((x - ox) / spacing) * spacing + ox + spacing / 2f;
-        float cy = row * spacing + spacing / 2f;
-        float dx = x - cx, dy = y - cy;
-        return dx * dx + dy * dy <= r * r;
-    }
 }
