@@ -30,7 +30,8 @@ internal sealed partial class PhysicsSystem
     private int sweepAxis;
     private int pairStamp;
     private readonly Dictionary<long, PairRecord> activePairs = new(128);
-    private readonly Stack<PairRecord> pairPool = new(64);
+    // Filled up front: a new touching pair while racing takes a record instead of allocating one.
+    private readonly Stack<PairRecord> pairPool = MakePairPool(64);
     private readonly List<ContactEvent> events = new(64);
     private readonly Collision collision = new();
 
@@ -127,6 +128,13 @@ internal sealed partial class PhysicsSystem
             if (ra != null && !ra.isKinematic || rb != null && !rb.isKinematic) return false;
         }
         return !Ignored(a, b);
+    }
+
+    private static Stack<PairRecord> MakePairPool(int count)
+    {
+        var pool = new Stack<PairRecord>(count);
+        for (int i = 0; i < count; i++) pool.Push(new PairRecord());
+        return pool;
     }
 
     private void Touch(Collider a, Collider b)

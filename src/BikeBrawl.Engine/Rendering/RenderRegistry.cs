@@ -16,6 +16,10 @@ public static class RenderRegistry
 
     private static readonly Dictionary<(Mesh, Material), MeshBatch> batchByKey = new();
     private static readonly List<MeshBatch> batchList = new();
+    // Groups that emptied, kept for their pair's return: a run of props switched off and on again
+    // (coins shown as riders reach them) must not allocate a new group each time.
+    private static readonly Dictionary<(Mesh, Material), MeshBatch> spareBatches = new();
+    private const int MaxSpareBatches = 512;
     private static readonly List<Camera> cameraList = new();
     private static readonly List<Light> lightList = new();
     private static readonly List<ParticleSystem> particleList = new();
@@ -61,7 +65,9 @@ public static class RenderRegistry
         if (mesh == null || material == null) return; // joins when both are set
         if (!batchByKey.TryGetValue((mesh, material), out var batch))
         {
-            batch = new MeshBatch(mesh, material) { listIndex = batchList.Count };
+            if (spareBatches.Remove((mesh, material), out var spare)) batch = spare;
+            else batch = new MeshBatch(mesh, material);
+            batch.listIndex = batchList.Count;
             batchByKey.Add((mesh, material), batch);
             batchList.Add(batch);
         }
@@ -110,6 +116,9 @@ public static class RenderRegistry
         }
         batchList.RemoveAt(last);
         batch.listIndex = -1;
+        // Bounded so the pairs of scenes long gone do not pile up.
+        if (spareBatches.Count >= MaxSpareBatches) spareBatches.Clear();
+        spareBatches[(batch.mesh, batch.material)] = batch;
     }
 
     internal static void Add(Camera c) { if (!cameraList.Contains(c)) { cameraList.Add(c); changeCount++; } }
@@ -134,6 +143,7 @@ public static class RenderRegistry
         }
         batchByKey.Clear();
         batchList.Clear();
+        spareBatches.Clear();
         cameraList.Clear();
         lightList.Clear();
         particleList.Clear();

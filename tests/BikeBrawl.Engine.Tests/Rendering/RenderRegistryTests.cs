@@ -122,6 +122,24 @@ public sealed class RenderRegistryTests : EngineTest
     }
 
     [Fact]
+    public void Switching_the_last_renderers_of_a_pair_off_and_on_again_allocates_nothing()
+    {
+        var gold = new Material(Color.yellow);
+        var run = new GameObject("run");
+        for (int i = 0; i < 6; i++) Renderer("coin", Primitives.sphere, gold, run.transform);
+        run.SetActive(false);
+        Assert.Null(RenderRegistry.FindBatch(Primitives.sphere, gold));
+        run.SetActive(true);
+        run.SetActive(false);
+
+        long bytes = AllocatedBy(() => { run.SetActive(true); run.SetActive(false); });
+        Assert.Equal(0, bytes);
+        run.SetActive(true);
+        Assert.Equal(6, CountIn(Primitives.sphere, gold));
+        Assert.Single(RenderRegistry.meshBatches);
+    }
+
+    [Fact]
     public void Cameras_lights_particles_and_billboards_follow_their_enabled_state()
     {
         var go = new GameObject("all");
