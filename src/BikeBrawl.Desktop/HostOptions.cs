@@ -12,6 +12,9 @@ internal sealed record HostOptions
     /// <summary>Stop after this many frames; null runs until quit.</summary>
     public int? frames { get; init; }
     public string? screenshot { get; init; }
+    /// <summary>Folder for a screenshot every <see cref="shotEvery"/> seconds; null takes none.</summary>
+    public string? shotsFolder { get; init; }
+    public float shotEvery { get; init; } = 5f;
     public float renderScale { get; init; } = 1f;
     /// <summary>The orientation check scene instead of the showcase.</summary>
     public bool axisCheck { get; init; }

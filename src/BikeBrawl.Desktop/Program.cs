@@ -40,6 +40,18 @@ public static class Program
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more");
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame drawn to FILE (PNG)", HelpName = "FILE" };
+        var shots = new Option<string?>("--shots") { Description = "Write a numbered screenshot into DIR every few seconds (see --shot-every)", HelpName = "DIR" };
+        var shotEvery = new Option<float>("--shot-every")
+        {
+            Description = "Seconds of real time between the screenshots of --shots",
+            HelpName = "S",
+            DefaultValueFactory = _ => 5f,
+        };
+        shotEvery.Validators.Add(r =>
+        {
+            float s = r.GetValueOrDefault<float>();
+            if (!(s >= 0.1f && s <= 3600f)) r.AddError("--shot-every must be between 0.1 and 3600");
+        });
         var renderScale = new Option<float>("--render-scale")
         {
             Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1)",
@@ -68,7 +80,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, renderScale, axisCheck, showcase, look, autoplay, races, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, races, gallery,
         };
         root.SetAction(parse =>
         {
@@ -84,6 +96,8 @@ public static class Program
                 headless = parse.GetValue(headless),
                 frames = parse.GetValue(frames),
                 screenshot = parse.GetValue(screenshot),
+                shotsFolder = parse.GetValue(shots),
+                shotEvery = parse.GetValue(shotEvery),
                 renderScale = parse.GetValue(renderScale),
                 axisCheck = parse.GetValue(axisCheck),
                 showcase = parse.GetValue(showcase),

@@ -5,6 +5,7 @@ using BikeBrawl.Desktop.Audio;
 using BikeBrawl.Desktop.Input;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
+using BikeBrawl.Engine.Platform;
 using InterfaceInput = BikeBrawl.Engine.UI.InterfaceInput;
 using Raylib_cs;
 using EngineInput = BikeBrawl.Engine.Input.Input;
@@ -83,6 +84,10 @@ internal sealed class WindowHost
         return exitCode;
     }
 
+    private float nextShotAt;
+    private int shotCount;
+    private bool screenshotRequested;
+
     private int Loop(SceneRenderer scene, UiDrawer ui)
     {
         var timer = new FrameTimer();
@@ -122,6 +127,16 @@ internal sealed class WindowHost
             bool last = limit is int l && frame >= l;
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             if (last && options.screenshot != null) WriteScreenshot(options.screenshot);
+            if (options.shotsFolder != null && Time.unscaledTime >= nextShotAt)
+            {
+                nextShotAt = Time.unscaledTime + options.shotEvery;
+                WriteScreenshot(Path.Combine(options.shotsFolder, $"shot-{++shotCount:0000}.png"));
+            }
+            if (screenshotRequested)
+            {
+                screenshotRequested = false;
+                WriteScreenshot(Path.Combine(AppPaths.DataFolder, "screenshots", $"BikeBrawl-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.png"));
+            }
             GameLoop.EndFrame();
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
@@ -139,8 +154,10 @@ internal sealed class WindowHost
         return 0;
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys()
     {
+        // F12: a screenshot into the data folder, as desktop games do.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
