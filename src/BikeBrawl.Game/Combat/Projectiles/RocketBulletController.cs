@@ -76,7 +76,7 @@ public sealed class RocketBulletController : Behaviour, IUpdate
     private void Strike(Player victim, Vector3 position)
     {
         // Shields do not stop a rocket; only a ready shield tech, which the knock-down fires instead.
-        victim.OnImpact();
+        TechHits.knockDown(victim);
         RacePools.Hide(PoolType.RocketBullet, gameObject);
         RacePools.Spawn(PoolType.ImpactRocket, position, Quaternion.Identity);
     }

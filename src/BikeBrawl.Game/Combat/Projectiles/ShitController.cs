@@ -58,7 +58,7 @@ public sealed class ShitController : Behaviour, IUpdate
         t.position = position;
         if (Vector3.Distance(position, goal) < LandDistance)
         {
-            aimAt.OnImpactShit();
+            TechHits.splash(aimAt);
             RacePools.Hide(PoolType.Shit, gameObject);
         }
     }

@@ -52,7 +52,7 @@ public sealed class Tech_5 : Behaviour, ITechEquipment, IUpdate
             RacePools.Spawn(PoolType.ThunderFx, at + FxOffset, Quaternion.Identity);
             // Only a bot's trailing protection together with a raised shield turns the bolt.
             var shield = rival.techController;
-            if (shield == null || !(shield.isShieldActive && shield.isSpecialShieldForBot)) rival.OnImpact();
+            if (shield == null || !(shield.isShieldActive && shield.isSpecialShieldForBot)) TechHits.knockDown(rival);
             timeActive = 0f;
             isAttack = false;
         }
