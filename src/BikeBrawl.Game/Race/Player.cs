@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
+using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services;
 
@@ -66,8 +67,8 @@ public partial class Player : Behaviour, IUpdate
     private bool isAttack;
     internal bool isHitted;
     internal float speedIncrease = 1f;
-    /// <summary>The projectile this rider holds now (its type arrives with the projectiles).</summary>
-    internal Behaviour? shitObject;
+    /// <summary>The projectile this rider last took for a throw; only acted on while its object is active.</summary>
+    internal ShitController? shitObject;
     private float timeDeActiveSkill = 3f;
 
     public bool IS_ATTACK

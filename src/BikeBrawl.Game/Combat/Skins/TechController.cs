@@ -1,19 +1,31 @@
+using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Combat;
 
 /// <summary>
-/// A rider's tech: which one it carries, its cool-down and the fire requests, plus the short speed
-/// override the movement reads. The six skill components join with the combat work; until then a
-/// tech cools down and "fires" into nothing.
+/// A rider's tech: which one it carries, its cool-down and the fire requests, plus the two
+/// short-lived states other rules read — the speed override (movement) and the shield (contacts).
 /// </summary>
 public sealed class TechController : Behaviour, IUpdate
 {
     public const int NoTech = 0;
     public const int Tutorial1 = 19;
     public const int Tutorial2 = 21;
+    public const float RocketDistance = 20f;
+    public const float ShieldSeconds = 1f;
+    public static readonly Vector3 ShieldOffset = new(0f, 3f, 0f);
+    /// <summary>A bot hit by the thrown projectile rides at this speed for this long.</summary>
+    public const float SlowSeconds = 2f;
+    public const float SlowSpeed = 5f;
+
+    /// <summary>Techs that actually fired this race, every rider's counted (autoplay reports it).</summary>
+    public static int techsFired;
+
+    public static void ResetRaceCounters() => techsFired = 0;
 
     public Player? player;
     public ITechEquipment? techEquipment;
@@ -67,7 +79,7 @@ public sealed class TechController : Behaviour, IUpdate
                 break;
             case 6:
                 isPassiveActiveNear = true;
-                ActiveDistance = 20f;
+                ActiveDistance = RocketDistance;
                 break;
         }
         techEquipment = AddSkill(techId);
@@ -86,7 +98,7 @@ public sealed class TechController : Behaviour, IUpdate
             middle?.activeSkillCountDown?.SetTime(techId);
             middle?.passiveSkillCountDown?.SetTime(techId);
         }
-        techEquipment?.OnInit(player);
+        techEquipment?.OnInit(GetComponent<Player>() ?? player);
         isInitComplete = true;
     }
 
@@ -101,8 +113,22 @@ public sealed class TechController : Behaviour, IUpdate
         return Rng.Range(1, 6);
     }
 
-    /// <summary>Least form: the skill components arrive with the combat work; no skill is added yet.</summary>
-    internal ITechEquipment? AddSkill(int id) => null;
+    /// <summary>Adds tech <paramref name="id"/>'s skill component to the rider's object.</summary>
+    internal ITechEquipment? AddSkill(int id)
+    {
+        switch (id)
+        {
+            case 1: return gameObject.AddComponent<Tech_1>();
+            case 2: return gameObject.AddComponent<Tech_2>();
+            case 3: return gameObject.AddComponent<Tech_3>();
+            case 4: return gameObject.AddComponent<Tech_4>();
+            case 5: return gameObject.AddComponent<Tech_5>();
+            case 6: return gameObject.AddComponent<Tech_6>();
+            default:
+                Debug.LogWarning($"TechController on '{gameObject.name}': there is no tech {id}; the rider carries none");
+                return null;
+        }
+    }
 
     public void Update()
     {
@@ -143,23 +169,25 @@ public sealed class TechController : Behaviour, IUpdate
 
     public void ActiveTech()
     {
-        if (!CanFire()) return;
-        isActiveSkill = false;
-        techEquipment?.ActiveSkill(null, true);
+        if (CanFire()) Fire(null, true);
     }
 
     public void ActivePassive_Near(Player? Target, bool isRight)
     {
-        if (!CanFire() || !isPassiveActiveNear) return;
-        isActiveSkill = false;
-        techEquipment?.ActiveSkill(Target, isRight);
+        if (CanFire() && isPassiveActiveNear) Fire(Target, isRight);
     }
 
     public void ActivePassive_Trigger(Player? Target, bool isRight)
     {
-        if (!CanFire() || !isPassiveActiveTrigger) return;
+        if (CanFire() && isPassiveActiveTrigger) Fire(Target, isRight);
+    }
+
+    /// <summary>The tech is spent here; the cool-down starts again next frame from the full length.</summary>
+    private void Fire(Player? target, bool isRight)
+    {
         isActiveSkill = false;
-        techEquipment?.ActiveSkill(Target, isRight);
+        techsFired++;
+        techEquipment?.ActiveSkill(target, isRight);
     }
 
     public void OnBuffSpeed(float timeBuffSpeed, float timeBuffSpeedMax)
@@ -170,11 +198,27 @@ public sealed class TechController : Behaviour, IUpdate
         isBuffSpeed = true;
     }
 
-    /// <summary>Least form: the splatter and the bot slow-down come with the projectiles.</summary>
-    public void OnImpactShit() { }
+    /// <summary>The thrown projectile landed: the human sees the splatter, a bot is slowed down.</summary>
+    public void OnImpactShit()
+    {
+        if (player != null && player.isPlayer)
+        {
+            GameManager.instance?.gamePlayUIManager?.gamePlay_MiddleUI?.sprttersShitController?.OnShow();
+            return;
+        }
+        OnBuffSpeed(SlowSeconds, SlowSpeed);
+    }
 
-    /// <summary>Least form: the shield comes with tech 3.</summary>
-    public void OnActiveShield() { }
+    /// <summary>Raises the shield for a second; a second request meanwhile neither adds nor extends one.</summary>
+    public void OnActiveShield()
+    {
+        if (isShieldActive) return;
+        isShieldActive = true;
+        var t = transform;
+        RacePools.SpawnUnder(PoolType.ShieldFx, t.position + ShieldOffset, Quaternion.Identity, t);
+        // A delayed call, not a routine: it must also run while a knocked-down rider is hidden.
+        Invoke(nameof(DeActiveShield), ShieldSeconds);
+    }
 
     public void DeActiveShield() => isShieldActive = false;
 }

@@ -10,7 +10,7 @@ internal static class HudPictures
 {
     private const int Size = 96;
     private static readonly object gate = new();
-    private static Sprite? quit, gear, hand, advert, disc, ring, panel;
+    private static Sprite? quit, gear, hand, advert, disc, ring, panel, splatA, splatB;
 
     private static Color C(uint rgb, float a = 1f) => Color.FromHex(rgb, a);
 
@@ -85,6 +85,38 @@ internal static class HudPictures
         p.Rect(0f, 12f, 48f, 24f, C(0xFFFFFF));
         return p.ToImage("hud_panel");
     });
+
+    /// <summary>A brown splash with spikes and droplets, for the thrown projectile's screen splatter.</summary>
+    public static Sprite SplatA => Get(ref splatA, static () => PaintSplat("hud_splat_a", 3));
+
+    public static Sprite SplatB => Get(ref splatB, static () => PaintSplat("hud_splat_b", 17));
+
+    private static PixelImage PaintSplat(string name, int seed)
+    {
+        const int S = 256;
+        const float c = S / 2f;
+        var random = new Random(seed);
+        var p = new PictureCanvas(S, S);
+        var dark = C(0x4E342E, 0.96f);
+        var body = C(0x6D4C41, 0.96f);
+        int spikes = 9 + random.Next(4);
+        for (int i = 0; i < spikes; i++)
+        {
+            float angle = (i + (float)random.NextDouble() * 0.6f) / spikes * MathF.Tau;
+            float reach = 70f + (float)random.NextDouble() * 45f;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var tip = new Vector2(c, c) + dir * reach;
+            p.Capsule(new Vector2(c, c) + dir * 30f, tip, 10f + (float)random.NextDouble() * 10f, dark);
+            p.Circle(tip.X, tip.Y, 8f + (float)random.NextDouble() * 8f, dark);
+            var drop = new Vector2(c, c) + dir * (reach + 14f + (float)random.NextDouble() * 12f);
+            p.Circle(drop.X, drop.Y, 3f + (float)random.NextDouble() * 5f, dark);
+        }
+        p.Circle(c, c, 66f, dark);
+        p.Circle(c - 6f, c - 4f, 56f, body);
+        p.Ellipse(c - 26f, c - 24f, 16f, 10f, C(0xA1887F, 0.8f));
+        p.Circle(c + 20f, c + 18f, 7f, C(0x8D6E63, 0.8f));
+        return p.ToImage(name);
+    }
 
     private static Sprite Get(ref Sprite? slot, Func<PixelImage> paint)
     {

@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat;
+using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Content.Pictures;
 using BikeBrawl.Game.Race;
 using static BikeBrawl.Game.Content.Race.Ui;
@@ -108,6 +109,8 @@ public sealed class RaceHud
     private static void BuildMiddle(GamePlay_MiddleUI middle, GamePlayButtons buttons)
     {
         var t = middle.transform;
+        // First, so the countdown and the dials stay readable through the mess.
+        middle.sprttersShitController = BuildSplatter(t);
         middle.countdownUI = BuildCountdown(t);
         middle.tapToMove = BuildTapHint(t);
         var active = BuildDial("ActiveSkill", t, "E");
@@ -140,6 +143,47 @@ public sealed class RaceHud
         var ui = root.gameObject.AddComponent<CountdownUI>();
         root.gameObject.SetActive(false);
         return ui;
+    }
+
+    public const float SplatterSeconds = 2.6f;
+
+    /// <summary>
+    /// The thrown projectile's full-screen splatter: a handful of splashes that slap on, hold and
+    /// fade; the clip's last event hides the overlay again.
+    /// </summary>
+    private static SprttersShitController BuildSplatter(Transform parent)
+    {
+        var root = Stretch("SprttersShit", parent);
+        root.gameObject.AddComponent<CanvasGroup>();
+        (Vector2 anchor, float size, bool b)[] splats =
+        [
+            (new Vector2(0.5f, 0.55f), 620f, false),
+            (new Vector2(0.2f, 0.7f), 420f, true),
+            (new Vector2(0.8f, 0.35f), 460f, false),
+            (new Vector2(0.12f, 0.22f), 300f, true),
+            (new Vector2(0.86f, 0.8f), 320f, true),
+        ];
+        var clip = new AnimationClip("Splatter", SplatterSeconds);
+        for (int i = 0; i < splats.Length; i++)
+        {
+            var (anchor, size, b) = splats[i];
+            string name = "Splat" + i;
+            var rt = Rect(name, root, anchor, Centre, Vector2.Zero, new Vector2(size, size));
+            Image(rt, b ? HudPictures.SplatB : HudPictures.SplatA, Color.white);
+            // Each splash lands a moment after the one before.
+            float at = i * 0.05f;
+            clip.AddScale(name, new Vector3Key(0f, new Vector3(0.2f)), new Vector3Key(at, new Vector3(0.2f)),
+                new Vector3Key(at + 0.12f, new Vector3(1.12f)), new Vector3Key(at + 0.22f, Vector3.One),
+                new Vector3Key(SplatterSeconds, new Vector3(1f, 1.08f, 1f)));
+        }
+        clip.AddFloat("", "CanvasGroup.alpha", new FloatKey(0f, 1f), new FloatKey(1.7f, 1f), new FloatKey(SplatterSeconds, 0f));
+        clip.AddEvent(SplatterSeconds, nameof(SprttersShitController.EventOnHide));
+        var controller = new AnimatorController("Splatter");
+        controller.AddState("Splat", clip);
+        root.gameObject.AddComponent<Animator>().controller = controller;
+        var splatter = root.gameObject.AddComponent<SprttersShitController>();
+        root.gameObject.SetActive(false);
+        return splatter;
     }
 
     private static TapToMove BuildTapHint(Transform parent)

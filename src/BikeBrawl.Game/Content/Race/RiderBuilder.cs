@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
+using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
@@ -95,6 +96,8 @@ public static class RiderBuilder
             var animator = model.AddComponent<Animator>();
             animator.controller = RiderAnimations.For(id, model.transform, bikeCount);
             model.AddComponent<PlayerSkin>().animator = animator;
+            // Beside the animator, which calls its events on the model's own object.
+            model.AddComponent<PlayerEventHelper>().skinPlayerManager = manager;
             model.SetActive(id == 0);
             animators[id] = animator;
         }

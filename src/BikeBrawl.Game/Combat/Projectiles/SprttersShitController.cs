@@ -1,0 +1,14 @@
+using BikeBrawl.Engine;
+
+namespace BikeBrawl.Game.Combat.Projectiles;
+
+/// <summary>
+/// The full-screen splatter on the race HUD that a human rider hit by the thrown projectile sees.
+/// Showing the overlay plays its animation, whose last event hides it again.
+/// </summary>
+public sealed class SprttersShitController : Behaviour
+{
+    public void OnShow() => gameObject.SetActive(true);
+
+    public void EventOnHide() => gameObject.SetActive(false);
+}
