@@ -63,7 +63,12 @@ public sealed class EffectFlash : Behaviour, IUpdate
         float alpha = (fadeInTime > 0f ? Mathf.Clamp01(t / fadeInTime) : 1f) * fadeOut;
         float swell = 1f;
         if (pulseDepth > 0f) swell += pulseDepth * MathF.Sin(t * pulseRate * MathF.Tau);
-        if (flickerDepth > 0f) alpha *= 1f - flickerDepth * Hash(seed + (int)(t * flickerRate));
+        if (flickerDepth > 0f)
+        {
+            // Squared, so it is mostly bright with the odd deep drop, as a spark or a bolt flickers.
+            float h = Hash(seed + (int)(t * flickerRate));
+            alpha *= 1f - flickerDepth * h * h;
+        }
 
         bb.size = Vector2.Lerp(sizeFrom, sizeTo, eased) * (0.5f + 0.5f * swell);
         bb.color = color.WithAlpha(color.a * Mathf.Clamp01(alpha * swell));

@@ -27,15 +27,15 @@ public static partial class EffectTemplates
         flash.fadeOutStart = 0.05f;
         flash.fadeOutTime = 0.2f;
 
-        var debris = kit.Particles("Debris", new Vector3(0f, 1f, 0f), EffectTextures.Chunk, 16, Up);
-        debris.AddBurst(0f, 14);
+        var debris = kit.Particles("Debris", new Vector3(0f, 1f, 0f), EffectTextures.Chunk, 20, Up);
+        debris.AddBurst(0f, 18);
         debris.duration = 0.1f;
         debris.shapeAngle = 55f;
         debris.startSpeedMin = 4f;
         debris.startSpeedMax = 8f;
         debris.gravityModifier = 1.6f;
         debris.startLifetime = 1.1f;
-        debris.startSize = 0.32f;
+        debris.startSize = 0.4f;
         debris.startSizeVariation = 0.45f;
         debris.startColor = new Color(0.62f, 0.64f, 0.68f);
         debris.endColor = new Color(0.35f, 0.36f, 0.4f, 0.3f);
@@ -80,7 +80,7 @@ public static partial class EffectTemplates
 
         var splash = kit.Flash("Splash", new Vector3(0f, 1f, 0f), EffectTextures.Splat, false, brown);
         splash.sizeFrom = new Vector2(0.6f);
-        splash.sizeTo = new Vector2(3.2f);
+        splash.sizeTo = new Vector2(2.8f);
         splash.growTime = 0.25f;
         splash.fadeOutStart = 0.25f;
         splash.fadeOutTime = 0.4f;
@@ -120,20 +120,22 @@ public static partial class EffectTemplates
 
         var flash = kit.Flash("Flash", Vector3.Zero, EffectTextures.Glow, true, new Color(1f, 0.92f, 0.7f));
         flash.sizeFrom = new Vector2(1f);
-        flash.sizeTo = new Vector2(7f);
+        flash.sizeTo = new Vector2(5.5f);
         flash.growTime = 0.1f;
         flash.fadeOutStart = 0.06f;
         flash.fadeOutTime = 0.25f;
 
-        var shock = kit.Flash("Shock", Vector3.Zero, EffectTextures.Ring, true, new Color(1f, 0.7f, 0.35f, 0.8f));
+        var shock = kit.Flash("Shock", Vector3.Zero, EffectTextures.Ring, true, new Color(1f, 0.7f, 0.35f, 0.6f));
         shock.sizeFrom = new Vector2(1f);
-        shock.sizeTo = new Vector2(9f);
+        shock.sizeTo = new Vector2(5.5f);
         shock.growTime = 0.35f;
         shock.fadeOutStart = 0.05f;
         shock.fadeOutTime = 0.3f;
 
-        var fire = kit.Particles("FireBall", Vector3.Zero, EffectTextures.GlowAdditive, 26);
-        fire.AddBurst(0f, 24);
+        // The fire sits a little above the smoke: seen from the chase camera it is then the nearer
+        // of the two and is drawn over the smoke, not dimmed by it.
+        var fire = kit.Particles("FireBall", new Vector3(0f, 0.4f, 0f), EffectTextures.GlowAdditive, 30);
+        fire.AddBurst(0f, 28);
         fire.duration = 0.1f;
         fire.shape = ParticleShape.Sphere;
         fire.shapeRadius = 0.6f;
@@ -145,11 +147,11 @@ public static partial class EffectTemplates
         fire.startSize = 1.3f;
         fire.startSizeVariation = 0.35f;
         fire.sizeOverLifetimeEnd = 2f;
-        fire.startColor = new Color(1f, 0.75f, 0.3f);
-        fire.endColor = new Color(0.9f, 0.15f, 0.02f, 0f);
+        fire.startColor = new Color(1f, 0.85f, 0.4f);
+        fire.endColor = new Color(1f, 0.25f, 0.02f, 0f);
 
-        var smoke = kit.Particles("Smoke", Vector3.Zero, EffectTextures.Puff, 16);
-        smoke.AddBurst(0.06f, 14);
+        var smoke = kit.Particles("Smoke", new Vector3(0f, -0.2f, 0f), EffectTextures.Puff, 16);
+        smoke.AddBurst(0.12f, 14);
         smoke.duration = 0.15f;
         smoke.shape = ParticleShape.Sphere;
         smoke.shapeRadius = 0.9f;
@@ -162,7 +164,7 @@ public static partial class EffectTemplates
         smoke.startSizeVariation = 0.3f;
         smoke.sizeOverLifetimeStart = 0.8f;
         smoke.sizeOverLifetimeEnd = 2.6f;
-        smoke.startColor = new Color(0.16f, 0.15f, 0.14f, 0.8f);
+        smoke.startColor = new Color(0.22f, 0.2f, 0.19f, 0.75f);
         smoke.endColor = new Color(0.38f, 0.37f, 0.36f, 0f);
 
         var sparks = kit.Particles("Sparks", Vector3.Zero, EffectTextures.StarAdditive, 18);

@@ -61,8 +61,8 @@ public static partial class EffectTemplates
         // The template looks backwards from the rider: +z here is behind the bike.
         var exhaust = new Vector3(0f, -1.2f, 0.8f);
 
-        var smoke = kit.Particles("Smoke", exhaust, EffectTextures.Puff, 32);
-        smoke.AddBurst(0f, 10);
+        var smoke = kit.Particles("Smoke", exhaust, EffectTextures.Puff, 36);
+        smoke.AddBurst(0f, 14);
         smoke.rateOverTime = 45f;
         smoke.duration = 0.35f;
         smoke.shapeAngle = 22f;
@@ -72,7 +72,7 @@ public static partial class EffectTemplates
         smoke.drag = 2.2f;
         smoke.gravityModifier = -0.12f;
         smoke.startLifetime = 1.1f;
-        smoke.startSize = 0.7f;
+        smoke.startSize = 0.9f;
         smoke.startSizeVariation = 0.3f;
         smoke.sizeOverLifetimeStart = 0.8f;
         smoke.sizeOverLifetimeEnd = 3.2f;
@@ -96,7 +96,7 @@ public static partial class EffectTemplates
     private static GameObject BuildHack()
     {
         var kit = new Kit(PoolType.HackFx, HackLifetime);
-        var body = new Vector3(0f, -0.8f, 0f);
+        var body = new Vector3(0f, -0.6f, 0f);
         var cyan = new Color(0.3f, 0.85f, 1f);
 
         for (int i = 0; i < 2; i++)
@@ -104,10 +104,11 @@ public static partial class EffectTemplates
             var wave = kit.Flash("Wave" + i, body, EffectTextures.Ring, true, cyan);
             wave.delay = i * 0.18f;
             wave.sizeFrom = new Vector2(1f);
-            wave.sizeTo = new Vector2(i == 0 ? 15f : 11f);
-            wave.growTime = 0.6f;
-            wave.fadeOutStart = 0.15f;
-            wave.fadeOutTime = 0.5f;
+            // Kept small enough that the ring, which faces the camera, hardly dips into the road.
+            wave.sizeTo = new Vector2(i == 0 ? 6.5f : 5f);
+            wave.growTime = 0.45f;
+            wave.fadeOutStart = 0.1f;
+            wave.fadeOutTime = 0.4f;
         }
 
         var core = kit.Flash("Core", body, EffectTextures.Glow, true, cyan.WithAlpha(0.8f));
@@ -119,14 +120,15 @@ public static partial class EffectTemplates
         core.flickerRate = 25f;
         core.flickerDepth = 0.5f;
 
-        var pixels = kit.Particles("Pixels", body, EffectTextures.PixelAdditive, 30);
-        pixels.AddBurst(0f, 28);
+        // The wave itself: a shell of bright pixels bursting out and slowing down.
+        var pixels = kit.Particles("Pixels", body, EffectTextures.PixelAdditive, 44);
+        pixels.AddBurst(0f, 40);
         pixels.duration = 0.1f;
         pixels.shape = ParticleShape.Sphere;
         pixels.shapeRadius = 1.2f;
-        pixels.startSpeedMin = 3f;
-        pixels.startSpeedMax = 7f;
-        pixels.drag = 1.2f;
+        pixels.startSpeedMin = 8f;
+        pixels.startSpeedMax = 12f;
+        pixels.drag = 2.6f;
         pixels.gravityModifier = -0.25f;
         pixels.startLifetime = 0.9f;
         pixels.startSize = 0.32f;
@@ -144,7 +146,7 @@ public static partial class EffectTemplates
         // The bolt's pivot is its lower end: it comes down out of the sky onto the rider's body.
         var bolt = kit.Flash("Bolt", new Vector3(0f, -1.2f, 0f), EffectTextures.Bolt, true, new Color(0.75f, 0.85f, 1f));
         bolt.billboard!.keepUpright = true;
-        bolt.sizeFrom = bolt.sizeTo = new Vector2(2.6f, 14f);
+        bolt.sizeFrom = bolt.sizeTo = new Vector2(3.2f, 17f);
         bolt.growTime = 0f;
         bolt.flickerRate = 30f;
         bolt.flickerDepth = 0.85f;
@@ -153,7 +155,7 @@ public static partial class EffectTemplates
 
         var glow = kit.Flash("Glow", body, EffectTextures.Glow, true, new Color(0.6f, 0.75f, 1f));
         glow.sizeFrom = new Vector2(1f);
-        glow.sizeTo = new Vector2(4.5f);
+        glow.sizeTo = new Vector2(4f);
         glow.growTime = 0.08f;
         glow.fadeOutStart = 0.1f;
         glow.fadeOutTime = 0.35f;
