@@ -26,6 +26,8 @@ public sealed class PoolerManagerTests : DataTest
         built = 0;
         var controller = StartController();
         var pools = controller.poolerManager;
+        // The game's own pools are not what these cases are about.
+        pools.listPool.Clear();
         pools.listPool.Add(new PoolerManager.Pool { tag = PoolType.ImpactRocket, templatePool = Spark, size = size, isReset = isReset });
         pools.Init();
         return pools;

@@ -32,6 +32,7 @@ public static class DataControllerObject
         var remote = go.AddComponent<RemoteConfigManager>();
         remote.configSource = GameConfiguration.current.remoteConfigSource;
         var pools = go.AddComponent<PoolerManager>();
+        Combat.PoolCatalog.AddAll(pools);
 
         var controller = go.AddComponent<DatabaseControler>();
         controller.bikeShopInfo = BikeTable.Create();
