@@ -1,3 +1,4 @@
+using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Data;
 
@@ -23,6 +24,7 @@ public static class PoolCatalog
     public static void AddAll(PoolerManager pools)
     {
         AddEffectPools(pools);
+        ProjectileTemplates.AddPools(pools);
     }
 
     public static void AddEffectPools(PoolerManager pools)
