@@ -21,7 +21,8 @@ internal static class RacePanels
     public static readonly Vector2 ViewSize = new(800f, 424f);
 
     private static readonly Color RowFace = Color.FromHex(0x1E2A6E, 0.96f);
-    private static readonly Color PictureShade = new(0.03f, 0.04f, 0.12f, 0.9f);
+    // The locked part reads as a silhouette: the picture's own shape, nearly black.
+    private static readonly Color PictureShade = new(0.04f, 0.05f, 0.13f, 1f);
 
     // ---- leaderboard ----
 
@@ -112,10 +113,11 @@ internal static class RacePanels
         var overlay = Rect("Ovelay", root, Centre, Centre, new Vector2(0f, 10f), new Vector2(520f, 380f));
         var frame = UiKit.Panel("Frame", overlay, new Vector2(360f, 300f), UiPalette.PanelFace, UiPalette.PanelRim);
         UiKit.Place(frame, Top, new Vector2(0f, -150f), new Vector2(360f, 300f));
-        var icon = Image(Rect("IconBike", frame, Centre, Centre, Vector2.Zero, new Vector2(300f, 300f)), null, Color.white);
+        // Twice the card picture's size, so its pixels stay square.
+        var icon = Image(Rect("IconBike", frame, Centre, Centre, Vector2.Zero, new Vector2(256f, 256f)), null, Color.white);
         icon.preserveAspect = true;
         // The same picture in shadow over it: its filled part is what is still locked, shrinking to the right.
-        var fill = Image(Rect("Fill", (RectTransform)icon.transform, Centre, Centre, Vector2.Zero, new Vector2(300f, 300f)), null, PictureShade);
+        var fill = Image(Rect("Fill", (RectTransform)icon.transform, Centre, Centre, Vector2.Zero, new Vector2(256f, 256f)), null, PictureShade);
         fill.preserveAspect = true;
         fill.type = Engine.UI.Image.Type.Filled;
         fill.fillMethod = Engine.UI.Image.FillMethod.Horizontal;
