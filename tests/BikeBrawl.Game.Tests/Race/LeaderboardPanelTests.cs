@@ -91,7 +91,7 @@ public sealed class LeaderboardPanelTests : EndPanelsTest
         int[] expected = [495, 496, 497, 496, 497, 498, 499, 0, 0];
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], Widget(i).place);
         Assert.Equal(["500", "500", "500"], new[] { Widget(1).trophies, Widget(2).trophies, Widget(3).trophies });
-        Assert.Equal([Rows[7].name, Rows[8].name], new[] { Widget(1).name, Widget(2).name });
+        Assert.Equal(new[] { Rows[7].name ?? "", Rows[8].name ?? "" }, new[] { Widget(1).name, Widget(2).name });
         Assert.Equal(["30", "30", "10"], new[] { Widget(4).trophies, Widget(5).trophies, Widget(6).trophies });
     }
 
