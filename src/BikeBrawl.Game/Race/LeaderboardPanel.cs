@@ -62,6 +62,13 @@ public sealed class LeaderboardPanel : Behaviour, IUpdate
     {
         isShown = false;
         var controller = DatabaseControler.instance;
+        if (controller == null || controller.destroyed || controller.Database.leaderboardData.playerInfos.Length <= DatabaseControler.ID_PLAYER)
+        {
+            // Nothing to list; home still leads on.
+            Debug.LogWarning("LeaderboardPanel: no leaderboard to show");
+            isShown = true;
+            yield break;
+        }
         var board = controller.Database.leaderboardData;
         const int me = DatabaseControler.ID_PLAYER;
         playerTrophies = board.GET_VALUE<int>(me, TypeLeaderboard.Trophy);

@@ -68,6 +68,12 @@ public sealed class UnlockPanel : Behaviour, IUpdate
     public IEnumerator OnInit()
     {
         var controller = DatabaseControler.instance;
+        if (controller == null || controller.destroyed)
+        {
+            Debug.LogWarning("UnlockPanel: no game data to show; back to the lobby");
+            OnSkip();
+            yield break;
+        }
         database = controller.Database;
         stepApplied = false;
         rewarded = false;
