@@ -41,7 +41,7 @@ internal static class GameBoot
         {
             // Autoplay answers the advert-consent question the way a player would, once.
             LookDriver.Install("");
-            BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out);
+            BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
         }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }

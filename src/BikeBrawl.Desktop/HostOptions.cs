@@ -21,5 +21,7 @@ internal sealed record HostOptions
     public bool showcase { get; init; }
     public string? look { get; init; }
     public bool autoplay { get; init; }
+    /// <summary>With autoplay: take the rewarded adverts the race's end offers.</summary>
+    public bool autoplayAds { get; init; }
     public int? races { get; init; }
 }

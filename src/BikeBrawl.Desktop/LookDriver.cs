@@ -6,8 +6,9 @@ using BikeBrawl.Game.Data;
 namespace BikeBrawl.Desktop;
 
 /// <summary>
-/// For a look at screens that need a moment to reach (`--look dialog|advert`): once the race
-/// stage is up, opens the quit question or a rewarded advert. Answers the advert consent question
+/// For a look at screens that need a moment to reach (`--look dialog|advert|leaderboard|unlock`):
+/// once the race stage is up, opens the quit question, a rewarded advert, or one of the panels that
+/// end a race. Answers the advert consent question
 /// with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -40,8 +41,17 @@ internal sealed class LookDriver : Behaviour, IUpdate
                     done = true;
                 }
                 break;
+            case "leaderboard":
+                BikeBrawl.Game.Race.RaceHooks.showLeaderboard();
+                done = true;
+                break;
+            case "unlock":
+                var unlock = BikeBrawl.Game.Race.GameManager.instance?.gamePlayUIManager?.gamePlay_PanelContainerUI?.unlockPanel;
+                unlock?.gameObject.SetActive(true);
+                done = true;
+                break;
             default:
-                Debug.LogWarning($"--look: nothing called '{what}' (try dialog or advert)");
+                Debug.LogWarning($"--look: nothing called '{what}' (try dialog, advert, leaderboard or unlock)");
                 done = true;
                 break;
         }

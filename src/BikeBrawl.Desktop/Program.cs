@@ -65,8 +65,9 @@ public static class Program
         });
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game" };
-        var look = new Option<string?>("--look") { Description = "Open a screen for a look once the race stage is up: dialog or advert", HelpName = "WHAT", Hidden = true };
+        var look = new Option<string?>("--look") { Description = "Open a screen for a look once the race stage is up: dialog, advert, leaderboard or unlock", HelpName = "WHAT", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play as a player through the real input path; one JSON line per race on standard output" };
+        var autoplayAds = new Option<bool>("--autoplay-ads") { Description = "With --autoplay: watch the rewarded adverts (the result's x5 reward, unlocking a bike now)" };
         var races = new Option<int?>("--races") { Description = "With --autoplay: exit after N races", HelpName = "N" };
         races.Validators.Add(r =>
         {
@@ -80,7 +81,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, races, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, races, gallery,
         };
         root.SetAction(parse =>
         {
@@ -103,6 +104,7 @@ public static class Program
                 showcase = parse.GetValue(showcase),
                 look = parse.GetValue(look),
                 autoplay = parse.GetValue(autoplay),
+                autoplayAds = parse.GetValue(autoplayAds),
                 races = parse.GetValue(races),
             });
         });

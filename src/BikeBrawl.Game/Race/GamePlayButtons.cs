@@ -8,7 +8,8 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's own buttons — quit, settings and the tech button on the active dial — and their
-/// desktop keys: Esc asks to quit, E or a pad's X fires the tech.
+/// desktop keys: Esc asks to quit (not on the panels after the race, where Esc is theirs), E or a
+/// pad's X fires the tech.
 /// </summary>
 public sealed class GamePlayButtons : Behaviour, IUpdate
 {
@@ -27,7 +28,7 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
 
     public void Update()
     {
-        if (EngineInput.GetKeyDown(Key.Escape)) OnQuit();
+        if (EngineInput.GetKeyDown(Key.Escape) && !AfterRacePanelShown()) OnQuit();
         if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetGamepadButtonDown(GamepadButton.West)) OnTech();
     }
 
@@ -47,6 +48,14 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
     {
         var tech = GameManager.instance?.player?.techController;
         tech?.ActiveTech();
+    }
+
+    private static bool AfterRacePanelShown()
+    {
+        var panels = GameManager.instance?.gamePlayUIManager?.gamePlay_PanelContainerUI;
+        if (panels == null) return false;
+        return (panels.leaderboardPanel != null && panels.leaderboardPanel.gameObject.activeInHierarchy)
+               || (panels.unlockPanel != null && panels.unlockPanel.gameObject.activeInHierarchy);
     }
 
     private static void Click()

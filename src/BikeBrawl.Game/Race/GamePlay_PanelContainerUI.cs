@@ -3,14 +3,14 @@ using BikeBrawl.Engine;
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
-/// The race's panels. The result panel is here; the leaderboard, unlock, tutorial, dialog and
-/// settings panels are placeholders their owners fill.
+/// The race's panels: result, leaderboard and unlock panels in the order a race ends with them; the
+/// tutorial, dialog and settings panels are placeholders their owners fill.
 /// </summary>
 public sealed class GamePlay_PanelContainerUI : Behaviour
 {
     public RaceResult? raceResult;
-    public GameObject? leaderboardPanel;
-    public GameObject? unlockPanel;
+    public LeaderboardPanel? leaderboardPanel;
+    public UnlockPanel? unlockPanel;
     public GameObject? tutorialUI;
     public GameObject? nofityPanel;
     public GameObject? settingPanel;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using Debug = BikeBrawl.Engine.Debug;
@@ -12,23 +13,37 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// Plays races as a player would, through the real input path: holds the pointer while racing,
-/// presses the tech key when the tech is ready, and presses the reward button on the result
-/// screen. After each race it writes one JSON line (place, totals, frame cost) and, once the
-/// wanted number of races is done, asks the application to quit.
+/// presses the tech key when the tech is ready, then takes the result's reward, leaves the
+/// leaderboard with its home button and the unlock panel with skip (or get it). Asked to watch
+/// adverts, it claims the x5 reward and unlocks the bike by advert whenever one is ready, and closes
+/// each advert once it has run. Messages are answered with Enter. After each race it writes one JSON
+/// line (place, totals, progress, frame cost) and, once the wanted number of races is done, asks the
+/// application to quit.
 /// </summary>
 public static class RaceAutoplay
 {
     public const int RaceScene = 1;
     /// <summary>Frames to wait outside a race (the lobby's loading screen) before asking for the next one.</summary>
     public const int FramesBeforeNextRace = 150;
+    /// <summary>Frames to wait for a rewarded advert to be ready before taking the plain choice.</summary>
+    public const int FramesForAdvert = 180;
+    /// <summary>Frames between two presses after the race, so each press lands before the next is decided.</summary>
+    public const int FramesBetweenPresses = 12;
+    /// <summary>After this long past the finish without reaching the lobby, the autoplay goes there itself.</summary>
+    public const int MaxFramesAfterRace = 60 * 120;
     private const int MaxSamples = 1 << 17;
 
-    private enum Phase { WaitingForRace, Racing, Claimed, Reported }
+    private enum Phase { WaitingForRace, Racing, AfterRace, Reported }
 
     public static bool enabled { get; private set; }
     /// <summary>Every wanted race has been played and reported.</summary>
     public static bool done { get; private set; }
     public static int racesPlayed { get; private set; }
+    /// <summary>Claims the result's x5 reward and unlocks bikes by advert whenever an advert is ready.</summary>
+    public static bool watchAdverts { get; private set; }
+
+    /// <summary>Adds fields to each race's line, after the autoplay's own (combat figures and the like).</summary>
+    public static Action<AutoplayLine, GameManager>? extraFields;
 
     /// <summary>How to get from the lobby into the next race; the lobby may press its play button instead.</summary>
     public static Action startNextRace = DefaultNextRace;
@@ -53,10 +68,19 @@ public static class RaceAutoplay
     private static int allocFrames;
     private static bool hostFeedsTime;
 
+    private static int afterRaceFrames;
+    private static int pressCooldown;
+    private static int advertWait;
+    private static bool claimTried;
+    private static bool unlockTried;
+    private static bool leftByItself;
+    private static readonly AutoplayLine line = new();
+
     /// <summary>Starts playing <paramref name="races"/> races, one JSON line each to <paramref name="writer"/>.</summary>
-    public static void Enable(int races, TextWriter writer)
+    public static void Enable(int races, TextWriter writer, bool adverts = false)
     {
         enabled = true;
+        watchAdverts = adverts;
         done = races <= 0;
         racesWanted = Math.Max(0, races);
         racesPlayed = 0;
@@ -88,8 +112,8 @@ public static class RaceAutoplay
     private static void Drive(ScriptedInput s)
     {
         var manager = CurrentRace();
-        // Claiming the reward leaves the scene at once; the race is reported from what it left behind.
-        if (phase == Phase.Claimed && race != null && (manager != race || !ResultShown(race))) Report(race);
+        // The unlock panel leaves the scene; the race is reported from what it left behind.
+        if (phase == Phase.AfterRace && race != null && manager != race) Report(race);
         if (manager != race)
         {
             race = manager;
@@ -104,7 +128,7 @@ public static class RaceAutoplay
         switch (phase)
         {
             case Phase.Racing: Ride(s, manager); break;
-            case Phase.Claimed: break;
+            case Phase.AfterRace: AfterRace(s, manager); break;
             default: WaitForNextRace(); break;
         }
     }
@@ -133,10 +157,16 @@ public static class RaceAutoplay
         var human = manager.player;
         var result = manager.gamePlayUIManager?.gamePlay_PanelContainerUI?.raceResult;
         if (human == null) return;
-        if (result != null && result.gameObject.activeInHierarchy && result.buttonZone != null && result.buttonZone.activeInHierarchy && result.skipBtn != null)
+        if (result != null && result.gameObject.activeInHierarchy && result.buttonZone != null && result.buttonZone.activeInHierarchy)
         {
-            s.TapPointer(ScreenPointOf((RectTransform)result.skipBtn.transform));
-            phase = Phase.Claimed;
+            if (EngineInput.GetMouseButton(0)) s.ReleasePointer();
+            phase = Phase.AfterRace;
+            afterRaceFrames = 0;
+            pressCooldown = 0;
+            advertWait = 0;
+            claimTried = false;
+            unlockTried = false;
+            leftByItself = false;
             return;
         }
         if (human.isStopTouch)
@@ -151,15 +181,114 @@ public static class RaceAutoplay
             s.TapKey(Key.E);
     }
 
+    // ---- after the finish: result, leaderboard, unlock panel ----
+
+    private static void AfterRace(ScriptedInput s, GameManager manager)
+    {
+        if (++afterRaceFrames > MaxFramesAfterRace)
+        {
+            if (!leftByItself)
+            {
+                leftByItself = true;
+                Debug.LogWarning("Autoplay: the race's end screens never reached the lobby; going there");
+                RaceHooks.BackToLobby();
+            }
+            return;
+        }
+        if (pressCooldown > 0)
+        {
+            pressCooldown--;
+            return;
+        }
+        if (HandleOverlays(s)) return;
+        var panels = manager.gamePlayUIManager?.gamePlay_PanelContainerUI;
+        if (panels == null) return;
+
+        var result = panels.raceResult;
+        if (result != null && result.gameObject.activeInHierarchy)
+        {
+            if (result.buttonZone == null || !result.buttonZone.activeInHierarchy) return;
+            if (watchAdverts && !claimTried && WaitForAdvert())
+            {
+                claimTried = true;
+                Press(s, result.claimX2Btn);
+            }
+            else if (!watchAdverts || claimTried || advertWait >= FramesForAdvert)
+            {
+                Press(s, result.skipBtn);
+            }
+            return;
+        }
+
+        var board = panels.leaderboardPanel;
+        if (board != null && board.gameObject.activeInHierarchy)
+        {
+            if (board.isShown) Press(s, board.homeButton);
+            return;
+        }
+
+        var unlock = panels.unlockPanel;
+        if (unlock == null || !unlock.gameObject.activeInHierarchy) return;
+        if (Visible(unlock.getItBtn))
+        {
+            Press(s, unlock.getItBtn);
+            return;
+        }
+        if (!Visible(unlock.skipBtn)) return;
+        if (watchAdverts && !unlockTried && WaitForAdvert())
+        {
+            unlockTried = true;
+            Press(s, unlock.unlockNowBtn);
+        }
+        else if (!watchAdverts || unlockTried || advertWait >= FramesForAdvert)
+        {
+            Press(s, unlock.skipBtn);
+        }
+    }
+
+    /// <summary>True when a rewarded advert is ready; counts the frames spent waiting for one otherwise.</summary>
+    private static bool WaitForAdvert()
+    {
+        var ads = DatabaseControler.instance?.adsManager;
+        if (ads?.mediation != null && ads.mediation.IsRewardedAdReady(ads.rewardAdsId))
+        {
+            advertWait = 0;
+            return true;
+        }
+        advertWait++;
+        return false;
+    }
+
+    // A full-screen advert is closed once it has run; a message is answered with Enter.
+    private static bool HandleOverlays(ScriptedInput s)
+    {
+        var ads = DatabaseControler.instance?.adsManager;
+        if (ads?.mediation is DesktopAdMediation standIn && standIn.isShowingFullScreenAd)
+        {
+            if (standIn.countdownSecondsLeft <= 0f && standIn.PressCloseButton()) pressCooldown = FramesBetweenPresses;
+            return true;
+        }
+        if (RaceHooks.isModalOpen())
+        {
+            s.TapKey(Key.Enter);
+            pressCooldown = FramesBetweenPresses;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Visible(Button? button) => button != null && button.gameObject.activeInHierarchy;
+
+    private static void Press(ScriptedInput s, Button? button)
+    {
+        if (!Visible(button)) return;
+        s.TapPointer(ScreenPointOf((RectTransform)button!.transform));
+        pressCooldown = FramesBetweenPresses;
+    }
+
     /// <summary>The middle of a widget in window pixels (y down), where a press would land on it.</summary>
     internal static Vector2 ScreenPointOf(RectTransform rt)
         => UiScreen.WorldToScreen(rt.TransformPoint(new Vector3(rt.rect.center, 0f)));
-
-    private static bool ResultShown(GameManager manager)
-    {
-        var result = manager.gamePlayUIManager?.gamePlay_PanelContainerUI?.raceResult;
-        return result != null && result.gameObject.activeInHierarchy;
-    }
 
     private static void WaitForNextRace()
     {
@@ -180,20 +309,10 @@ public static class RaceAutoplay
         phase = Phase.Reported;
         waitFrames = 0;
         racesPlayed++;
-        var controller = DatabaseControler.instance;
-        int coins = controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin);
-        int trophies = controller.Database.leaderboardData.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Trophy);
-        int place = manager.gamePlayUIManager?.gamePlay_PanelContainerUI?.raceResult?.yourRank ?? 0;
-        int level = manager.levelMapManager?.currentLevel ?? -1;
-        float seconds = racingStart >= 0f && racingEnd >= racingStart ? racingEnd - racingStart : 0f;
-        double median = Median();
-        double alloc = allocFrames > 0 ? allocBytes / (double)allocFrames : 0.0;
-        var c = CultureInfo.InvariantCulture;
-        string line = string.Create(c,
-            $"{{\"race\":{racesPlayed},\"level\":{level},\"place\":{place},\"frames\":{raceFrames},\"racing_frames\":{racingFrames},\"race_seconds\":{seconds:0.###},\"coins\":{coins},\"trophies\":{trophies},\"logic_ms_p50\":{median:0.####},\"alloc_bytes_per_frame\":{alloc:0.##}}}");
+        string text = BuildLine(manager);
         try
         {
-            output?.WriteLine(line);
+            output?.WriteLine(text);
             output?.Flush();
         }
         catch (IOException e)
@@ -206,6 +325,34 @@ public static class RaceAutoplay
             input?.ReleaseAll();
             Application.Quit();
         }
+    }
+
+    /// <summary>One race's line. A new figure is one more <c>Add</c> here, or a handler on <see cref="extraFields"/>.</summary>
+    private static string BuildLine(GameManager manager)
+    {
+        var controller = DatabaseControler.instance;
+        var player = controller.Database.PlayerInfoData;
+        var board = controller.Database.leaderboardData;
+        const int me = DatabaseControler.ID_PLAYER;
+        float seconds = racingStart >= 0f && racingEnd >= racingStart ? racingEnd - racingStart : 0f;
+        double alloc = allocFrames > 0 ? allocBytes / (double)allocFrames : 0.0;
+
+        line.Begin()
+            .Add("race", racesPlayed)
+            .Add("level", manager.levelMapManager?.currentLevel ?? -1)
+            .Add("place", manager.gamePlayUIManager?.gamePlay_PanelContainerUI?.raceResult?.yourRank ?? 0)
+            .Add("frames", raceFrames)
+            .Add("racing_frames", racingFrames)
+            .Add("race_seconds", seconds, "0.###")
+            .Add("coins", player.GET_VALUE<int>(TypeDatabase.Coin))
+            .Add("trophies", board.GET_VALUE<int>(me, TypeLeaderboard.Trophy))
+            .Add("leaderboard_rank", board.GET_RANK(me))
+            .Add("fill_unlock", player.GET_VALUE<float>(TypeDatabase.FillUnlockValue), "0.###")
+            .Add("bike", player.GET_VALUE<int>(TypeDatabase.BikeSkinId))
+            .Add("logic_ms_p50", Median(), "0.####")
+            .Add("alloc_bytes_per_frame", alloc, "0.##");
+        extraFields?.Invoke(line, manager);
+        return line.End();
     }
 
     private static double Median()
@@ -262,6 +409,8 @@ public static class RaceAutoplay
     internal static void ResetForTests()
     {
         enabled = false;
+        watchAdverts = false;
+        extraFields = null;
         done = false;
         racesPlayed = 0;
         racesWanted = 0;

@@ -24,8 +24,10 @@ public static class RaceHooks
     public static Action<int> tutorialEvent = NoTutorial;
     /// <summary>The settings panel of the race.</summary>
     public static Action showSettings = NoSettings;
-    /// <summary>What follows the result screen (the leaderboard, then the unlock panel); until then: back to the lobby.</summary>
-    public static Action showLeaderboard = BackToLobby;
+    /// <summary>What follows the result screen: the race's leaderboard panel, or the lobby when the scene has none.</summary>
+    public static Action showLeaderboard = ShowLeaderboardPanel;
+    /// <summary>Something above the race's panels takes the keys (a message, a full-screen advert): they leave the keys alone.</summary>
+    public static Func<bool> isModalOpen = NothingModal;
 
     /// <summary>What confirming the quit dialog does: no banner, straight back to the lobby.</summary>
     public static void ConfirmQuit()
@@ -35,6 +37,15 @@ public static class RaceHooks
     }
 
     public static void BackToLobby() => SceneManager.LoadScene(0);
+
+    private static void ShowLeaderboardPanel()
+    {
+        var panel = GameManager.instance?.gamePlayUIManager?.gamePlay_PanelContainerUI?.leaderboardPanel;
+        if (panel != null && panel.alive) panel.OnShowHepler();
+        else BackToLobby();
+    }
+
+    private static bool NothingModal() => false;
 
     private static void NoBanner() { }
 
@@ -54,6 +65,7 @@ public static class RaceHooks
         showDialog = LogDialog;
         tutorialEvent = NoTutorial;
         showSettings = NoSettings;
-        showLeaderboard = BackToLobby;
+        showLeaderboard = ShowLeaderboardPanel;
+        isModalOpen = NothingModal;
     }
 }

@@ -68,9 +68,10 @@ public abstract class CombatTest : RaceTest
         return go;
     });
 
-    /// <summary>Effects of <paramref name="tag"/> showing now (stand-ins only).</summary>
-    protected List<GameObject> ShowingFx(PoolType tag)
-        => fxCopies.Where(go => go.alive && go.activeInHierarchy && go.GetComponent<VfxManager>()!.poolTag == tag).ToList();
+    /// <summary>Effects of <paramref name="tag"/> showing now, the real templates' or the stand-ins'.</summary>
+    protected static List<GameObject> ShowingFx(PoolType tag)
+        => InUse<VfxManager>().Where(v => v.gameObject.alive && v.gameObject.activeInHierarchy && v.poolTag == tag)
+            .Select(v => v.gameObject).ToList();
 
     protected static int Idle(PoolType tag) => Pools.poolDic[PoolerManager.KeyOf(tag)].Count;
 

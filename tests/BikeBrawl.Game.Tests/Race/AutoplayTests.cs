@@ -36,12 +36,67 @@ public sealed class AutoplayTests : RaceTest
             int coins = r.GetProperty("coins").GetInt32();
             Assert.Equal(previousCoins + (4 - place) * 50, coins);
             previousCoins = coins;
+            // Through the leaderboard and the unlock panel: one step of bike 1 per race.
+            Assert.Equal(1.0 - 0.2 * (i + 1), r.GetProperty("fill_unlock").GetDouble(), 3);
+            Assert.Equal(0, r.GetProperty("bike").GetInt32());
+            Assert.InRange(r.GetProperty("leaderboard_rank").GetInt32(), 1, 501);
             Assert.True(r.GetProperty("logic_ms_p50").GetDouble() > 0.0);
             Assert.True(r.GetProperty("alloc_bytes_per_frame").GetDouble() >= 0.0);
         }
         Assert.Equal(previousCoins, CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
         using var last = JsonDocument.Parse(lines[1]);
         Assert.Equal(CurrentDatabase.leaderboardData.GET_VALUE<int>(500, TypeLeaderboard.Trophy), last.RootElement.GetProperty("trophies").GetInt32());
+        Assert.Equal(CurrentDatabase.leaderboardData.GET_RANK(500), last.RootElement.GetProperty("leaderboard_rank").GetInt32());
+    }
+
+    [Fact]
+    public void Autoplay_asked_to_watch_adverts_claims_five_times_the_reward_and_unlocks_the_bike_by_advert()
+    {
+        BikeBrawl.Game.Services.AdsConfiguration.current = new BikeBrawl.Game.Services.AdsConfiguration
+        {
+            consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other,
+            standInFillRate = 1.0,
+            standInSeed = 5,
+        };
+        StartController();
+        var output = new StringWriter();
+        RaceAutoplay.Enable(1, output, adverts: true);
+        // As the game's scene set-up wires it: the result's advert goes through the advert service.
+        RaceHooks.showRewardedForCoins = onRewarded =>
+        {
+            BikeBrawl.Game.Services.AdsManager.raceResultRewardClaim = onRewarded;
+            DatabaseControler.instance.adsManager.ShowRewardedAd(3);
+        };
+        LoadRace();
+        for (int i = 0; i < 60 * 60 * 5 && !RaceAutoplay.done; i++) Step();
+        Assert.True(RaceAutoplay.done);
+
+        using var json = JsonDocument.Parse(output.ToString());
+        var r = json.RootElement;
+        int place = r.GetProperty("place").GetInt32();
+        Assert.Equal(300 + 5 * (4 - place) * 50, r.GetProperty("coins").GetInt32());
+        Assert.Equal(1.0, r.GetProperty("fill_unlock").GetDouble());
+        Assert.Equal(1, r.GetProperty("bike").GetInt32());
+        Assert.True(CurrentDatabase.BikeData[1].GETSTATE());
+    }
+
+    [Fact]
+    public void The_line_takes_extra_fields_after_its_own()
+    {
+        StartController();
+        var output = new StringWriter();
+        RaceAutoplay.Enable(1, output);
+        RaceAutoplay.extraFields = (line, _) => line.Add("hits", 3).Add("note", "a \"quoted\" word").Add("ratio", double.NaN, "0.#");
+        LoadRace();
+        for (int i = 0; i < 60 * 60 * 4 && !RaceAutoplay.done; i++) Step();
+        Assert.True(RaceAutoplay.done);
+
+        using var json = JsonDocument.Parse(output.ToString());
+        var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["hits", "note", "ratio"], names[^3..]);
+        Assert.Equal("alloc_bytes_per_frame", names[^4]);
+        Assert.Equal("a \"quoted\" word", json.RootElement.GetProperty("note").GetString());
+        Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("ratio").ValueKind);
     }
 
     [Fact]

@@ -95,7 +95,8 @@ public sealed class FinishTests : RaceTest
         Click(Result.skipBtn!);
         Assert.Equal(coins + 50, Coins);
         Assert.False(Result.gameObject.activeSelf);
-        Assert.True(SceneManager.loadPending, "back to the lobby");
+        Assert.True(Manager.gamePlayUIManager!.gamePlay_PanelContainerUI!.leaderboardPanel!.gameObject.activeSelf, "the leaderboard follows");
+        Assert.False(SceneManager.loadPending, "the lobby waits for the leaderboard and the unlock panel");
     }
 
     [Fact]

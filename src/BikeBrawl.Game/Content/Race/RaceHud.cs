@@ -13,7 +13,7 @@ namespace BikeBrawl.Game.Content.Race;
 /// <summary>
 /// The race interface on a 1387×640 reference canvas: rank and quit top left, speed and settings
 /// top right, the countdown and the touch hint in the middle, the tech dial bottom right, and the
-/// result panel; plus a canvas of name tags that follow the riders on the screen.
+/// result, leaderboard and unlock panels that end a race; plus a canvas of name tags that follow the riders on the screen.
 /// </summary>
 public sealed class RaceHud
 {
@@ -48,9 +48,9 @@ public sealed class RaceHud
         var panels = Stretch("PanelContainer", canvas).gameObject.AddComponent<GamePlay_PanelContainerUI>();
         manager.gamePlay_PanelContainerUI = panels;
         panels.raceResult = BuildResult(panels.transform);
+        panels.leaderboardPanel = RacePanels.BuildLeaderboard(panels.transform);
+        panels.unlockPanel = RacePanels.BuildUnlock(panels.transform);
         // Owners of these panels fill the empty holders.
-        panels.leaderboardPanel = Holder("LeaderboardPanel", panels.transform);
-        panels.unlockPanel = Holder("UnlockPanel", panels.transform);
         panels.tutorialUI = Holder("TutorialUI", panels.transform);
         panels.settingPanel = Holder("SettingPanel", panels.transform);
         panels.nofityPanel = Holder("NofityPanel", panels.transform);

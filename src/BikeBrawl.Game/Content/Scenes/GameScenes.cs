@@ -34,6 +34,7 @@ public static class GameScenes
             Ads()?.ShowRewardedAd(3);
         };
         Game.Race.RaceHooks.tutorialEvent = TutorialManager.OnActive;
+        Game.Race.RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
         HoldPopup.isGameRunning = RaceRunning;
     }
 
@@ -42,6 +43,9 @@ public static class GameScenes
         var race = Game.Race.GameManager.instance;
         return race != null && race.alive && race.ISGAMERUNNING;
     }
+
+    private static bool AdvertOnScreen()
+        => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn && standIn.isShowingFullScreenAd;
 
     private static AdsManager? Ads()
     {
