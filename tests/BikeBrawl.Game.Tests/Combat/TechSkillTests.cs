@@ -55,11 +55,14 @@ public sealed class TechSkillTests : CombatTest
 
         Ready(Human).ActivePassive_Near(Bot(0), true);
         Assert.Single(ShowingFx(PoolType.EletricFx));
-        Step(70);
+        // The bolts are short-lived: count them just after the strike, the knock-downs once the window is over.
+        Step(2);
+        int bolts = ShowingFx(PoolType.ThunderFx).Count;
+        Step(68);
         for (int i = 0; i < distances.Length; i++)
             Assert.True(struck[i] == knockedDown.Contains(rivals[i]), $"{reason}: rival at {distances[i]}");
         Assert.Equal(struck.Count(s => s), knockedDown.Count);
-        Assert.Equal(knockedDown.Count, ShowingFx(PoolType.ThunderFx).Count);
+        Assert.Equal(knockedDown.Count, bolts);
         Assert.False(Human.gameObject.GetComponent<Tech_5>()!.isAttack);
     }
 
