@@ -1,0 +1,144 @@
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Paths;
+using BikeBrawl.Engine.Physics;
+using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
+
+namespace BikeBrawl.Game.Track.Traffic;
+
+/// <summary>
+/// One traffic vehicle: a copy of the car template that shows one model of its kind and drives
+/// its lane's path at constant speed, wrapping from the end to the start. The model is drawn only
+/// near the human rider; the vehicle keeps driving and colliding everywhere. The hack freezes it
+/// through <see cref="isStop"/>.
+/// </summary>
+public sealed class CarManager : Behaviour, IUpdate
+{
+    /// <summary>Furthest from the human rider a vehicle is drawn.</summary>
+    public const float ShowDistance = 100f;
+    // The body box sits this far above the model's lowest point, so it never rests on the ground box.
+    private const float GroundGap = 0.1f;
+
+    private RacePath? racePath;
+    private EndOfPathInstruction endOfPathMode = EndOfPathInstruction.Loop;
+    private float speed = 5f;
+    private float distanceTravelled;
+    private bool isActive;
+    internal bool isStop;
+
+    public GameObject? skin;
+    public GameObject[] smallCar = [];
+    public GameObject[] bigCar = [];
+    public GameObject[] flys = [];
+    /// <summary>The vehicle's solid box (tagged Car, outside the skin so it collides while hidden); fitted to the chosen model.</summary>
+    public BoxCollider? body;
+
+    /// <summary>Where a copy waits, out of sight and out of reach, until its lane spawns it.</summary>
+    internal static readonly Vector3 ParkedPosition = new(0f, -500f, 0f);
+
+    private bool skinShown = true;
+    private Action? pathChanged;
+    private RacePath? subscribed;
+
+    internal RacePath? path => racePath;
+    internal float travelled => distanceTravelled;
+    internal float currentSpeed => speed;
+    internal bool active => isActive;
+    internal bool skinVisible => skin != null && skin.activeSelf;
+    /// <summary>The model Init showed, or null for a walker.</summary>
+    internal GameObject? model { get; private set; }
+
+    public void Init(RacePath? racePath, float speed, TrafficVachice kind)
+    {
+        this.racePath = racePath;
+        this.speed = speed;
+        if (racePath != null && subscribed != racePath) Subscribe(racePath);
+        var models = kind switch
+        {
+            TrafficVachice.Fly => flys,
+            TrafficVachice.BigCar => bigCar,
+            TrafficVachice.SmallCar => smallCar,
+            _ => null,
+        };
+        if (models != null)
+        {
+            if (models.Length == 0) throw new InvalidOperationException($"The car template has no {kind} model");
+            model = models[Rng.Range(0, models.Length)];
+            model.SetActive(true);
+            FitBody(model);
+        }
+        isActive = true;
+        if (skin != null) skinShown = skin.activeSelf;
+        // Stand at the start of the path at once rather than one frame later wherever the copy was.
+        if (racePath != null)
+        {
+            racePath.GetPoseAtDistance(distanceTravelled, endOfPathMode, out var position, out var rotation);
+            transform.SetPositionAndRotation(position, rotation);
+        }
+    }
+
+    /// <summary>
+    /// Readies a copy made ahead of its spawn: parked below the world and already listening to its
+    /// path, so the spawn itself allocates nothing mid-race.
+    /// </summary>
+    internal void Prepare(RacePath? path)
+    {
+        transform.position = ParkedPosition;
+        if (path != null && subscribed != path) Subscribe(path);
+    }
+
+    private void Subscribe(RacePath path)
+    {
+        if (subscribed != null && pathChanged != null) subscribed.Changed -= pathChanged;
+        pathChanged ??= OnPathChanged;
+        path.Changed += pathChanged;
+        subscribed = path;
+    }
+
+    /// <summary>Sizes the solid box to the chosen model's mesh (the template's box is a placeholder).</summary>
+    private void FitBody(GameObject chosen)
+    {
+        if (body == null) return;
+        var mesh = chosen.GetComponent<MeshRenderer>()?.mesh;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        mesh.GetBounds(out var min, out var max);
+        var offset = chosen.transform.localPosition;
+        min.Y += GroundGap;
+        body.size = Vector3.Max(max - min, new Vector3(0.1f));
+        body.center = offset + (min + max) * 0.5f;
+        body.enabled = true;
+    }
+
+    private void OnPathChanged()
+    {
+        if (racePath != null) distanceTravelled = racePath.GetClosestDistanceAlongPath(transform.position);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed != null && pathChanged != null) subscribed.Changed -= pathChanged;
+    }
+
+    public void Update()
+    {
+        if (!isActive || isStop) return;
+        var t = transform;
+        var human = GameManager.instance?.player;
+        if (human != null && skin != null)
+        {
+            bool near = Vector3.DistanceSquared(t.position, human.transform.position) <= ShowDistance * ShowDistance;
+            if (near != skinShown)
+            {
+                skinShown = near;
+                skin.SetActive(near);
+            }
+        }
+        var p = racePath;
+        if (p == null) return;
+        distanceTravelled += speed * Time.deltaTime;
+        p.GetPoseAtDistance(distanceTravelled, endOfPathMode, out var position, out var rotation);
+        t.SetPositionAndRotation(position, rotation);
+    }
+}
