@@ -99,9 +99,25 @@ public static class TrafficBuilder
         var sky = LanePath(race, -Overrun, length + Overrun, OncomingLane, FlyHeight, reversed: false);
         Lane(root, "SkyLane", sky, FlySpacing, FlySpeed, TrafficVachice.Fly);
 
+        BuildBatchKeepers(root);
         var walkers = GameObject.Create("Walkers", root);
         BuildWalkers(theme, race, walkers.transform, rnd);
         low.Add(walkers);
+    }
+
+    /// <summary>
+    /// One copy of every vehicle model, far below the world where no camera looks. The renderer
+    /// drops a draw group when its last member hides and makes a new one when a member shows
+    /// again; vehicles pop in and out near the rider all race long, so these keep every group
+    /// alive and the popping allocation-free.
+    /// </summary>
+    private static void BuildBatchKeepers(Transform root)
+    {
+        var keepers = GameObject.Create("BatchKeepers", root);
+        keepers.transform.position = new Vector3(0f, -1000f, 0f);
+        for (int i = 0; i < VehicleArt.SmallCarCount; i++) VehicleArt.BuildSmallCar(i, keepers.transform);
+        for (int i = 0; i < VehicleArt.BigCarCount; i++) VehicleArt.BuildBigCar(i, keepers.transform);
+        for (int i = 0; i < VehicleArt.FlyCount; i++) VehicleArt.BuildFly(i, keepers.transform);
     }
 
     private static TrafficManager Lane(Transform root, string name, RacePath path, float spacing, float speed, TrafficVachice kind)

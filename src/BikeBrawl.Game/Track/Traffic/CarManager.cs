@@ -41,6 +41,7 @@ public sealed class CarManager : Behaviour, IUpdate
     private bool skinShown = true;
     private Action? pathChanged;
     private RacePath? subscribed;
+    private TrafficVachice? fittedFor;
 
     internal RacePath? path => racePath;
     internal float travelled => distanceTravelled;
@@ -55,20 +56,16 @@ public sealed class CarManager : Behaviour, IUpdate
         this.racePath = racePath;
         this.speed = speed;
         if (racePath != null && subscribed != racePath) Subscribe(racePath);
-        var models = kind switch
-        {
-            TrafficVachice.Fly => flys,
-            TrafficVachice.BigCar => bigCar,
-            TrafficVachice.SmallCar => smallCar,
-            _ => null,
-        };
+        var models = ModelsOf(kind);
         if (models != null)
         {
             if (models.Length == 0) throw new InvalidOperationException($"The car template has no {kind} model");
             model = models[Rng.Range(0, models.Length)];
             model.SetActive(true);
-            FitBody(model);
+            if (fittedFor != kind) FitBody(models, kind);
         }
+        // A walker shows no model, so it has nothing to collide with either.
+        else if (body != null) body.enabled = false;
         isActive = true;
         if (skin != null) skinShown = skin.activeSelf;
         // Stand at the start of the path at once rather than one frame later wherever the copy was.
@@ -83,10 +80,12 @@ public sealed class CarManager : Behaviour, IUpdate
     /// Readies a copy made ahead of its spawn: parked below the world and already listening to its
     /// path, so the spawn itself allocates nothing mid-race.
     /// </summary>
-    internal void Prepare(RacePath? path)
+    internal void Prepare(RacePath? path, TrafficVachice kind)
     {
         transform.position = ParkedPosition;
         if (path != null && subscribed != path) Subscribe(path);
+        var models = ModelsOf(kind);
+        if (models != null) FitBody(models, kind);
     }
 
     private void Subscribe(RacePath path)
@@ -97,19 +96,38 @@ public sealed class CarManager : Behaviour, IUpdate
         subscribed = path;
     }
 
-    /// <summary>Sizes the solid box to the chosen model's mesh (the template's box is a placeholder).</summary>
-    private void FitBody(GameObject chosen)
+    /// <summary>
+    /// Sizes the solid box around every model of the kind: the box then suits whichever model Init
+    /// draws, and resizing it (which rebuilds its physics shape) happens before the race, not at a spawn.
+    /// </summary>
+    private void FitBody(GameObject[] models, TrafficVachice kind)
     {
+        fittedFor = kind;
         if (body == null) return;
-        var mesh = chosen.GetComponent<MeshRenderer>()?.mesh;
-        if (mesh == null || mesh.VertexCount == 0) return;
-        mesh.GetBounds(out var min, out var max);
-        var offset = chosen.transform.localPosition;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < models.Length; i++)
+        {
+            var mesh = models[i] != null ? models[i].GetComponent<MeshRenderer>()?.mesh : null;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            mesh.GetBounds(out var a, out var b);
+            var offset = models[i].transform.localPosition;
+            min = Vector3.Min(min, a + offset);
+            max = Vector3.Max(max, b + offset);
+        }
+        if (min.X > max.X) return;
         min.Y += GroundGap;
         body.size = Vector3.Max(max - min, new Vector3(0.1f));
-        body.center = offset + (min + max) * 0.5f;
-        body.enabled = true;
+        body.center = (min + max) * 0.5f;
     }
+
+    private GameObject[]? ModelsOf(TrafficVachice kind) => kind switch
+    {
+        TrafficVachice.Fly => flys,
+        TrafficVachice.BigCar => bigCar,
+        TrafficVachice.SmallCar => smallCar,
+        _ => null,
+    };
 
     private void OnPathChanged()
     {

@@ -75,7 +75,7 @@ public sealed class TrafficManager : Behaviour
                 Destroy(copy);
                 return;
             }
-            car.Prepare(trafficPath);
+            car.Prepare(trafficPath, gameTags);
             ready[i] = car;
         }
     }
