@@ -44,7 +44,11 @@ public sealed class CarManager : Behaviour, IUpdate
     private TrafficVachice? fittedFor;
 
     internal RacePath? path => racePath;
-    internal float travelled => distanceTravelled;
+    internal float travelled
+    {
+        get => distanceTravelled;
+        set => distanceTravelled = value;
+    }
     internal float currentSpeed => speed;
     internal bool active => isActive;
     internal bool skinVisible => skin != null && skin.activeSelf;
