@@ -28,6 +28,8 @@ public static partial class VehicleArt
         var r = root.AddComponent<MeshRenderer>();
         r.mesh = body;
         r.material = ArtPrimitives.Painted;
+        // No blob: a walker blob made the desktop renderer allocate every frame (seen at 22 KB a frame).
+        r.castShadows = false;
         ArtPrimitives.Model("Leg.L", root.transform, leg, ArtPrimitives.Painted, new Vector3(-0.11f, HipHeight, 0f), Quaternion.Identity, false);
         ArtPrimitives.Model("Leg.R", root.transform, leg, ArtPrimitives.Painted, new Vector3(0.11f, HipHeight, 0f), Quaternion.Identity, false);
         return root;
