@@ -1,3 +1,4 @@
+using BikeBrawl.Engine.Animation;
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Physics;
@@ -126,10 +127,14 @@ public sealed class TechSkillTests : CombatTest
         go.tag = tag;
         go.transform.position = Field + offset;
         go.AddComponent<BoxCollider>().size = new Vector3(2f, 1.5f, 4f);
-        if (walker) go.AddComponent<HackAnimationStop>();
-        else go.AddComponent<HackCarStop>();
+        if (walker) go.AddComponent<HackAnimationStop>().animator = go.AddComponent<Animator>();
+        else go.AddComponent<HackCarStop>().carManager = go.AddComponent<CarManager>();
         return go;
     }
+
+    /// <summary>A car stands while its lane's vehicle is stopped; a walker while its animation is off.</summary>
+    private static bool Frozen(GameObject go)
+        => go.GetComponent<HackCarStop>() is { } car ? car.carManager!.isStop : !go.GetComponent<HackAnimationStop>()!.animator!.enabled;
 
     [Fact]
     public void The_car_hack_freezes_cars_from_just_behind_to_40_ahead_and_only_tagged_ones()
@@ -147,12 +152,12 @@ public sealed class TechSkillTests : CombatTest
 
         Ready(Human).ActiveTech();
 
-        Assert.True(behind.GetComponent<HackCarStop>()!.isStop, "inside the sphere at the start of the sweep");
-        Assert.True(ahead.GetComponent<HackCarStop>()!.isStop, "reached by the sweep");
-        Assert.True(walker.GetComponent<HackAnimationStop>()!.isStop, "animated traffic freezes too");
-        Assert.False(far.GetComponent<HackCarStop>()!.isStop, "beyond the sweep");
-        Assert.False(farBehind.GetComponent<HackCarStop>()!.isStop, "behind the sphere's start");
-        Assert.False(untagged.GetComponent<HackCarStop>()!.isStop, "not tagged as a car");
+        Assert.True(Frozen(behind), "inside the sphere at the start of the sweep");
+        Assert.True(Frozen(ahead), "reached by the sweep");
+        Assert.True(Frozen(walker), "animated traffic freezes too");
+        Assert.False(Frozen(far), "beyond the sweep");
+        Assert.False(Frozen(farBehind), "behind the sphere's start");
+        Assert.False(Frozen(untagged), "not tagged as a car");
         var burst = Assert.Single(ShowingFx(PoolType.HackFx));
         Assert.Equal(Human.transform.position + new Vector3(0f, 2f, 0f), burst.transform.position);
     }
@@ -167,8 +172,8 @@ public sealed class TechSkillTests : CombatTest
         var right = Car("Right", new Vector3(35f, 0f, 0f), car);
         var ahead = Car("OldAhead", new Vector3(0f, 0f, 35f), car);
         Ready(Human).ActiveTech();
-        Assert.True(right.GetComponent<HackCarStop>()!.isStop);
-        Assert.False(ahead.GetComponent<HackCarStop>()!.isStop);
+        Assert.True(Frozen(right));
+        Assert.False(Frozen(ahead));
     }
 
     [Fact]

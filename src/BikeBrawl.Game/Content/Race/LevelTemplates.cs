@@ -14,8 +14,8 @@ namespace BikeBrawl.Game.Content.Race;
 /// <summary>
 /// The level templates: a road along the level's path with its markings, the start line and the
 /// finish arch with its trigger, a hidden group of breakable obstacles on the rider lanes,
-/// scenery, spectator stands, billboards, spinners, coins that hop out at switch triggers, and an
-/// empty traffic group. Riders use lanes −3, 0 and 3 on a 12-wide road; the strips 6 to 14 units
+/// scenery, spectator stands, billboards, spinners, coins that hop out at switch triggers, and the
+/// traffic (<see cref="TrafficBuilder"/>). Riders use lanes −3, 0 and 3 on a 12-wide road; the strips 6 to 14 units
 /// either side of the centre stay clear for traffic, so set pieces stand further out.
 /// </summary>
 public static class LevelTemplates
@@ -31,7 +31,7 @@ public static class LevelTemplates
     public const float TriggerDepth = 2f;
     public const float TriggerHeight = 8f;
     /// <summary>Where traffic lanes go (lateral offsets), outside the rider lanes.</summary>
-    public static readonly float[] TrafficLanes = [-10f, 10f];
+    public static readonly float[] TrafficLanes = [TrafficBuilder.OncomingLane, TrafficBuilder.FastLane];
     public static readonly float[] RiderLanes = [0f, -3f, 3f];
 
     public static Prefab[] CreateAll()
@@ -84,6 +84,7 @@ public static class LevelTemplates
         BuildCoinRuns(path, finish, root.transform, rnd);
 
         map.trafficRoot = GameObject.Create("Traffic", root.transform).transform;
+        TrafficBuilder.BuildTraffic(theme, path, map.trafficRoot, low, rnd);
         map.lowSettingObject = low.ToArray();
         return root;
     }

@@ -71,6 +71,7 @@ public static class RaceScene
         var ranking = managerObject.AddComponent<RaceModeManager>();
         var templates = managerObject.AddComponent<TemplatesManager>();
         templates.coin = CoinTemplate;
+        templates.car = TrafficBuilder.Car;
         var finish = managerObject.AddComponent<FinishRaceManager>();
         finish.podiumController = podium;
         managerObject.AddComponent<AudioListener>();

@@ -1,11 +1,22 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Animation;
 
 namespace BikeBrawl.Game.Track.Traffic;
 
-/// <summary>Freezes animated traffic (walkers) when the car-hack tech reaches it (the traffic fills in the freeze).</summary>
+/// <summary>On an animated traffic object's collider (a walker): the hack freezes its animation for two seconds.</summary>
 public sealed class HackAnimationStop : Behaviour
 {
-    public bool isStop;
+    public Animator? animator;
 
-    public void StopAnimation() => isStop = true;
+    public void StopAnimation()
+    {
+        if (animator != null) animator.enabled = false;
+        TrafficFx.Broken(transform.position);
+        Invoke(nameof(StartAnimation), HackCarStop.FreezeTime);
+    }
+
+    public void StartAnimation()
+    {
+        if (animator != null) animator.enabled = true;
+    }
 }

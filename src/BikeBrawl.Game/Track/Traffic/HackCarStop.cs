@@ -1,11 +1,26 @@
+using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Track.Traffic;
 
-/// <summary>Freezes a traffic vehicle when the car-hack tech reaches it (the traffic fills in the freeze).</summary>
+/// <summary>On a vehicle's collider: the hack freezes the vehicle for <see cref="FreezeTime"/> under a burst.</summary>
 public sealed class HackCarStop : Behaviour
 {
-    public bool isStop;
+    public const float FreezeTime = 2f;
 
-    public void OnStop() => isStop = true;
+    public CarManager? carManager;
+
+    public void OnStop()
+    {
+        if (carManager != null) carManager.isStop = true;
+        TrafficFx.Broken(transform.position);
+        // Each hack schedules its own release; the first one due ends the freeze.
+        Invoke(nameof(OnStart), FreezeTime);
+    }
+
+    public void OnStart()
+    {
+        if (carManager != null) carManager.isStop = false;
+    }
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Paths;
+using BikeBrawl.Engine.Physics;
+using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Content.Race;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Tests.Race;
+using BikeBrawl.Game.Track;
+using BikeBrawl.Game.Track.Traffic;
+
+namespace BikeBrawl.Game.Tests.Track;
+
+/// <summary>Traffic as the race scene carries it: the real car template and each level's lanes and walkers.</summary>
+public sealed class TrafficRaceTests : RaceTest
+{
+    private static List<TrafficManager> Lanes()
+    {
+        var lanes = new List<TrafficManager>();
+        Manager.levelMapManager!.currentMap!.trafficRoot!.gameObject.GetComponentsInChildren(lanes, true);
+        return lanes;
+    }
+
+    [Fact]
+    public void Traffic_drives_during_the_intro_flight_and_countdown()
+    {
+        LoadRace();
+        Step(90);
+        Assert.False(Manager.isGameRunning);
+        var lanes = Lanes();
+        Assert.NotEmpty(lanes);
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            Assert.NotEmpty(lanes[i].cars);
+            Assert.True(lanes[i].cars[0].travelled > 0f, $"{lanes[i].gameObject.name} has not moved");
+        }
+    }
+
+    [Fact]
+    public void A_car_on_its_lane_ahead_makes_a_bot_brake_until_the_road_is_clear()
+    {
+        StartRacing();
+        var bot = Ranking.bots[0];
+        var sensor = bot.GetComponentInChildren<ViewBot>()!;
+        Step(30);
+        Assert.True(bot.isMove);
+
+        var car = EngineObject.Instantiate(TrafficBuilder.Car).GetComponent<CarManager>()!;
+        // No path: it stands where it is put, across the bot's lane just ahead of the sensor.
+        car.Init(null, 10f, TrafficVachice.BigCar);
+        var s = sensor.transform;
+        car.transform.SetPositionAndRotation(s.position + s.forward * 6f, s.rotation * Quat.Euler(0f, 90f, 0f));
+        Step(2);
+        Assert.False(bot.isMove);
+        float braking = bot.speed;
+        Step(10);
+        Assert.True(bot.speed < braking, "the bot slows down behind the car");
+
+        car.gameObject.SetActive(false);
+        Step(2);
+        Assert.True(bot.isMove, "with the car gone the bot rides on");
+    }
+
+    [Theory]
+    [InlineData(0, "city")]
+    [InlineData(1, "coast")]
+    [InlineData(2, "desert")]
+    public void Every_level_keeps_its_traffic_off_the_rider_lanes(int level, string name)
+    {
+        var root = LevelTemplates.Build(level);
+        var map = root.GetComponent<MapManager>()!;
+        var race = map.racePath;
+        var lanes = new List<TrafficManager>();
+        root.GetComponentsInChildren(lanes, true);
+        Assert.True(lanes.Count >= 3, name);
+        var kinds = new HashSet<TrafficVachice>();
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            var lane = lanes[i];
+            kinds.Add(lane.kind);
+            Assert.True(lane.count > 0 && lane.laneSpeed > 0f);
+            var path = lane.lanePath!;
+            for (float d = 0f; d <= path.length; d += 10f)
+            {
+                var p = path.GetPointAtDistance(d, EndOfPathInstruction.Stop);
+                var c = race.GetPointAtDistance(race.GetClosestDistanceAlongPath(p), EndOfPathInstruction.Stop);
+                float across = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c.X, c.Z));
+                // The riders' outer lanes end at ±3 plus half a bike; the road at ±6.
+                Assert.True(across > 8f, $"{name} {lane.gameObject.name}: {across:0.0} from the centre at {d}");
+            }
+        }
+        Assert.Superset(new HashSet<TrafficVachice> { TrafficVachice.SmallCar, TrafficVachice.BigCar, TrafficVachice.Fly }, kinds);
+
+        var stops = new List<HackAnimationStop>();
+        root.GetComponentsInChildren(stops, true);
+        Assert.True(stops.Count > 5, $"{name} has walkers");
+        foreach (var walker in stops)
+        {
+            Assert.Equal(nameof(GameTags.Car), walker.gameObject.tag);
+            Assert.NotNull(walker.GetComponent<BoxCollider>());
+            Assert.NotNull(walker.animator);
+            var p = walker.transform.position;
+            var c = race.GetPointAtDistance(race.GetClosestDistanceAlongPath(p), EndOfPathInstruction.Stop);
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c.X, c.Z)) > 14f, $"{name}: walkers keep beyond the traffic strip");
+        }
+        EngineObject.DestroyImmediate(root);
+    }
+
+    [Fact]
+    public void The_car_template_carries_models_of_every_kind_and_a_hackable_tagged_body()
+    {
+        var go = EngineObject.Instantiate(TrafficBuilder.Car);
+        var car = go.GetComponent<CarManager>()!;
+        Assert.NotEmpty(car.smallCar);
+        Assert.NotEmpty(car.bigCar);
+        Assert.NotEmpty(car.flys);
+        foreach (var model in car.smallCar.Concat(car.bigCar).Concat(car.flys))
+        {
+            Assert.False(model.activeSelf);
+            Assert.NotNull(model.GetComponent<MeshRenderer>()?.mesh);
+            Assert.True(model.transform.IsChildOf(car.skin!.transform));
+        }
+        var body = car.body!;
+        Assert.Equal(nameof(GameTags.Car), body.gameObject.tag);
+        Assert.Same(car, body.GetComponent<HackCarStop>()!.carManager);
+        Assert.False(body.transform.IsChildOf(car.skin!.transform), "a hidden vehicle still collides");
+        Assert.True(go.GetComponent<Rigidbody>()!.isKinematic);
+
+        car.Init(null, 10f, TrafficVachice.BigCar);
+        // The box covers the longest big vehicle and clears the ground.
+        Assert.True(body.size.Z > 9f && body.size.Y > 2.5f, $"{body.size}");
+        Assert.True(body.center.Y - body.size.Y * 0.5f > 0f);
+    }
+}
