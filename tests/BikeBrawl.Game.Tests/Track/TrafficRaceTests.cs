@@ -43,7 +43,10 @@ public sealed class TrafficRaceTests : RaceTest
         StartRacing();
         var bot = Ranking.bots[0];
         var sensor = bot.GetComponentInChildren<ViewBot>()!;
-        Step(30);
+        // A speed burst from the bot's tech would hold its speed whatever the sensor says.
+        bot.techController!.isNoTech = true;
+        // Past its start delay and up to speed.
+        for (int i = 0; i < 600 && bot.speed < 10f; i++) Step();
         Assert.True(bot.isMove);
 
         var car = EngineObject.Instantiate(TrafficBuilder.Car).GetComponent<CarManager>()!;
@@ -55,7 +58,7 @@ public sealed class TrafficRaceTests : RaceTest
         Assert.False(bot.isMove);
         float braking = bot.speed;
         Step(10);
-        Assert.True(bot.speed < braking, "the bot slows down behind the car");
+        Assert.True(bot.speed < braking, $"the bot slows down behind the car ({braking} -> {bot.speed}, buff {bot.techController.isBuffSpeed})");
 
         car.gameObject.SetActive(false);
         Step(2);
