@@ -4,7 +4,7 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's panels: result, leaderboard and unlock panels in the order a race ends with them; the
-/// tutorial, dialog and settings panels are placeholders their owners fill.
+/// message dialog; the tutorial and settings panels are placeholders their owners fill.
 /// </summary>
 public sealed class GamePlay_PanelContainerUI : Behaviour
 {
@@ -12,6 +12,6 @@ public sealed class GamePlay_PanelContainerUI : Behaviour
     public LeaderboardPanel? leaderboardPanel;
     public UnlockPanel? unlockPanel;
     public GameObject? tutorialUI;
-    public GameObject? nofityPanel;
+    public Lobby.NofityPanel? nofityPanel;
     public GameObject? settingPanel;
 }

@@ -43,6 +43,7 @@ public sealed class StartUpTests : LobbyTest
 
         StepUntil(() => ActiveScene == GameScenes.RaceIndex, LongestLoadingFrames, "the race");
         var raceDialog = GameScenes.SceneDialog()!;
+        Assert.Same(raceDialog, BikeBrawl.Game.Race.GameManager.instance!.gamePlayUIManager!.gamePlay_PanelContainerUI!.nofityPanel);
 
         TapKey(Key.Escape);
         Assert.True(raceDialog.isShowingMessage);

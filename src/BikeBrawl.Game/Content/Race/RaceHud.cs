@@ -53,9 +53,7 @@ public sealed class RaceHud
         // Owners of these panels fill the empty holders.
         panels.tutorialUI = Holder("TutorialUI", panels.transform);
         panels.settingPanel = Holder("SettingPanel", panels.transform);
-        panels.nofityPanel = Holder("NofityPanel", panels.transform);
         manager.settingPanel = panels.settingPanel;
-        manager.nofityPanel = panels.nofityPanel;
 
         hud.nameTagCanvas = CanvasRoot("NameTags", parent, NameTagSortingOrder);
         return hud;

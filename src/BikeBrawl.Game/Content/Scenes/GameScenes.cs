@@ -25,6 +25,14 @@ public static class GameScenes
         Race.RaceScene.Build(scene);
         // The race's message dialog, and the race's ways into the services that live on the data controller.
         var dialog = DialogBuilder.Build(Ui.UiKit.Canvas("Race_Dialog", RaceDialogSortingOrder).transform);
+        for (int i = 0; i < scene.rootCount; i++)
+        {
+            var ui = scene.GetRoot(i).GetComponentInChildren<Game.Race.GamePlay_UIManager>(includeInactive: true);
+            if (ui == null) continue;
+            ui.nofityPanel = dialog;
+            if (ui.gamePlay_PanelContainerUI != null) ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
+            break;
+        }
         Game.Race.RaceHooks.showDialog = dialog.ShowDialog;
         Game.Race.RaceHooks.showBanner = () => Ads()?.ShowBanner();
         Game.Race.RaceHooks.destroyBanner = () => Ads()?.DestroyBanner();
