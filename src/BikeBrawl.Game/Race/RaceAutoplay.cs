@@ -91,6 +91,8 @@ public static class RaceAutoplay
         input.everyFrame = drive;
         GameLoop.Register(probe, FrameStage.Input, int.MinValue);
         GameLoop.Register(probe, FrameStage.AfterLateUpdate, int.MaxValue);
+        Debug.LineLogged -= CountOverload;
+        Debug.LineLogged += CountOverload;
         phase = Phase.WaitingForRace;
         race = null;
         waitFrames = 0;
@@ -140,9 +142,20 @@ public static class RaceAutoplay
         return manager.gameObject.scene == SceneManager.GetActiveScene() ? manager : null;
     }
 
+    // A pool that ran dry logs its tag followed by this word.
+    private const string OverloadWord = "Overload";
+    private static int overloadLines;
+
+    private static void CountOverload(LogLevel level, string message)
+    {
+        if (message.EndsWith(OverloadWord, StringComparison.Ordinal)) Interlocked.Increment(ref overloadLines);
+    }
+
     private static void BeginRace()
     {
         phase = Phase.Racing;
+        overloadLines = 0;
+        Combat.TechController.ResetRaceCounters();
         raceFrames = 0;
         racingFrames = 0;
         racingStart = -1f;
@@ -350,7 +363,9 @@ public static class RaceAutoplay
             .Add("fill_unlock", player.GET_VALUE<float>(TypeDatabase.FillUnlockValue), "0.###")
             .Add("bike", player.GET_VALUE<int>(TypeDatabase.BikeSkinId))
             .Add("logic_ms_p50", Median(), "0.####")
-            .Add("alloc_bytes_per_frame", alloc, "0.##");
+            .Add("alloc_bytes_per_frame", alloc, "0.##")
+            .Add("techs_fired", Combat.TechController.techsFired)
+            .Add("overload_lines", Volatile.Read(ref overloadLines));
         extraFields?.Invoke(line, manager);
         return line.End();
     }
@@ -408,6 +423,8 @@ public static class RaceAutoplay
 
     internal static void ResetForTests()
     {
+        Debug.LineLogged -= CountOverload;
+        overloadLines = 0;
         enabled = false;
         watchAdverts = false;
         extraFields = null;
