@@ -168,7 +168,8 @@ public partial class Player : ICollisionEnter
         heath -= isPlayer ? HumanBlowDamage : BotBlowDamage;
         if (heath <= 0f) OnImpact();
         nameManager?.UpdateSlider(heath / FullHealth);
-        objectAudioManager?.PlaySFX(HitSound, HitVolume);
+        // A fatal blow has just hidden the rider, and a hidden source cannot play.
+        if (!isDead) objectAudioManager?.PlaySFX(HitSound, HitVolume);
     }
 
     /// <summary>Knock-down: the rider is hidden, a ragdoll in its skin and bike flies on, and it comes back 3 s later.</summary>

@@ -47,6 +47,40 @@ public sealed class ContactTests : ContactTest
     }
 
     [Theory]
+    [InlineData(9f, true, "inside the tech's radius, a ready passive-near tech fires instead of a swing")]
+    [InlineData(11f, false, "outside it nothing happens")]
+    public void A_ready_passive_near_tech_fires_at_a_rival_within_its_radius(float dx, bool fires, string reason)
+    {
+        StartFight();
+        var bot = Bot(0);
+        var tech = bot.techController!;
+        tech.isPassiveActiveNear = true;
+        tech.isActiveSkill = true;
+        Place(bot, Spot);
+        Place(Bot(1), Spot + new Vector3(dx, 0f, 0f));
+
+        Step();
+
+        Assert.True(fires == !tech.isActiveSkill, reason);
+        Assert.Equal(fires, bot.IS_ATTACK);
+        Assert.False(bot.skinPlayerManager!.weaponHolder_R_Attached!.activeSelf, "no swing");
+    }
+
+    [Theory]
+    [InlineData(false, 1, "an unprotected rider is splashed")]
+    [InlineData(true, 0, "a raised shield keeps the splash off")]
+    public void The_thrown_projectile_splashes_only_an_unprotected_rider(bool shield, int splashes, string reason)
+    {
+        StartFight();
+        var rider = Human;
+        rider.techController!.isShieldActive = shield;
+        using var log = new LogCapture();
+        rider.OnImpactShit();
+        // No splash pool in this race: the request shows as the pool's overload line.
+        Assert.True(splashes == log.Count("ShitImpactFxOverload"), reason);
+    }
+
+    [Theory]
     [InlineData(1f, 0f, true, "on the right")]
     [InlineData(-1f, 0f, false, "on the left")]
     [InlineData(0f, 1f, false, "straight ahead")]
