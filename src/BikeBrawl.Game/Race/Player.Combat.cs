@@ -1,28 +1,279 @@
+using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Animation;
+using BikeBrawl.Engine.Physics;
+using BikeBrawl.Game.Combat.Contact;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Track;
 
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
-/// Close combat, knock-downs and revival arrive with the combat work. Until then each rule below is
-/// in its least form: it is called where the race calls it and changes nothing.
+/// Close combat: swings at rivals that come near, blows from their weapons, crashes into cars and
+/// obstacles, the knock-down into a pooled ragdoll and the revival 3 s later, 10 units back.
 /// </summary>
-public partial class Player
+public partial class Player : ICollisionEnter
 {
-    /// <summary>Least form: health stays full.</summary>
-    protected void RefillHealth() { }
+    public const float FullHealth = 100f;
+    public const float RefillSeconds = 5f;
+    public const float AttackSeconds = 3f;
+    /// <summary>Rivals closer than this (strictly) get a swing.</summary>
+    public const float MeleeRange = 7f;
+    public const float HumanBlowDamage = 5f;
+    public const float BotBlowDamage = 30f;
+    public const float ReviveSeconds = 3f;
+    public const float ReviveSetBack = 10f;
+    public const float SwingVolume = 0.3f;
+    public const float HitVolume = 1f;
+    public const byte SwingSound = 0;
+    public const byte HitSound = 1;
+    /// <summary>Extra lift of a thrown ragdoll, so it leaves the bike rather than sliding off it.</summary>
+    public const float ThrowLift = 2.5f;
+    /// <summary>Forward somersault of a thrown ragdoll, radians per second per unit of speed.</summary>
+    public const float ThrowTumblePerSpeed = 0.22f;
 
-    /// <summary>Least form: no swings and no passive techs fire yet.</summary>
-    protected void CheckOtherPlayerNear() { }
+    private static readonly int AttackRightParam = Animator.StringToHash(nameof(AnimationType.AttackMelee_R));
+    private static readonly int AttackLeftParam = Animator.StringToHash(nameof(AnimationType.AttackMelee_L));
+    private static readonly int HitParam = Animator.StringToHash(nameof(GameTags.Hit));
+    private static readonly string CarTag = nameof(GameTags.Car);
+    private static readonly string ObstacleTag = nameof(GameTags.Obstancle);
+    private static readonly string WeaponTag = nameof(GameTags.Weapon);
 
-    /// <summary>Least form: nothing knocks a rider down yet.</summary>
-    public void OnImpact() { }
+    /// <summary>Knock-downs since the last <see cref="ResetKnockdowns"/>: the human's, and every bot's together.</summary>
+    public static int knockdownsPlayer;
+    public static int knockdownsBots;
 
-    /// <summary>Least form: the thrown projectile does nothing yet.</summary>
-    public void OnImpactShit() { }
+    public static void ResetKnockdowns()
+    {
+        knockdownsPlayer = 0;
+        knockdownsBots = 0;
+    }
 
-    /// <summary>Least form: revival has nothing to undo yet.</summary>
-    public void OnRevive() { }
+    private static bool RaceRunning
+    {
+        get
+        {
+            var manager = GameManager.instance;
+            return manager != null && manager.isGameRunning;
+        }
+    }
 
-    /// <summary>Least form: triggers other than the finish line (and solid contacts) are for the combat rules.</summary>
-    private void OnOtherTrigger(Engine.Physics.Collider other) { }
+    /// <summary>Shield up, race not running, or a trailing bot's protection.</summary>
+    private bool IsProtected
+    {
+        get
+        {
+            var tech = techController;
+            return !RaceRunning || (tech != null && (tech.isShieldActive || tech.isSpecialShieldForBot));
+        }
+    }
+
+    /// <summary>A ready tech that fires when the rider is struck (tech 3) takes the blow instead.</summary>
+    private bool TechTakesTheBlow()
+    {
+        var tech = techController;
+        if (tech == null || !tech.isPassiveActiveTrigger || !tech.isActiveSkill) return false;
+        tech.ActivePassive_Trigger(null, true);
+        return true;
+    }
+
+    /// <summary>Health comes back in full 5 s after the last blow (and every 5 s in any case).</summary>
+    protected void RefillHealth()
+    {
+        if (timeRefillHeath > 0f)
+        {
+            timeRefillHeath -= Time.deltaTime;
+            return;
+        }
+        heath = FullHealth;
+        timeRefillHeath = RefillSeconds;
+        nameManager?.UpdateSlider(1f);
+    }
+
+    protected void CheckOtherPlayerNear()
+    {
+        if (isFinishRace || !RaceRunning || isHitted) return;
+        if (isAttack)
+        {
+            if (timeDeActiveSkill <= 0f)
+            {
+                timeDeActiveSkill = AttackSeconds;
+                isAttack = false;
+            }
+            else timeDeActiveSkill -= Time.deltaTime;
+            return;
+        }
+
+        var riders = GameManager.instance.raceModeManager?.players;
+        if (riders == null) return;
+        var tech = techController;
+        var here = transform.position;
+        for (int i = 0; i < riders.Count; i++)
+        {
+            var rival = riders[i];
+            if (rival == this || rival == null || rival.isDead) continue;
+            float d = Vector3.Distance(here, rival.transform.position);
+            if (tech != null && d < tech.ActiveDistance && tech.isPassiveActiveNear && tech.isActiveSkill)
+            {
+                timeDeActiveSkill = AttackSeconds;
+                isAttack = true;
+                tech.ActivePassive_Near(rival, IsRight(rival.transform));
+                return;
+            }
+            if (d < MeleeRange)
+            {
+                timeDeActiveSkill = AttackSeconds;
+                isAttack = true;
+                AttackPlayer(rival);
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="target"/> is to the right of the rider's heading (straight behind counts as right).</summary>
+    public bool IsRight(Transform target)
+    {
+        var t = transform;
+        return Vec.SignedAngle(t.forward, target.position - t.position, Vector3.UnitY) > 0f;
+    }
+
+    /// <summary>Shows the weapon on the rival's side and swings it; the blow lands when the weapon touches the rival.</summary>
+    public void AttackPlayer(Player player)
+    {
+        var skin = skinPlayerManager;
+        if (IsRight(player.transform))
+        {
+            skin?.weaponHolder_R_Attached?.SetActive(true);
+            animator?.SetTrigger(AttackRightParam);
+        }
+        else
+        {
+            skin?.weaponHolder_L_Attached?.SetActive(true);
+            animator?.SetTrigger(AttackLeftParam);
+        }
+        objectAudioManager?.PlaySFX(SwingSound, SwingVolume);
+    }
+
+    /// <summary>A rival's weapon landed: a bot falls at the fourth blow within 5 s of each other, the human at the twentieth.</summary>
+    public void OnHit()
+    {
+        BurstProjectile();
+        if (TechTakesTheBlow()) return;
+        timeDeActiveSkill = AttackSeconds;
+        isAttack = false;
+        isHitted = true;
+        bloodFx?.Play();
+        animator?.SetTrigger(HitParam);
+        timeRefillHeath = RefillSeconds;
+        heath -= isPlayer ? HumanBlowDamage : BotBlowDamage;
+        if (heath <= 0f) OnImpact();
+        nameManager?.UpdateSlider(heath / FullHealth);
+        // A fatal blow has just hidden the rider, and a hidden source cannot play.
+        if (!isDead) objectAudioManager?.PlaySFX(HitSound, HitVolume);
+    }
+
+    /// <summary>Knock-down: the rider is hidden, a ragdoll in its skin and bike flies on, and it comes back 3 s later.</summary>
+    public void OnImpact()
+    {
+        if (TechTakesTheBlow()) return;
+        timeDeActiveSkill = AttackSeconds;
+        isAttack = false;
+        isHitted = false;
+        if (isFinishRace || isDead) return;
+        // A delayed call, not a routine: it must fire while the rider's object is hidden.
+        Invoke(nameof(OnRevive), ReviveSeconds);
+        gameObject.SetActive(false);
+        SpawnRagdoll();
+        BurstProjectile();
+        if (isPlayer)
+        {
+            knockdownsPlayer++;
+            VibrationManager.Vibrate();
+        }
+        else knockdownsBots++;
+    }
+
+    protected void SpawnRagdoll()
+    {
+        isDead = true;
+        var t = transform;
+        var copy = DatabaseControler.instance?.poolerManager?.SpawnFormPool(PoolType.ragdoll, t.position, t.rotation);
+        ragdoll = copy;
+        var doll = copy?.GetComponent<PlayerRagdollManger>();
+        if (doll == null) return;
+        doll.OnInit(currentSkinId, currentBikeId, isPlayer);
+        // The fallen rider keeps its momentum: forward at its speed, up a little, head over heels.
+        float ridden = MathF.Max(0f, speed);
+        var velocity = t.forward * ridden + Vector3.UnitY * ThrowLift;
+        var tumble = t.right * (ridden * ThrowTumblePerSpeed) + Vector3.UnitY * Rng.Range(-1.5f, 1.5f);
+        doll.Throw(velocity, tumble, t.position);
+    }
+
+    /// <summary>Scheduled by name 3 s after a knock-down: full health, 10 units back, standing.</summary>
+    public void OnRevive()
+    {
+        heath = FullHealth;
+        nameManager?.UpdateSlider(1f);
+        timeToWait = Rng.Range(0.5f, 4f);
+        isDead = false;
+        if (ragdoll != null)
+        {
+            var pools = DatabaseControler.instance?.poolerManager;
+            if (pools != null && pools.alive) pools.HideObject(PoolType.ragdoll, ragdoll);
+            ragdoll = null;
+        }
+        distanceTravelled -= ReviveSetBack;
+        // Placed before it stands: the speed it fell with must not carry it past the spot.
+        speed = 0f;
+        UpdatePosOnPath();
+        gameObject.SetActive(true);
+        OnStop();
+    }
+
+    /// <summary>The thrown projectile reached this rider.</summary>
+    public void OnImpactShit()
+    {
+        if (IsProtected) return;
+        DatabaseControler.instance?.poolerManager?.SpawnFormPool(PoolType.ShitImpactFx, transform.position, Quaternion.Identity);
+        techController?.OnImpactShit();
+    }
+
+    public void OnCollisionEnter(Collision collision) => OnContact(collision.collider);
+
+    /// <summary>Weapons strike through trigger zones (a swing must not shove anything), so they arrive here too.</summary>
+    private void OnOtherTrigger(Collider other) => OnContact(other);
+
+    private void OnContact(Collider other)
+    {
+        if (other == null || !isActiveAndEnabled) return;
+        var tag = other.gameObject.tag;
+        if (tag == CarTag)
+        {
+            if (IsProtected) return;
+            OnImpact();
+        }
+        else if (tag == ObstacleTag)
+        {
+            if (IsProtected) return;
+            other.GetComponentInParent<ObstancleControler>()?.Impact();
+            OnImpact();
+        }
+        else if (tag == WeaponTag)
+        {
+            // Our own weapon brushing our own body is no blow.
+            if (other.transform.IsChildOf(transform)) return;
+            var tech = techController;
+            bool shielded = tech != null && (tech.isShieldActive || tech.isSpecialShieldForBot);
+            if (!shielded && RaceRunning && !isFinishRace) OnHit();
+        }
+    }
+
+    /// <summary>A projectile held or still in flight bursts when its thrower is struck.</summary>
+    private void BurstProjectile()
+    {
+        var held = shitObject;
+        if (held == null || !held.alive || !held.gameObject.activeSelf) return;
+        held.gameObject.SendMessage("DestroyShit");
+        shitObject = null;
+    }
 }

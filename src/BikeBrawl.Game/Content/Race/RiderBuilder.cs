@@ -23,6 +23,13 @@ public static class RiderBuilder
     public static readonly Vector3 ColliderSize = new(1.1f, 1.7f, 2.3f);
     public static readonly Vector3 ColliderCentre = new(0f, 1.05f, 0f);
     public const float SensorAhead = 1.3f;
+    /// <summary>
+    /// How far a melee weapon's strike zone reaches from the grip. Riders keep lanes 3 units apart,
+    /// so a swing out to the side must reach across to the next lane's rider; the zone is longer
+    /// than the weapon is drawn, the way a fighting game's reach is.
+    /// </summary>
+    public const float StrikeReach = 2.3f;
+    public const float StrikeWidth = 0.45f;
 
     /// <summary>The right and left holder templates: all 17 weapons, hidden; the holder itself hidden.</summary>
     public static readonly Prefab WeaponHolderRight = new("WeaponHolder_R", () => BuildHolder("WeaponHolder_R"));
@@ -48,6 +55,7 @@ public static class RiderBuilder
         var sound = GameObject.Create("Sound", go.transform);
         var audio = sound.AddComponent<ObjectAudioManager>();
         audio.audioSource = sound.AddComponent<AudioSource>();
+        audio.audioClips = Combat.CombatSounds.RiderClips();
         rider.objectAudioManager = audio;
 
         var blood = GameObject.Create("Blood", go.transform);
@@ -140,11 +148,14 @@ public static class RiderBuilder
             var weapon = WeaponArt.Build(i, holder.transform);
             if (i >= HandController.FirstMelee)
             {
-                // Melee weapons hit by touching a rival; the launcher only fires rockets.
+                // Melee weapons hit by touching a rival; the launcher only fires rockets. The zone
+                // is a trigger: shown for every swing, it must neither shove bodies nor cost a
+                // physics body each time it appears.
                 weapon.tag = nameof(GameTags.Weapon);
                 var blade = weapon.AddComponent<BoxCollider>();
-                blade.size = new Vector3(0.2f, 0.2f, 0.9f);
-                blade.center = new Vector3(0f, 0f, 0.45f);
+                blade.isTrigger = true;
+                blade.size = new Vector3(StrikeWidth, StrikeWidth, StrikeReach);
+                blade.center = new Vector3(0f, 0f, StrikeReach * 0.5f);
             }
             weapon.SetActive(false);
             weapons[i] = weapon;
