@@ -273,7 +273,7 @@ public partial class Player : ICollisionEnter
     {
         var held = shitObject;
         if (held == null || !held.alive || !held.gameObject.activeSelf) return;
-        held.gameObject.SendMessage("DestroyShit");
+        held.DestroyShit();
         shitObject = null;
     }
 }

@@ -156,6 +156,7 @@ public static class RaceAutoplay
         phase = Phase.Racing;
         overloadLines = 0;
         Combat.TechController.ResetRaceCounters();
+        Player.ResetKnockdowns();
         raceFrames = 0;
         racingFrames = 0;
         racingStart = -1f;
@@ -364,6 +365,8 @@ public static class RaceAutoplay
             .Add("bike", player.GET_VALUE<int>(TypeDatabase.BikeSkinId))
             .Add("logic_ms_p50", Median(), "0.####")
             .Add("alloc_bytes_per_frame", alloc, "0.##")
+            .Add("knockdowns_player", Player.knockdownsPlayer)
+            .Add("knockdowns_bots", Player.knockdownsBots)
             .Add("techs_fired", Combat.TechController.techsFired)
             .Add("overload_lines", Volatile.Read(ref overloadLines));
         extraFields?.Invoke(line, manager);

@@ -25,6 +25,7 @@ public static class PoolCatalog
     {
         AddEffectPools(pools);
         ProjectileTemplates.AddPools(pools);
+        RagdollTemplate.AddPool(pools);
     }
 
     public static void AddEffectPools(PoolerManager pools)
