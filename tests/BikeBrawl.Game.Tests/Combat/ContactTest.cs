@@ -26,6 +26,10 @@ public abstract class ContactTest : RaceTest
     protected GameManager StartFight(int ragdolls = RagdollTemplate.PoolSize)
     {
         StartController();
+        // The start-up catalog already made its ragdolls: this fight brings its own number of them.
+        if (Pools.poolDic.TryGetValue(PoolerManager.KeyOf(PoolType.ragdoll), out var idle))
+            while (idle.Count > 0) EngineObject.DestroyImmediate(idle.Dequeue());
+        Pools.listPool.RemoveAll(p => p.tag == PoolType.ragdoll);
         RagdollTemplate.AddPool(Pools);
         Pools.listPool[^1].size = ragdolls;
         Pools.CheckSizePool();

@@ -74,10 +74,10 @@ public sealed class ContactTests : ContactTest
         StartFight();
         var rider = Human;
         rider.techController!.isShieldActive = shield;
-        using var log = new LogCapture();
+        var idle = Pools.poolDic[BikeBrawl.Game.Combat.PoolerManager.KeyOf(PoolType.ShitImpactFx)];
+        int before = idle.Count;
         rider.OnImpactShit();
-        // No splash pool in this race: the request shows as the pool's overload line.
-        Assert.True(splashes == log.Count("ShitImpactFxOverload"), reason);
+        Assert.True(splashes == before - idle.Count, reason);
     }
 
     [Theory]

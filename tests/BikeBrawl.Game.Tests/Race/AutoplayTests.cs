@@ -94,7 +94,7 @@ public sealed class AutoplayTests : RaceTest
         using var json = JsonDocument.Parse(output.ToString());
         var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(["hits", "note", "ratio"], names[^3..]);
-        Assert.Equal("alloc_bytes_per_frame", names[^4]);
+        Assert.Equal("overload_lines", names[^4]);
         Assert.Equal("a \"quoted\" word", json.RootElement.GetProperty("note").GetString());
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("ratio").ValueKind);
     }
