@@ -134,6 +134,12 @@ public abstract class Collider : Behaviour
     /// <summary>The dynamic body whose compound holds this collider's shape.</summary>
     internal Rigidbody? inCompound;
     internal JShape? jitterShape;
+    /// <summary>
+    /// The last compound shape made for this collider, kept while it is out of its body so a pooled
+    /// copy taken again re-uses it instead of allocating; re-used only while <see cref="keptKey"/> matches.
+    /// </summary>
+    internal JShape? keptShape;
+    internal KeptShapeKey keptKey;
     /// <summary>Pose relative to the owning body's transform when the compound was built.</summary>
     internal Vector3 bodyLocalPosition;
     internal Quaternion bodyLocalRotation = Quaternion.Identity;
