@@ -106,6 +106,7 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnable() => PhysicsSystem.instance.AddCollider(this);
     protected override void OnDisable() => PhysicsSystem.instance.RemoveCollider(this);
+    protected override void OnDestroy() => PhysicsSystem.instance.DropKeptProxy(this);
 
     // ---- engine bookkeeping (see PhysicsSystem) ----
 
@@ -125,6 +126,9 @@ public abstract class Collider : Behaviour
     internal ColliderRole role;
     /// <summary>Its own static or kinematic Jitter body, for colliders without a dynamic owner.</summary>
     internal JBody? proxy;
+    /// <summary>The proxy kept, without its shape and asleep, while the collider is disabled (see <see cref="keptShape"/>).</summary>
+    internal JBody? keptProxy;
+    internal int keptProxyWorld;
     internal int proxyStamp;
     internal bool proxyMoving;
     /// <summary>A kinematic proxy far from every dynamic body sleeps in Jitter at a stale pose.</summary>

@@ -269,8 +269,15 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
     {
         if (c.proxy != null)
         {
-            RemoveOwners(c.proxy);
-            world.Remove(c.proxy);
+            // Kept without its shape, asleep: a pooled copy switched on again takes it back.
+            var p = c.proxy;
+            RemoveOwners(p);
+            RemoveShapes(p);
+            p.Velocity = JVector.Zero;
+            p.AngularVelocity = JVector.Zero;
+            p.SetActivationState(false);
+            c.keptProxy = p;
+            c.keptProxyWorld = worldSerial;
             c.proxy = null;
             c.proxyMoving = false;
             c.parked = false;
@@ -293,16 +300,31 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
 
     private void CreateProxy(Collider c, ColliderRole role)
     {
-        var b = world.CreateRigidBody();
-        b.Tag = c;
-        var shape = CreateShape(c.shape);
+        var b = c.keptProxy;
+        c.keptProxy = null;
+        if (b == null || c.keptProxyWorld != worldSerial || !b.IsValid)
+        {
+            b = world.CreateRigidBody();
+            b.Tag = c;
+            Subscribe(b);
+        }
+        var key = new KeptShapeKey(c.shape, Vector3.Zero, Quaternion.Identity, worldSerial);
+        var shape = c.keptShape;
+        if (shape == null || shape.RigidBody != null || !c.keptKey.Matches(key))
+        {
+            shape = CreateShape(c.shape);
+            c.keptShape = shape;
+            c.keptKey = key;
+        }
+        // Shape first, then the motion type, as on a new body: Jitter sorts the proxy by both.
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        b.MotionType = role == ColliderRole.Static ? MotionType.Static : MotionType.Kinematic;
+        var motion = role == ColliderRole.Static ? MotionType.Static : MotionType.Kinematic;
+        b.MotionType = motion;
         b.Position = c.shape.center;
         b.Orientation = c.shape.rotation;
         b.AffectedByGravity = false;
         b.Friction = Friction;
-        Subscribe(b);
+        if (motion == MotionType.Kinematic) b.SetActivationState(true);
         shapeOwners[shape.ShapeId] = c;
         c.proxy = b;
         c.jitterShape = shape;
@@ -447,6 +469,14 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             c.jitterShape = null;
             c.configDirty = true;
         }
+    }
+
+    /// <summary>The collider is destroyed: its kept proxy goes for good.</summary>
+    internal void DropKeptProxy(Collider c)
+    {
+        var b = c.keptProxy;
+        c.keptProxy = null;
+        if (b != null && c.keptProxyWorld == worldSerial && b.IsValid) world.Remove(b);
     }
 
     /// <summary>The rigid body is destroyed: its kept Jitter body goes for good.</summary>
