@@ -273,9 +273,13 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             var p = c.proxy;
             RemoveOwners(p);
             RemoveShapes(p);
-            p.Velocity = JVector.Zero;
-            p.AngularVelocity = JVector.Zero;
-            p.SetActivationState(false);
+            if (p.MotionType != MotionType.Static)
+            {
+                // Jitter refuses velocities on static bodies.
+                p.Velocity = JVector.Zero;
+                p.AngularVelocity = JVector.Zero;
+                p.SetActivationState(false);
+            }
             c.keptProxy = p;
             c.keptProxyWorld = worldSerial;
             c.proxy = null;
