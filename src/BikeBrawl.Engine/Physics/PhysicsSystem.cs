@@ -65,10 +65,18 @@ internal sealed partial class PhysicsSystem : IFrameSystem
             Gravity = gravity,
             BroadPhaseFilter = this,
             AllowDeactivation = true,
+            CcdVelocityThreshold = CcdSpeed,
         };
         PrewarmContacts(w);
         return w;
     }
+
+    /// <summary>
+    /// Below this speed (m/s) a continuous body is stepped like any other. Jitter's own 0.1 sweeps a
+    /// ragdoll lying on the road every step; at 2 m/s a part moves 3 cm a step, far less than its own
+    /// thickness, so nothing can tunnel.
+    /// </summary>
+    private const float CcdSpeed = 2f;
 
     /// <summary>Contacts made once at start-up: about three thrown ragdolls' worth touching the road.</summary>
     private const int PrewarmedContacts = 128;
