@@ -50,6 +50,26 @@ public sealed class CharacterJoint : Joint
         twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(MathF.Min(lowTwist, highTwist), MathF.Max(lowTwist, highTwist)));
     }
 
+    internal override void SetEnabled(bool on)
+    {
+        Enable(socket, on);
+        Enable(cone, on);
+        Enable(twist, on);
+    }
+
+    internal override bool Rebuild(Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        if (!Usable(socket) || !Usable(cone) || !Usable(twist)) return false;
+        socket!.Initialize(worldAnchor);
+        cone!.Initialize(worldAxis, new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(swing)));
+        twist!.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(MathF.Min(lowTwist, highTwist), MathF.Max(lowTwist, highTwist)));
+        socket.ResetWarmStart();
+        cone.ResetWarmStart();
+        twist.ResetWarmStart();
+        SetEnabled(true);
+        return true;
+    }
+
     internal override void Teardown(JWorld world)
     {
         Remove(world, socket);

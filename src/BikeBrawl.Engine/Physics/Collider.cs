@@ -106,6 +106,7 @@ public abstract class Collider : Behaviour
 
     protected override void OnEnable() => PhysicsSystem.instance.AddCollider(this);
     protected override void OnDisable() => PhysicsSystem.instance.RemoveCollider(this);
+    protected override void OnDestroy() => PhysicsSystem.instance.DropKeptProxy(this);
 
     // ---- engine bookkeeping (see PhysicsSystem) ----
 
@@ -125,6 +126,9 @@ public abstract class Collider : Behaviour
     internal ColliderRole role;
     /// <summary>Its own static or kinematic Jitter body, for colliders without a dynamic owner.</summary>
     internal JBody? proxy;
+    /// <summary>The proxy kept, without its shape and asleep, while the collider is disabled (see <see cref="keptShape"/>).</summary>
+    internal JBody? keptProxy;
+    internal int keptProxyWorld;
     internal int proxyStamp;
     internal bool proxyMoving;
     /// <summary>A kinematic proxy far from every dynamic body sleeps in Jitter at a stale pose.</summary>
@@ -134,6 +138,12 @@ public abstract class Collider : Behaviour
     /// <summary>The dynamic body whose compound holds this collider's shape.</summary>
     internal Rigidbody? inCompound;
     internal JShape? jitterShape;
+    /// <summary>
+    /// The last compound shape made for this collider, kept while it is out of its body so a pooled
+    /// copy taken again re-uses it instead of allocating; re-used only while <see cref="keptKey"/> matches.
+    /// </summary>
+    internal JShape? keptShape;
+    internal KeptShapeKey keptKey;
     /// <summary>Pose relative to the owning body's transform when the compound was built.</summary>
     internal Vector3 bodyLocalPosition;
     internal Quaternion bodyLocalRotation = Quaternion.Identity;

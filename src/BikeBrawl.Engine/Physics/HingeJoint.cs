@@ -41,6 +41,29 @@ public sealed class HingeJoint : Joint
         hinge = new JHinge(world, other, own, worldAnchor, worldAxis, limit);
     }
 
+    internal override void SetEnabled(bool on)
+    {
+        if (hinge == null) return;
+        var list = hinge.Constraints;
+        for (int i = 0; i < list.Count; i++) Enable(list[i], on);
+    }
+
+    internal override bool Rebuild(Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        if (hinge == null) return false;
+        var list = hinge.Constraints;
+        for (int i = 0; i < list.Count; i++) if (!Usable(list[i])) return false;
+        // Made without a motor: the angle and the socket are all there is.
+        if (list.Count != 2) return false;
+        var limit = limits ? AngularLimit.FromDegree(MathF.Min(min, max), MathF.Max(min, max)) : AngularLimit.Full;
+        hinge.HingeAngle.Initialize(worldAxis, limit);
+        hinge.BallSocket.Initialize(worldAnchor);
+        hinge.HingeAngle.ResetWarmStart();
+        hinge.BallSocket.ResetWarmStart();
+        SetEnabled(true);
+        return true;
+    }
+
     internal override void Teardown(JWorld world)
     {
         if (hinge == null) return;

@@ -59,8 +59,25 @@ public abstract class Joint : Component
     /// <summary>Removes what <see cref="Build"/> made, unless Jitter already dropped it with a body.</summary>
     internal abstract void Teardown(JWorld world);
 
+    /// <summary>Switches what <see cref="Build"/> made off or on, keeping it in the world.</summary>
+    internal abstract void SetEnabled(bool on);
+
+    /// <summary>
+    /// Anchors what <see cref="Build"/> made again at the bodies' current poses, as Build would, and
+    /// switches it on; false when nothing usable is kept (Jitter dropped it with a body).
+    /// </summary>
+    internal abstract bool Rebuild(Vector3 worldAnchor, Vector3 worldAxis);
+
     protected override void OnEnable() => PhysicsSystem.instance.AddJoint(this);
     protected override void OnDisable() => PhysicsSystem.instance.RemoveJoint(this);
+    protected override void OnDestroy() => PhysicsSystem.instance.DropKeptJoint(this);
+
+    protected static bool Usable(Constraint? c) => c != null && c.IsValid;
+
+    protected static void Enable(Constraint? c, bool on)
+    {
+        if (c != null && c.IsValid) c.IsEnabled = on;
+    }
 
     protected static void Remove(JWorld world, Constraint? c)
     {
@@ -70,6 +87,10 @@ public abstract class Joint : Component
     // ---- engine bookkeeping ----
     internal int slot = -1;
     internal bool built;
+    /// <summary>What Build made is still in the world, switched off (the joint or a body was disabled).</summary>
+    internal bool kept;
+    internal JBody? keptOwnBody, keptOtherBody;
+    internal int keptWorld;
     internal bool dirty;
     internal Rigidbody? builtOwn, builtOther;
     internal int ownGeneration, otherGeneration;

@@ -40,7 +40,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             }
             if (rb.isKinematic)
             {
-                if (rb.body != null) RemoveCompound(rb);
+                if (rb.body != null) ParkCompound(rb);
                 MeasureKinematic(rb, dt);
             }
             else if (rb.body == null) CreateCompound(rb);
@@ -269,8 +269,19 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
     {
         if (c.proxy != null)
         {
-            RemoveOwners(c.proxy);
-            world.Remove(c.proxy);
+            // Kept without its shape, asleep: a pooled copy switched on again takes it back.
+            var p = c.proxy;
+            RemoveOwners(p);
+            RemoveShapes(p);
+            if (p.MotionType != MotionType.Static)
+            {
+                // Jitter refuses velocities on static bodies.
+                p.Velocity = JVector.Zero;
+                p.AngularVelocity = JVector.Zero;
+                p.SetActivationState(false);
+            }
+            c.keptProxy = p;
+            c.keptProxyWorld = worldSerial;
             c.proxy = null;
             c.proxyMoving = false;
             c.parked = false;
@@ -293,16 +304,31 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
 
     private void CreateProxy(Collider c, ColliderRole role)
     {
-        var b = world.CreateRigidBody();
-        b.Tag = c;
-        var shape = CreateShape(c.shape);
+        var b = c.keptProxy;
+        c.keptProxy = null;
+        if (b == null || c.keptProxyWorld != worldSerial || !b.IsValid)
+        {
+            b = world.CreateRigidBody();
+            b.Tag = c;
+            Subscribe(b);
+        }
+        var key = new KeptShapeKey(c.shape, Vector3.Zero, Quaternion.Identity, worldSerial);
+        var shape = c.keptShape;
+        if (shape == null || shape.RigidBody != null || !c.keptKey.Matches(key))
+        {
+            shape = CreateShape(c.shape);
+            c.keptShape = shape;
+            c.keptKey = key;
+        }
+        // Shape first, then the motion type, as on a new body: Jitter sorts the proxy by both.
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        b.MotionType = role == ColliderRole.Static ? MotionType.Static : MotionType.Kinematic;
+        var motion = role == ColliderRole.Static ? MotionType.Static : MotionType.Kinematic;
+        b.MotionType = motion;
         b.Position = c.shape.center;
         b.Orientation = c.shape.rotation;
         b.AffectedByGravity = false;
         b.Friction = Friction;
-        Subscribe(b);
+        if (motion == MotionType.Kinematic) b.SetActivationState(true);
         shapeOwners[shape.ShapeId] = c;
         c.proxy = b;
         c.jitterShape = shape;
@@ -384,10 +410,16 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
 
     private void CreateCompound(Rigidbody rb)
     {
-        var b = world.CreateRigidBody();
-        b.Tag = rb;
-        b.Friction = Friction;
-        Subscribe(b);
+        var b = rb.parkedBody;
+        rb.parkedBody = null;
+        if (b != null && rb.parkedWorld == worldSerial && b.IsValid) b.SetActivationState(true);
+        else
+        {
+            b = world.CreateRigidBody();
+            b.Tag = rb;
+            b.Friction = Friction;
+            Subscribe(b);
+        }
         rb.body = b;
         rb.bodyGeneration++;
         rb.shapesDirty = true;
@@ -403,15 +435,32 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             if (colliders[i].attached == rb) colliders[i].configDirty = true;
     }
 
-    private void RemoveCompound(Rigidbody rb)
+    /// <summary>
+    /// Takes the compound out of the simulation without freeing it: its shapes leave the broad
+    /// phase, its joints are switched off, and the body sleeps, still and weightless, until the rigid
+    /// body is enabled (or turns dynamic) again and takes it back. Creating Jitter bodies, shapes and
+    /// constraints allocates; a pooled ragdoll taken out again must not.
+    /// </summary>
+    private void ParkCompound(Rigidbody rb)
     {
         var b = rb.body;
         if (b == null) return;
         // A body that turns kinematic keeps moving with what it had (an obstacle piece inherits its parent's motion).
         rb.mirrorVelocity = b.Velocity;
         rb.mirrorAngularVelocity = b.AngularVelocity;
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.built && (j.builtOwn == rb || j.builtOther == rb)) SuspendJoint(j);
+        }
         RemoveOwners(b);
-        world.Remove(b);
+        RemoveShapes(b);
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = false;
+        b.SetActivationState(false);
+        rb.parkedBody = b;
+        rb.parkedWorld = worldSerial;
         rb.body = null;
         rb.bodyGeneration++;
         compoundCount--;
@@ -424,6 +473,29 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             c.jitterShape = null;
             c.configDirty = true;
         }
+    }
+
+    /// <summary>The collider is destroyed: its kept proxy goes for good.</summary>
+    internal void DropKeptProxy(Collider c)
+    {
+        var b = c.keptProxy;
+        c.keptProxy = null;
+        if (b != null && c.keptProxyWorld == worldSerial && b.IsValid) world.Remove(b);
+    }
+
+    /// <summary>The rigid body is destroyed: its kept Jitter body goes for good.</summary>
+    internal void DropParked(Rigidbody rb)
+    {
+        var b = rb.parkedBody;
+        rb.parkedBody = null;
+        if (b != null && rb.parkedWorld == worldSerial && b.IsValid) world.Remove(b);
+    }
+
+    /// <summary>Jitter's ClearShapes allocates a copy of the list each time; one by one from the end does not.</summary>
+    private static void RemoveShapes(JBody b)
+    {
+        var shapes = b.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) b.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     private void RemoveOwners(JBody b)
@@ -441,7 +513,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         var b = rb.body!;
         rb.shapesDirty = false;
         RemoveOwners(b);
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(b);
 
         var bt = rb.transform;
         var bodyPos = bt.position;
@@ -467,17 +539,14 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         {
             var c = colliders[i];
             if (c.attached != rb || c.role != ColliderRole.Compound) continue;
-            var inner = CreateShape(c.shape);
             var offset = c.bodyLocalPosition - com;
-            RigidBodyShape shape;
-            bool turned = MathF.Abs(c.bodyLocalRotation.W) < 0.999999f;
-            if (!turned && offset.LengthSquared() < 1e-10f) shape = inner;
-            else if (!turned) shape = new TransformedShape(inner, offset);
-            else
+            var key = new KeptShapeKey(c.shape, offset, c.bodyLocalRotation, worldSerial);
+            var shape = c.keptShape;
+            if (shape == null || shape.RigidBody != null || !c.keptKey.Matches(key))
             {
-                JVector t = offset;
-                var m = JMatrix.CreateFromQuaternion(c.bodyLocalRotation);
-                shape = new TransformedShape(inner, in t, in m);
+                shape = MakeCompoundShape(c, offset);
+                c.keptShape = shape;
+                c.keptKey = key;
             }
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = c;
@@ -486,6 +555,17 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         }
         rb.massDirty = true;
         Teleport(rb);
+    }
+
+    private static RigidBodyShape MakeCompoundShape(Collider c, Vector3 offset)
+    {
+        var inner = CreateShape(c.shape);
+        bool turned = MathF.Abs(c.bodyLocalRotation.W) < 0.999999f;
+        if (!turned && offset.LengthSquared() < 1e-10f) return inner;
+        if (!turned) return new TransformedShape(inner, offset);
+        JVector t = offset;
+        var m = JMatrix.CreateFromQuaternion(c.bodyLocalRotation);
+        return new TransformedShape(inner, in t, in m);
     }
 
     /// <summary>Puts the Jitter body where the transform is (code moved it, or the compound was rebuilt).</summary>
@@ -595,7 +675,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             bool stale = j.dirty || builtOwn.slot < 0 || builtOwn.bodyGeneration != j.ownGeneration
                 || (j.builtOther != null && j.builtOther.bodyGeneration != j.otherGeneration);
             if (!stale) return;
-            TeardownJoint(j);
+            SuspendJoint(j);
         }
         var own = j.GetComponent<Rigidbody>();
         var other = j.connectedBody;
@@ -605,18 +685,34 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         var t = j.transform;
         var axis = t.TransformDirection(j.axis);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitX;
+        var anchor = t.TransformPoint(j.anchor);
         try
         {
-            j.Build(world, own.body, otherBody, t.TransformPoint(j.anchor), axis);
+            // The same two Jitter bodies as last time (a pooled ragdoll out again): the kept
+            // constraints are anchored at the new rest pose instead of being made anew.
+            bool reused = j.kept && !j.dirty && j.keptWorld == worldSerial
+                && ReferenceEquals(j.keptOwnBody, own.body) && ReferenceEquals(j.keptOtherBody, otherBody)
+                && j.Rebuild(anchor, axis);
+            if (!reused)
+            {
+                if (j.kept) j.Teardown(world);
+                j.kept = false;
+                j.Build(world, own.body, otherBody, anchor, axis);
+            }
         }
         catch (Exception e)
         {
             // Bad limits from a template should not take the step down with them.
             Debug.LogException(e);
             j.Teardown(world);
+            j.kept = false;
             j.dirty = false;
             return;
         }
+        j.kept = false;
+        j.keptOwnBody = own.body;
+        j.keptOtherBody = otherBody;
+        j.keptWorld = worldSerial;
         j.built = true;
         j.dirty = false;
         jitterDirty = true;
@@ -632,11 +728,13 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         else j.ignoreKey = 0;
     }
 
-    private void TeardownJoint(Joint j)
+    /// <summary>Switches the joint's constraints off and keeps them for the same bodies (see <see cref="SyncJoint"/>).</summary>
+    private void SuspendJoint(Joint j)
     {
         if (!j.built) return;
-        j.Teardown(world);
+        j.SetEnabled(false);
         j.built = false;
+        j.kept = true;
         jitterDirty = true;
         if (j.ignoreKey != 0 && jointedPairs.TryGetValue(j.ignoreKey, out int n))
         {
@@ -645,6 +743,19 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         }
         j.ignoreKey = 0;
     }
+
+    /// <summary>The joint's settings changed or it is destroyed: what was built goes for good.</summary>
+    private void DestroyJoint(Joint j)
+    {
+        SuspendJoint(j);
+        if (!j.kept) return;
+        // Constraints of an older world are already invalid; Teardown only forgets them then.
+        j.Teardown(world);
+        j.kept = false;
+        j.keptOwnBody = j.keptOtherBody = null;
+    }
+
+    internal void DropKeptJoint(Joint j) => DestroyJoint(j);
 
     // ---------------------------------------------------------------- write-back
 

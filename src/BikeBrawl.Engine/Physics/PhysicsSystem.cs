@@ -33,6 +33,8 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     internal static int NextId() => Interlocked.Increment(ref nextId);
 
     private JWorld world;
+    /// <summary>Bumped with every new Jitter world, so bodies, shapes and joints kept from an old one are never re-used.</summary>
+    private int worldSerial;
     private readonly List<Collider> colliders = new(128);
     /// <summary>Kept ordered parents before children, so a write-back never moves an already written child.</summary>
     private readonly List<Rigidbody> bodies = new(64);
@@ -57,13 +59,52 @@ internal sealed partial class PhysicsSystem : IFrameSystem
 
     private JWorld CreateWorld()
     {
+        worldSerial++;
         var w = new JWorld
         {
             Gravity = gravity,
             BroadPhaseFilter = this,
             AllowDeactivation = true,
+            CcdVelocityThreshold = CcdSpeed,
         };
+        PrewarmContacts(w);
         return w;
+    }
+
+    /// <summary>
+    /// Below this speed (m/s) a continuous body is stepped like any other. Jitter's own 0.1 sweeps a
+    /// ragdoll lying on the road every step; at 2 m/s a part moves 3 cm a step, far less than its own
+    /// thickness, so nothing can tunnel.
+    /// </summary>
+    private const float CcdSpeed = 2f;
+
+    /// <summary>Contacts made once at start-up: about three thrown ragdolls' worth touching the road.</summary>
+    private const int PrewarmedContacts = 128;
+
+    /// <summary>
+    /// Jitter keeps the records of contacts that ended for the next ones, but grows them the first
+    /// time: a crowd of balls on a box, stepped once far below the world and removed, leaves enough
+    /// behind that contacts appearing while racing do not allocate.
+    /// </summary>
+    private static void PrewarmContacts(JWorld w)
+    {
+        var far = new Jitter2.LinearMath.JVector(0f, -50000f, 0f);
+        var floor = w.CreateRigidBody();
+        floor.AddShape(new Jitter2.Collision.Shapes.BoxShape(PrewarmedContacts + 2f, 1f, 2f));
+        floor.MotionType = Jitter2.Dynamics.MotionType.Static;
+        floor.Position = far;
+        var balls = new Jitter2.Dynamics.RigidBody[PrewarmedContacts];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            var b = w.CreateRigidBody();
+            b.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
+            b.Position = far + new Jitter2.LinearMath.JVector(i * 0.9f - PrewarmedContacts * 0.45f, 0.9f, 0f);
+            balls[i] = b;
+        }
+        w.Step(1f / 60f, false);
+        for (int i = 0; i < balls.Length; i++) w.Remove(balls[i]);
+        w.Remove(floor);
+        w.Step(1f / 60f, false);
     }
 
     internal static long PairKey(int a, int b)
@@ -169,7 +210,7 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     {
         int slot = rb.slot;
         if (slot < 0 || slot >= bodies.Count || bodies[slot] != rb) return;
-        RemoveCompound(rb);
+        ParkCompound(rb);
         bodies.RemoveAt(slot);
         for (int i = slot; i < bodies.Count; i++) bodies[i].slot = i;
         rb.slot = -1;
@@ -198,7 +239,7 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     {
         int slot = j.slot;
         if (slot < 0 || slot >= joints.Count || joints[slot] != j) return;
-        TeardownJoint(j);
+        SuspendJoint(j);
         int last = joints.Count - 1;
         if (slot != last)
         {
@@ -212,7 +253,7 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     /// <summary>Before a joint's bodies or collision flag change: drop what was built from the old values.</summary>
     internal void OnJointChanging(Joint j)
     {
-        if (j.slot >= 0) TeardownJoint(j);
+        if (j.slot >= 0 || j.kept) DestroyJoint(j);
     }
 
     internal void OnTriggerFlagChanged(Collider c)

@@ -226,6 +226,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable() => PhysicsSystem.instance.AddBody(this);
     protected override void OnDisable() => PhysicsSystem.instance.RemoveBody(this);
+    protected override void OnDestroy() => PhysicsSystem.instance.DropParked(this);
 
     // ---- engine bookkeeping (see PhysicsSystem) ----
 
@@ -234,6 +235,13 @@ public sealed class Rigidbody : Component
     internal int depth;
     /// <summary>The compound Jitter body of a dynamic rigid body; null while kinematic or not yet built.</summary>
     internal JBody? body;
+    /// <summary>
+    /// The Jitter body kept, asleep and without shapes, while this rigid body is disabled or
+    /// kinematic; enabling takes it back instead of allocating a new one (pooled ragdolls).
+    /// </summary>
+    internal JBody? parkedBody;
+    /// <summary>Which Jitter world <see cref="parkedBody"/> belongs to (a reset makes a new world).</summary>
+    internal int parkedWorld;
     /// <summary>Bumped whenever <see cref="body"/> is replaced, so joints know to rebuild.</summary>
     internal int bodyGeneration;
     internal bool shapesDirty;

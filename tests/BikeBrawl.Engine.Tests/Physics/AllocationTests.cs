@@ -58,4 +58,39 @@ public sealed class AllocationTests : EngineTest
         Assert.True(crate.IsSleeping());
         Assert.False(awake.IsSleeping());
     }
+
+    [Fact]
+    public void Pooled_kinematic_and_static_colliders_switched_off_and_on_again_allocates_nothing_after_the_first_time_and_still_holds_what_lands_on_it()
+    {
+        Ground();
+        var platform = KinematicBox("Platform", new Vector3(0f, 2f, 0f), new Vector3(3f, 0.5f, 3f));
+        var crate = DynamicBox("Crate", new Vector3(0f, 4f, 0f), new Vector3(0.5f));
+        // A static one goes the same way (a pooled copy's plain colliders).
+        var ledge = StaticBox("Ledge", new Vector3(10f, 2f, 0f), new Vector3(3f, 0.5f, 3f));
+        var onLedge = DynamicBox("OnLedge", new Vector3(10f, 4f, 0f), new Vector3(0.5f));
+        using var log = new BikeBrawl.Engine.Platform.LogCapture();
+        Step(120);
+
+        for (int cycle = 0; cycle < 4; cycle++)
+        {
+            long bytes = AllocatedBy(() =>
+            {
+                platform.gameObject.SetActive(false);
+                ledge.gameObject.SetActive(false);
+                Step(2);
+                platform.gameObject.SetActive(true);
+                ledge.gameObject.SetActive(true);
+                crate.transform.position = new Vector3(0f, 4f, 0f);
+                crate.velocity = Vector3.Zero;
+                onLedge.transform.position = new Vector3(10f, 4f, 0f);
+                onLedge.velocity = Vector3.Zero;
+                Step(120);
+            });
+            if (cycle > 0) Assert.True(bytes == 0, $"cycle {cycle}: {bytes} B");
+            // Resting on the platform's top (y 2.25), not fallen through to the road.
+            Assert.InRange(crate.transform.position.Y, 2.4f, 2.6f);
+            Assert.InRange(onLedge.transform.position.Y, 2.4f, 2.6f);
+        }
+        Assert.Equal(0, log.Count("Exception"));
+    }
 }

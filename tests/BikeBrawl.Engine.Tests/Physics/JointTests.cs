@@ -109,6 +109,66 @@ public sealed class JointTests : EngineTest
         Assert.Equal(0, doll.onTorso.collisionEnters);
     }
 
+    [Theory]
+    [InlineData(false)] // both parts stay enabled: only the root goes in and out of the pool
+    [InlineData(true)]  // the thigh's own object is switched off too while pooled, as a hidden skin is
+    public void A_pooled_ragdoll_taken_again_and_again_allocates_nothing_after_the_first_time_and_falls_the_same(bool hideThigh)
+    {
+        Ground();
+        var doll = new TwoPartRagdoll(new Vector3(0f, 1.5f, 0f));
+        var torsoPose = (doll.torso.transform.localPosition, doll.torso.transform.localRotation);
+        var thighPose = (doll.thigh.transform.localPosition, doll.thigh.transform.localRotation);
+        Vector3 firstRest = default;
+        const int cycles = 5;
+
+        for (int cycle = 0; cycle < cycles; cycle++)
+        {
+            var spawn = new Vector3(10f * cycle, 1.5f, 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            doll.root.SetActive(false);
+            if (hideThigh) doll.thigh.gameObject.SetActive(false);
+            Step(2); // a pooled copy waits a while; nothing of it may be simulated meanwhile
+            doll.torso.transform.SetLocalPositionAndRotation(torsoPose.localPosition, torsoPose.localRotation);
+            doll.thigh.transform.SetLocalPositionAndRotation(thighPose.localPosition, thighPose.localRotation);
+            doll.root.transform.SetPositionAndRotation(spawn, Quat.Euler(0f, 0f, 20f));
+            if (hideThigh) doll.thigh.gameObject.SetActive(true);
+            doll.root.SetActive(true);
+            doll.torso.velocity = doll.thigh.velocity = Vector3.Zero;
+            float worstGap = 0f;
+            for (int i = 0; i < 300; i++)
+            {
+                Step();
+                worstGap = MathF.Max(worstGap, doll.AnchorGap);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            var rest = doll.torso.transform.position - spawn;
+            if (cycle == 0) firstRest = rest;
+            else Assert.True(bytes == 0, $"cycle {cycle}: {bytes} B to take the ragdoll out again and let it fall");
+            Assert.True(rest.Y < -0.9f, $"cycle {cycle}: the torso did not fall over ({rest})");
+            Assert.True(Vector3.Distance(rest, firstRest) < 0.05f, $"cycle {cycle}: came to rest at {rest}, the first time at {firstRest}");
+            Assert.True(worstGap < 0.05f, $"cycle {cycle}: the hip came apart by {worstGap}");
+            Assert.True(doll.Resting, $"cycle {cycle}: still moving");
+        }
+        Assert.Equal(0, doll.onTorso.collisionEnters);
+        Assert.Equal(0, doll.onThigh.collisionEnters);
+    }
+
+    [Fact]
+    public void A_pooled_body_parked_out_of_the_world_touches_nothing_and_is_not_simulated()
+    {
+        Ground();
+        var doll = new TwoPartRagdoll(new Vector3(0f, 1.5f, 0f));
+        Step(60);
+        doll.root.SetActive(false);
+        var torsoAt = doll.torso.transform.position;
+        // A box dropped right where the hidden ragdoll lies lands on the road, not on the ragdoll.
+        var box = DynamicBox("Box", torsoAt + new Vector3(0f, 2f, 0f), new Vector3(0.4f));
+        Step(120);
+        Assert.Equal(torsoAt, doll.torso.transform.position);
+        Assert.InRange(box.transform.position.Y, 0.15f, 0.25f);
+    }
+
     public enum Limb { Cone30, Hinge20, HingeFree }
 
     [Theory]

@@ -15,6 +15,9 @@ public sealed class BikeRagdoll : Behaviour
             Debug.LogWarning($"BikeRagdoll on '{gameObject.name}': no bike {idSkin} (there are {bikeSkin.Length})");
             return;
         }
+        // The last copy's model is put away here, not when the copy went back to its pool (see
+        // PlayerRagdollManger.OnDisable).
+        if (oldSkin != idSkin) OnHide();
         oldSkin = idSkin;
         bikeSkin[idSkin].SetActive(true);
     }

@@ -15,6 +15,9 @@ public sealed class PlayerRagdoll : Behaviour
             Debug.LogWarning($"PlayerRagdoll on '{gameObject.name}': no skin {idSkin} (there are {playerSkin.Length})");
             return;
         }
+        // The last copy's model is put away here, not when the copy went back to its pool (see
+        // PlayerRagdollManger.OnDisable).
+        if (oldSkin != idSkin) OnHide();
         oldSkin = idSkin;
         playerSkin[idSkin].SetActive(true);
     }

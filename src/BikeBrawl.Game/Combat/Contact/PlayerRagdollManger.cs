@@ -9,7 +9,7 @@ namespace BikeBrawl.Game.Combat.Contact;
 /// <summary>
 /// The root of a pooled ragdoll (a fallen rider and its bike): dresses it in the rider's skin and
 /// bike, plays the crash, and for the human becomes where the game listens from while the rider is
-/// hidden. Everything is undone when the copy goes back to its pool.
+/// hidden. Everything is undone when the copy goes back to its pool, but for the model shown, which the next use swaps.
 /// </summary>
 public sealed class PlayerRagdollManger : Behaviour
 {
@@ -63,8 +63,9 @@ public sealed class PlayerRagdollManger : Behaviour
 
     protected override void OnDisable()
     {
-        bikeRagdoll?.OnHide();
-        playerRagdoll?.OnHide();
+        // The shown model stays switched on under the hidden copy: switching a child off while its
+        // parent is being switched off would skip the child's own OnDisable, and its bodies would
+        // go on being simulated in the pool. The next OnInit puts it away.
         if (audioListener != null) audioListener.enabled = false;
     }
 }
