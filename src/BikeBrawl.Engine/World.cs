@@ -120,8 +120,9 @@ internal static class World
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++)
         {
-            var child = t.GetChild(i).gameObject;
-            if (child.activeSelf) DeactivateTree(child);
+            // Every child, not just those still switched on: an OnDisable above may have switched a
+            // child off during this walk, and its components are still enabled (disabling is idempotent).
+            DeactivateTree(t.GetChild(i).gameObject);
         }
     }
 

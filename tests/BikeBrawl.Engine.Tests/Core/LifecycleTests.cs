@@ -21,6 +21,34 @@ public sealed class LifecycleTests : EngineTest
 
     public LifecycleTests() => Probe.journal.Clear();
 
+    /// <summary>Switches a child off from its own OnDisable, as a pooled copy putting its model away does.</summary>
+    private sealed class HidesChild : Behaviour
+    {
+        public GameObject? child;
+        protected override void OnDisable() => child?.SetActive(false);
+    }
+
+    [Fact]
+    public void A_child_switched_off_while_its_parent_goes_off_still_gets_its_OnDisable_and_comes_back()
+    {
+        var parent = new GameObject("parent");
+        var child = GameObject.Create("child", parent.transform);
+        child.AddComponent<Probe>();
+        parent.AddComponent<HidesChild>().child = child;
+        Step();
+        Probe.journal.Clear();
+
+        parent.SetActive(false);
+        Assert.Equal(new[] { "child.OnDisable" }, Probe.journal);
+        Step();
+        Assert.Equal(new[] { "child.OnDisable" }, Probe.journal); // no longer ticking
+
+        parent.SetActive(true);
+        child.SetActive(true);
+        Step();
+        Assert.Equal(new[] { "child.OnDisable", "child.OnEnable", "child.Update", "child.LateUpdate" }, Probe.journal);
+    }
+
     [Fact]
     public void Callbacks_run_in_order_across_a_frame_and_teardown()
     {
