@@ -1,3 +1,4 @@
+using System.Collections;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Game.Data;
@@ -62,6 +63,15 @@ public sealed class GameManager : Behaviour
             audio.PlayRandomBackground(MusicVolume);
             audio.PlayInter(0, CueVolume);
         }
+        StartCoroutine(WarmRagdolls());
+    }
+
+    private IEnumerator WarmRagdolls()
+    {
+        // The riders take their skins in their own first frame.
+        yield return null;
+        var ranking = raceModeManager;
+        if (ranking != null) yield return Combat.Contact.RagdollWarmUp.Run(ranking.players);
     }
 
     internal static void ResetForTests() => instance = null!;

@@ -42,15 +42,33 @@ public sealed class NameManager : Behaviour, ILateUpdate
         if (flag != null && this.flag != null) this.flag.sprite = flag;
     }
 
+    // The bar eases to its new value over SliderSeconds. Stepped here rather than by a new tween,
+    // because blows land while racing and must not allocate.
+    private float sliderFrom;
+    private float sliderTo;
+    private float sliderElapsed = SliderSeconds;
+
     public void UpdateSlider(float newValue)
     {
-        if (slider != null) slider.TweenValue(newValue, SliderSeconds);
+        if (slider == null) return;
+        sliderFrom = slider.value;
+        sliderTo = newValue;
+        sliderElapsed = 0f;
+    }
+
+    private void StepSlider()
+    {
+        if (slider == null || sliderElapsed >= SliderSeconds) return;
+        sliderElapsed += Time.deltaTime;
+        float t = Math.Min(1f, sliderElapsed / SliderSeconds);
+        slider.value = sliderFrom + (sliderTo - sliderFrom) * Easing.Evaluate(Ease.OutQuad, t);
     }
 
     public void Refill() => UpdateSlider(1f);
 
     public void LateUpdate()
     {
+        StepSlider();
         if (!isInit) return;
         if (followTarget != null) FollowOnScreen(followTarget);
         else

@@ -221,13 +221,14 @@ public partial class Player : Behaviour, IUpdate
         speed = 0f;
         skinBikeManager?.bikeWheel?.SetSpeed(0f);
         if (isPlayer) isMove = false;
-        else if (gameObject.activeInHierarchy) StartCoroutine(DelayMove());
+        else if (gameObject.activeInHierarchy)
+        {
+            // A delayed call rather than a routine: a bot stops on every revival, and racing must not allocate.
+            CancelInvoke(nameof(DelayMove));
+            Invoke(nameof(DelayMove), Rng.Range(0.5f, 2.5f));
+        }
         animator?.SetBool(IsRunParam, false);
     }
 
-    private IEnumerator DelayMove()
-    {
-        yield return new WaitForSeconds(Rng.Range(0.5f, 2.5f));
-        isMove = true;
-    }
+    private void DelayMove() => isMove = true;
 }

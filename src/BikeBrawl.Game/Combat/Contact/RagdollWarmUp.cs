@@ -1,0 +1,52 @@
+using System.Collections;
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
+
+namespace BikeBrawl.Game.Combat.Contact;
+
+/// <summary>
+/// Dresses every pooled ragdoll once in each rider's skin and bike while the intro flight plays,
+/// far below the road, so the physics bodies of those models exist before the first knock-down:
+/// a knock-down while racing then allocates nothing.
+/// </summary>
+public static class RagdollWarmUp
+{
+    /// <summary>Far enough below every level that nothing sees or touches the copies.</summary>
+    public static readonly Vector3 ParkedAt = new(0f, -2000f, 0f);
+    private const int FramesPerRider = 2;
+
+    public static IEnumerator Run(IReadOnlyList<Player> riders)
+    {
+        var pools = DatabaseControler.instance?.poolerManager;
+        if (pools == null || !pools.alive) yield break;
+        var copies = new List<GameObject>();
+        for (int r = 0; r < riders.Count; r++)
+        {
+            var rider = riders[r];
+            if (rider == null || !rider.alive) continue;
+            // Every idle copy at once: the pool hands out its oldest, so this reaches them all.
+            GameObject? copy;
+            while ((copy = Take(pools)) != null) copies.Add(copy);
+            for (int i = 0; i < copies.Count; i++)
+            {
+                var doll = copies[i].GetComponent<PlayerRagdollManger>();
+                doll?.bikeRagdoll?.OnInit(rider.currentBikeId);
+                doll?.playerRagdoll?.OnInit(rider.currentSkinId);
+            }
+            // A frame with a physics step builds the bodies of the models just shown.
+            for (int f = 0; f < FramesPerRider; f++) yield return null;
+            for (int i = 0; i < copies.Count; i++)
+                if (copies[i].alive) pools.HideObject(PoolType.ragdoll, copies[i]);
+            copies.Clear();
+            // A knock-down may have taken a copy meanwhile; the rest are warmed by the next rider's turn.
+        }
+    }
+
+    private static GameObject? Take(PoolerManager pools)
+    {
+        if (!pools.poolDic.TryGetValue(PoolerManager.KeyOf(PoolType.ragdoll), out var idle) || idle.Count == 0) return null;
+        return pools.SpawnFormPool(PoolType.ragdoll, ParkedAt, Quaternion.Identity);
+    }
+}
