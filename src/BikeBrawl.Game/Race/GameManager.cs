@@ -71,7 +71,7 @@ public sealed class GameManager : Behaviour
         // The riders take their skins in their own first frame.
         yield return null;
         var ranking = raceModeManager;
-        if (ranking != null) yield return Combat.Contact.RagdollWarmUp.Run(ranking.players);
+        if (ranking != null) yield return Combat.Contact.PoolWarmUp.Run(ranking.players);
     }
 
     internal static void ResetForTests() => instance = null!;

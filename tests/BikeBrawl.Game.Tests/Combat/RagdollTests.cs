@@ -170,4 +170,25 @@ public sealed class RagdollTests : ContactTest
         Assert.True(bot.isDead, "revived inside the measured windows");
         Assert.True(bytes == 0, $"{bytes} B over 50 racing frames with a ragdoll settling");
     }
+
+    [Fact]
+    public void Every_pooled_ragdoll_is_dressed_during_the_intro_so_a_knock_down_builds_no_bodies()
+    {
+        StartFight();
+        // Every copy is back in its pool once the race is under way.
+        Assert.Equal(RagdollTemplate.PoolSize, Pools.poolDic[BikeBrawl.Game.Combat.PoolerManager.KeyOf(PoolType.ragdoll)].Count);
+        // The first knock-down fills the engine's lookups of the calls it schedules.
+        Bot(0).OnImpact();
+        Step(3 * 60 + 10);
+        Assert.False(Bot(0).isDead);
+
+        // Another copy, another rider: its bodies were built far below the road in the intro.
+        var bot = Bot(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bot.OnImpact();
+        Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bot.isDead);
+        Assert.True(bytes < 2048, $"{bytes} B for a knock-down and its first physics step");
+    }
 }

@@ -9,9 +9,10 @@ namespace BikeBrawl.Game.Combat.Contact;
 /// <summary>
 /// Dresses every pooled ragdoll once in each rider's skin and bike while the intro flight plays,
 /// far below the road, so the physics bodies of those models exist before the first knock-down:
-/// a knock-down while racing then allocates nothing.
+/// a knock-down while racing then allocates nothing. The rocket and projectile copies get one
+/// outing down there too, for the same reason (they are inert until launched or thrown).
 /// </summary>
-public static class RagdollWarmUp
+public static class PoolWarmUp
 {
     /// <summary>Far enough below every level that nothing sees or touches the copies.</summary>
     public static readonly Vector3 ParkedAt = new(0f, -2000f, 0f);
@@ -22,13 +23,23 @@ public static class RagdollWarmUp
         var pools = DatabaseControler.instance?.poolerManager;
         if (pools == null || !pools.alive) yield break;
         var copies = new List<GameObject>();
+        for (int k = 0; k < Projectiles.Length; k++)
+        {
+            var tag = Projectiles[k];
+            GameObject? copy;
+            while ((copy = Take(pools, tag)) != null) copies.Add(copy);
+            for (int f = 0; f < FramesPerRider; f++) yield return null;
+            for (int i = 0; i < copies.Count; i++)
+                if (copies[i].alive && copies[i].activeSelf) pools.HideObject(tag, copies[i]);
+            copies.Clear();
+        }
         for (int r = 0; r < riders.Count; r++)
         {
             var rider = riders[r];
             if (rider == null || !rider.alive) continue;
             // Every idle copy at once: the pool hands out its oldest, so this reaches them all.
             GameObject? copy;
-            while ((copy = Take(pools)) != null) copies.Add(copy);
+            while ((copy = Take(pools, PoolType.ragdoll)) != null) copies.Add(copy);
             for (int i = 0; i < copies.Count; i++)
             {
                 var doll = copies[i].GetComponent<PlayerRagdollManger>();
@@ -44,9 +55,11 @@ public static class RagdollWarmUp
         }
     }
 
-    private static GameObject? Take(PoolerManager pools)
+    private static readonly PoolType[] Projectiles = [PoolType.RocketBullet, PoolType.Shit];
+
+    private static GameObject? Take(PoolerManager pools, PoolType tag)
     {
-        if (!pools.poolDic.TryGetValue(PoolerManager.KeyOf(PoolType.ragdoll), out var idle) || idle.Count == 0) return null;
-        return pools.SpawnFormPool(PoolType.ragdoll, ParkedAt, Quaternion.Identity);
+        if (!pools.poolDic.TryGetValue(PoolerManager.KeyOf(tag), out var idle) || idle.Count == 0) return null;
+        return pools.SpawnFormPool(tag, ParkedAt, Quaternion.Identity);
     }
 }
