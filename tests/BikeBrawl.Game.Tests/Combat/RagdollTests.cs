@@ -162,6 +162,11 @@ public sealed class RagdollTests : ContactTest
         input.HoldPointer(RoadPoint);
         Step(120);
         var bot = Bot(1);
+        // A first fall fills the physics library's own stores of contacts and islands, which it
+        // grows as new pairs first touch; from the second fall on they are taken from there.
+        bot.OnImpact();
+        Step(3 * 60 + 10);
+        Assert.False(bot.isDead);
         bot.OnImpact();
         Assert.True(bot.isDead);
         // The first landings build the physics' contacts; what follows is the slide and the settle.
