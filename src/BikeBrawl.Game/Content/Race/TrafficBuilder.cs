@@ -107,9 +107,9 @@ public static class TrafficBuilder
 
     /// <summary>
     /// One copy of every vehicle model, far below the world where no camera looks. The renderer
-    /// drops a draw group when its last member hides and makes a new one when a member shows
-    /// again; vehicles pop in and out near the rider all race long, so these keep every group
-    /// alive and the popping allocation-free.
+    /// makes a model's draw group the first time one of its renderers shows; these make every
+    /// group while the level is built, so the first car of a kind popping in near the rider
+    /// allocates nothing.
     /// </summary>
     private static void BuildBatchKeepers(Transform root)
     {
