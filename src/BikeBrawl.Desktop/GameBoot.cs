@@ -1,9 +1,9 @@
+using BikeBrawl.Content.Pictures;
+using BikeBrawl.Content.Sounds;
 using BikeBrawl.Desktop.Showcase;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Content.Pictures;
 using BikeBrawl.Game.Content.Scenes;
-using BikeBrawl.Game.Content.Sounds;
 using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services;

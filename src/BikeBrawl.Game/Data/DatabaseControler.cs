@@ -1,3 +1,4 @@
+using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
@@ -95,7 +96,7 @@ public sealed class DatabaseControler : Behaviour
             _ = remoteConfigManager.FetchDataAsync();
             adsManager.Init();
             // The music is synthesised in the background; it starts the moment it exists.
-            Content.Sounds.GameSounds.WhenMusicReady(audioManager.Init);
+            SoundClips.WhenMusicReady(audioManager.Init);
             poolerManager.Init();
             // The developer tool's Init does nothing, so there is nothing to call here.
             StartCoroutine(getCountryManager.GetCountryCodeOnline());

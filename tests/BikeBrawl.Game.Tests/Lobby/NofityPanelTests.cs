@@ -1,9 +1,9 @@
+using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Content.Scenes;
-using BikeBrawl.Game.Content.Ui;
 using BikeBrawl.Game.Lobby;
 
 namespace BikeBrawl.Game.Tests.Lobby;

@@ -1,6 +1,6 @@
+using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat;
-using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Data;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
+using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
-using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;

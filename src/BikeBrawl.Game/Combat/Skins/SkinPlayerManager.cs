@@ -1,6 +1,6 @@
+using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
-using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Data;

@@ -1,8 +1,9 @@
+using BikeBrawl.Content.Art;
+using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Contact;
-using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services;
 

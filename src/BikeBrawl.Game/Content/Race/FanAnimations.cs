@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Game.Data;

@@ -1,11 +1,11 @@
 using System.Numerics;
+using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Data;
-using static BikeBrawl.Game.Content.Pictures.Tint;
+using static BikeBrawl.Content.Pictures.Tint;
 
 namespace BikeBrawl.Game.Content.Race;
 

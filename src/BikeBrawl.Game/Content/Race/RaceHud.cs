@@ -1,12 +1,12 @@
 using System.Numerics;
+using BikeBrawl.Content.Pictures;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Content.Pictures;
 using BikeBrawl.Game.Race;
-using static BikeBrawl.Game.Content.Race.Ui;
+using static BikeBrawl.Content.Ui.HudKit;
 
 namespace BikeBrawl.Game.Content.Race;
 

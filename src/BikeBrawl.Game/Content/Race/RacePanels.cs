@@ -1,10 +1,10 @@
 using System.Numerics;
+using BikeBrawl.Content.Pictures;
+using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Content.Pictures;
-using BikeBrawl.Game.Content.Ui;
 using BikeBrawl.Game.Race;
-using static BikeBrawl.Game.Content.Race.Ui;
+using static BikeBrawl.Content.Ui.HudKit;
 
 namespace BikeBrawl.Game.Content.Race;
 

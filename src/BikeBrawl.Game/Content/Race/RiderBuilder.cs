@@ -1,4 +1,6 @@
 using System.Numerics;
+using BikeBrawl.Content.Art;
+using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Audio;
@@ -6,7 +8,6 @@ using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services;
@@ -55,7 +56,7 @@ public static class RiderBuilder
         var sound = GameObject.Create("Sound", go.transform);
         var audio = sound.AddComponent<ObjectAudioManager>();
         audio.audioSource = sound.AddComponent<AudioSource>();
-        audio.audioClips = Combat.CombatSounds.RiderClips();
+        audio.audioClips = CombatSounds.RiderClips();
         rider.objectAudioManager = audio;
 
         var blood = GameObject.Create("Blood", go.transform);

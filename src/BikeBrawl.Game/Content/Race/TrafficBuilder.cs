@@ -1,9 +1,9 @@
 using System.Numerics;
+using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
-using BikeBrawl.Game.Content.Art;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Track.Traffic;
 

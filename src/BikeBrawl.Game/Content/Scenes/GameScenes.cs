@@ -1,3 +1,4 @@
+using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Services;
@@ -24,7 +25,7 @@ public static class GameScenes
     {
         Race.RaceScene.Build(scene);
         // The race's message dialog, and the race's ways into the services that live on the data controller.
-        var dialog = DialogBuilder.Build(Ui.UiKit.Canvas("Race_Dialog", RaceDialogSortingOrder).transform);
+        var dialog = DialogBuilder.Build(UiKit.Canvas("Race_Dialog", RaceDialogSortingOrder).transform);
         for (int i = 0; i < scene.rootCount; i++)
         {
             var ui = scene.GetRoot(i).GetComponentInChildren<Game.Race.GamePlay_UIManager>(includeInactive: true);

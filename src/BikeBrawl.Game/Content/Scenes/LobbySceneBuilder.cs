@@ -1,8 +1,8 @@
 using System.Numerics;
+using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Content.Tables;
-using BikeBrawl.Game.Content.Ui;
 using BikeBrawl.Game.Lobby;
 
 namespace BikeBrawl.Game.Content.Scenes;

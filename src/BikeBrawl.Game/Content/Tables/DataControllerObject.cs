@@ -42,7 +42,7 @@ public static class DataControllerObject
         controller.jsonConverter = json;
         controller.getCountryManager = country;
         controller.audioManager = AudioManagerObject.Create(go.transform);
-        Sounds.GameSounds.Attach(controller.audioManager);
+        GameSounds.Attach(controller.audioManager);
         controller.adsManager = ads;
         controller.remoteConfigManager = remote;
         controller.poolerManager = pools;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using BikeBrawl.Content.Pictures;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Content.Pictures;
 using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Services;

@@ -1,0 +1,173 @@
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Engine.UI;
+
+namespace BikeBrawl.Content.Ui;
+
+/// <summary>
+/// Builders for the game's interface pieces, so every screen shares one look: rounded panels on a
+/// soft shadow, pill buttons, outlined labels, bars and the modal dimmer. Sizes are canvas units
+/// of the 1387×640 reference canvas, which scales with the window's width.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 ReferenceSize = CanvasScaler.DefaultReferenceResolution;
+
+    /// <summary>A root canvas that scales to the window's width (one lobby page per screen).</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var rt = RectTransform.Create(name, parent);
+        var canvas = rt.gameObject.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        rt.gameObject.AddComponent<CanvasScaler>();
+        return canvas;
+    }
+
+    public static RectTransform Rect(string name, Transform parent) => RectTransform.Create(name, parent);
+
+    /// <summary>Fills the parent, less the given insets (negative insets reach past it).</summary>
+    public static RectTransform Stretch(RectTransform rt, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        rt.SetAnchors(Vector2.Zero, Vector2.One);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.offsetMin = new Vector2(left, bottom);
+        rt.offsetMax = new Vector2(-right, -top);
+        return rt;
+    }
+
+    /// <summary>Pins the rectangle's centre to a point of the parent (anchor fractions, y up) plus an offset.</summary>
+    public static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rt.SetAnchors(anchor, anchor);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>
+    /// A rounded panel: a shadow, a rim and the face, under a root that carries the size. Put the
+    /// panel's content under the returned root; it draws above the face. The rim catches the pointer
+    /// so a press on the panel never reaches what lies behind it.
+    /// </summary>
+    public static RectTransform Panel(string name, Transform parent, Vector2 size, Color face, Color? rim = null, bool shadow = true)
+    {
+        var root = Rect(name, parent);
+        root.sizeDelta = size;
+        if (shadow)
+        {
+            float s = UiSprites.ShadowSpread;
+            var sh = Sliced("Shadow", root, UiSprites.Shadow, UiSprites.ShadowBorder, Color.white);
+            Stretch(sh.rectTransform!, -s, -s - 8f, -s, -s + 8f);
+            sh.raycastTarget = false;
+        }
+        var rimImage = Sliced("Rim", root, UiSprites.Rounded, UiSprites.RoundedBorder, rim ?? Color.Lerp(face, Color.white, 0.35f));
+        Stretch(rimImage.rectTransform!);
+        var faceImage = Sliced("Face", root, UiSprites.Rounded, UiSprites.RoundedBorder, face);
+        Stretch(faceImage.rectTransform!, 5f, 5f, 5f, 5f);
+        faceImage.raycastTarget = false;
+        return root;
+    }
+
+    /// <summary>A pill button with an outlined label on its face; the label is the child "Label".</summary>
+    public static Button Button(string label, Transform parent, Vector2 size, Color color, int fontSize = 30, string? name = null)
+    {
+        var rt = Rect(name ?? label + "Button", parent);
+        rt.sizeDelta = size;
+        var image = Sliced("", rt, UiSprites.Pill, UiSprites.PillBorder, color, onSelf: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.colors = new ColorBlock(
+            Color.white,
+            new Color(0.93f, 0.93f, 0.93f),
+            new Color(0.74f, 0.74f, 0.74f),
+            Color.white,
+            new Color(0.6f, 0.6f, 0.6f, 0.7f));
+
+        var text = Label(label, rt, fontSize, UiPalette.Text);
+        text.gameObject.name = "Label";
+        // The face sits above the lip, so centre the words on the face rather than the whole pill.
+        Stretch(text.rectTransform!, 10f, UiSprites.PillLip, 10f, 0f);
+        return button;
+    }
+
+    /// <summary>A label in the game's lettering: bold white with a dark outline unless told otherwise.</summary>
+    public static Text Label(string text, Transform parent, int fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool outline = true)
+    {
+        var label = RectTransform.Create<Text>("Text", parent);
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        label.verticalOverflow = VerticalWrapMode.Overflow;
+        if (outline)
+        {
+            label.effect = TextEffect.Outline;
+            label.effectColor = UiPalette.Outline;
+            float d = MathF.Max(1.5f, fontSize / 14f);
+            label.effectDistance = new Vector2(d, -d);
+        }
+        return label;
+    }
+
+    /// <summary>
+    /// A display-only bar: a sunken track with a glossy fill that grows from the left. Set the
+    /// slider's range and value; it takes no pointer input.
+    /// </summary>
+    public static Slider ProgressBar(string name, Transform parent, Vector2 size, Color fill)
+    {
+        var root = Rect(name, parent);
+        root.sizeDelta = size;
+        var track = Sliced("Track", root, UiSprites.BarTrack, UiSprites.BarBorder, UiPalette.BarTrack);
+        Stretch(track.rectTransform!);
+        track.raycastTarget = false;
+
+        var area = Stretch(Rect("Fill Area", root), 5f, 5f, 5f, 5f);
+        var fillImage = Sliced("Fill", area, UiSprites.BarFill, UiSprites.BarBorder, fill);
+        fillImage.raycastTarget = false;
+        var fillRect = fillImage.rectTransform!;
+        fillRect.pivot = new Vector2(0f, 0.5f);
+
+        var slider = root.gameObject.AddComponent<Slider>();
+        slider.transition = Selectable.Transition.None;
+        slider.interactable = false;
+        slider.fillRect = fillRect;
+        // The slider drives the anchors; the fill's own offsets must stay zero for that to read right.
+        fillRect.offsetMin = Vector2.Zero;
+        fillRect.offsetMax = Vector2.Zero;
+        slider.value = 0f;
+        return slider;
+    }
+
+    /// <summary>A full-screen dark layer that swallows every press: what makes a dialog modal.</summary>
+    public static Image Dimmer(Transform parent, float reach = 0f)
+    {
+        var image = RectTransform.Create<Image>("Dimmer", parent);
+        image.color = UiPalette.Dim;
+        Stretch(image.rectTransform!, -reach, -reach, -reach, -reach);
+        return image;
+    }
+
+    /// <summary>A picture filling the parent; decoration only.</summary>
+    public static Image Backdrop(string name, Transform parent, Sprite? sprite, Color color)
+    {
+        var image = RectTransform.Create<Image>(name, parent);
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = false;
+        Stretch(image.rectTransform!);
+        return image;
+    }
+
+    private static Image Sliced(string name, RectTransform parent, Sprite sprite, Vector4 border, Color color, bool onSelf = false)
+    {
+        var image = onSelf ? parent.gameObject.AddComponent<Image>() : RectTransform.Create<Image>(name, parent);
+        image.sprite = sprite;
+        image.type = Image.Type.Sliced;
+        image.spriteBorder = border;
+        image.color = color;
+        return image;
+    }
+}
