@@ -5,11 +5,11 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Content.Race;
-using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Race;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Services.Ads;
 
 namespace BikeBrawl.Bench;
 

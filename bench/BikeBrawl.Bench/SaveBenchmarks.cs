@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Bench;
 

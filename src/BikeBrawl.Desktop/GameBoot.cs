@@ -1,12 +1,13 @@
-using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Sounds;
 using BikeBrawl.Desktop.Showcase;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Content.Scenes;
-using BikeBrawl.Game.Content.Tables;
+using BikeBrawl.Game;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Desktop;
 

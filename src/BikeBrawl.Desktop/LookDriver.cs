@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Content.Scenes;
+using BikeBrawl.Game;
 using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Desktop;

@@ -1,5 +1,3 @@
-using BikeBrawl.Engine;
-
 namespace BikeBrawl.Content.Pictures;
 
 public static partial class FlagPainter

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BikeBrawl.Engine;
 
 namespace BikeBrawl.Content.Pictures;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BikeBrawl.Content.Pictures;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 

@@ -1,4 +1,3 @@
-using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine.Audio;
 
 namespace BikeBrawl.Content.Sounds;

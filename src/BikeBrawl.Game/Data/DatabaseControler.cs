@@ -1,9 +1,11 @@
 using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat;
-using BikeBrawl.Game.Content.Tables;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Combat.Pools;
+using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Remote;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Data;

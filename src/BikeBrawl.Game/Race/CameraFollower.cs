@@ -1,6 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Race;
 

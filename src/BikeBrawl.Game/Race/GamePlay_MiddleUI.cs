@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Projectiles;
+using BikeBrawl.Game.Combat.Skins;
 
 namespace BikeBrawl.Game.Race;
 

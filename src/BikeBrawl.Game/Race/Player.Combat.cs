@@ -4,7 +4,7 @@ using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Combat.Contact;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Track;
 
 namespace BikeBrawl.Game.Race;

@@ -1,6 +1,6 @@
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Race;
 

@@ -1,14 +1,13 @@
 using System.Numerics;
-using System.Collections;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Projectiles;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Race;
 

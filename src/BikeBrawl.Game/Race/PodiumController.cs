@@ -1,5 +1,5 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat;
+using BikeBrawl.Game.Combat.Skins;
 
 namespace BikeBrawl.Game.Race;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using Debug = BikeBrawl.Engine.Debug;
 using EngineInput = BikeBrawl.Engine.Input.Input;
@@ -155,7 +155,7 @@ public static class RaceAutoplay
     {
         phase = Phase.Racing;
         overloadLines = 0;
-        Combat.TechController.ResetRaceCounters();
+        TechController.ResetRaceCounters();
         Player.ResetKnockdowns();
         raceFrames = 0;
         racingFrames = 0;
@@ -367,7 +367,7 @@ public static class RaceAutoplay
             .Add("alloc_bytes_per_frame", alloc, "0.##")
             .Add("knockdowns_player", Player.knockdownsPlayer)
             .Add("knockdowns_bots", Player.knockdownsBots)
-            .Add("techs_fired", Combat.TechController.techsFired)
+            .Add("techs_fired", TechController.techsFired)
             .Add("overload_lines", Volatile.Read(ref overloadLines));
         extraFields?.Invoke(line, manager);
         return line.End();

@@ -1,8 +1,8 @@
+using BikeBrawl.Content.Pictures;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Shop;
 
-namespace BikeBrawl.Content.Pictures;
+namespace BikeBrawl.Game.Shop;
 
 /// <summary>Hands the painted flags and item cards to the shop tables and the country lookup.</summary>
 public sealed class PaintedPictures : IShopPictures, IFlagPictures
@@ -19,6 +19,6 @@ public sealed class PaintedPictures : IShopPictures, IFlagPictures
     public Sprite? GetBikeImage(int bikeId) => ItemPictures.Bike(bikeId);
     public Sprite? GetSkinImage(int skinId) => ItemPictures.Skin(skinId);
     public Sprite? GetTechImage(int techId) => ItemPictures.Tech(techId);
-    public Sprite? GetFlag(CountryCode code) => FlagPictures.Get((int)code);
-    public Sprite? noneFlag => FlagPictures.None;
+    public Sprite? GetFlag(CountryCode code) => Content.Pictures.FlagPictures.Get((int)code);
+    public Sprite? noneFlag => Content.Pictures.FlagPictures.None;
 }

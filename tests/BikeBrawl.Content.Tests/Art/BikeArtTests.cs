@@ -1,6 +1,4 @@
-using System.Numerics;
 using BikeBrawl.Content.Art;
-using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 
 namespace BikeBrawl.Content.Tests.Art;

@@ -1,5 +1,4 @@
 using BikeBrawl.Content.Pictures;
-using BikeBrawl.Engine.Rendering;
 
 namespace BikeBrawl.Content.Tests.Pictures;
 

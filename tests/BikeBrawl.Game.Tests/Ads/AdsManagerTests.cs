@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Ads;
 
 namespace BikeBrawl.Game.Tests.Ads;
 

@@ -3,7 +3,8 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Remote;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Services;
 

@@ -1,10 +1,9 @@
-using BikeBrawl.Game.Data;
-using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Ads;
 
 namespace BikeBrawl.Game.Tests.Ads;
 

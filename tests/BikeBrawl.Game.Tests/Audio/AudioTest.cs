@@ -1,6 +1,6 @@
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Tests.Data;
 
 namespace BikeBrawl.Game.Tests.Audio;

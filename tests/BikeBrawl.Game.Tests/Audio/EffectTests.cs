@@ -2,7 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Tests.Audio;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat;
+using BikeBrawl.Game.Combat.Build;
+using BikeBrawl.Game.Combat.Pools;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
-using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Tests.Race;

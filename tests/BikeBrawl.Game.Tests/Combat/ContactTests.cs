@@ -74,7 +74,7 @@ public sealed class ContactTests : ContactTest
         StartFight();
         var rider = Human;
         rider.techController!.isShieldActive = shield;
-        var idle = Pools.poolDic[BikeBrawl.Game.Combat.PoolerManager.KeyOf(PoolType.ShitImpactFx)];
+        var idle = Pools.poolDic[BikeBrawl.Game.Combat.Pools.PoolerManager.KeyOf(PoolType.ShitImpactFx)];
         int before = idle.Count;
         rider.OnImpactShit();
         Assert.True(splashes == before - idle.Count, reason);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Engine.Animation;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
@@ -149,7 +148,7 @@ public sealed class ProjectileTests : CombatTest
         return held!;
     }
 
-    private static Game.Combat.TechController Ready(Player rider)
+    private static Game.Combat.Skins.TechController Ready(Player rider)
     {
         var tech = rider.techController!;
         tech.isActiveSkill = true;
@@ -263,5 +262,5 @@ public sealed class ProjectileTests : CombatTest
         }
     }
 
-    private static int ProjectileTemplatesPoolSize() => BikeBrawl.Game.Content.Race.ProjectileTemplates.ShitPoolSize;
+    private static int ProjectileTemplatesPoolSize() => BikeBrawl.Game.Combat.Build.ProjectileTemplates.ShitPoolSize;
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
-using BikeBrawl.Game.Combat;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
-using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Build;
 
 namespace BikeBrawl.Game.Tests.Combat;
 

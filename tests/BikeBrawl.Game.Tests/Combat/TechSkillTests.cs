@@ -1,9 +1,9 @@
-using BikeBrawl.Engine.Animation;
 using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Physics;
-using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Projectiles;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;

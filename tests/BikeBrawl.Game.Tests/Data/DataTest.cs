@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Tests.Data;
@@ -16,9 +16,9 @@ public abstract class DataTest
         GameLoop.ResetForTests();
         DatabaseControler.ResetForTests();
         LobbyTopBar.ResetForTests();
-        BikeBrawl.Game.Services.AdsManager.ResetForTests();
+        BikeBrawl.Game.Services.Ads.AdsManager.ResetForTests();
         // No advert-consent question unless a test asks for one: it would hold the game.
-        BikeBrawl.Game.Services.AdsConfiguration.current = new BikeBrawl.Game.Services.AdsConfiguration { consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other };
+        BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration { consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other };
         ShopPictures.provider = null;
         FlagPictures.provider = null;
         GameConfiguration.current = new GameConfiguration();

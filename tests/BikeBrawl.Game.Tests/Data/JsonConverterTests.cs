@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Data.Build;
 
 namespace BikeBrawl.Game.Tests.Data;
 

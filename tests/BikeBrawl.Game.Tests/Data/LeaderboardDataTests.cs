@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Data.Build;
 
 namespace BikeBrawl.Game.Tests.Data;
 

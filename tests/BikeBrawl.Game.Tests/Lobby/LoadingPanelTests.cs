@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Content.Scenes;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 

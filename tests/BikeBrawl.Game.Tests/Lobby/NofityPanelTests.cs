@@ -1,10 +1,9 @@
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
-using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Content.Scenes;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 

@@ -1,7 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Content.Scenes;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Tests.Services;

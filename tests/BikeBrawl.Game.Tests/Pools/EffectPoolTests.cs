@@ -1,8 +1,8 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat;
-using BikeBrawl.Game.Content.Combat;
+using BikeBrawl.Game.Combat.Build;
+using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Combat;
+using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Tests.Data;
 

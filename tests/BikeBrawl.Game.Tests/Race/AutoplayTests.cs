@@ -52,7 +52,7 @@ public sealed class AutoplayTests : RaceTest
     [Fact]
     public void Autoplay_asked_to_watch_adverts_claims_five_times_the_reward_and_unlocks_the_bike_by_advert()
     {
-        BikeBrawl.Game.Services.AdsConfiguration.current = new BikeBrawl.Game.Services.AdsConfiguration
+        BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration
         {
             consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other,
             standInFillRate = 1.0,
@@ -64,7 +64,7 @@ public sealed class AutoplayTests : RaceTest
         // As the game's scene set-up wires it: the result's advert goes through the advert service.
         RaceHooks.showRewardedForCoins = onRewarded =>
         {
-            BikeBrawl.Game.Services.AdsManager.raceResultRewardClaim = onRewarded;
+            BikeBrawl.Game.Services.Ads.AdsManager.raceResultRewardClaim = onRewarded;
             DatabaseControler.instance.adsManager.ShowRewardedAd(3);
         };
         LoadRace();

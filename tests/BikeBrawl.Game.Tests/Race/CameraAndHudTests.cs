@@ -3,7 +3,6 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Tests.Race;
 
@@ -28,8 +27,8 @@ public sealed class CameraAndHudTests : RaceTest
     {
         LoadRace();
         var camera = Manager.cameraFollower!;
-        Assert.Equal(Content.Race.RaceScene.FollowOffset.X - Human.offsetPath, camera.Offset.X);
-        Assert.Equal(Content.Race.RaceScene.FollowOffset.Y, camera.Offset.Y);
+        Assert.Equal(Game.Race.Build.RaceScene.FollowOffset.X - Human.offsetPath, camera.Offset.X);
+        Assert.Equal(Game.Race.Build.RaceScene.FollowOffset.Y, camera.Offset.Y);
     }
 
     [Fact]

@@ -1,9 +1,10 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Track.Build;
 
 namespace BikeBrawl.Game.Tests.Race;
 

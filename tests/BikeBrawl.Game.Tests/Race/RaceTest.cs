@@ -2,10 +2,10 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Tests.Data;
 
 namespace BikeBrawl.Game.Tests.Race;

@@ -38,7 +38,7 @@ internal sealed class RecordingAudio : IAudioBackend
     public static RecordingAudio Install()
     {
         var audio = BikeBrawl.Game.Data.DatabaseControler.instance.audioManager;
-        var clips = new AudioClip[BikeBrawl.Game.Services.AudioManager.SfxCount];
+        var clips = new AudioClip[BikeBrawl.Game.Services.Audio.AudioManager.SfxCount];
         for (int i = 0; i < clips.Length; i++) clips[i] = AudioClip.Create("sfx" + i, new float[100], 1, 1000);
         audio.sfxAudio.audioClips = clips;
         var recorder = new RecordingAudio();

@@ -1,8 +1,8 @@
 using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat;
-using BikeBrawl.Game.Content.Race;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race.Build;
 
 namespace BikeBrawl.Game.Tests.Race;
 

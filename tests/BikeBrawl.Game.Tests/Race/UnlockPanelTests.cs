@@ -106,7 +106,7 @@ public sealed class UnlockPanelTests : EndPanelsTest
     {
         var fake = UseFakeAdverts(rewardedReady: false);
         var messages = new List<string>();
-        BikeBrawl.Game.Services.AdsManager.showMessage = messages.Add;
+        BikeBrawl.Game.Services.Ads.AdsManager.showMessage = messages.Add;
         Own(0);
         ShowStep();
 

@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Text.Json;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Remote;
 
 namespace BikeBrawl.Game.Tests.Services;
 

@@ -1,7 +1,7 @@
-using System.Text.RegularExpressions;
-using BikeBrawl.Game.Content.Tables;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Shop;
+using BikeBrawl.Game.Shop.Build;
 using BikeBrawl.Game.Tests.Data;
 
 namespace BikeBrawl.Game.Tests.Shop;

@@ -3,11 +3,11 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Content.Race;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Tests.Race;
 using BikeBrawl.Game.Track;
+using BikeBrawl.Game.Track.Build;
 using BikeBrawl.Game.Track.Traffic;
 
 namespace BikeBrawl.Game.Tests.Track;

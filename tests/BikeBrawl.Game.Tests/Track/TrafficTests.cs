@@ -1,12 +1,10 @@
 using System.Numerics;
-using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
-using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat;
-using BikeBrawl.Game.Content.Race;
+using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Tests.Data;

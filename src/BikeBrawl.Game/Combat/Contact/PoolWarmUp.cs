@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 

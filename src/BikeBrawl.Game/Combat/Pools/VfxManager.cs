@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Combat;
+namespace BikeBrawl.Game.Combat.Pools;
 
 /// <summary>Gives a pooled effect back to its pool once its lifetime has run out.</summary>
 public sealed class VfxManager : Behaviour, IUpdate

@@ -1,6 +1,6 @@
 using BikeBrawl.Game.Race;
 
-namespace BikeBrawl.Game.Combat;
+namespace BikeBrawl.Game.Combat.Skins;
 
 /// <summary>One of the six techs a rider can carry.</summary>
 public interface ITechEquipment

@@ -4,7 +4,7 @@ using BikeBrawl.Engine.Animation;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 
-namespace BikeBrawl.Game.Combat;
+namespace BikeBrawl.Game.Combat.Skins;
 
 /// <summary>
 /// The rider models of one rider (or of a preview or podium place): every skin's model is there,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Combat.Techs;

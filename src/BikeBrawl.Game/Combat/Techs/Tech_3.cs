@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Combat.Techs;

@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
+using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 

@@ -3,7 +3,7 @@ using BikeBrawl.Content.Pictures;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Ads;
 
 /// <summary>
 /// What the desktop's stand-in adverts show: the game's own bikes and rider skins, so an advert on

@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Ads;
 
 /// <summary>
 /// The advertising values of a deployment: the SDK key, the three ad unit ids, the names the revenue

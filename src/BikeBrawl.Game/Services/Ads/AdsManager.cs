@@ -2,8 +2,9 @@ using System.Globalization;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Remote;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Ads;
 
 /// <summary>
 /// The game's adverts: a banner under the race, an interstitial after some races and a rewarded

@@ -3,7 +3,7 @@ using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Audio;
 
 /// <summary>
 /// All music and interface sound of both scenes, on the data controller's object so it outlives

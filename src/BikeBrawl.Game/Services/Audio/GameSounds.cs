@@ -1,7 +1,7 @@
 using BikeBrawl.Content.Sounds;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Audio;
 
 /// <summary>Hands the synthesised clips to the data controller's audio manager, the music as soon as it lands.</summary>
 public static class GameSounds

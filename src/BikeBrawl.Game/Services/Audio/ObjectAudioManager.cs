@@ -2,7 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Audio;
 
 /// <summary>Sounds from a scene object's own source (a rider's swing and hit, a ragdoll's crash), under the Sfx switch.</summary>
 public sealed class ObjectAudioManager : Behaviour

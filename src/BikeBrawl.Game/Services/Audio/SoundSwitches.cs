@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Audio;
 
 /// <summary>
 /// The player's Music, Sfx and Vibration switches, read from the save at every call so a change in

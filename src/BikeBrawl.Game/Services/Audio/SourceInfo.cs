@@ -1,6 +1,6 @@
 using BikeBrawl.Engine.Audio;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Audio;
 
 /// <summary>One audio channel: its clips (chosen by index), its sources, and where it is in them.</summary>
 public sealed class SourceInfo

@@ -2,7 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Audio;
 
 /// <summary>
 /// The one short buzz the game gives (rider knocked down, finish line), under the Vibration switch.

@@ -2,7 +2,7 @@ using System.Globalization;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 
-namespace BikeBrawl.Game.Services;
+namespace BikeBrawl.Game.Services.Remote;
 
 /// <summary>
 /// The six remote switches, fetched once per run, and the game's analytics events. Lives on the

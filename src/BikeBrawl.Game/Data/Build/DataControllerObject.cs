@@ -1,0 +1,60 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Build;
+using BikeBrawl.Game.Combat.Pools;
+using BikeBrawl.Game.Services;
+using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Remote;
+using BikeBrawl.Game.Shop.Build;
+
+namespace BikeBrawl.Game.Data.Build;
+
+/// <summary>
+/// The data controller's scene object as the lobby scene carries it: the controller with its save
+/// file and country components, the three shop tables and the new player's database.
+/// </summary>
+public static class DataControllerObject
+{
+    public const string ObjectName = "DatabaseControler";
+
+    /// <param name="dataFolder">The per-user data folder holding database.txt.</param>
+    /// <param name="countryService">The country lookup (see <see cref="CreateCountryService"/>); null disables it.</param>
+    public static DatabaseControler Create(IDataFileStore? dataFolder, ICountryService? countryService, Transform? parent = null)
+    {
+        var go = GameObject.Create(ObjectName, parent);
+        // Wired while inactive, so the components wake up complete (inside a scene build or not).
+        go.SetActive(false);
+
+        var json = go.AddComponent<JsonConverter>();
+        json.fileStore = dataFolder;
+
+        var country = go.AddComponent<GetCountryManager>();
+        country.countryService = countryService;
+        country.SetFlagPictures(FlagPictures.provider);
+
+        var ads = go.AddComponent<AdsManager>();
+        var remote = go.AddComponent<RemoteConfigManager>();
+        remote.configSource = GameConfiguration.current.remoteConfigSource;
+        var pools = go.AddComponent<PoolerManager>();
+        PoolCatalog.AddAll(pools);
+
+        var controller = go.AddComponent<DatabaseControler>();
+        controller.bikeShopInfo = BikeTable.Create();
+        controller.techShopInfo = TechTable.Create();
+        controller.skinShopInfo = SkinTable.Create();
+        controller.Database = StartingDatabase.Create(controller.bikeShopInfo.Length, controller.skinShopInfo.Length, controller.techShopInfo.Length);
+        controller.jsonConverter = json;
+        controller.getCountryManager = country;
+        controller.audioManager = AudioManagerObject.Create(go.transform);
+        GameSounds.Attach(controller.audioManager);
+        controller.adsManager = ads;
+        controller.remoteConfigManager = remote;
+        controller.poolerManager = pools;
+
+        go.SetActive(true);
+        return controller;
+    }
+
+    public static ICountryService CreateCountryService(GameConfiguration configuration)
+        => new HttpCountryService(configuration.countryServiceAddress);
+}

@@ -1,0 +1,90 @@
+using BikeBrawl.Content.Ui;
+using BikeBrawl.Engine;
+using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Services.Ads;
+
+namespace BikeBrawl.Game;
+
+/// <summary>The game's two scenes by build index: 0 the lobby, 1 the race.</summary>
+public static class GameScenes
+{
+    public const int LobbyIndex = 0;
+    public const int RaceIndex = 1;
+
+    public static void Register()
+    {
+        SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
+        SceneManager.Register(RaceIndex, "Race", BuildRace);
+        AdsManager.showMessage = ShowSceneMessage;
+    }
+
+    /// <summary>Dialog layer of the race, above its interface.</summary>
+    public const int RaceDialogSortingOrder = 500;
+
+    private static void BuildRace(Scene scene)
+    {
+        RaceScene.Build(scene);
+        // The race's message dialog, and the race's ways into the services that live on the data controller.
+        var dialog = DialogBuilder.Build(UiKit.Canvas("Race_Dialog", RaceDialogSortingOrder).transform);
+        for (int i = 0; i < scene.rootCount; i++)
+        {
+            var ui = scene.GetRoot(i).GetComponentInChildren<Game.Race.GamePlay_UIManager>(includeInactive: true);
+            if (ui == null) continue;
+            ui.nofityPanel = dialog;
+            if (ui.gamePlay_PanelContainerUI != null) ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
+            break;
+        }
+        Game.Race.RaceHooks.showDialog = dialog.ShowDialog;
+        Game.Race.RaceHooks.showBanner = () => Ads()?.ShowBanner();
+        Game.Race.RaceHooks.destroyBanner = () => Ads()?.DestroyBanner();
+        Game.Race.RaceHooks.showRewardedForCoins = onRewarded =>
+        {
+            AdsManager.raceResultRewardClaim = onRewarded;
+            Ads()?.ShowRewardedAd(3);
+        };
+        Game.Race.RaceHooks.tutorialEvent = TutorialManager.OnActive;
+        Game.Race.RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
+        HoldPopup.isGameRunning = RaceRunning;
+    }
+
+    private static bool RaceRunning()
+    {
+        var race = Game.Race.GameManager.instance;
+        return race != null && race.alive && race.ISGAMERUNNING;
+    }
+
+    private static bool AdvertOnScreen()
+        => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn && standIn.isShowingFullScreenAd;
+
+    private static AdsManager? Ads()
+    {
+        var controller = Data.DatabaseControler.instance;
+        return controller != null && controller.alive ? controller.adsManager : null;
+    }
+
+    /// <summary>The one message dialog of whichever scene is loaded.</summary>
+    public static NofityPanel? SceneDialog()
+    {
+        if (LobbyManager.isAlive)
+        {
+            var panel = LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.nofityPanel;
+            if (panel != null) return panel;
+        }
+        var scene = SceneManager.GetActiveScene();
+        for (int i = 0; i < scene.rootCount; i++)
+        {
+            var found = scene.GetRoot(i).GetComponentInChildren<NofityPanel>(includeInactive: true);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void ShowSceneMessage(string message)
+    {
+        var dialog = SceneDialog();
+        if (dialog != null) dialog.ShowDialog(message, false, 0);
+        else Debug.LogWarning("No dialog in this scene for: " + message);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using BikeBrawl.Content.Ui;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.UI;
+
+namespace BikeBrawl.Game.Lobby.Build;
+
+/// <summary>A scene's message dialog: a dimmer over the whole screen, the message box and the busy overlay.</summary>
+public static class DialogBuilder
+{
+    public const string ConfirmLabel = "OK";
+    public const string CancelLabel = "CANCEL";
+
+    /// <summary>The root's width before the first opening: the opening tween widens it to 1.</summary>
+    public const float ClosedScaleX = 0.85f;
+
+    public static NofityPanel Build(Transform parent)
+    {
+        var root = UiKit.Stretch(UiKit.Rect("NofityPanel", parent));
+        // Wider than the screen, so it still covers the edges while the opening tween narrows the root.
+        UiKit.Dimmer(root, reach: 300f);
+
+        // The busy overlay sits under the message box: a message shown over it hides it.
+        var busy = UiKit.Panel("PopupLoadding", root, new Vector2(380f, 150f), UiPalette.PanelFace);
+        UiKit.Place(busy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 150f));
+        var wait = UiKit.Label("Please wait...", busy, 32, UiPalette.Text);
+        UiKit.Stretch(wait.rectTransform!, 20f, 20f, 20f, 20f);
+
+        var box = UiKit.Panel("PopupNofity", root, new Vector2(720f, 340f), UiPalette.PanelFace);
+        UiKit.Place(box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 340f));
+        var message = UiKit.Label("", box, 34, UiPalette.Text);
+        message.gameObject.name = "Mess";
+        UiKit.Stretch(message.rectTransform!, 48f, 130f, 48f, 40f);
+
+        var row = UiKit.Rect("Buttons", box);
+        row.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        row.pivot = new Vector2(0.5f, 0f);
+        row.sizeDelta = new Vector2(620f, 88f);
+        row.anchoredPosition = new Vector2(0f, 34f);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 48f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        var confirm = UiKit.Button(ConfirmLabel, row, new Vector2(230f, 84f), UiPalette.Green, 34, "Confirm");
+        var cancel = UiKit.Button(CancelLabel, row, new Vector2(230f, 84f), UiPalette.Red, 34, "Cancel");
+
+        var panel = root.gameObject.AddComponent<NofityPanel>();
+        panel.mess = message;
+        panel.confirm = confirm;
+        panel.cancel = cancel;
+        panel.popupLoadding = busy.gameObject;
+        panel.popupNofity = box.gameObject;
+
+        busy.gameObject.SetActive(false);
+        box.gameObject.SetActive(false);
+        root.localScale = new Vector3(ClosedScaleX, 1f, 1f);
+        root.gameObject.SetActive(false);
+        return panel;
+    }
+}
