@@ -4,6 +4,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
@@ -46,11 +47,8 @@ public class RaceFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        GameStatics.HookEngineReset();
         GameLoop.ResetForTests();
-        DatabaseControler.ResetForTests();
-        GameManager.ResetForTests();
-        RaceHooks.ResetForTests();
-        GameConfiguration.current = new GameConfiguration();
         // No advert-consent question: it would hold the race's start.
         AdsConfiguration.current = new AdsConfiguration { consentGeography = AdConsentGeography.Other };
         UiScreen.size = new Vector2(1280f, 720f);

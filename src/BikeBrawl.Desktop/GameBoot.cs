@@ -34,7 +34,7 @@ internal static class GameBoot
         AdsConfiguration.current = GameConfiguration.current.ads;
         GameServices.dataStore = store;
         GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
-        PaintedPictures.Install();
+        GameServices.InstallPictures();
         GameSounds.Start();
         GameScenes.Register();
         if (options.look != null) LookDriver.Install(options.look);

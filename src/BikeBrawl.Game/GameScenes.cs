@@ -2,6 +2,7 @@ using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
 using BikeBrawl.Game.Services.Ads;
 
@@ -17,7 +18,7 @@ public static class GameScenes
     {
         SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
         SceneManager.Register(RaceIndex, "Race", BuildRace);
-        AdsManager.showMessage = ShowSceneMessage;
+        AdsHooks.showMessage = ShowSceneMessage;
     }
 
     /// <summary>Dialog layer of the race, above its interface.</summary>
@@ -36,17 +37,17 @@ public static class GameScenes
             if (ui.gamePlay_PanelContainerUI != null) ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
             break;
         }
-        Game.Race.RaceHooks.showDialog = dialog.ShowDialog;
-        Game.Race.RaceHooks.showBanner = () => Ads()?.ShowBanner();
-        Game.Race.RaceHooks.destroyBanner = () => Ads()?.DestroyBanner();
-        Game.Race.RaceHooks.showRewardedForCoins = onRewarded =>
+        RaceHooks.showDialog = dialog.ShowDialog;
+        RaceHooks.showBanner = () => Ads()?.ShowBanner();
+        RaceHooks.destroyBanner = () => Ads()?.DestroyBanner();
+        RaceHooks.showRewardedForCoins = onRewarded =>
         {
-            AdsManager.raceResultRewardClaim = onRewarded;
+            AdsHooks.raceResultRewardClaim = onRewarded;
             Ads()?.ShowRewardedAd(3);
         };
-        Game.Race.RaceHooks.tutorialEvent = TutorialManager.OnActive;
-        Game.Race.RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
-        HoldPopup.isGameRunning = RaceRunning;
+        RaceHooks.tutorialEvent = TutorialManager.OnActive;
+        RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
+        LobbyHooks.isGameRunning = RaceRunning;
     }
 
     private static bool RaceRunning()

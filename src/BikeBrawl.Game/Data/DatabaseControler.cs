@@ -145,9 +145,4 @@ public sealed class DatabaseControler : Behaviour
         if (controller == null || controller.destroyed || controller.jsonConverter == null) return;
         controller.jsonConverter.SAVE_DATA();
     }
-
-    internal static void ResetForTests()
-    {
-        instance = null!;
-    }
 }

@@ -23,13 +23,12 @@ public sealed class GetCountryManager : Behaviour
     /// <summary>The web lookup; set on the scene object. Without one the lookup finds nothing.</summary>
     public ICountryService? countryService;
 
-    /// <summary>Fills the pictures from the painted set (the scene object's flag table).</summary>
-    public void SetFlagPictures(IFlagPictures? pictures)
+    /// <summary>Fills the flag table from the painted set (<see cref="DataHooks.flagPicture"/>).</summary>
+    public void LoadFlagPictures()
     {
         flag = new Sprite?[FlagCount];
-        noneFlag = pictures?.noneFlag;
-        if (pictures == null) return;
-        for (int i = 0; i < FlagCount; i++) flag[i] = pictures.GetFlag((CountryCode)i);
+        noneFlag = DataHooks.noneFlagPicture();
+        for (int i = 0; i < FlagCount; i++) flag[i] = DataHooks.flagPicture((CountryCode)i);
     }
 
     /// <summary>Timed routine: the web lookup off the main thread, then the mapping back on it.</summary>

@@ -45,11 +45,11 @@ public sealed class PlayerInfoData
         {
             case TypeDatabase.Coin:
                 coin = ValueConversion.ToInt32(value);
-                LobbyTopBar.RefreshMoney(coin);
+                DataHooks.updateMoney(coin);
                 break;
             case TypeDatabase.GCOIN:
                 GCoin = ValueConversion.ToInt32(value);
-                LobbyTopBar.RefreshGCoin(GCoin);
+                DataHooks.updateGCoin(GCoin);
                 break;
             case TypeDatabase.BikeSkinId: currentBikeId = ValueConversion.ToInt32(value); break;
             case TypeDatabase.CurrentTechId: currentTechId = ValueConversion.ToInt32(value); break;
@@ -73,11 +73,11 @@ public sealed class PlayerInfoData
         {
             case TypeDatabase.GCOIN:
                 GCoin = ValueConversion.SaturatingAdd(GCoin, ValueConversion.ToInt32(value));
-                LobbyTopBar.RefreshGCoin(GCoin);
+                DataHooks.updateGCoin(GCoin);
                 break;
             case TypeDatabase.Coin:
                 coin = ValueConversion.SaturatingAdd(coin, ValueConversion.ToInt32(value));
-                LobbyTopBar.RefreshMoney(coin);
+                DataHooks.updateMoney(coin);
                 break;
         }
         DatabaseControler.SaveDatabase();

@@ -14,16 +14,9 @@ public sealed class HoldPopup : Behaviour, IUpdate
     public float time;
     public float timeToShow = 3f;
 
-    /// <summary>
-    /// Whether the race is running (the race scene's GameManager answers it). Unset, the race
-    /// counts as not running and the hand never shows.
-    /// </summary>
-    public static Func<bool>? isGameRunning;
-
     public void Update()
     {
-        var running = isGameRunning;
-        if (running == null || !running()) return;
+        if (!LobbyHooks.isGameRunning()) return;
         if (EngineInput.GetMouseButton(0))
         {
             if (hand != null) hand.SetActive(false);
@@ -38,6 +31,4 @@ public sealed class HoldPopup : Behaviour, IUpdate
             hand.SetActive(true);
         }
     }
-
-    internal static void ResetForTests() => isGameRunning = null;
 }

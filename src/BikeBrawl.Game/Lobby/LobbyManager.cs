@@ -30,6 +30,4 @@ public sealed class LobbyManager : Behaviour
         var data = DatabaseControler.instance;
         if (data != null && data.alive && data.poolerManager != null) data.poolerManager.CheckSizePool();
     }
-
-    internal static void ResetForTests() => instance = null!;
 }

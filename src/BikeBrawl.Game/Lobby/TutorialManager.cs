@@ -15,6 +15,4 @@ public static class TutorialManager
         if (isCompleteTutorial) return;
         // No step acts yet.
     }
-
-    internal static void ResetForTests() => isCompleteTutorial = false;
 }

@@ -17,6 +17,4 @@ public sealed class FinishRaceManager : Behaviour
         var result = GameManager.instance?.gamePlayUIManager?.gamePlay_PanelContainerUI?.raceResult;
         if (result != null) StartCoroutine(result.ShowResult());
     }
-
-    internal static void ResetForTests() => instance = null!;
 }

@@ -73,6 +73,4 @@ public sealed class GameManager : Behaviour
         var ranking = raceModeManager;
         if (ranking != null) yield return Combat.Contact.PoolWarmUp.Run(ranking.players);
     }
-
-    internal static void ResetForTests() => instance = null!;
 }

@@ -43,7 +43,7 @@ public static class RaceAutoplay
     public static bool watchAdverts { get; private set; }
 
     /// <summary>Adds fields to each race's line, after the autoplay's own (combat figures and the like).</summary>
-    public static Action<AutoplayLine, GameManager>? extraFields;
+    public static Action<AutoplayLine, GameManager> extraFields = NoExtraFields;
 
     /// <summary>How to get from the lobby into the next race; the lobby may press its play button instead.</summary>
     public static Action startNextRace = DefaultNextRace;
@@ -313,6 +313,8 @@ public static class RaceAutoplay
         startNextRace();
     }
 
+    private static void NoExtraFields(AutoplayLine line, GameManager manager) { }
+
     private static void DefaultNextRace()
     {
         if (SceneManager.IsRegistered(RaceScene)) SceneManager.LoadScene(RaceScene);
@@ -369,7 +371,7 @@ public static class RaceAutoplay
             .Add("knockdowns_bots", Player.knockdownsBots)
             .Add("techs_fired", TechController.techsFired)
             .Add("overload_lines", Volatile.Read(ref overloadLines));
-        extraFields?.Invoke(line, manager);
+        extraFields(line, manager);
         return line.End();
     }
 
@@ -424,13 +426,13 @@ public static class RaceAutoplay
         public void Reset() => lastFrameRacing = false;
     }
 
-    internal static void ResetForTests()
+    internal static void Reset()
     {
         Debug.LineLogged -= CountOverload;
         overloadLines = 0;
         enabled = false;
         watchAdverts = false;
-        extraFields = null;
+        extraFields = NoExtraFields;
         done = false;
         racesPlayed = 0;
         racesWanted = 0;

@@ -5,7 +5,7 @@ namespace BikeBrawl.Game.Race;
 /// <summary>
 /// Where the race reaches screens and services that live elsewhere: advertising, the message
 /// dialog, the tutorial, the settings panel and what follows the results. Each hook has a safe
-/// stand-in, so a race runs on its own; the owners replace them at start-up.
+/// stand-in, so a race runs on its own; the scene wiring (<c>GameScenes</c>) replaces them.
 /// </summary>
 public static class RaceHooks
 {
@@ -29,13 +29,6 @@ public static class RaceHooks
     /// <summary>Something above the race's panels takes the keys (a message, a full-screen advert): they leave the keys alone.</summary>
     public static Func<bool> isModalOpen = NothingModal;
 
-    /// <summary>What confirming the quit dialog does: no banner, straight back to the lobby.</summary>
-    public static void ConfirmQuit()
-    {
-        destroyBanner();
-        BackToLobby();
-    }
-
     public static void BackToLobby() => SceneManager.LoadScene(0);
 
     private static void ShowLeaderboardPanel()
@@ -57,7 +50,8 @@ public static class RaceHooks
 
     private static void NoSettings() => Debug.Log("Race settings panel asked for; it is not set up");
 
-    internal static void ResetForTests()
+    /// <summary>Puts every stand-in back (the game's reset list calls this).</summary>
+    internal static void Reset()
     {
         showBanner = NoBanner;
         destroyBanner = NoBanner;

@@ -60,7 +60,7 @@ public sealed class UnlockPanel : Behaviour, IUpdate
         unlockNowBtn?.onClick.AddListener(OnUnlockNow);
         skipBtn?.onClick.AddListener(OnSkip);
         getItBtn?.onClick.AddListener(OnSkip);
-        AdsManager.unlockPanelRewardAds = OnRewardAds;
+        AdsHooks.unlockPanelRewardAds = OnRewardAds;
     }
 
     protected override void OnEnable() => StartCoroutine(OnInit());

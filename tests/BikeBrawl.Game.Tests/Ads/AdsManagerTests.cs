@@ -192,7 +192,7 @@ public sealed class AdsManagerTests : AdsTest
     [Fact]
     public void A_reward_kind_without_a_handler_in_the_scene_is_logged_and_grants_nothing()
     {
-        AdsManager.unlockPanelRewardAds = null;
+        AdsHooks.Reset();                                  // no scene has set up the handlers
         var fake = new FakeAdMediation { rewardedReady = true };
         var ads = StartAds(fake);
         ads.ShowRewardedAd(4);

@@ -23,23 +23,16 @@ public abstract class AdsTest : DataTest, IDisposable
     {
         Debug.WriteToStandardError = false;
         log = new LogCapture();
-        AdsManager.ResetForTests();
-        RemoteConfigManager.ResetForTests();
         RemoteConfigManager.analyticsService = analytics;
         UiScreen.size = new Vector2(1280f, 720f);
-        AdsManager.showMessage = messages.Add;
-        AdsManager.shopRewardClaim = () => Rewarded(1);
-        AdsManager.dailyBonusClaimByAds = () => Rewarded(2);
-        AdsManager.raceResultRewardClaim = () => Rewarded(3);
-        AdsManager.unlockPanelRewardAds = () => Rewarded(4);
+        AdsHooks.showMessage = messages.Add;
+        AdsHooks.shopRewardClaim = () => Rewarded(1);
+        AdsHooks.dailyBonusClaimByAds = () => Rewarded(2);
+        AdsHooks.raceResultRewardClaim = () => Rewarded(3);
+        AdsHooks.unlockPanelRewardAds = () => Rewarded(4);
     }
 
-    public void Dispose()
-    {
-        log.Dispose();
-        AdsManager.ResetForTests();
-        RemoteConfigManager.ResetForTests();
-    }
+    public void Dispose() => log.Dispose();
 
     private void Rewarded(int kind)
     {

@@ -10,11 +10,6 @@ public abstract class AudioTest : DataTest
 {
     protected const float Frame = 1f / 60f;
 
-    protected AudioTest()
-    {
-        VibrationManager.ResetForTests();
-    }
-
     protected static AudioClip Clip(string name, float seconds = 10f)
         => AudioClip.Create(name, new float[(int)(seconds * 1000)], 1, 1000);
 

@@ -27,8 +27,6 @@ public abstract class CombatTest : RaceTest
 
     protected CombatTest()
     {
-        TechHits.ResetForTests();
-        TechController.ResetRaceCounters();
         TechHits.knockDown = knockedDown.Add;
         TechHits.splash = splashed.Add;
     }

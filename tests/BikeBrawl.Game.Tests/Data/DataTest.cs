@@ -1,11 +1,10 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
-using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Tests.Data;
 
-/// <summary>Resets the engine and the data statics; builds a data controller over an in-memory folder.</summary>
+/// <summary>Resets the engine and with it every game static (<see cref="GameStatics"/>); builds a data controller over an in-memory folder.</summary>
 [Collection("Engine")]
 public abstract class DataTest
 {
@@ -14,14 +13,8 @@ public abstract class DataTest
     protected DataTest()
     {
         GameLoop.ResetForTests();
-        DatabaseControler.ResetForTests();
-        LobbyTopBar.ResetForTests();
-        BikeBrawl.Game.Services.Ads.AdsManager.ResetForTests();
         // No advert-consent question unless a test asks for one: it would hold the game.
         BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration { consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other };
-        ShopPictures.provider = null;
-        FlagPictures.provider = null;
-        GameConfiguration.current = new GameConfiguration();
     }
 
     protected static void Step(int frames = 1) => GameLoop.Step(frames);

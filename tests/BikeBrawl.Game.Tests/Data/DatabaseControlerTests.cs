@@ -78,8 +78,7 @@ public sealed class DatabaseControlerTests : DataTest
     [Fact]
     public void Random_images_are_skin_pictures()
     {
-        var pictures = new TestPictures();
-        Game.Shop.ShopPictures.provider = pictures;
+        var pictures = new TestPictures().Install();
         var controller = CreateController();
 
         for (int i = 0; i < 50; i++)

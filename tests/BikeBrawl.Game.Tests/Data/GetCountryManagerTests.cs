@@ -5,10 +5,11 @@ namespace BikeBrawl.Game.Tests.Data;
 
 public sealed class GetCountryManagerTests : DataTest
 {
+    private readonly TestPictures pictures = new();
+
     private DatabaseControler Started(ICountryService? service = null)
     {
-        var pictures = new TestPictures();
-        FlagPictures.provider = pictures;
+        pictures.Install();
         // The start-up runs its own lookup; the test's service is put in after it.
         var controller = StartController();
         controller.getCountryManager.countryService = service;
@@ -74,7 +75,6 @@ public sealed class GetCountryManagerTests : DataTest
     public void Sprites_outside_the_table_are_the_none_flag(int value, bool none)
     {
         var controller = Started();
-        var pictures = (TestPictures)FlagPictures.provider!;
 
         var sprite = controller.getCountryManager.GetCountrySprite(value);
 

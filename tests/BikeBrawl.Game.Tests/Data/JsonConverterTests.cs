@@ -55,7 +55,6 @@ public sealed class JsonConverterTests : DataTest
             Assert.Equal(501, Regex.Matches(text, "\\{\"id\":").Count);
 
             GameLoop.ResetForTests();
-            DatabaseControler.ResetForTests();
             DataControllerObject.Create(disk, null);
             Step();
             Assert.Equal(text, DatabaseSaveFile.ToText(CurrentDatabase));
@@ -251,7 +250,6 @@ public sealed class JsonConverterTests : DataTest
         controller.jsonConverter.OnDeleteJsonDatabase();    // nothing to delete: no error
 
         GameLoop.ResetForTests();                          // the app quits and starts again
-        DatabaseControler.ResetForTests();
         Rng.InitState(999);
         StartController();
 

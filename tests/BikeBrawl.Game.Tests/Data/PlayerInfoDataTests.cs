@@ -173,29 +173,22 @@ public sealed class PlayerInfoDataTests : DataTest
         Assert.Equal(info.GET_VALUE<int>(TypeDatabase.Coin), saved.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
     }
 
-    private sealed class TopBar : ILobbyTopBar
-    {
-        public readonly List<string> calls = new();
-        public void UpdateMoney(int coin) => calls.Add("money " + coin);
-        public void UpdateGCoin(float gCoin) => calls.Add("gcoin " + gCoin);
-    }
-
     [Fact]
-    public void Currency_writes_refresh_the_top_bar_only_while_a_lobby_exists()
+    public void Currency_writes_refresh_the_counters_with_the_new_balance_and_other_writes_do_not()
     {
-        var bar = new TopBar();
-        bool lobby = true;
-        LobbyTopBar.find = () => lobby ? bar : null;
+        var calls = new List<string>();
+        DataHooks.updateMoney = coin => calls.Add("money " + coin);
+        DataHooks.updateGCoin = gCoin => calls.Add("gcoin " + gCoin);
         info.OVERRIDE_VALUE(TypeDatabase.Coin, 10);
 
         info.ADD_VALUE(TypeDatabase.Coin, 5);
         info.ADD_VALUE(TypeDatabase.GCOIN, 2);
         info.OVERRIDE_VALUE(TypeDatabase.GCOIN, 9);
         info.OVERRIDE_VALUE(TypeDatabase.Level, 3);       // not a currency: no refresh
-        lobby = false;                                     // the race scene
+        DataHooks.Reset();                                 // no lobby: the stand-ins keep quiet
         info.ADD_VALUE(TypeDatabase.Coin, 50);
 
-        Assert.Equal(["money 10", "money 15", "gcoin 2", "gcoin 9"], bar.calls);
+        Assert.Equal(["money 10", "money 15", "gcoin 2", "gcoin 9"], calls);
         Assert.Equal(65, info.GET_VALUE<int>(TypeDatabase.Coin));
         Assert.Equal(6, store.writes);
     }

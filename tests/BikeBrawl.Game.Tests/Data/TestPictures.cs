@@ -4,11 +4,11 @@ using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Tests.Data;
 
-/// <summary>Distinct 1×1 pictures standing in for the painted ones.</summary>
-public sealed class TestPictures : IShopPictures, IFlagPictures
+/// <summary>Distinct 1×1 pictures standing in for the painted ones; <see cref="Install"/> hands them out in the painters' place.</summary>
+public sealed class TestPictures
 {
     public readonly List<Sprite> bikes = new(), skins = new(), techs = new(), flags = new();
-    public Sprite? noneFlag { get; } = Make("none");
+    public Sprite noneFlag { get; } = Make("none");
 
     private static Sprite Make(string name) => new(new PixelImage(1, 1, name), name);
 
@@ -18,8 +18,14 @@ public sealed class TestPictures : IShopPictures, IFlagPictures
         return list[id];
     }
 
-    public Sprite? GetBikeImage(int bikeId) => Get(bikes, "bike", bikeId);
-    public Sprite? GetSkinImage(int skinId) => Get(skins, "skin", skinId);
-    public Sprite? GetTechImage(int techId) => Get(techs, "tech", techId);
-    public Sprite? GetFlag(CountryCode code) => Get(flags, "flag", (int)code);
+    /// <summary>Points the shop tables' and the flag table's hooks at these pictures.</summary>
+    public TestPictures Install()
+    {
+        ShopHooks.bikePicture = id => Get(bikes, "bike", id);
+        ShopHooks.skinPicture = id => Get(skins, "skin", id);
+        ShopHooks.techPicture = id => Get(techs, "tech", id);
+        DataHooks.flagPicture = code => Get(flags, "flag", (int)code);
+        DataHooks.noneFlagPicture = () => noneFlag;
+        return this;
+    }
 }

@@ -26,7 +26,7 @@ public sealed class InterfaceAnimationTests : LobbyTest
         Assert.False(hand.activeSelf);
         Assert.Equal(0f, popup.time);
 
-        HoldPopup.isGameRunning = () => running;     // a race that has not started yet
+        LobbyHooks.isGameRunning = () => running;     // a race that has not started yet
         Step(5 * 60);
         Assert.False(hand.activeSelf);
     }
@@ -34,7 +34,7 @@ public sealed class InterfaceAnimationTests : LobbyTest
     [Fact]
     public void The_hand_shows_three_seconds_after_letting_go_and_hides_on_a_touch()
     {
-        HoldPopup.isGameRunning = () => running;
+        LobbyHooks.isGameRunning = () => running;
         running = true;
 
         Step(170);

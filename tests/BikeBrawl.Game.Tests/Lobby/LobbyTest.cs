@@ -11,8 +11,8 @@ using BikeBrawl.Game.Tests.Services;
 namespace BikeBrawl.Game.Tests.Lobby;
 
 /// <summary>
-/// Resets the lobby statics on top of the data ones, records the interface sounds and offers
-/// clicks by screen position on a 1280×720 window.
+/// Records the interface sounds and offers clicks by screen position on a 1280×720 window, over
+/// the data fixture's fresh engine and game.
 /// </summary>
 public abstract class LobbyTest : DataTest, IDisposable
 {
@@ -24,12 +24,7 @@ public abstract class LobbyTest : DataTest, IDisposable
 
     protected LobbyTest()
     {
-        LobbyManager.ResetForTests();
-        TutorialManager.ResetForTests();
-        UiSound.ResetForTests();
-        HoldPopup.ResetForTests();
-        GameServices.ResetForTests();
-        UiSound.playSFX = (index, _) => sounds.Add(index);
+        LobbyHooks.playSFX = (index, _) => sounds.Add(index);
         UiScreen.size = ScreenSize;
         input = ScriptedInput.Install();
         log = new LogCapture();

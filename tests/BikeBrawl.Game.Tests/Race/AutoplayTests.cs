@@ -2,13 +2,12 @@ using System.Text.Json;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Ads;
 
 namespace BikeBrawl.Game.Tests.Race;
 
 public sealed class AutoplayTests : RaceTest
 {
-    public AutoplayTests() => RaceAutoplay.ResetForTests();
-
     [Fact]
     public void Autoplay_rides_two_races_through_the_input_and_reports_each()
     {
@@ -64,7 +63,7 @@ public sealed class AutoplayTests : RaceTest
         // As the game's scene set-up wires it: the result's advert goes through the advert service.
         RaceHooks.showRewardedForCoins = onRewarded =>
         {
-            BikeBrawl.Game.Services.Ads.AdsManager.raceResultRewardClaim = onRewarded;
+            AdsHooks.raceResultRewardClaim = onRewarded;
             DatabaseControler.instance.adsManager.ShowRewardedAd(3);
         };
         LoadRace();

@@ -59,17 +59,6 @@ public sealed class ControlsTests : RaceTest
         Assert.Equal(1, opened);
     }
 
-    [Fact]
-    public void Confirming_the_quit_removes_the_banner_and_loads_the_lobby()
-    {
-        int banners = 0;
-        RaceHooks.destroyBanner = () => banners++;
-        StartRacing();
-        RaceHooks.ConfirmQuit();
-        Assert.Equal(1, banners);
-        Assert.True(BikeBrawl.Engine.SceneManager.loadPending);
-    }
-
     [Theory]
     [InlineData(Key.E, null)]
     [InlineData(Key.None, GamepadButton.West)]

@@ -18,8 +18,7 @@ public abstract class EndPanelsTest : RaceTest
 
     protected EndPanelsTest()
     {
-        ShopPictures.provider = pictures;
-        FlagPictures.provider = pictures;
+        pictures.Install();
         LoadRace();
     }
 

@@ -23,11 +23,6 @@ public abstract class RaceTest : DataTest
 
     protected RaceTest()
     {
-        RaceHooks.ResetForTests();
-        RaceAutoplay.ResetForTests();
-        GameManager.ResetForTests();
-        FinishRaceManager.ResetForTests();
-        VibrationManager.ResetForTests();
         UiScreen.size = new Vector2(1280f, 720f);
         Screen.ReportFromHost(1280, 720, false);
         input = ScriptedInput.Install();

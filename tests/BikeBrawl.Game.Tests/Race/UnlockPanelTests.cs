@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Ads;
 
 namespace BikeBrawl.Game.Tests.Race;
 
@@ -106,7 +107,7 @@ public sealed class UnlockPanelTests : EndPanelsTest
     {
         var fake = UseFakeAdverts(rewardedReady: false);
         var messages = new List<string>();
-        BikeBrawl.Game.Services.Ads.AdsManager.showMessage = messages.Add;
+        AdsHooks.showMessage = messages.Add;
         Own(0);
         ShowStep();
 

@@ -33,7 +33,6 @@ public sealed class RemoteConfigManagerTests : IDisposable
         dataFolder = Path.Combine(Path.GetTempPath(), "bikebrawl-remote-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         AppPaths.SetDataFolderOverride(dataFolder);
-        RemoteConfigManager.ResetForTests();
         RemoteConfigManager.analyticsService = analytics;
         manager = new GameObject("DatabaseControler").AddComponent<RemoteConfigManager>();
     }
@@ -41,8 +40,7 @@ public sealed class RemoteConfigManagerTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        RemoteConfigManager.ResetForTests();
-        AppPaths.ResetForTests();
+        GameLoop.ResetForTests();
         try { Directory.Delete(dataFolder, recursive: true); }
         catch (IOException) { }
     }

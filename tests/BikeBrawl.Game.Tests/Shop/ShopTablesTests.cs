@@ -114,22 +114,14 @@ public sealed class ShopTablesTests
     [Fact]
     public void Tables_take_their_pictures_from_the_content_hook()
     {
-        var pictures = new TestPictures();
-        ShopPictures.provider = pictures;
-        try
-        {
-            var b = BikeTable.Create();
-            var s = SkinTable.Create();
-            var t = TechTable.Create();
+        var pictures = new TestPictures().Install();
+        var b = BikeTable.Create();
+        var s = SkinTable.Create();
+        var t = TechTable.Create();
 
-            for (int i = 0; i < b.Length; i++) Assert.Same(pictures.bikes[i], b[i].bikeImage);
-            for (int i = 0; i < s.Length; i++) Assert.Same(pictures.skins[i], s[i].skinImage);
-            for (int i = 0; i < t.Length; i++) Assert.Same(pictures.techs[i], t[i].techImage);
-        }
-        finally
-        {
-            ShopPictures.provider = null;
-        }
+        for (int i = 0; i < b.Length; i++) Assert.Same(pictures.bikes[i], b[i].bikeImage);
+        for (int i = 0; i < s.Length; i++) Assert.Same(pictures.skins[i], s[i].skinImage);
+        for (int i = 0; i < t.Length; i++) Assert.Same(pictures.techs[i], t[i].techImage);
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public static partial class RagdollTemplate
     private const int FirstGroup = 0x4000;
     private static int copies;
 
+    /// <summary>Collision groups count from the first again (the game's reset list calls this).</summary>
+    internal static void Reset() => copies = 0;
+
     private static GameObject Build()
     {
         var controller = DatabaseControler.instance;

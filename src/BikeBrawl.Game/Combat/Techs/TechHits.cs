@@ -15,7 +15,7 @@ internal static class TechHits
 
     private static void Splash(Player rider) => rider.OnImpactShit();
 
-    internal static void ResetForTests()
+    internal static void Reset()
     {
         knockDown = KnockDown;
         splash = Splash;

@@ -30,7 +30,7 @@ public static class DataControllerObject
 
         var country = go.AddComponent<GetCountryManager>();
         country.countryService = countryService;
-        country.SetFlagPictures(FlagPictures.provider);
+        country.LoadFlagPictures();
 
         var ads = go.AddComponent<AdsManager>();
         var remote = go.AddComponent<RemoteConfigManager>();

@@ -42,20 +42,6 @@ public class AdsManager : Behaviour
     /// <summary>Left null, <see cref="Init"/> reads <see cref="AdsConfiguration.current"/>.</summary>
     public AdsConfiguration? configuration;
 
-    /// <summary>Shows a one-button message on the loaded scene's dialog (the race scene's while a race is loaded, else the lobby's).</summary>
-    public static Action<string>? showMessage;
-
-    // Where each reward kind is granted. The panels live in the scenes and point these at their own
-    // operation when they are created.
-    /// <summary>Kind 1: the lobby's currency shop, <c>ShopManager.OnRewardClaim</c>.</summary>
-    public static Action? shopRewardClaim;
-    /// <summary>Kind 2: the lobby's daily bonus, <c>DailyBonusManager.OnClaimByAds</c>.</summary>
-    public static Action? dailyBonusClaimByAds;
-    /// <summary>Kind 3: the race result, <c>RaceResult.OnRewardClaim</c>.</summary>
-    public static Action? raceResultRewardClaim;
-    /// <summary>Kind 4: the race scene's unlock panel, <c>UnlockPanel.OnRewardAds</c>.</summary>
-    public static Action? unlockPanelRewardAds;
-
     private int mainThreadId;
     private bool initStarted;
     private AdsConfiguration settings = new();
@@ -235,22 +221,12 @@ public class AdsManager : Behaviour
     {
         switch (kind)
         {
-            case 1: Grant(shopRewardClaim, kind); break;
-            case 2: Grant(dailyBonusClaimByAds, kind); break;
-            case 3: Grant(raceResultRewardClaim, kind); break;
-            case 4: Grant(unlockPanelRewardAds, kind); break;
+            case 1: AdsHooks.shopRewardClaim(); break;
+            case 2: AdsHooks.dailyBonusClaimByAds(); break;
+            case 3: AdsHooks.raceResultRewardClaim(); break;
+            case 4: AdsHooks.unlockPanelRewardAds(); break;
             // Any other kind grants nothing.
         }
-    }
-
-    private static void Grant(Action? handler, int kind)
-    {
-        if (handler == null)
-        {
-            Debug.LogWarning("Ads: nothing in this scene grants reward kind " + kind.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-        handler();
     }
 
     // ---- retries ----
@@ -327,24 +303,5 @@ public class AdsManager : Behaviour
         return remote == null || remote.isRewardDaily;
     }
 
-    private static void ShowMessage(string text)
-    {
-        var show = showMessage;
-        if (show == null)
-        {
-            Debug.LogWarning("Ads: no dialog to show \"" + text + "\"");
-            return;
-        }
-        show(text);
-    }
-
-    internal static void ResetForTests()
-    {
-        showMessage = null;
-        shopRewardClaim = null;
-        dailyBonusClaimByAds = null;
-        raceResultRewardClaim = null;
-        unlockPanelRewardAds = null;
-        AdsConfiguration.current = new AdsConfiguration();
-    }
+    private static void ShowMessage(string text) => AdsHooks.showMessage(text);
 }

@@ -27,5 +27,5 @@ internal static class SoundSwitches
         return controller.Database.SettingData.GET_VALUE<bool>(key);
     }
 
-    internal static void ResetForTests() => warnedNoController = false;
+    internal static void Reset() => warnedNoController = false;
 }

@@ -43,9 +43,5 @@ public static class VibrationManager
         }
     }
 
-    internal static void ResetForTests()
-    {
-        cameraShake = null;
-        SoundSwitches.ResetForTests();
-    }
+    internal static void Reset() => cameraShake = null;
 }

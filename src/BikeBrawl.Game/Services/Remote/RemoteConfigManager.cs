@@ -201,5 +201,5 @@ public class RemoteConfigManager : Behaviour
     }
 
     /// <summary>Forgets the analytics service so the next event uses the default again.</summary>
-    internal static void ResetForTests() => analytics = null;
+    internal static void Reset() => analytics = null;
 }

@@ -23,8 +23,7 @@ public static class BikeTable
             Bike(30, TypeCurrency.Gcoin, 28, 36.5f),
             Bike(50, TypeCurrency.Gcoin, 31, 40f),
         ];
-        var pictures = ShopPictures.provider;
-        for (int i = 0; i < table.Length; i++) table[i].bikeImage = pictures?.GetBikeImage(i);
+        for (int i = 0; i < table.Length; i++) table[i].bikeImage = ShopHooks.bikePicture(i);
         return table;
     }
 

@@ -21,8 +21,7 @@ public static class SkinTable
             Skin(10, TypeCurrency.Gcoin),
             Skin(6000, TypeCurrency.Coin),
         ];
-        var pictures = ShopPictures.provider;
-        for (int i = 0; i < table.Length; i++) table[i].skinImage = pictures?.GetSkinImage(i);
+        for (int i = 0; i < table.Length; i++) table[i].skinImage = ShopHooks.skinPicture(i);
         return table;
     }
 

@@ -23,8 +23,7 @@ public static class TechTable
             Tech(10, TypeCurrency.Gcoin, 14f),    // 5 electric strike, near a rival
             Tech(25, TypeCurrency.Gcoin, 18f),    // 6 homing rocket, near a rival (radius 20)
         ];
-        var pictures = ShopPictures.provider;
-        for (int i = 0; i < table.Length; i++) table[i].techImage = pictures?.GetTechImage(i);
+        for (int i = 0; i < table.Length; i++) table[i].techImage = ShopHooks.techPicture(i);
         return table;
     }
 

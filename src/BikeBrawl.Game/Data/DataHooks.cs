@@ -1,0 +1,35 @@
+using BikeBrawl.Engine.Rendering;
+
+namespace BikeBrawl.Game.Data;
+
+/// <summary>
+/// Where the data layer reaches the screens and pictures made later: the lobby's currency counters,
+/// refreshed by the currency accessors, and the painted flags the data controller's flag table is
+/// filled from. The stand-ins do nothing and paint nothing, so the data layer runs on its own.
+/// </summary>
+public static class DataHooks
+{
+    /// <summary>The lobby's coin counter (<c>Lobby_TopUI.UpdateMoney</c>); the lobby keeps it idle outside the lobby scene.</summary>
+    public static Action<int> updateMoney = NoCounter;
+    /// <summary>The lobby's GCoin counter (<c>Lobby_TopUI.UpdateGCoin</c>).</summary>
+    public static Action<float> updateGCoin = NoCounter;
+
+    /// <summary>The painted flag of a country; null leaves that row without a flag.</summary>
+    public static Func<CountryCode, Sprite?> flagPicture = NoFlag;
+    /// <summary>The picture of an unknown country (before the lookup has answered, or a damaged save).</summary>
+    public static Func<Sprite?> noneFlagPicture = NoNoneFlag;
+
+    private static void NoCounter(int coin) { }
+    private static void NoCounter(float gCoin) { }
+    private static Sprite? NoFlag(CountryCode code) => null;
+    private static Sprite? NoNoneFlag() => null;
+
+    /// <summary>Puts every stand-in back (the game's reset list calls this).</summary>
+    internal static void Reset()
+    {
+        updateMoney = NoCounter;
+        updateGCoin = NoCounter;
+        flagPicture = NoFlag;
+        noneFlagPicture = NoNoneFlag;
+    }
+}
