@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.Rendering;
@@ -40,28 +41,8 @@ public static class Program
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame drawn to FILE (PNG)", HelpName = "FILE" };
         var shots = new Option<string?>("--shots") { Description = "Write a numbered screenshot into DIR every few seconds (see --shot-every)", HelpName = "DIR" };
-        var shotEvery = new Option<float>("--shot-every")
-        {
-            Description = "Seconds of real time between the screenshots of --shots",
-            HelpName = "S",
-            DefaultValueFactory = _ => 5f,
-        };
-        shotEvery.Validators.Add(r =>
-        {
-            float s = r.GetValueOrDefault<float>();
-            if (!(s >= 0.1f && s <= 3600f)) r.AddError("--shot-every must be between 0.1 and 3600");
-        });
-        var renderScale = new Option<float>("--render-scale")
-        {
-            Description = "Draw the 3D view at this fraction of the window's resolution (0.25 to 1)",
-            HelpName = "S",
-            DefaultValueFactory = _ => 1f,
-        };
-        renderScale.Validators.Add(r =>
-        {
-            float s = r.GetValueOrDefault<float>();
-            if (!(s >= 0.25f && s <= 1f)) r.AddError("--render-scale must be between 0.25 and 1");
-        });
+        var shotEvery = RangeOption("--shot-every", "Seconds of real time between the screenshots of --shots", 5f, 0.1f, 3600f);
+        var renderScale = RangeOption("--render-scale", "Draw the 3D view at this fraction of the window's resolution (0.25 to 1)", 1f, 0.25f, 1f);
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game" };
         var look = new Option<string?>("--look") { Description = "Open a screen for a look once the race stage is up: dialog, advert, leaderboard or unlock", HelpName = "WHAT", Hidden = true };
@@ -108,6 +89,24 @@ public static class Program
             });
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>A number option with a default that must lie in [<paramref name="min"/>, <paramref name="max"/>] (NaN does not).</summary>
+    private static Option<float> RangeOption(string name, string description, float defaultValue, float min, float max)
+    {
+        var option = new Option<float>(name)
+        {
+            Description = description,
+            HelpName = "S",
+            DefaultValueFactory = _ => defaultValue,
+        };
+        option.Validators.Add(r =>
+        {
+            float s = r.GetValueOrDefault<float>();
+            if (!(s >= min && s <= max))
+                r.AddError(name + " must be between " + min.ToString(CultureInfo.InvariantCulture) + " and " + max.ToString(CultureInfo.InvariantCulture));
+        });
+        return option;
     }
 
     private static int WriteGallery(string file)

@@ -77,7 +77,7 @@ internal sealed class WindowHost
         finally
         {
             EngineInput.source = null;
-            AudioSystem.backend = null;
+            AudioSystem.backend = NullAudioBackend.instance;
             audio?.Dispose();
             Raylib.CloseWindow();
         }

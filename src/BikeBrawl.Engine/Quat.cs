@@ -65,7 +65,13 @@ public static class Quat
             if (MathF.Abs(z.Y) >= 0.9f) x = Vector3.Cross(Vector3.UnitZ * MathF.Sign(z.Y), z) * -1f;
         }
         x = Vector3.Normalize(x);
-        var y = Vector3.Cross(z, x);
+        return FromAxes(x, Vector3.Cross(z, x), z);
+    }
+
+    /// <summary>The rotation that turns +x, +y and +z into the given axes (orthonormal, right-handed as ours are).</summary>
+    internal static Quaternion FromAxes(Vector3 x, Vector3 y, Vector3 z)
+    {
+        // System.Numerics maps row vectors, so the rows are the images of x, y and z.
         var m = new Matrix4x4(
             x.X, x.Y, x.Z, 0f,
             y.X, y.Y, y.Z, 0f,

@@ -19,16 +19,7 @@ public static partial class ArtTextures
 
     private static PixelImage MakePuff()
     {
-        const int size = 32;
-        var img = new PixelImage(size, size, "soft puff");
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-                float a = (1f - d) * (1f - d) * (1f + 0.5f * d);
-                img.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(a, 0f, 1f)));
-            }
+        var img = PixelImage.SoftDot(32, "soft puff", rim: 0.5f);
         img.MarkChanged();
         return img;
     }

@@ -10,7 +10,7 @@ namespace BikeBrawl.Content.Art;
 // the back and the helmet, so those carry the loudest pattern; colours are the skin portraits' own.
 public static partial class RiderArt
 {
-    public const int SkinDesigns = 8;
+    public const int SkinDesigns = SkinPatterns.Designs;
 
     // Regions of the livery picture, in pixels.
     private static readonly Vector4 BackRect = Px(0, 0, 64, 64);
@@ -41,23 +41,7 @@ public static partial class RiderArt
     }
 
     /// <summary>Helmet, accent and suit colours of a skin, as its shop portrait paints them.</summary>
-    public static (Color helmet, Color accent, Color suit) SkinColours(int skinId)
-    {
-        if (skinId < 0) skinId = 0;
-        float hue = VariantHue(skinId / SkinDesigns);
-        (uint h, uint a, uint s) = (skinId % SkinDesigns) switch
-        {
-            0 => (0xD32F2Fu, 0xFFFFFFu, 0xB71C1Cu),
-            1 => (0x1565C0u, 0xFFFFFFu, 0x0D47A1u),
-            2 => (0x212121u, 0xFF8F00u, 0x1A1A1Au),
-            3 => (0xFFD600u, 0x111111u, 0xFBC02Du),
-            4 => (0x1A237Eu, 0xFFFFFFu, 0x151B60u),
-            5 => (0x2E7D32u, 0xFFEB3Bu, 0x1B5E20u),
-            6 => (0xFAFAFAu, 0xEC407Au, 0xF48FB1u),
-            _ => (0x6A1B9Au, 0xFFB300u, 0x4A148Cu),
-        };
-        return (RotateHue(Hex(h), hue), RotateHue(Hex(a), hue), RotateHue(Hex(s), hue));
-    }
+    public static (Color helmet, Color accent, Color suit) SkinColours(int skinId) => SkinPatterns.Colours(skinId);
 
     private static PixelImage PaintLivery(int skinId)
     {
@@ -107,16 +91,16 @@ public static partial class RiderArt
         {
             case 0: return MathF.Abs(dx) < 6f || MathF.Abs(MathF.Abs(dx) - 22f) < 2.5f;
             case 1: return MathF.Abs(MathF.Abs(dx) - 8f) < 3.5f;
-            case 2: return Flame(x, y, 64f, back ? 34f : 20f);
+            case 2: return SkinPatterns.Flame(x, y, 64f, back ? 34f : 20f);
             case 3:
                 if (y < 20f || y > 46f) return false;
                 return ((((int)(x / 6.5f)) + ((int)((y - 20f) / 6.5f))) & 1) == 0;
             case 4:
                 return back
-                    ? Star(x, y, 32f, 30f, 15f) || Star(x, y, 12f, 12f, 5f) || Star(x, y, 52f, 12f, 5f) || Star(x, y, 14f, 52f, 4f) || Star(x, y, 50f, 52f, 4f)
-                    : Star(x, y, 44f, 24f, 8f);
+                    ? SkinPatterns.Star(x, y, 32f, 30f, 15f) || SkinPatterns.Star(x, y, 12f, 12f, 5f) || SkinPatterns.Star(x, y, 52f, 12f, 5f) || SkinPatterns.Star(x, y, 14f, 52f, 4f) || SkinPatterns.Star(x, y, 50f, 52f, 4f)
+                    : SkinPatterns.Star(x, y, 44f, 24f, 8f);
             case 5: return Bolt(x, y, back ? 1f : 0.6f);
-            case 6: return Pictures.PatternMath.Dots(x, y, 11f, 3.2f);
+            case 6: return SkinPatterns.Dots(x, y, 11f, 3.2f);
             default:
                 // Gold chevrons pointing down the back.
                 float v = MathF.Abs(dx) * 0.8f;
@@ -134,43 +118,16 @@ public static partial class RiderArt
         {
             case 0: return centre < 0.035f && v < 0.62f;
             case 1: return MathF.Abs(centre - 0.05f) < 0.018f && v < 0.62f;
-            case 2: return Flame(u * 64f, v * 32f, 34f, 16f);
+            case 2: return SkinPatterns.Flame(u * 64f, v * 32f, 34f, 16f);
             case 3: return v < 0.48f && ((((int)(u * 16f)) + ((int)(v * 8f))) & 1) == 0;
-            case 4: return Star(u * 64f, v * 32f, 16f, 12f, 4.5f) || Star(u * 64f, v * 32f, 48f, 12f, 4.5f) || Star(u * 64f, v * 32f, 4f, 8f, 3.5f) || Star(u * 64f, v * 32f, 60f, 8f, 3.5f) || Star(u * 64f, v * 32f, 32f, 6f, 3.5f);
+            case 4: return SkinPatterns.Star(u * 64f, v * 32f, 16f, 12f, 4.5f) || SkinPatterns.Star(u * 64f, v * 32f, 48f, 12f, 4.5f) || SkinPatterns.Star(u * 64f, v * 32f, 4f, 8f, 3.5f) || SkinPatterns.Star(u * 64f, v * 32f, 60f, 8f, 3.5f) || SkinPatterns.Star(u * 64f, v * 32f, 32f, 6f, 3.5f);
             case 5: return Bolt(((u + 0.25f) % 0.5f) * 128f, v * 64f, 0.9f);
-            case 6: return Pictures.PatternMath.Dots(u * 64f, v * 32f, 7f, 1.8f) && (v < 0.4f || v > 0.7f);
+            case 6: return SkinPatterns.Dots(u * 64f, v * 32f, 7f, 1.8f) && (v < 0.4f || v > 0.7f);
             default: return u > 0.5f;
         }
     }
 
-    private static bool Flame(float x, float y, float baseY, float height)
-    {
-        float phase = x / 9f;
-        float tongue = MathF.Abs(MathF.Sin(phase * MathF.PI)) * 0.75f + 0.25f * MathF.Abs(MathF.Sin(phase * 2.3f));
-        return y > baseY - height * tongue - 3f;
-    }
-
-    private static bool Star(float x, float y, float cx, float cy, float r)
-    {
-        float dx = x - cx, dy = y - cy;
-        float d = MathF.Sqrt(dx * dx + dy * dy);
-        if (d > r) return false;
-        float a = MathF.Atan2(dy, dx) + MathF.PI / 2f;
-        float k = MathF.Cos(5f * a) * 0.5f + 0.5f;
-        return d <= r * (0.45f + 0.55f * k * k);
-    }
-
-    // A zigzag bolt from the top centre to the bottom of a 64-wide face.
-    private static bool Bolt(float x, float y, float scale)
-    {
-        float cx = 32f;
-        Span<Vector2> pts = stackalloc Vector2[]
-        {
-            new(cx + 6, 2), new(cx - 12, 34), new(cx - 1, 34), new(cx - 8, 62),
-            new(cx + 13, 24), new(cx + 2, 24), new(cx + 12, 2),
-        };
-        for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(cx + (pts[i].X - cx) * scale, 32f + (pts[i].Y - 32f) * scale);
-        return Pictures.PatternMath.InsidePolygon(pts, x, y);
-    }
-
+    // The portrait's bolt, sized and placed to span the face as the livery's own bolt did (60
+    // units tall at scale 1, centred on y = 32).
+    private static bool Bolt(float x, float y, float scale) => SkinPatterns.Bolt(x, y, 32f, 32f - 30f * scale, 1.25f * scale);
 }

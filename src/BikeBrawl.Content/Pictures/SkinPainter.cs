@@ -11,7 +11,7 @@ namespace BikeBrawl.Content.Pictures;
 /// </summary>
 internal static class SkinPainter
 {
-    public const int Designs = 8;
+    public const int Designs = SkinPatterns.Designs;
 
     private static readonly Color VisorGlass = Hex(0x1B2433);
     private static readonly Color VisorShine = Hex(0xFFFFFF, 0.35f);
@@ -32,26 +32,15 @@ internal static class SkinPainter
         new(10, 128), new(14, 106), new(30, 93), new(50, 88), new(78, 88), new(98, 93), new(114, 106), new(118, 128),
     };
 
-    private static bool InTorso(float x, float y)
-    {
-        bool inside = false;
-        for (int i = 0, j = Torso.Length - 1; i < Torso.Length; j = i++)
-        {
-            if ((Torso[i].Y > y) != (Torso[j].Y > y) &&
-                x < Torso[i].X + (y - Torso[i].Y) / (Torso[j].Y - Torso[i].Y) * (Torso[j].X - Torso[i].X))
-                inside = !inside;
-        }
-        return inside;
-    }
+    private static bool InTorso(float x, float y) => SkinPatterns.InsidePolygon(Torso, x, y);
 
     /// <summary>A 128×128 portrait.</summary>
     public static PixelImage Paint(int id)
     {
         if (id < 0) id = 0;
-        float hue = VariantHue(id / Designs);
         var p = new PictureCanvas(128, 128);
         int design = id % Designs;
-        (Color helmet, Color accent, Color suit) = Colours(design, hue);
+        (Color helmet, Color accent, Color suit) = SkinPatterns.Colours(id);
 
         p.Polygon(Torso, suit);
         p.Region(0, 86, 128, 128, (x, y) => InTorso(x, y) && SuitPattern(design, x, y), accent);
@@ -88,22 +77,6 @@ internal static class SkinPainter
         return p.ToImage("skin_" + id);
     }
 
-    private static (Color helmet, Color accent, Color suit) Colours(int design, float hue)
-    {
-        (uint h, uint a, uint s) = design switch
-        {
-            0 => (0xD32F2Fu, 0xFFFFFFu, 0xB71C1Cu),   // red with a white centre stripe
-            1 => (0x1565C0u, 0xFFFFFFu, 0x0D47A1u),   // blue with twin racing stripes
-            2 => (0x212121u, 0xFF8F00u, 0x1A1A1Au),   // black with flames
-            3 => (0xFFD600u, 0x111111u, 0xFBC02Du),   // yellow and black checks
-            4 => (0x1A237Eu, 0xFFFFFFu, 0x151B60u),   // navy with stars
-            5 => (0x2E7D32u, 0xFFEB3Bu, 0x1B5E20u),   // green with a lightning bolt
-            6 => (0xFAFAFAu, 0xEC407Au, 0xF48FB1u),   // white with pink dots
-            _ => (0x6A1B9Au, 0xFFB300u, 0x4A148Cu),   // purple and gold halves
-        };
-        return (RotateHue(Hex(h), hue), RotateHue(Hex(a), hue), RotateHue(Hex(s), hue));
-    }
-
     private static bool HelmetPattern(int design, float x, float y)
     {
         float dx = x - HeadX;
@@ -111,11 +84,11 @@ internal static class SkinPainter
         {
             case 0: return MathF.Abs(dx) < 6f && y < 42f;
             case 1: return MathF.Abs(MathF.Abs(dx) - 9f) < 2.2f && y < 42f;
-            case 2: return Flame(x, y, 58f, 14f);
+            case 2: return SkinPatterns.Flame(x, y, 58f, 14f);
             case 3: return y < 42f && ((((int)(x / 8f)) + ((int)(y / 8f))) & 1) == 0;
-            case 4: return StarAt(x, y, 50f, 26f, 5f) || StarAt(x, y, 76f, 24f, 4f) || StarAt(x, y, 64f, 33f, 3.5f) || StarAt(x, y, 38f, 38f, 3.5f) || StarAt(x, y, 90f, 38f, 3.5f);
-            case 5: return Bolt(x, y, 64f, 16f, 1f);
-            case 6: return PatternMath.Dots(x, y, 10f, 3f) && y < 42f || PatternMath.Dots(x, y, 10f, 3f) && y > 64f;
+            case 4: return SkinPatterns.Star(x, y, 50f, 26f, 5f) || SkinPatterns.Star(x, y, 76f, 24f, 4f) || SkinPatterns.Star(x, y, 64f, 33f, 3.5f) || SkinPatterns.Star(x, y, 38f, 38f, 3.5f) || SkinPatterns.Star(x, y, 90f, 38f, 3.5f);
+            case 5: return SkinPatterns.Bolt(x, y, 64f, 16f, 1f);
+            case 6: return SkinPatterns.Dots(x, y, 10f, 3f) && y < 42f || SkinPatterns.Dots(x, y, 10f, 3f) && y > 64f;
             default: return dx > 0f;
         }
     }
@@ -127,42 +100,12 @@ internal static class SkinPainter
         {
             case 0: return MathF.Abs(MathF.Abs(dx) - 30f) < 5f;
             case 1: return MathF.Abs((x - 20f) - (y - 88f) * 0.8f) < 3f || MathF.Abs((x - 30f) - (y - 88f) * 0.8f) < 3f;
-            case 2: return Flame(x, y, 112f, 16f);
+            case 2: return SkinPatterns.Flame(x, y, 112f, 16f);
             case 3: return y > 112f && y < 122f && ((((int)(x / 5f)) + ((int)(y / 5f))) & 1) == 0;
-            case 4: return StarAt(x, y, 86f, 106f, 7f);
-            case 5: return Bolt(x, y, 84f, 94f, 0.55f);
-            case 6: return PatternMath.Dots(x, y, 12f, 2.5f);
+            case 4: return SkinPatterns.Star(x, y, 86f, 106f, 7f);
+            case 5: return SkinPatterns.Bolt(x, y, 84f, 94f, 0.55f);
+            case 6: return SkinPatterns.Dots(x, y, 12f, 2.5f);
             default: return MathF.Abs(MathF.Abs(dx) - (y - 88f) * 0.9f) < 4f && y < 118f;
         }
     }
-
-    // Flame tongues rising from a base line.
-    private static bool Flame(float x, float y, float baseY, float height)
-    {
-        float phase = x / 9f;
-        float tongue = MathF.Abs(MathF.Sin(phase * MathF.PI)) * 0.75f + 0.25f * MathF.Abs(MathF.Sin(phase * 2.3f));
-        return y > baseY - height * tongue - 4f;
-    }
-
-    private static bool StarAt(float x, float y, float cx, float cy, float r)
-    {
-        float dx = x - cx, dy = y - cy;
-        float d = MathF.Sqrt(dx * dx + dy * dy);
-        if (d > r) return false;
-        float a = MathF.Atan2(dy, dx) + MathF.PI / 2f;
-        float k = MathF.Cos(5f * a) * 0.5f + 0.5f; // 1 on a point, 0 between points
-        return d <= r * (0.45f + 0.55f * k * k);
-    }
-
-    private static bool Bolt(float x, float y, float cx, float top, float scale)
-    {
-        Span<Vector2> pts = stackalloc Vector2[]
-        {
-            new(cx + 4, top), new(cx - 10, top + 26), new(cx - 1, top + 26), new(cx - 6, top + 48),
-            new(cx + 10, top + 18), new(cx + 1, top + 18), new(cx + 8, top),
-        };
-        for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(cx + (pts[i].X - cx) * scale, top + (pts[i].Y - top) * scale);
-        return PatternMath.InsidePolygon(pts, x, y);
-    }
-
 }

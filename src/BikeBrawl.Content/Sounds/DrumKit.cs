@@ -45,6 +45,20 @@ internal sealed class DrumKit
     private static Lazy<float[]> Make(int seed, int drum, Func<NoiseGenerator, float[]> render) =>
         new(() => render(new NoiseGenerator(unchecked(seed + drum * 7919))), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>One sample of the metal partials' square waves summed, each phase stepped on.</summary>
+    private static float MetalSample(double[] phases, double[] increments)
+    {
+        float metal = 0f;
+        for (int p = 0; p < phases.Length; p++)
+        {
+            metal += phases[p] < 0.5 ? 1f : -1f;
+            phases[p] += increments[p];
+            if (phases[p] >= 1.0)
+                phases[p] -= 1.0;
+        }
+        return metal;
+    }
+
     /// <summary>The metal partials raised by <paramref name="scale"/> (above the classic machine's, for a lighter ring), in cycles per sample.</summary>
     private double[] Increments(double scale)
     {
@@ -109,14 +123,7 @@ internal sealed class DrumKit
         float level = 1f, fall = (float)Math.Exp(-1.0 / (decay * SampleRate));
         for (int i = 0; i < length; i++)
         {
-            float metal = 0f;
-            for (int p = 0; p < phases.Length; p++)
-            {
-                metal += phases[p] < 0.5 ? 1f : -1f;
-                phases[p] += increments[p];
-                if (phases[p] >= 1.0)
-                    phases[p] -= 1.0;
-            }
+            float metal = MetalSample(phases, increments);
             float s = metal * 0.12f + noise.Next() * 0.8f;
             s = lp.LowPass(hp2.HighPass(hp1.HighPass(s)));
             float attack = Math.Min(1f, i / (SampleRate * 0.0008f));
@@ -152,14 +159,7 @@ internal sealed class DrumKit
         float level = 1f, fall = (float)Math.Exp(-1.0 / (0.5 * SampleRate));
         for (int i = 0; i < length; i++)
         {
-            float metal = 0f;
-            for (int p = 0; p < phases.Length; p++)
-            {
-                metal += phases[p] < 0.5 ? 1f : -1f;
-                phases[p] += increments[p];
-                if (phases[p] >= 1.0)
-                    phases[p] -= 1.0;
-            }
+            float metal = MetalSample(phases, increments);
             float s = lp.LowPass(hp2.HighPass(hp.HighPass(noise.Next() + metal * 0.08f)));
             float attack = Math.Min(1f, i / (SampleRate * 0.002f));
             buffer[i] = s * level * attack;

@@ -13,11 +13,11 @@ namespace BikeBrawl.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    internal sealed class Entry
+    internal sealed class Entry : IFrameStamped
     {
         public RlMesh[] parts = Array.Empty<RlMesh>();
         public int version = -1;
-        public int lastUsedFrame;
+        public int lastUsedFrame { get; set; }
     }
 
     private const int MaxPartVertices = ushort.MaxValue;
@@ -50,20 +50,7 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>Call once per frame: counts frames and frees meshes nobody drew for a while.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 120 != 0) return;
-        evictScratch.Clear();
-        foreach (var pair in entries)
-            if (frame - pair.Value.lastUsedFrame > EvictAfterFrames) evictScratch.Add(pair.Key);
-        for (int i = 0; i < evictScratch.Count; i++)
-        {
-            Unload(entries[evictScratch[i]]);
-            entries.Remove(evictScratch[i]);
-        }
-        evictScratch.Clear();
-    }
+    public void EndFrame() => StaleEntries.Evict(entries, evictScratch, ++frame, EvictAfterFrames, Unload);
 
     public void Dispose()
     {

@@ -46,19 +46,7 @@ internal sealed partial class SceneRenderer
     private int blendedCount;
 
     private static Material CreateParticleMaterial()
-    {
-        const int size = 32;
-        var img = new PixelImage(size, size, "soft particle");
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
-                float a = (1f - d) * (1f - d);
-                img.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-            }
-        return new Material("Particle") { texture = img, transparent = true, unlit = true, specular = 0f };
-    }
+        => new("Particle") { texture = PixelImage.SoftDot(32, "soft particle"), transparent = true, unlit = true, specular = 0f };
 
     private void AddBlended(in BlendedItem item, float distanceSq)
     {

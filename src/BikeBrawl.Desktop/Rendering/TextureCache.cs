@@ -10,12 +10,12 @@ namespace BikeBrawl.Desktop.Rendering;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private sealed class Entry
+    private sealed class Entry : IFrameStamped
     {
         public Texture2D texture;
         public int version = -1;
         public bool smooth;
-        public int lastUsedFrame;
+        public int lastUsedFrame { get; set; }
     }
 
     private const int EvictAfterFrames = 600;
@@ -83,26 +83,16 @@ internal sealed class TextureCache : IDisposable
         return tex;
     }
 
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 120 != 0) return;
-        evictScratch.Clear();
-        foreach (var pair in entries)
-            if (frame - pair.Value.lastUsedFrame > EvictAfterFrames) evictScratch.Add(pair.Key);
-        for (int i = 0; i < evictScratch.Count; i++)
-        {
-            var e = entries[evictScratch[i]];
-            if (e.texture.Id != 0) Raylib.UnloadTexture(e.texture);
-            entries.Remove(evictScratch[i]);
-        }
-        evictScratch.Clear();
-    }
+    public void EndFrame() => StaleEntries.Evict(entries, evictScratch, ++frame, EvictAfterFrames, Unload);
 
     public void Dispose()
     {
-        foreach (var e in entries.Values)
-            if (e.texture.Id != 0) Raylib.UnloadTexture(e.texture);
+        foreach (var e in entries.Values) Unload(e);
         entries.Clear();
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.texture.Id != 0) Raylib.UnloadTexture(e.texture);
     }
 }

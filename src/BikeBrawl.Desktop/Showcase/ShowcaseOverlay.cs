@@ -56,9 +56,10 @@ internal static class ShowcaseOverlay
         var button = buttonRt.gameObject.AddComponent<Button>();
         button.targetGraphic = buttonImage;
         var caption = Label(buttonRt, "Caption", "Click me", 22, Vector2.Zero);
-        caption.rectTransform.anchorMin = Vector2.Zero;
-        caption.rectTransform.anchorMax = Vector2.One;
-        caption.rectTransform.sizeDelta = Vector2.Zero;
+        var captionRt = (RectTransform)caption.transform;
+        captionRt.anchorMin = Vector2.Zero;
+        captionRt.anchorMax = Vector2.One;
+        captionRt.sizeDelta = Vector2.Zero;
         caption.alignment = TextAnchor.MiddleCenter;
 
         var speaker = panel.gameObject.AddComponent<AudioSource>();
@@ -75,7 +76,7 @@ internal static class ShowcaseOverlay
         // Slide in from above, then breathe.
         panel.anchoredPosition = new Vector2(24f, 220f);
         panel.TweenLocalMoveY(panel.localPosition.Y - 244f, 0.8f).SetEase(Ease.OutBack);
-        title.rectTransform.TweenScale(1.06f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        title.transform.TweenScale(1.06f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static Text Label(RectTransform parent, string name, string text, int size, Vector2 offset)

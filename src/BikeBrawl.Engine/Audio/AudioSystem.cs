@@ -89,17 +89,7 @@ public static class AudioSystem
     private static void Step()
     {
         var b = current;
-        for (int i = 0; i < pendingStops.Count; i++)
-        {
-            var (voice, playedOut) = pendingStops[i];
-            try
-            {
-                if (playedOut) b.EndVoice(voice);
-                else b.StopVoice(voice);
-            }
-            catch (Exception e) { Debug.LogException(e); }
-        }
-        pendingStops.Clear();
+        FlushStops(b);
 
         float master = AudioListener.volume;
         if (master != pushedMaster)
@@ -119,6 +109,14 @@ public static class AudioSystem
         }
 
         // Stops raised by the sources' own ends this frame.
+        FlushStops(b);
+
+        try { b.Update(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static void FlushStops(IAudioBackend b)
+    {
         for (int i = 0; i < pendingStops.Count; i++)
         {
             var (voice, playedOut) = pendingStops[i];
@@ -130,9 +128,6 @@ public static class AudioSystem
             catch (Exception e) { Debug.LogException(e); }
         }
         pendingStops.Clear();
-
-        try { b.Update(); }
-        catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>

@@ -345,15 +345,5 @@ public sealed class RacePath
     }
 
     /// <summary>Rotation taking +z to <paramref name="forward"/> and +y to <paramref name="up"/> (both unit, orthogonal).</summary>
-    internal static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        Vector3 right = Vector3.Cross(up, forward);
-        // System.Numerics maps row vectors, so the rows are the images of x, y and z.
-        var m = new Matrix4x4(
-            right.X, right.Y, right.Z, 0f,
-            up.X, up.Y, up.Z, 0f,
-            forward.X, forward.Y, forward.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-    }
+    internal static Quaternion LookRotation(Vector3 forward, Vector3 up) => Quat.FromAxes(Vector3.Cross(up, forward), up, forward);
 }

@@ -27,6 +27,25 @@ public sealed class PixelImage
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// A white dot of <paramref name="size"/> pixels whose alpha falls from the centre to nothing at
+    /// the edge as (1 − d)² × (1 + <paramref name="rim"/> × d), d the distance from the centre over the
+    /// radius: 0 is a soft spark, 0.5 a puff with a fuller rim.
+    /// </summary>
+    public static PixelImage SoftDot(int size, string name, float rim = 0f)
+    {
+        var img = new PixelImage(size, size, name);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1f - d) * (1f - d) * (1f + rim * d);
+                img.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(a, 0f, 1f)));
+            }
+        return img;
+    }
+
     public Color GetPixel(int x, int y)
     {
         int i = (y * width + x) * 4;

@@ -25,6 +25,17 @@ public abstract class DataTest
 
     protected static Database CurrentDatabase => DatabaseControler.instance.Database;
 
+    /// <summary>Live data controllers in the loaded scene and the one kept across loads (a second copy must not survive).</summary>
+    protected static List<DatabaseControler> AliveControllers()
+    {
+        var found = new List<DatabaseControler>();
+        var scenes = new[] { SceneManager.GetActiveScene(), DatabaseControler.instance.gameObject.scene };
+        foreach (var scene in scenes.Distinct())
+            for (int i = 0; i < scene.rootCount; i++)
+                if (scene.GetRoot(i).GetComponent<DatabaseControler>() is { alive: true } c) found.Add(c);
+        return found;
+    }
+
     /// <summary>A controller whose first frame has run: the save is read or created.</summary>
     protected DatabaseControler StartController(ICountryService? countryService = null)
     {

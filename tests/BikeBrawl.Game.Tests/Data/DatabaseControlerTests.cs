@@ -47,18 +47,8 @@ public sealed class DatabaseControlerTests : DataTest
 
         Assert.Same(first, DatabaseControler.instance);
         Assert.True(first.alive);
-        Assert.Single(AllControllers());
+        Assert.Single(AliveControllers());
         Assert.Equal(999, first.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));   // not re-read
-    }
-
-    private static List<DatabaseControler> AllControllers()
-    {
-        var found = new List<DatabaseControler>();
-        var scenes = new[] { SceneManager.GetActiveScene(), DatabaseControler.instance.gameObject.scene };
-        foreach (var scene in scenes.Distinct())
-            for (int i = 0; i < scene.rootCount; i++)
-                if (scene.GetRoot(i).GetComponent<DatabaseControler>() is { alive: true } c) found.Add(c);
-        return found;
     }
 
     [Fact]

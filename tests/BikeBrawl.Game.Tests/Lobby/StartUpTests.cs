@@ -129,16 +129,6 @@ public sealed class StartUpTests : LobbyTest
         Assert.Equal(1, Fetches);                        // later calls only show the loading screen
     }
 
-    private static List<DatabaseControler> AliveControllers()
-    {
-        var found = new List<DatabaseControler>();
-        var scenes = new[] { SceneManager.GetActiveScene(), DatabaseControler.instance.gameObject.scene };
-        foreach (var scene in scenes.Distinct())
-            for (int i = 0; i < scene.rootCount; i++)
-                if (scene.GetRoot(i).GetComponent<DatabaseControler>() is { alive: true } c) found.Add(c);
-        return found;
-    }
-
     [Fact]
     public void Without_a_lobby_the_start_up_runs_and_says_there_is_no_loading_screen()
     {

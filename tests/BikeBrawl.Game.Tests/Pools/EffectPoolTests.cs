@@ -1,11 +1,13 @@
 using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;
+using BikeBrawl.Game.Tests.Services;
 
 namespace BikeBrawl.Game.Tests.Pools;
 
@@ -79,7 +81,12 @@ public sealed class EffectPoolTests : DataTest
     [Fact]
     public void Spawning_and_recycling_every_effect_allocates_nothing_once_warmed_up()
     {
-        var pools = StartController().poolerManager;
+        var controller = CreateController();
+        // Remote switches that answer at once: a fetch from the disk landing in the measured
+        // frames (it runs on the thread pool, so a busy machine delays it) would count its bytes.
+        controller.remoteConfigManager.remoteConfigService = new FakeRemoteConfig(RemoteFetchStatus.Failure);
+        Step();
+        var pools = controller.poolerManager;
         void Round()
         {
             foreach (var tag in EffectTypes)

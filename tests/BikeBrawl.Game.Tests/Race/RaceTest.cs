@@ -51,7 +51,7 @@ public abstract class RaceTest : DataTest
         Assert.True(Manager.isGameRunning, "the race never started");
     }
 
-    /// <summary>A race that is already running, skipping the flight and the count.</summary>
+    /// <summary>Loads a race and steps through the intro flight and the countdown until it runs.</summary>
     protected GameManager StartRacing()
     {
         var manager = LoadRace();

@@ -9,8 +9,8 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// <summary>
 /// Scene 0: the data controller (which survives into every later scene; the copy a later lobby load
 /// brings destroys itself) and the lobby's shell: the registry, the page strip, the panels with the
-/// dialog and the loading screen. The pages and shops on the strip come later. No camera or light
-/// yet: the engine has no 3D rendering types.
+/// dialog and the loading screen. The pages and shops on the strip come later, and with them the
+/// lobby's camera and light: until then the lobby is interface only.
 /// </summary>
 public static class LobbySceneBuilder
 {

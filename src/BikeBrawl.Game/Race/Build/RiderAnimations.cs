@@ -176,18 +176,11 @@ public static class RiderAnimations
     private static AnimationClip Swing(PoseClips p, bool right)
     {
         float s = right ? 1f : -1f;
-        var clip = new AnimationClip(right ? "AttackMelee_R" : "AttackMelee_L", 0.6f);
-        string arm = right ? ArmR : ArmL;
-        string fore = right ? ForeArmR : ForeArmL;
         // Wind up high and back, then a flat sweep out to the rider's side, and back to the bars.
-        var restArm = p.RestDirection(arm, ArmAxis);
-        var restFore = p.RestDirection(fore, ArmAxis);
-        p.AimLimb(clip, arm, fore, ArmAxis,
-            (0f, restArm, restFore),
+        var clip = ArmStroke(p, right, right ? "AttackMelee_R" : "AttackMelee_L", 0.6f,
             (0.18f, new(0.45f * s, 0.85f, -0.3f), new(0.2f * s, 1f, -0.5f)),
             (0.32f, new(1f * s, 0.1f, 0.35f), new(1f * s, 0f, 0.2f)),
-            (0.6f, restArm, restFore));
-        p.Bend(clip, Spine, (0f, Vector3.Zero), (0.18f, new Vector3(5f, -25f * s, 0f)), (0.32f, new Vector3(10f, 30f * s, 0f)), (0.6f, Vector3.Zero));
+            new Vector3(5f, -25f * s, 0f), new Vector3(10f, 30f * s, 0f));
         clip.AddEvent(0.6f, EndMeleeEvent);
         return clip;
     }
@@ -195,20 +188,28 @@ public static class RiderAnimations
     private static AnimationClip Throw(PoseClips p, bool right)
     {
         float s = right ? 1f : -1f;
-        var clip = new AnimationClip(right ? "ShitThow_R" : "ShitThow_L", 0.7f);
-        string arm = right ? ArmR : ArmL;
         // Back over the shoulder, then flung forward.
+        var clip = ArmStroke(p, right, right ? "ShitThow_R" : "ShitThow_L", 0.7f,
+            (0.3f, new(0.3f * s, 0.8f, -0.5f), new(0.1f * s, 0.6f, -1f)),
+            (0.45f, new(0.1f * s, 0.35f, 1f), new(0f, 0.2f, 1f)),
+            new Vector3(-10f, 0f, 0f), new Vector3(15f, 0f, 0f));
+        clip.AddEvent(0.4f, ThrowReleaseEvent);
+        clip.AddEvent(0.7f, EndMeleeEvent);
+        return clip;
+    }
+
+    // One arm from the bars through a wind-up and a strike and back, the spine turning with it.
+    private static AnimationClip ArmStroke(PoseClips p, bool right, string name, float length,
+        (float time, Vector3 upper, Vector3 lower) windUp, (float time, Vector3 upper, Vector3 lower) strike,
+        Vector3 spineAtWindUp, Vector3 spineAtStrike)
+    {
+        var clip = new AnimationClip(name, length);
+        string arm = right ? ArmR : ArmL;
         string fore = right ? ForeArmR : ForeArmL;
         var restArm = p.RestDirection(arm, ArmAxis);
         var restFore = p.RestDirection(fore, ArmAxis);
-        p.AimLimb(clip, arm, fore, ArmAxis,
-            (0f, restArm, restFore),
-            (0.3f, new(0.3f * s, 0.8f, -0.5f), new(0.1f * s, 0.6f, -1f)),
-            (0.45f, new(0.1f * s, 0.35f, 1f), new(0f, 0.2f, 1f)),
-            (0.7f, restArm, restFore));
-        p.Bend(clip, Spine, (0f, Vector3.Zero), (0.3f, new Vector3(-10f, 0f, 0f)), (0.45f, new Vector3(15f, 0f, 0f)), (0.7f, Vector3.Zero));
-        clip.AddEvent(0.4f, ThrowReleaseEvent);
-        clip.AddEvent(0.7f, EndMeleeEvent);
+        p.AimLimb(clip, arm, fore, ArmAxis, (0f, restArm, restFore), windUp, strike, (length, restArm, restFore));
+        p.Bend(clip, Spine, (0f, Vector3.Zero), (windUp.time, spineAtWindUp), (strike.time, spineAtStrike), (length, Vector3.Zero));
         return clip;
     }
 
