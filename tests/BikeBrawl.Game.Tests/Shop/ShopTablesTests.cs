@@ -112,7 +112,7 @@ public sealed class ShopTablesTests
     }
 
     [Fact]
-    public void Tables_take_their_pictures_from_the_content_hook()
+    public void Tables_take_their_pictures_from_the_shop_hooks()
     {
         var pictures = new TestPictures().Install();
         var b = BikeTable.Create();
