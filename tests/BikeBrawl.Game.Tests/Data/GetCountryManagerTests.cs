@@ -137,7 +137,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
         Assert.Equal(writes, store.writes);
     }
 
@@ -150,7 +150,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
         Assert.Single(server.requestLines);
     }
 
@@ -195,13 +195,14 @@ public sealed class GetCountryManagerTests : DataTest
     {
         var controller = Started();
         RunLookup(controller);
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     private sealed class ThreadRecordingStore(IDataFileStore inner, Action onWrite) : IDataFileStore
     {
         public bool Exists(string f) => inner.Exists(f);
-        public byte[] ReadAllBytes(string f) => inner.ReadAllBytes(f);
+        public byte[] ReadAllBytes(string f, long max) => inner.ReadAllBytes(f, max);
+        public string PathOf(string f) => inner.PathOf(f);
         public void WriteAllBytesAtomic(string f, ReadOnlySpan<byte> c) { onWrite(); inner.WriteAllBytesAtomic(f, c); }
         public void Delete(string f) => inner.Delete(f);
         public void Move(string f, string g) => inner.Move(f, g);

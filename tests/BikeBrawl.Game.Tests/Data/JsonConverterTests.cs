@@ -33,7 +33,7 @@ public sealed class JsonConverterTests : DataTest
                        "\"SkinData\":\\[\\{\"isUnlock\":true\\}(,\\{\"isUnlock\":false\\})+\\]," +
                        "\"TechData\":\\[\\{\"isUnlock\":true\\}(,\\{\"isUnlock\":false\\})+\\]," +
                        "\"leaderboardData\":\\{\"playerInfos\":\\[", text);
-        Assert.Equal(501, Regex.Matches(text, "\\{\"id\":\\d+,\"name\":\"[^\"]*\",\"trophy\":-?\\d+,\"country\":\\d+,\"skinId\":\\d+\\}").Count);
+        Assert.Equal(501, Regex.Matches(text, "\\{\"id\":\\d+,\"name\":\"[^\"]*\",\"trophy\":-?\\d+,\"country\":-?\\d+,\"skinId\":\\d+\\}").Count);
         Assert.EndsWith("]}}", text);
         Assert.Equal(1, store.writes);
     }
@@ -115,7 +115,7 @@ public sealed class JsonConverterTests : DataTest
         Assert.Equal(controller.techShopInfo.Length, db.TechData.Length);
         Assert.True(db.BikeData[1].GETSTATE());                         // the file's own entries are kept
         Assert.True(db.SkinData[4].GETSTATE());
-        Assert.False(db.TechData[0].GETSTATE());                        // even where they differ from the start
+        Assert.True(db.TechData[0].GETSTATE());                         // a starter item stays owned whatever the file says
         for (int i = 6; i < db.BikeData.Length; i++) Assert.Equal(starting.BikeData[i].GETSTATE(), db.BikeData[i].GETSTATE());
         for (int i = 5; i < db.SkinData.Length; i++) Assert.Equal(starting.SkinData[i].GETSTATE(), db.SkinData[i].GETSTATE());
         for (int i = 2; i < db.TechData.Length; i++) Assert.Equal(starting.TechData[i].GETSTATE(), db.TechData[i].GETSTATE());
@@ -146,8 +146,9 @@ public sealed class JsonConverterTests : DataTest
         Assert.Equal(50, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
         Assert.Equal(0, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.BikeSkinId));       // bike 40 does not exist
         Assert.Equal(0, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId));
-        Assert.False(db.BikeData[0].GETSTATE());
+        Assert.True(db.BikeData[0].GETSTATE());                         // the starter bike, null in the file, stays owned
         Assert.True(db.BikeData[1].GETSTATE());
+        Assert.False(db.BikeData[2].GETSTATE());
         Assert.Equal(501, db.leaderboardData.playerInfos.Length);
         Assert.Equal("Kept", db.leaderboardData.GET_VALUE<string>(0, TypeLeaderboard.Name));
         Assert.Equal(99, db.leaderboardData.GET_VALUE<int>(0, TypeLeaderboard.Trophy));
@@ -204,7 +205,8 @@ public sealed class JsonConverterTests : DataTest
     {
         public readonly MemoryDataFileStore inner = new();
         public bool Exists(string f) => inner.Exists(f);
-        public byte[] ReadAllBytes(string f) => inner.ReadAllBytes(f);
+        public byte[] ReadAllBytes(string f, long max) => inner.ReadAllBytes(f, max);
+        public string PathOf(string f) => inner.PathOf(f);
         public void WriteAllBytesAtomic(string f, ReadOnlySpan<byte> c) => throw new UnauthorizedAccessException("read-only");
         public void Delete(string f) => throw new UnauthorizedAccessException("read-only");
         public void Move(string f, string g) => throw new UnauthorizedAccessException("read-only");
