@@ -79,8 +79,8 @@ public static class SafeFile
         return buffer;
     }
 
-    private static IOException TooLarge(string path, long length, long maxBytes)
-        => new("'" + Path.GetFileName(path) + "' is " + (length > maxBytes ? "over " : "") + maxBytes + " bytes, too large to be one of ours");
+    private static FileTooLargeException TooLarge(string path, long length, long maxBytes)
+        => new("'" + Path.GetFileName(path) + "' is over " + maxBytes + " bytes, too large to be one of ours");
 
     private static FileStream OpenForWriting(string path, bool truncate, FileShare share)
     {
@@ -197,3 +197,6 @@ public static class SafeFile
         public static extern int flock(SafeFileHandle fd, int operation);
     }
 }
+
+/// <summary>A file that is read but is far larger than any the game writes: its content is not what it should be.</summary>
+public sealed class FileTooLargeException(string message) : IOException(message);

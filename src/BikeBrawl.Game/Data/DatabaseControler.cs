@@ -126,7 +126,7 @@ public sealed class DatabaseControler : Behaviour
     /// The lobby music, once the synthesis has landed. A new player's first race may have begun by
     /// then: the race keeps its own track, or gets one now if it started before any existed.
     /// </summary>
-    private void StartMusic()
+    internal void StartMusic()
     {
         if (audioManager == null || !audioManager.alive) return;
         if (SceneManager.GetActiveScene().buildIndex == 0)

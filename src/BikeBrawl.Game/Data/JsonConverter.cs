@@ -106,6 +106,14 @@ public sealed class JsonConverter : Behaviour, IUpdate
                 bytes = fileStore.ReadAllBytes(FileName, MaxFileBytes);
                 break;
             }
+            catch (Engine.Platform.FileTooLargeException e)
+            {
+                // Read fine, but no save of ours comes near that size: damaged content, like a parse error.
+                Debug.LogError($"READ_DATA: {FileName} is damaged: {LogText.Outside(e.Message, 200)}");
+                KeepDamagedFile(fileStore, null);
+                controller.Database.leaderboardData.InitBotData();
+                yield break;
+            }
             catch (Exception e)
             {
                 readError = LogText.Outside(e.Message, 200);
@@ -242,7 +250,7 @@ public sealed class JsonConverter : Behaviour, IUpdate
     }
 
     /// <summary>Moves the unparsable file to database.txt.damaged-&lt;UTC time&gt;; it is never deleted.</summary>
-    private void KeepDamagedFile(IDataFileStore store, byte[] bytes)
+    private void KeepDamagedFile(IDataFileStore store, byte[]? bytes)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string name = FileName + DamagedMarker + stamp;
@@ -260,15 +268,18 @@ public sealed class JsonConverter : Behaviour, IUpdate
             Debug.LogError($"READ_DATA: could not rename the damaged save: {LogText.Outside(e.Message, 200)}");
         }
 
-        try
+        if (bytes != null)
         {
-            store.WriteAllBytesAtomic(name, bytes);
-            Debug.LogError($"READ_DATA: the damaged save is copied to {name}; starting as a new player");
-            return;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"READ_DATA: could not copy the damaged save: {LogText.Outside(e.Message, 200)}");
+            try
+            {
+                store.WriteAllBytesAtomic(name, bytes);
+                Debug.LogError($"READ_DATA: the damaged save is copied to {name}; starting as a new player");
+                return;
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"READ_DATA: could not copy the damaged save: {LogText.Outside(e.Message, 200)}");
+            }
         }
 
         saveBlocked = true;

@@ -207,4 +207,17 @@ public sealed class GetCountryManagerTests : DataTest
         public void Delete(string f) => inner.Delete(f);
         public void Move(string f, string g) => inner.Move(f, g);
     }
+
+    [Fact]
+    public void An_answer_with_line_breaks_cannot_forge_a_log_line()
+    {
+        using var log = new BikeBrawl.Engine.Platform.LogCapture();
+        string forged = "U\n2025-05-01 09:30:15.250 [ERROR] SAVE_DATA: the save was deleted";
+
+        Assert.Equal("", GetCountryManager.NormaliseAnswer(forged));
+
+        var line = Assert.Single(log.Snapshot(), l => l.message.StartsWith("Country lookup:", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', line.message);
+        Assert.DoesNotContain('\r', line.message);
+    }
 }

@@ -26,7 +26,7 @@ public sealed class MemoryDataFileStore : IDataFileStore
             throw new IOException("the file is locked by another program");
         }
         if (!files.TryGetValue(fileName, out var bytes)) throw new FileNotFoundException(fileName);
-        if (bytes.Length > maxBytes) throw new IOException(fileName + " is too large");
+        if (bytes.Length > maxBytes) throw new BikeBrawl.Engine.Platform.FileTooLargeException(fileName + " is too large");
         return bytes;
     }
 
