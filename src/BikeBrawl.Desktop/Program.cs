@@ -169,7 +169,7 @@ public static class Program
         Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage + " (data folder: " + folder + ")");
         if (!options.headless)
         {
-            try { new WindowHost(options with { startMessage = AlreadyRunningWindowMessage, frames = null, screenshot = null, shotsFolder = null }).Run(); }
+            try { new WindowHost(options with { startMessage = AlreadyRunningWindowMessage }).Run(); }
             catch (Exception e) { Console.Error.WriteLine("The message window could not be shown: " + e.Message); }
         }
         return ExitAlreadyRunning;

@@ -31,8 +31,8 @@ public static class AppPaths
                 if (folder == null)
                 {
                     folder = StandInFolder();
-                    problem = "No folder for saved games was found (there is no home folder). This run saves into a temporary folder that may be lost: "
-                        + folder + ". Start the game with --data-dir FOLDER to keep your progress.";
+                    problem = "No home folder was found, so progress goes to a temporary folder that may be lost: "
+                        + folder + ". Start the game with --data-dir FOLDER to keep it.";
                 }
                 try
                 {

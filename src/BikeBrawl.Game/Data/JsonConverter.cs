@@ -124,8 +124,8 @@ public sealed class JsonConverter : Behaviour, IUpdate
         if (bytes == null)
         {
             saveBlocked = true;
-            Debug.LogError($"READ_DATA: {FileName} cannot be read; this run does not save and leaves it as it is");
-            Tell(UnreadableMessage(readError ?? "unknown error", Where()), fromFailedWrite: false);
+            Debug.LogError($"READ_DATA: {FileName} cannot be read ({readError}); this run does not save and leaves it as it is");
+            Tell(UnreadableMessage(Where()), fromFailedWrite: false);
             controller.Database.leaderboardData.InitBotData();
             yield break;
         }
@@ -181,16 +181,17 @@ public sealed class JsonConverter : Behaviour, IUpdate
 
     // ---- what the player is told ----
 
-    public const string NoFolderMessage = "No folder for saved games is set up, so this run does not save. Start the game with --data-dir FOLDER to keep your progress.";
+    // Short enough for the message box; the details are in the log.
+    public const string NoFolderMessage = "No folder for saved games is set up, so this run does not save. Start the game with --data-dir FOLDER.";
 
     public static string WriteFailedMessage(string reason, string where)
-        => "Your progress could not be saved: " + reason + ". The game tries again with every change; your last save stays in " + where + ".";
+        => "Progress could not be saved: " + reason + ". It is tried again with every change. Last save: " + where;
 
-    public static string UnreadableMessage(string reason, string where)
-        => "Your saved game could not be read (" + reason + "). This run does not save, so the file is left as it is: " + where + ".";
+    public static string UnreadableMessage(string where)
+        => "Your saved game could not be read, so this run does not save over it: " + where;
 
     public static string NotKeptAsideMessage(string where)
-        => "Your saved game is damaged and could not be kept aside, so this run does not save over it: " + where + ".";
+        => "Your saved game is damaged and could not be kept aside, so this run does not save over it: " + where;
 
     private void Tell(string message, bool fromFailedWrite)
     {
@@ -228,7 +229,7 @@ public sealed class JsonConverter : Behaviour, IUpdate
     /// <summary>What went wrong, in the player's words; the exception text goes to the log.</summary>
     internal static string Reason(Exception e)
     {
-        if (e is UnauthorizedAccessException) return "the data folder cannot be written (no permission, or it is read-only)";
+        if (e is UnauthorizedAccessException) return "the data folder cannot be written";
         if (e is IOException io)
         {
             int code = io.HResult;

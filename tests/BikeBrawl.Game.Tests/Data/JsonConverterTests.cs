@@ -303,7 +303,7 @@ public sealed class JsonConverterTests : DataTest
         Assert.Equal(saved, store.Text());                           // and never overwritten
         Assert.Equal(0, store.writes);
         Assert.True(controller.jsonConverter.isSavingBlocked);
-        Assert.Equal(JsonConverter.UnreadableMessage("the file is locked by another program", "memory/database.txt"), controller.jsonConverter.playerNotice);
+        Assert.Equal(JsonConverter.UnreadableMessage("memory/database.txt"), controller.jsonConverter.playerNotice);
         Assert.Equal(1, log.Count(LogLevel.Error, "Save: Your saved game could not be read"));   // headless: the log line is the telling
     }
 
@@ -321,7 +321,7 @@ public sealed class JsonConverterTests : DataTest
             StepUntilStarted(controller);
 
             Assert.True(controller.jsonConverter.isSavingBlocked);
-            Assert.Contains("not a regular file", controller.jsonConverter.playerNotice);
+            Assert.Equal(JsonConverter.UnreadableMessage(Path.Combine(folder, JsonConverter.FileName)), controller.jsonConverter.playerNotice);
             Assert.Equal([JsonConverter.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
         }
         finally { Directory.Delete(folder, recursive: true); }
@@ -352,7 +352,7 @@ public sealed class JsonConverterTests : DataTest
 
         string told = JsonConverter.WriteFailedMessage("the file could not be written", "memory/database.txt");
         Assert.Equal(told, controller.jsonConverter.playerNotice);
-        Assert.Equal(1, log.Count(LogLevel.Error, "Save: Your progress could not be saved"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "Save: Progress could not be saved"));
 
         store.failWrites = false;
         CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 1);
@@ -360,7 +360,7 @@ public sealed class JsonConverterTests : DataTest
 
         store.failWrites = true;                               // a new failure is news again
         CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 1);
-        Assert.Equal(2, log.Count(LogLevel.Error, "Save: Your progress could not be saved"));
+        Assert.Equal(2, log.Count(LogLevel.Error, "Save: Progress could not be saved"));
     }
 
     public static TheoryData<Exception, string> WriteFailures => new()
@@ -368,7 +368,7 @@ public sealed class JsonConverterTests : DataTest
         { new IOException("No space left on device", 28), "the disk is full" },
         { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), "the disk is full" },
         { new IOException("Read-only file system", 30), "the disk is read-only" },
-        { new UnauthorizedAccessException("Access to the path is denied."), "the data folder cannot be written (no permission, or it is read-only)" },
+        { new UnauthorizedAccessException("Access to the path is denied."), "the data folder cannot be written" },
         { new IOException("Input/output error", 5), "the file could not be written" },
     };
 

@@ -26,7 +26,7 @@ public sealed class SaveNoticeTests : LobbyTest
         CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 5);
 
         Assert.True(dialog.isShowingMessage);
-        Assert.StartsWith("Your progress could not be saved", dialog.mess.text);
+        Assert.StartsWith("Progress could not be saved", dialog.mess.text);
         Assert.Contains("memory/database.txt", dialog.mess.text);
         Step(30);
         Click(dialog.confirm);
