@@ -16,6 +16,11 @@ internal static class GameBoot
 {
     public static void BuildFirstScene(HostOptions options)
     {
+        if (options.startMessage != null)
+        {
+            StartMessageScene.Build(options.startMessage);
+            return;
+        }
         if (options.axisCheck)
         {
             AxisCheckScene.Build();
@@ -30,6 +35,9 @@ internal static class GameBoot
         // The game: configuration, content made in code, then the lobby scene, whose data controller
         // reads or creates the save and runs the start-up.
         var store = new DirectoryDataFileStore(AppPaths.DataFolder);
+        // This run holds the data folder, so no other copy can be half-way through a save.
+        store.RemoveStaleTemporaryFiles();
+        GameServices.dataFolderProblem = AppPaths.DataFolderProblem;
         GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);
         AdsConfiguration.current = GameConfiguration.current.ads;
         GameServices.dataStore = store;
@@ -37,6 +45,8 @@ internal static class GameBoot
         GameServices.InstallPictures();
         GameSounds.Start();
         GameScenes.Register();
+        // Without a window, news about the save stays in the log and on standard error.
+        if (options.headless) DataHooks.tellPlayer = DataHooks.TellInLog;
         if (options.look != null) LookDriver.Install(options.look);
         if (options.autoplay)
         {

@@ -24,4 +24,6 @@ internal sealed record HostOptions
     /// <summary>With autoplay: take the rewarded adverts the race's end offers.</summary>
     public bool autoplayAds { get; init; }
     public int? races { get; init; }
+    /// <summary>Show only this message (the game does not start); closing it ends the run.</summary>
+    public string? startMessage { get; init; }
 }

@@ -127,12 +127,22 @@ public static class Program
         }
     }
 
+    /// <summary>Exit code of a start that found another copy of the game on its data folder.</summary>
+    public const int ExitAlreadyRunning = 3;
+
     private static int Run(HostOptions options)
     {
+        DataFolderLock? folderLock = null;
         try
         {
             if (options.dataDir != null) AppPaths.SetDataFolderOverride(options.dataDir);
-            Debug.OpenLogFile(AppPaths.DataFolder);
+            string folder = AppPaths.DataFolder;
+            // One copy of the game per data folder, settled before anything in it is touched (opening
+            // the log would already set the other copy's log aside).
+            folderLock = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem);
+            if (heldElsewhere) return TellAlreadyRunning(options, folder);
+            Debug.OpenLogFile(folder);
+            if (folderLock == null) Debug.LogWarning(lockProblem + "; a second copy of the game would not be stopped");
             int seed = options.seed ?? Environment.TickCount;
             Rng.InitState(seed);
             Debug.Log($"BikeBrawl starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
@@ -149,6 +159,22 @@ public static class Program
         finally
         {
             Debug.CloseLogFile();
+            folderLock?.Dispose();
         }
     }
+
+    private static int TellAlreadyRunning(HostOptions options, string folder)
+    {
+        // Standard error only: this copy's log file belongs to the copy that is running.
+        Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage + " (data folder: " + folder + ")");
+        if (!options.headless)
+        {
+            try { new WindowHost(options with { startMessage = AlreadyRunningWindowMessage }).Run(); }
+            catch (Exception e) { Console.Error.WriteLine("The message window could not be shown: " + e.Message); }
+        }
+        return ExitAlreadyRunning;
+    }
+
+    /// <summary>The same news, short enough for the message box.</summary>
+    public const string AlreadyRunningWindowMessage = "BikeBrawl is already running with this data folder. Close the other copy first.";
 }

@@ -19,6 +19,7 @@ public static class GameScenes
         SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
         SceneManager.Register(RaceIndex, "Race", BuildRace);
         AdsHooks.showMessage = ShowSceneMessage;
+        Data.DataHooks.tellPlayer = TellPlayer;
     }
 
     /// <summary>Dialog layer of the race, above its interface.</summary>
@@ -80,6 +81,21 @@ public static class GameScenes
             if (found != null) return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A message about the save, in the scene's dialog once the player can read it: not under a
+    /// loading screen, not in the middle of a race, not over another message.
+    /// </summary>
+    private static bool TellPlayer(string message)
+    {
+        if (LobbyManager.isAlive && LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.loadingPanel is { } loading
+            && loading.gameObject.activeInHierarchy) return false;
+        if (RaceRunning()) return false;
+        var dialog = SceneDialog();
+        if (dialog == null || dialog.isShowingMessage) return false;
+        dialog.ShowDialog(message, false, NofityPanel.EventMessage);
+        return true;
     }
 
     private static void ShowSceneMessage(string message)

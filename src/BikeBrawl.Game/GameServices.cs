@@ -13,6 +13,8 @@ public static class GameServices
 {
     public static IDataFileStore dataStore = null!;
     public static ICountryService? countryService;
+    /// <summary>Why the data folder in use is not a lasting per-user one (none could be found); told to the player at start-up.</summary>
+    public static string? dataFolderProblem;
 
     /// <summary>Points the shop tables and the flag table at the painters. Call before the lobby scene is built.</summary>
     public static void InstallPictures()
@@ -28,5 +30,6 @@ public static class GameServices
     {
         dataStore = null!;
         countryService = null;
+        dataFolderProblem = null;
     }
 }

@@ -92,7 +92,8 @@ public static class Debug
 
             try
             {
-                var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                // Never through a link planted under the log's name: that would write into another file.
+                var stream = Platform.SafeFile.OpenTruncate(path, FileShare.ReadWrite);
                 file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 filePath = path;
                 return true;

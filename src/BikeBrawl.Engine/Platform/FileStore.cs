@@ -48,19 +48,15 @@ public sealed class FileStore : IFileStore
         try
         {
             if (!File.Exists(path)) return false;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxReadBytes)
-            {
-                Debug.LogError("Read of '" + name + "' refused: " + stream.Length + " bytes is over the " + MaxReadBytes + " byte limit");
-                return false;
-            }
-            using var reader = new StreamReader(stream, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
+            // Regular files only, and no longer than the cap: a named pipe here would hold the reader for ever.
+            byte[] bytes = SafeFile.ReadAllBytes(path, MaxReadBytes);
+            using var reader = new StreamReader(new MemoryStream(bytes, writable: false), Utf8NoBom, detectEncodingFromByteOrderMarks: true);
             text = reader.ReadToEnd();
             return true;
         }
         catch (Exception e)
         {
-            Debug.LogError("Read of '" + name + "' failed: " + e.Message);
+            Debug.LogError("Read of '" + LogText.Outside(name, 60) + "' failed: " + e.Message);
             return false;
         }
     }

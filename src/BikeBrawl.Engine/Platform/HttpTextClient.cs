@@ -52,7 +52,7 @@ public sealed class HttpTextClient : IHttpClient
             // Last line of defence: whatever slipped past the specific cases is still a result.
             result = HttpTextResult.Failure(0, e.GetType().Name + ": " + e.Message);
         }
-        if (!result.Ok) Debug.LogWarning("GET " + Describe(url) + " failed: " + result.Error);
+        if (!result.Ok) Debug.LogWarning("GET " + LogText.Address(url) + " failed: " + LogText.Outside(result.Error, 200));
         return result;
     }
 
@@ -71,7 +71,7 @@ public sealed class HttpTextClient : IHttpClient
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
-                return HttpTextResult.Failure(status, "HTTP " + status + " " + response.ReasonPhrase);
+                return HttpTextResult.Failure(status, "HTTP " + status + " " + LogText.Outside(response.ReasonPhrase, 40));
 
             long? declared = response.Content.Headers.ContentLength;
             if (declared > maxBytes)
@@ -128,13 +128,6 @@ public sealed class HttpTextClient : IHttpClient
         ReadOnlySpan<byte> utf8Bom = [0xEF, 0xBB, 0xBF];
         if (length >= 3 && bytes.AsSpan(0, 3).SequenceEqual(utf8Bom)) { start = 3; encoding = Encoding.UTF8; }
         return encoding.GetString(bytes, start, length - start);
-    }
-
-    // Query strings may carry keys; keep them out of the log.
-    private static string Describe(string url)
-    {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri)) return uri.GetLeftPart(UriPartial.Path);
-        return url.Length > 80 ? url.Substring(0, 80) + "..." : url;
     }
 
     private static HttpClient CreateClient()

@@ -19,6 +19,17 @@ public static class DataHooks
     /// <summary>The picture of an unknown country (before the lookup has answered, or a damaged save).</summary>
     public static Func<Sprite?> noneFlagPicture = NoNoneFlag;
 
+    /// <summary>
+    /// Tells the player about the save (it cannot be written, cannot be read, has no folder) in the
+    /// scene's message dialog. False when it cannot be shown just now (no dialog, a loading screen,
+    /// a race under way): it is asked again the next frame. The stand-in, for a run without a window,
+    /// leaves it at the error line already in the log and on standard error.
+    /// </summary>
+    public static Func<string, bool> tellPlayer = TellInLog;
+
+    /// <summary>The headless way to tell the player: the log line (and its copy on standard error) is all there is.</summary>
+    public static bool TellInLog(string message) => true;
+
     private static void NoCounter(int coin) { }
     private static void NoCounter(float gCoin) { }
     private static Sprite? NoFlag(CountryCode code) => null;
@@ -31,5 +42,6 @@ public static class DataHooks
         updateGCoin = NoCounter;
         flagPicture = NoFlag;
         noneFlagPicture = NoNoneFlag;
+        tellPlayer = TellInLog;
     }
 }

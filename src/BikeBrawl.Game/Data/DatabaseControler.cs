@@ -98,7 +98,7 @@ public sealed class DatabaseControler : Behaviour
             _ = remoteConfigManager.FetchDataAsync();
             adsManager.Init();
             // The music is synthesised in the background; it starts the moment it exists.
-            SoundClips.WhenMusicReady(audioManager.Init);
+            SoundClips.WhenMusicReady(StartMusic);
             poolerManager.Init();
             // The developer tool's Init does nothing, so there is nothing to call here.
             StartCoroutine(getCountryManager.GetCountryCodeOnline());
@@ -120,6 +120,22 @@ public sealed class DatabaseControler : Behaviour
         // A new player goes straight into the first race; everyone else opens the lobby.
         if (tutorialStep == 0) loading.ShowLoading(Lobby.LoadingPanel.LoadScene, timeToLoad, 1);
         else loading.ShowLoading(Lobby.LoadingPanel.OpenLobby, timeToLoad, 0);
+    }
+
+    /// <summary>
+    /// The lobby music, once the synthesis has landed. A new player's first race may have begun by
+    /// then: the race keeps its own track, or gets one now if it started before any existed.
+    /// </summary>
+    internal void StartMusic()
+    {
+        if (audioManager == null || !audioManager.alive) return;
+        if (SceneManager.GetActiveScene().buildIndex == 0)
+        {
+            audioManager.Init();
+            return;
+        }
+        var music = audioManager.backgroundAudio.audioSource;
+        if (music.Length > 0 && music[0] != null && !music[0].isPlaying) audioManager.PlayRandomBackground(AudioManager.LobbyVolume);
     }
 
     public string GetRandomName() => botNames[Rng.Range(0, botNames.Length)];

@@ -1,3 +1,6 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
+
 namespace BikeBrawl.Game.Data;
 
 /// <summary>An <see cref="IDataFileStore"/> over one folder of the local file system.</summary>
@@ -15,7 +18,7 @@ public sealed class DirectoryDataFileStore : IDataFileStore
     public string PathOf(string fileName)
     {
         if (string.IsNullOrEmpty(fileName) || fileName.IndexOfAny(InvalidNameChars) >= 0 || fileName is "." or "..")
-            throw new ArgumentException($"Not a plain file name: '{fileName}'", nameof(fileName));
+            throw new ArgumentException($"Not a plain file name: '{LogText.Outside(fileName, 60)}'", nameof(fileName));
         return Path.Combine(folder, fileName);
     }
 
@@ -23,17 +26,19 @@ public sealed class DirectoryDataFileStore : IDataFileStore
 
     public bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
-    public byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(PathOf(fileName));
+    public byte[] ReadAllBytes(string fileName, long maxBytes) => SafeFile.ReadAllBytes(PathOf(fileName), maxBytes);
 
     public void WriteAllBytesAtomic(string fileName, ReadOnlySpan<byte> contents)
     {
         string target = PathOf(fileName);
-        string temp = target + TempSuffix;
+        // A fixed temporary name could be planted as a link (the write would land in its target) and
+        // would be shared by two writers; a fresh random one created exclusively is neither.
+        string temp = Path.Combine(folder, "." + fileName + "." + Guid.NewGuid().ToString("N") + TempSuffix);
         Directory.CreateDirectory(folder);
         try
         {
             // Buffer size 1 = no managed buffer: the span goes straight to the OS.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);
@@ -55,4 +60,47 @@ public sealed class DirectoryDataFileStore : IDataFileStore
     }
 
     public void Move(string fileName, string newFileName) => File.Move(PathOf(fileName), PathOf(newFileName), overwrite: false);
+
+    /// <summary>
+    /// Deletes the temporary files that a run killed mid-save left behind. Only safe while this
+    /// process holds the data folder (no other copy can be writing one); returns how many went.
+    /// </summary>
+    public int RemoveStaleTemporaryFiles()
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (string path in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
+            {
+                if (!IsOurTemp(Path.GetFileName(path))) continue;
+                try
+                {
+                    File.Delete(path);   // a link is removed itself, never its target
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Debug.LogWarning("Leftover temporary file not removed: " + e.Message);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Leftover temporary files not looked for: " + e.Message);
+        }
+        if (removed > 0) Debug.Log($"Removed {removed} temporary files left by an interrupted save");
+        return removed;
+    }
+
+    // ".<name>.<32 hex digits>.tmp"
+    private static bool IsOurTemp(string name)
+    {
+        int end = name.Length - TempSuffix.Length;
+        int start = end - 32;
+        if (start < 2 || name[0] != '.' || name[start - 1] != '.') return false;
+        for (int i = start; i < end; i++)
+            if (!Uri.IsHexDigit(name[i])) return false;
+        return true;
+    }
 }

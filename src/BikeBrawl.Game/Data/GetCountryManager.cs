@@ -68,7 +68,7 @@ public sealed class GetCountryManager : Behaviour
         }
         string text = answer.Trim().ToUpperInvariant();
         if (text.Length == 2 && char.IsAsciiLetterUpper(text[0]) && char.IsAsciiLetterUpper(text[1])) return text;
-        if (text.Length > 0) Debug.LogWarning($"Country lookup: '{text}' is not a country code");
+        if (text.Length > 0) Debug.LogWarning($"Country lookup: '{LogText.Outside(text, 16)}' is not a country code");
         return "";
     }
 

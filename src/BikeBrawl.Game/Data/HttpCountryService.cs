@@ -33,7 +33,7 @@ public sealed class HttpCountryService : ICountryService, IDisposable
     {
         var result = await client.GetTextAsync(requestUrl).ConfigureAwait(false);
         if (result.Ok) return result.Text;
-        Debug.LogWarning($"Country lookup failed: {result.Error}");
+        Debug.LogWarning($"Country lookup failed: {LogText.Outside(result.Error, 200)}");
         return "";
     }
 

@@ -48,6 +48,8 @@ public sealed class LeaderboardData
     {
         id = id,
         trophy = 0,
+        // No flag until the country lookup has answered: 0 would be the first country of the table.
+        country = -1,
         name = "Player#" + Rng.Range(100, 999).ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 

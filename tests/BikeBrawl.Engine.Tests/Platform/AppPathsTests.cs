@@ -71,4 +71,27 @@ public sealed class AppPathsTests : IDisposable
     {
         Assert.Throws<ArgumentException>(() => AppPaths.SetDataFolderOverride("  "));
     }
+
+    [Theory]
+    [InlineData(HostOs.Linux, null, null)]
+    [InlineData(HostOs.Linux, "relative/xdg", null)]
+    [InlineData(HostOs.MacOS, "/data/xdg", null)]
+    [InlineData(HostOs.Windows, null, "")]
+    public void Without_a_home_folder_there_is_no_per_user_folder_rather_than_the_working_folder(HostOs os, string? xdg, string? appData)
+    {
+        string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "APPDATA" => appData, _ => null };
+
+        Assert.Null(AppPaths.DefaultDataFolder(os, Env, null));
+        Assert.Null(AppPaths.DefaultDataFolder(os, Env, ""));
+    }
+
+    [Fact]
+    public void A_data_folder_made_by_the_game_is_private_to_the_user()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        AppPaths.SetDataFolderOverride(temp.Combine("made"));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(AppPaths.DataFolder));
+        Assert.Null(AppPaths.DataFolderProblem);
+    }
 }

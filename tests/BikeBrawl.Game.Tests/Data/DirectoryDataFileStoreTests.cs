@@ -30,30 +30,42 @@ public sealed class DirectoryDataFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_midway_leaves_the_old_file_whole()
+    public void A_planted_temporary_link_is_never_written_through()
     {
         store.WriteAllBytesAtomic("database.txt", "old save"u8);
-        // A directory where the temporary file must go makes the write fail before the replace,
-        // as a crash or a full disk would.
-        Directory.CreateDirectory(Path.Combine(folder, "database.txt" + DirectoryDataFileStore.TempSuffix));
+        // Someone who can write the folder plants the old fixed temporary name as a link to a file of the player's.
+        string victim = Path.Combine(folder, "..", Path.GetFileName(folder) + "-victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(Path.Combine(folder, "database.txt" + DirectoryDataFileStore.TempSuffix), victim);
+        try
+        {
+            store.WriteAllBytesAtomic("database.txt", "new save"u8);
 
-        Assert.ThrowsAny<Exception>(() => store.WriteAllBytesAtomic("database.txt", "new save"u8));
-
-        Assert.Equal("old save", Read("database.txt"));
+            Assert.Equal("precious", File.ReadAllText(victim));
+            Assert.Equal("new save", Read("database.txt"));
+            Assert.False(new FileInfo(Path.Combine(folder, "database.txt")).LinkTarget != null);
+        }
+        finally { File.Delete(victim); }
     }
 
     [Fact]
-    public void A_temporary_left_by_a_crash_does_not_disturb_reading_or_the_next_save()
+    public void Temporaries_left_by_a_crash_do_not_disturb_reading_or_the_next_save_and_are_cleared_at_start()
     {
         var db = StartingDatabase.Create(8, 8, 7);
         DatabaseSaveFile.Write(db, store);
-        File.WriteAllText(Path.Combine(folder, "database.txt.tmp"), "{\"PlayerInfoData\":{\"co");   // killed mid-write
+        // Killed mid-write, twice: each save writes a temporary of its own name.
+        string leftover = Path.Combine(folder, ".database.txt." + Guid.NewGuid().ToString("N") + DirectoryDataFileStore.TempSuffix);
+        File.WriteAllText(leftover, "{\"PlayerInfoData\":{\"co");
+        File.WriteAllText(Path.Combine(folder, ".database.txt." + Guid.NewGuid().ToString("N") + DirectoryDataFileStore.TempSuffix), "");
+        File.WriteAllText(Path.Combine(folder, ".hidden-note.tmp"), "not ours");
 
-        Assert.Equal(DatabaseSaveFile.ToText(db), Encoding.UTF8.GetString(store.ReadAllBytes("database.txt")));
+        Assert.Equal(DatabaseSaveFile.ToText(db), Encoding.UTF8.GetString(store.ReadAllBytes("database.txt", JsonConverter.MaxFileBytes)));
         db.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 5);
         DatabaseSaveFile.Write(db, store);
         Assert.Equal(DatabaseSaveFile.ToText(db), Read("database.txt"));
-        Assert.False(File.Exists(Path.Combine(folder, "database.txt.tmp")));
+
+        Assert.Equal(2, store.RemoveStaleTemporaryFiles());
+        Assert.Equal([".hidden-note.tmp", "database.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

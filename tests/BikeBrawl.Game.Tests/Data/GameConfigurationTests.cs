@@ -1,4 +1,6 @@
 using System.Text;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Tests.Data;
@@ -87,5 +89,66 @@ public sealed class GameConfigurationTests : IDisposable
         Assert.Equal("r1", config.ads.rewardedAdUnitId);
         Assert.Equal(0.25, config.ads.standInFillRate);
         Assert.Equal(BikeBrawl.Engine.Platform.AdConsentGeography.Other, config.ads.consentGeography);
+    }
+
+    [Fact]
+    public void One_key_of_the_wrong_type_is_dropped_with_its_name_and_the_others_are_kept()
+    {
+        using var log = new LogCapture();
+        data.SetText("""{ "countryServiceAddress": 42, "remoteConfigSource": "my-switches.json", "adStandInFillRate": "half", "adSdkKey": "k2" }""", GameConfiguration.FileName);
+
+        var config = GameConfiguration.Load(null, data);
+
+        Assert.Equal(new Uri(GameConfiguration.DefaultCountryServiceAddress), config.countryServiceAddress);
+        Assert.Equal("my-switches.json", config.remoteConfigSource);
+        Assert.Equal("k2", config.ads.sdkKey);
+        Assert.Equal(1, log.Count(LogLevel.Error, "countryServiceAddress in game-config.json in the data folder is a JSON Number, not a string"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "adStandInFillRate in game-config.json in the data folder is a JSON String, not a number"));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_cap_is_not_read_and_the_layer_below_holds()
+    {
+        using var log = new LogCapture();
+        Ship("{\"remoteConfigSource\":\"shipped.json\"}");
+        data.SetText("{\"remoteConfigSource\":\"mine.json\",\"pad\":\"" + new string(' ', (int)GameConfiguration.MaxFileBytes) + "\"}", GameConfiguration.FileName);
+
+        Assert.Equal("shipped.json", GameConfiguration.Load(shipped, data).remoteConfigSource);
+        Assert.Equal(1, log.Count(LogLevel.Error, "cannot read game-config.json in the data folder"));
+    }
+
+    [Fact]
+    public void A_shipped_file_over_the_size_cap_is_not_read_whole()
+    {
+        using var log = new LogCapture();
+        Ship("{\"remoteConfigSource\":\"x\",\"pad\":\"" + new string(' ', (int)GameConfiguration.MaxFileBytes) + "\"}");
+
+        Assert.Equal("remote-config.json", GameConfiguration.Load(shipped, null).remoteConfigSource);
+        Assert.Equal(1, log.Count(LogLevel.Error, "cannot read the shipped game-config.json"));
+    }
+
+    [Theory]
+    [InlineData("http://switches.example.com/remote.json", false)]   // anyone on the way could switch test money on
+    [InlineData("https://rider:pw@switches.example.com/remote.json", false)]
+    [InlineData("https://switches.example.com/remote.json?key=abc", true)]
+    [InlineData("http://localhost:8080/remote.json", true)]
+    [InlineData("remote-test.json", true)]                           // a file in the data folder
+    public void Remote_switches_come_over_https_only_except_from_this_machine(string source, bool taken)
+    {
+        data.SetText("{\"remoteConfigSource\":\"" + source + "\"}", GameConfiguration.FileName);
+        Assert.Equal(taken ? source : "remote-config.json", GameConfiguration.Load(null, data).remoteConfigSource);
+    }
+
+    [Fact]
+    public void A_rejected_address_is_logged_without_its_user_name_and_password()
+    {
+        using var log = new LogCapture();
+        data.SetText("""{ "countryServiceAddress": "http://rider:hunter2@geo.example.net/", "remoteConfigSource": "http://rider:hunter3@sw.example.net/\n[ERROR] forged" }""", GameConfiguration.FileName);
+
+        GameConfiguration.Load(null, data);
+
+        var lines = log.Snapshot().Select(l => l.message).ToList();
+        Assert.Equal(2, lines.Count(l => l.Contains("geo.example.net") || l.Contains("sw.example.net")));
+        Assert.DoesNotContain(lines, l => l.Contains("hunter") || l.Contains('\n'));
     }
 }

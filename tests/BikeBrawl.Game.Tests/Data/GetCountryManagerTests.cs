@@ -137,7 +137,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
         Assert.Equal(writes, store.writes);
     }
 
@@ -150,7 +150,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public sealed class GetCountryManagerTests : DataTest
 
         RunLookup(controller);
 
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
         Assert.Single(server.requestLines);
     }
 
@@ -195,15 +195,29 @@ public sealed class GetCountryManagerTests : DataTest
     {
         var controller = Started();
         RunLookup(controller);
-        Assert.Equal(0, PlayerCountry);
+        Assert.Equal(-1, PlayerCountry);
     }
 
     private sealed class ThreadRecordingStore(IDataFileStore inner, Action onWrite) : IDataFileStore
     {
         public bool Exists(string f) => inner.Exists(f);
-        public byte[] ReadAllBytes(string f) => inner.ReadAllBytes(f);
+        public byte[] ReadAllBytes(string f, long max) => inner.ReadAllBytes(f, max);
+        public string PathOf(string f) => inner.PathOf(f);
         public void WriteAllBytesAtomic(string f, ReadOnlySpan<byte> c) { onWrite(); inner.WriteAllBytesAtomic(f, c); }
         public void Delete(string f) => inner.Delete(f);
         public void Move(string f, string g) => inner.Move(f, g);
+    }
+
+    [Fact]
+    public void An_answer_with_line_breaks_cannot_forge_a_log_line()
+    {
+        using var log = new BikeBrawl.Engine.Platform.LogCapture();
+        string forged = "U\n2025-05-01 09:30:15.250 [ERROR] SAVE_DATA: the save was deleted";
+
+        Assert.Equal("", GetCountryManager.NormaliseAnswer(forged));
+
+        var line = Assert.Single(log.Snapshot(), l => l.message.StartsWith("Country lookup:", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', line.message);
+        Assert.DoesNotContain('\r', line.message);
     }
 }

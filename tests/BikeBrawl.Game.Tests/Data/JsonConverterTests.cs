@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
 
@@ -33,7 +34,7 @@ public sealed class JsonConverterTests : DataTest
                        "\"SkinData\":\\[\\{\"isUnlock\":true\\}(,\\{\"isUnlock\":false\\})+\\]," +
                        "\"TechData\":\\[\\{\"isUnlock\":true\\}(,\\{\"isUnlock\":false\\})+\\]," +
                        "\"leaderboardData\":\\{\"playerInfos\":\\[", text);
-        Assert.Equal(501, Regex.Matches(text, "\\{\"id\":\\d+,\"name\":\"[^\"]*\",\"trophy\":-?\\d+,\"country\":\\d+,\"skinId\":\\d+\\}").Count);
+        Assert.Equal(501, Regex.Matches(text, "\\{\"id\":\\d+,\"name\":\"[^\"]*\",\"trophy\":-?\\d+,\"country\":-?\\d+,\"skinId\":\\d+\\}").Count);
         Assert.EndsWith("]}}", text);
         Assert.Equal(1, store.writes);
     }
@@ -115,7 +116,7 @@ public sealed class JsonConverterTests : DataTest
         Assert.Equal(controller.techShopInfo.Length, db.TechData.Length);
         Assert.True(db.BikeData[1].GETSTATE());                         // the file's own entries are kept
         Assert.True(db.SkinData[4].GETSTATE());
-        Assert.False(db.TechData[0].GETSTATE());                        // even where they differ from the start
+        Assert.True(db.TechData[0].GETSTATE());                         // a starter item stays owned whatever the file says
         for (int i = 6; i < db.BikeData.Length; i++) Assert.Equal(starting.BikeData[i].GETSTATE(), db.BikeData[i].GETSTATE());
         for (int i = 5; i < db.SkinData.Length; i++) Assert.Equal(starting.SkinData[i].GETSTATE(), db.SkinData[i].GETSTATE());
         for (int i = 2; i < db.TechData.Length; i++) Assert.Equal(starting.TechData[i].GETSTATE(), db.TechData[i].GETSTATE());
@@ -146,8 +147,9 @@ public sealed class JsonConverterTests : DataTest
         Assert.Equal(50, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
         Assert.Equal(0, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.BikeSkinId));       // bike 40 does not exist
         Assert.Equal(0, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId));
-        Assert.False(db.BikeData[0].GETSTATE());
+        Assert.True(db.BikeData[0].GETSTATE());                         // the starter bike, null in the file, stays owned
         Assert.True(db.BikeData[1].GETSTATE());
+        Assert.False(db.BikeData[2].GETSTATE());
         Assert.Equal(501, db.leaderboardData.playerInfos.Length);
         Assert.Equal("Kept", db.leaderboardData.GET_VALUE<string>(0, TypeLeaderboard.Name));
         Assert.Equal(99, db.leaderboardData.GET_VALUE<int>(0, TypeLeaderboard.Trophy));
@@ -204,7 +206,8 @@ public sealed class JsonConverterTests : DataTest
     {
         public readonly MemoryDataFileStore inner = new();
         public bool Exists(string f) => inner.Exists(f);
-        public byte[] ReadAllBytes(string f) => inner.ReadAllBytes(f);
+        public byte[] ReadAllBytes(string f, long max) => inner.ReadAllBytes(f, max);
+        public string PathOf(string f) => inner.PathOf(f);
         public void WriteAllBytesAtomic(string f, ReadOnlySpan<byte> c) => throw new UnauthorizedAccessException("read-only");
         public void Delete(string f) => throw new UnauthorizedAccessException("read-only");
         public void Move(string f, string g) => throw new UnauthorizedAccessException("read-only");
@@ -255,5 +258,124 @@ public sealed class JsonConverterTests : DataTest
 
         Assert.True(store.Exists(JsonConverter.FileName));
         Assert.NotEqual(firstBots, CurrentDatabase.leaderboardData.GET_VALUE<string>(0, TypeLeaderboard.Name));
+    }
+
+    private static int StepUntilStarted(DatabaseControler controller)
+    {
+        for (int frame = 1; frame <= 120; frame++)
+        {
+            Step();
+            if (controller.isInitData) return frame;
+        }
+        Assert.Fail("the start-up never ran");
+        return -1;
+    }
+
+    [Fact]
+    public void A_read_that_fails_for_a_moment_is_tried_again_and_the_save_installed()
+    {
+        store.SetText(SavedBy(db => db.PlayerInfoData.coin = 4321));
+        store.failReads = 2;                                   // a backup tool holds the file for a moment
+        var controller = CreateController();
+
+        StepUntilStarted(controller);
+
+        Assert.Equal(3, store.reads);
+        Assert.Equal(4321, CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
+        Assert.Equal([JsonConverter.FileName], store.files.Keys);
+        Assert.Null(controller.jsonConverter.playerNotice);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_left_where_it_is_and_the_run_does_not_save_over_it()
+    {
+        using var log = new LogCapture();
+        string saved = SavedBy(db => db.PlayerInfoData.coin = 4321);
+        store.SetText(saved);
+        store.failReads = int.MaxValue;
+        var controller = CreateController();
+
+        StepUntilStarted(controller);
+        CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 10);
+
+        Assert.Equal(JsonConverter.ReadAttempts, store.reads);
+        Assert.Equal([JsonConverter.FileName], store.files.Keys);    // not set aside as damaged
+        Assert.Equal(saved, store.Text());                           // and never overwritten
+        Assert.Equal(0, store.writes);
+        Assert.True(controller.jsonConverter.isSavingBlocked);
+        Assert.Equal(JsonConverter.UnreadableMessage("memory/database.txt"), controller.jsonConverter.playerNotice);
+        Assert.Equal(1, log.Count(LogLevel.Error, "Save: Your saved game could not be read"));   // headless: the log line is the telling
+    }
+
+    [Fact]
+    public void A_real_save_that_is_a_named_pipe_does_not_hold_the_start_up()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "bikebrawl-pipe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, JsonConverter.FileName))) mkfifo.WaitForExit();
+            var controller = DataControllerObject.Create(new DirectoryDataFileStore(folder), null);
+
+            StepUntilStarted(controller);
+
+            Assert.True(controller.jsonConverter.isSavingBlocked);
+            Assert.Equal(JsonConverter.UnreadableMessage(Path.Combine(folder, JsonConverter.FileName)), controller.jsonConverter.playerNotice);
+            Assert.Equal([JsonConverter.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_save_too_large_to_be_ours_is_kept_aside_unread_and_the_game_starts_fresh()
+    {
+        store.files[JsonConverter.FileName] = new byte[JsonConverter.MaxFileBytes + 1];
+        var controller = CreateController();
+
+        StepUntilStarted(controller);
+
+        Assert.Single(store.files.Keys, k => k.StartsWith("database.txt.damaged-"));
+        Assert.Equal(501, DatabaseSaveFile.Parse(store.Text()).leaderboardData.playerInfos.Length);
+        Assert.False(controller.jsonConverter.isSavingBlocked);
+    }
+
+    [Fact]
+    public void A_failed_save_is_told_once_until_a_save_works_again()
+    {
+        using var log = new LogCapture();
+        var controller = StartController();
+        store.failWrites = true;
+
+        CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 10);
+        CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 10);
+
+        string told = JsonConverter.WriteFailedMessage("the file could not be written", "memory/database.txt");
+        Assert.Equal(told, controller.jsonConverter.playerNotice);
+        Assert.Equal(1, log.Count(LogLevel.Error, "Save: Progress could not be saved"));
+
+        store.failWrites = false;
+        CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 1);
+        Assert.Null(controller.jsonConverter.playerNotice);
+
+        store.failWrites = true;                               // a new failure is news again
+        CurrentDatabase.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, 1);
+        Assert.Equal(2, log.Count(LogLevel.Error, "Save: Progress could not be saved"));
+    }
+
+    public static TheoryData<Exception, string> WriteFailures => new()
+    {
+        { new IOException("No space left on device", 28), "the disk is full" },
+        { new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)), "the disk is full" },
+        { new IOException("Read-only file system", 30), "the disk is read-only" },
+        { new UnauthorizedAccessException("Access to the path is denied."), "the data folder cannot be written" },
+        { new IOException("Input/output error", 5), "the file could not be written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteFailures))]
+    public void A_failed_save_says_why_in_the_players_words(Exception failure, string reason)
+    {
+        Assert.Equal(reason, JsonConverter.Reason(failure));
     }
 }

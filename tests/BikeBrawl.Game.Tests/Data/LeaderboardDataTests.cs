@@ -50,7 +50,7 @@ public sealed class LeaderboardDataTests : DataTest
         Assert.Matches("^Player#[1-9][0-9]{2}$", player.name);
         Assert.InRange(int.Parse(player.name![7..]), 100, 998);
         Assert.Equal(0, player.trophy);
-        Assert.Equal(0, player.country);         // AF until the lookup succeeds
+        Assert.Equal(-1, player.country);        // no flag until the lookup succeeds (0 would fly the first one)
         Assert.Equal(0, player.skinId);
         Assert.Equal(1, store.writes);
         Assert.Equal(501, DatabaseSaveFile.Parse(store.Text()).leaderboardData.playerInfos.Length);

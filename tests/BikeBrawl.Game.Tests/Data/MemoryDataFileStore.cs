@@ -13,8 +13,24 @@ public sealed class MemoryDataFileStore : IDataFileStore
 
     public bool Exists(string fileName) => files.ContainsKey(fileName);
 
-    public byte[] ReadAllBytes(string fileName)
-        => files.TryGetValue(fileName, out var bytes) ? bytes : throw new FileNotFoundException(fileName);
+    /// <summary>Reads that fail (a locked or unreadable file) until this many have been tried.</summary>
+    public int failReads;
+    public int reads;
+
+    public byte[] ReadAllBytes(string fileName, long maxBytes)
+    {
+        reads++;
+        if (failReads > 0)
+        {
+            failReads--;
+            throw new IOException("the file is locked by another program");
+        }
+        if (!files.TryGetValue(fileName, out var bytes)) throw new FileNotFoundException(fileName);
+        if (bytes.Length > maxBytes) throw new BikeBrawl.Engine.Platform.FileTooLargeException(fileName + " is too large");
+        return bytes;
+    }
+
+    public string PathOf(string fileName) => "memory/" + fileName;
 
     public void WriteAllBytesAtomic(string fileName, ReadOnlySpan<byte> contents)
     {

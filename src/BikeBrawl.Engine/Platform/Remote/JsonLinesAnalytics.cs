@@ -114,7 +114,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Opened without following a link: a planted analytics.jsonl link must not be appended to.
+            using var file = SafeFile.OpenAppend(path);
             if (tailCheckedFor != path) StartOnFreshLine(path, file);
             file.Write(line);
             file.Flush();
@@ -131,11 +132,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     // A run that died mid-write may have left half a line; the first line of this run must not be glued to it.
     private void StartOnFreshLine(string path, FileStream appending)
     {
-        if (appending.Length > 0)
+        long end = appending.Length;
+        if (end > 0)
         {
-            using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            read.Seek(-1, SeekOrigin.End);
-            if (read.ReadByte() != '\n') appending.Write("\n"u8);
+            appending.Seek(end - 1, SeekOrigin.Begin);
+            int last = appending.ReadByte();
+            appending.Seek(0, SeekOrigin.End);
+            if (last != '\n') appending.Write("\n"u8);
         }
         tailCheckedFor = path;
     }

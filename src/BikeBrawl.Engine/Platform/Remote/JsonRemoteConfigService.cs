@@ -132,7 +132,7 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
         {
             LastFetchError = outcome.error;
             LastFetchStatus = RemoteFetchStatus.Failure;
-            Debug.LogWarning("Remote configuration not fetched from " + Describe(Source) + ": " + outcome.error);
+            Debug.LogWarning("Remote configuration not fetched from " + Describe(Source) + ": " + LogText.Outside(outcome.error, 200));
         }
         running = null;
         done.TrySetResult();
@@ -162,6 +162,8 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
             if (Source.Length == 0) return FetchOutcome.Failed("no source is configured");
             if (IsHttpAddress(Source))
             {
+                // The switches steer money and adverts: anyone on the way could change a plain-http answer.
+                if (!IsSecureAddress(Source)) return FetchOutcome.Failed("only an https address (or plain http on this machine) can be a source");
                 using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
                 deadline.CancelAfter(FetchTimeout);
                 var answer = await http.GetTextAsync(Source, deadline.Token).ConfigureAwait(false);
@@ -210,7 +212,7 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
             foreach (var property in root.EnumerateObject())
             {
                 if (values.ContainsKey(property.Name))
-                    Debug.LogWarning("Remote configuration key '" + property.Name + "' appears twice; the last value counts");
+                    Debug.LogWarning("Remote configuration key '" + LogText.Outside(property.Name, 40) + "' appears twice; the last value counts");
                 values[property.Name] = property.Value.Clone();
             }
             CheckAgainstExpected(values);
@@ -225,14 +227,14 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
         {
             if (!expectedKinds.TryGetValue(key, out var kind))
             {
-                Debug.LogWarning("Remote configuration key '" + key + "' is not one the game reads (a misspelling?)");
+                Debug.LogWarning("Remote configuration key '" + LogText.Outside(key, 40) + "' is not one the game reads (a misspelling?)");
                 continue;
             }
             bool fits = kind == RemoteValueKind.Boolean
                 ? element.ValueKind is JsonValueKind.True or JsonValueKind.False
                 : element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out _);
             if (!fits)
-                Debug.LogWarning("Remote configuration value of '" + key + "' is " + Shorten(element.GetRawText())
+                Debug.LogWarning("Remote configuration value of '" + key + "' is " + LogText.Outside(element.GetRawText(), 40)
                     + ", not a " + (kind == RemoteValueKind.Boolean ? "true or false" : "whole number") + "; the game cannot read it");
         }
     }
@@ -251,13 +253,18 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
     private static bool IsHttpAddress(string source) =>
         source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
-    // Addresses may carry a key in the query; the log gets the path only.
+    /// <summary>https anywhere, plain http only to this machine (a local test server).</summary>
+    public static bool IsSecureAddress(string source)
+    {
+        if (!Uri.TryCreate(source.Trim(), UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
+    }
+
+    // Addresses may carry a key in the query or a password before the host; the log gets neither.
     private static string Describe(string source)
     {
         if (source.Length == 0) return "(no source)";
-        if (IsHttpAddress(source) && Uri.TryCreate(source, UriKind.Absolute, out var uri)) return uri.GetLeftPart(UriPartial.Path);
-        return "'" + source + "'";
+        if (IsHttpAddress(source)) return LogText.Address(source);
+        return "'" + LogText.Outside(source, 60) + "'";
     }
-
-    private static string Shorten(string raw) => raw.Length > 40 ? raw.Substring(0, 40) + "..." : raw;
 }

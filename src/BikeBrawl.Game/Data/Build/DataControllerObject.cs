@@ -16,6 +16,7 @@ namespace BikeBrawl.Game.Data.Build;
 public static class DataControllerObject
 {
     public const string ObjectName = "DatabaseControler";
+    public const string PoolsObjectName = "Pools";
 
     /// <param name="dataFolder">The per-user data folder holding database.txt.</param>
     /// <param name="countryService">The country lookup (see <see cref="CreateCountryService"/>); null disables it.</param>
@@ -27,6 +28,7 @@ public static class DataControllerObject
 
         var json = go.AddComponent<JsonConverter>();
         json.fileStore = dataFolder;
+        json.folderProblem = GameServices.dataFolderProblem;
 
         var country = go.AddComponent<GetCountryManager>();
         country.countryService = countryService;
@@ -35,7 +37,9 @@ public static class DataControllerObject
         var ads = go.AddComponent<AdsManager>();
         var remote = go.AddComponent<RemoteConfigManager>();
         remote.configSource = GameConfiguration.current.remoteConfigSource;
-        var pools = go.AddComponent<PoolerManager>();
+        // The pools get an object of their own: the lobby's recall switches off every active child of
+        // the pool manager's object, which must never reach the audio manager beside it.
+        var pools = GameObject.Create(PoolsObjectName, go.transform).AddComponent<PoolerManager>();
         PoolCatalog.AddAll(pools);
 
         var controller = go.AddComponent<DatabaseControler>();

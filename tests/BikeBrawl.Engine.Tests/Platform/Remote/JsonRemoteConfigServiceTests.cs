@@ -232,4 +232,45 @@ public sealed class JsonRemoteConfigServiceTests : EngineTest, IDisposable
         Assert.Contains("404", service.LastFetchError);
         Assert.False(service.HasValue("isTestMoneyDown"));
     }
+
+    private sealed class AnsweringHttp : IHttpClient
+    {
+        public readonly List<string> asked = new();
+
+        public Task<HttpTextResult> GetTextAsync(string url, CancellationToken cancellationToken = default)
+        {
+            asked.Add(url);
+            return Task.FromResult(HttpTextResult.Success(200, "{\"isTestMoneyDown\":false}"));
+        }
+    }
+
+    [Theory]
+    [InlineData("http://switches.example.com/config.json", false)]      // anyone on the way could rewrite it
+    [InlineData("HTTP://10.1.2.3/config.json", false)]
+    [InlineData("https://switches.example.com/config.json", true)]
+    [InlineData("http://127.0.0.1:8080/config.json", true)]             // a test server on this machine
+    [InlineData("http://[::1]:8080/config.json", true)]
+    public void Switches_come_over_https_or_from_this_machine_only(string source, bool fetched)
+    {
+        var http = new AnsweringHttp();
+        var service = Service(source, http);
+
+        var status = FetchAndActivate(service);
+
+        Assert.Equal(fetched ? RemoteFetchStatus.Success : RemoteFetchStatus.Failure, status);
+        Assert.Equal(fetched ? 1 : 0, http.asked.Count);
+        if (!fetched) Assert.Contains("https", service.LastFetchError);
+    }
+
+    [Fact]
+    public void A_failed_fetch_logs_the_address_without_its_password_or_key()
+    {
+        var service = Service("http://rider:hunter2@switches.example.com/c.json?key=secret", new AnsweringHttp());
+
+        FetchAndActivate(service);
+
+        var lines = log.Snapshot().Select(l => l.message).ToList();
+        Assert.Contains(lines, l => l.Contains("switches.example.com/c.json"));
+        Assert.DoesNotContain(lines, l => l.Contains("hunter2") || l.Contains("secret"));
+    }
 }

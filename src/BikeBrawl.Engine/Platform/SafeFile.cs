@@ -1,0 +1,202 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace BikeBrawl.Engine.Platform;
+
+/// <summary>
+/// Opening the game's own files in a folder where someone may have planted a link or a pipe.
+/// Writes never follow a link at the last name (a link to another file would make the game write
+/// into that file), and reads take regular files only, at most a given size (a named pipe would
+/// block the reader for ever, a huge file would fill the memory).
+///
+/// On Linux and macOS the checks are made by the system call itself (O_NOFOLLOW, O_NONBLOCK), so
+/// nothing can swap the file between a check and the open. A file that does not exist yet is
+/// created exclusively (O_CREAT|O_EXCL), which never follows a link either. Windows has no such
+/// flags in reach; there a link is refused by its attribute before the open.
+/// </summary>
+public static class SafeFile
+{
+    /// <summary>Opens for appending (reading allowed, for a look at the last byte), creating it private to the user.</summary>
+    public static FileStream OpenAppend(string path)
+    {
+        var stream = OpenForWriting(path, truncate: false, FileShare.Read);
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
+    }
+
+    /// <summary>Opens empty for writing, creating it private to the user.</summary>
+    public static FileStream OpenTruncate(string path, FileShare share = FileShare.Read)
+        => OpenForWriting(path, truncate: true, share);
+
+    /// <summary>
+    /// Opens read-write and takes an exclusive lock that the system drops with the process (a crash
+    /// leaves no stale lock). Null when another process holds the lock.
+    /// </summary>
+    public static FileStream? OpenLocked(string path)
+    {
+        FileStream stream;
+        try { stream = OpenForWriting(path, truncate: false, FileShare.None); }
+        catch (IOException e) when (OperatingSystem.IsWindows() && (e.HResult & 0xFFFF) == 32)
+        {
+            return null; // ERROR_SHARING_VIOLATION: the other copy holds it open
+        }
+        // Windows: the share mode is the lock. Elsewhere flock, taken here even when the runtime's own
+        // emulation of FileShare.None already took it on creation (it can be switched off).
+        if (!Unix.supported) return stream;
+        if (Unix.flock(stream.SafeFileHandle, Unix.LOCK_EX | Unix.LOCK_NB) == 0) return stream;
+        int errno = Marshal.GetLastPInvokeError();
+        stream.Dispose();
+        if (errno == Unix.EWOULDBLOCK) return null;
+        throw new IOException("'" + Path.GetFileName(path) + "' could not be locked: " + Marshal.GetPInvokeErrorMessage(errno));
+    }
+
+    /// <summary>
+    /// The whole content of a regular file of at most <paramref name="maxBytes"/> bytes. A link is
+    /// followed here (reading gives nothing away), but a pipe, a socket or a device is refused
+    /// without waiting on it, and so is a longer file, without reading it all.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        using var stream = RegularOnly(OpenForReading(path), path);
+        long length = stream.Length;
+        if (length > maxBytes) throw TooLarge(path, length, maxBytes);
+        // The size may still be growing, or be reported as 0 by a device: read one byte past the cap to catch it.
+        var buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(length + 1, 4096))];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes) throw TooLarge(path, total, maxBytes);
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, buffer.Length * 2L));
+            }
+            int read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        if (total > maxBytes) throw TooLarge(path, total, maxBytes);
+        if (total != buffer.Length) Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    private static FileTooLargeException TooLarge(string path, long length, long maxBytes)
+        => new("'" + Path.GetFileName(path) + "' is over " + maxBytes + " bytes, too large to be one of ours");
+
+    private static FileStream OpenForWriting(string path, bool truncate, FileShare share)
+    {
+        // Two rounds: a file that appears between "missing" and "create exclusively" is opened on the second.
+        for (int round = 0; ; round++)
+        {
+            if (Unix.supported)
+            {
+                // O_NONBLOCK: a pipe planted under the name must not hold the game; it is refused below.
+                int flags = Unix.O_RDWR | Unix.O_NOFOLLOW | Unix.O_NONBLOCK | Unix.O_CLOEXEC | (truncate ? Unix.O_TRUNC : Unix.O_APPEND);
+                var handle = Unix.open(path, flags);
+                if (!handle.IsInvalid) return RegularOnly(new FileStream(handle, FileAccess.ReadWrite, 1), path);
+                int errno = Marshal.GetLastPInvokeError();
+                handle.Dispose();
+                if (errno != Unix.ENOENT) throw OpenFailed(path, errno);
+            }
+            else
+            {
+                RefuseWindowsLink(path);
+                if (File.Exists(path))
+                    return new FileStream(path, truncate ? FileMode.Truncate : FileMode.Open, FileAccess.ReadWrite, share, 1);
+            }
+
+            try
+            {
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.ReadWrite, Share = share, BufferSize = 1 };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                return new FileStream(path, options);
+            }
+            catch (IOException) when (round == 0)
+            {
+                // Someone made it in between: go round once more and open (or refuse) what is there.
+            }
+        }
+    }
+
+    private static FileStream RegularOnly(FileStream stream, string path)
+    {
+        if (stream.CanSeek) return stream;
+        stream.Dispose();
+        throw new IOException("'" + Path.GetFileName(path) + "' is not a regular file");
+    }
+
+    private static FileStream OpenForReading(string path)
+    {
+        if (!Unix.supported) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        var handle = Unix.open(path, Unix.O_RDONLY | Unix.O_NONBLOCK | Unix.O_CLOEXEC);
+        if (handle.IsInvalid)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            if (errno == Unix.ENOENT) throw new FileNotFoundException("'" + Path.GetFileName(path) + "' does not exist", path);
+            throw OpenFailed(path, errno);
+        }
+        return new FileStream(handle, FileAccess.Read, 1);
+    }
+
+    private static Exception OpenFailed(string path, int errno)
+    {
+        string name = "'" + Path.GetFileName(path) + "'";
+        if (errno == Unix.ELOOP) return new IOException(name + " is a link; the game does not write through links");
+        if (errno == Unix.EACCES) return new UnauthorizedAccessException(name + ": permission denied");
+        return new IOException(name + " could not be opened: " + Marshal.GetPInvokeErrorMessage(errno)) { HResult = errno };
+    }
+
+    private static void RefuseWindowsLink(string path)
+    {
+        if (IsLink(path)) throw new IOException("'" + Path.GetFileName(path) + "' is a link; the game does not write through links");
+    }
+
+    private static bool IsLink(string path)
+    {
+        try { return (File.GetAttributes(path) & FileAttributes.ReparsePoint) != 0; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The few libc calls the runtime does not offer, with each system's flag values.</summary>
+    private static class Unix
+    {
+        public static readonly bool supported;
+        public static readonly int O_RDONLY = 0, O_RDWR = 2;
+        public static readonly int O_TRUNC, O_APPEND, O_NONBLOCK, O_NOFOLLOW, O_CLOEXEC;
+        public static readonly int ENOENT = 2, EACCES = 13, ELOOP, EWOULDBLOCK;
+        public const int LOCK_EX = 2, LOCK_NB = 4;
+
+        static Unix()
+        {
+            if (OperatingSystem.IsMacOS())
+            {
+                supported = true;
+                O_NONBLOCK = 0x4; O_APPEND = 0x8; O_TRUNC = 0x400; O_NOFOLLOW = 0x100; O_CLOEXEC = 0x1000000;
+                ELOOP = 62; EWOULDBLOCK = 35;
+            }
+            else if (OperatingSystem.IsLinux())
+            {
+                supported = true;
+                O_TRUNC = 0x200; O_APPEND = 0x400; O_NONBLOCK = 0x800; O_CLOEXEC = 0x80000;
+                // Arm and PowerPC number O_NOFOLLOW (and O_DIRECTORY) differently from the generic table.
+                O_NOFOLLOW = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le
+                    ? 0x8000 : 0x20000;
+                ELOOP = 40; EWOULDBLOCK = 11;
+            }
+        }
+
+        // open(2) is variadic; the mode argument is never passed (files are created through the runtime),
+        // which keeps the call right on every calling convention.
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        private static extern SafeFileHandle OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        public static SafeFileHandle open(string path, int flags) => OpenNative(path, flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int flock(SafeFileHandle fd, int operation);
+    }
+}
+
+/// <summary>A file that is read but is far larger than any the game writes: its content is not what it should be.</summary>
+public sealed class FileTooLargeException(string message) : IOException(message);
