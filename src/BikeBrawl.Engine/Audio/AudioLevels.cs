@@ -10,14 +10,18 @@ public static class AudioLevels
 {
     public const float WindowSeconds = 0.05f;
 
-    /// <summary>Loudness of interleaved samples (channels are summed as power); 0 for silence or no samples.</summary>
-    public static float Loudness(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    /// <summary>
+    /// Loudness of interleaved samples (channels are summed as power); 0 for silence or no samples.
+    /// A longer <paramref name="windowSeconds"/> measures a bed of sound (music over a few seconds)
+    /// rather than its loudest moment.
+    /// </summary>
+    public static float Loudness(ReadOnlySpan<float> samples, int channels, int sampleRate, float windowSeconds = WindowSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1000);
         int frames = samples.Length / channels;
         if (frames == 0) return 0f;
-        int window = Math.Clamp((int)(WindowSeconds * sampleRate), 1, frames);
+        int window = Math.Clamp((int)(windowSeconds * sampleRate), 1, frames);
 
         // One filter pair per channel; a clip has at most eight.
         Span<KWeighting> filters = stackalloc KWeighting[channels];
