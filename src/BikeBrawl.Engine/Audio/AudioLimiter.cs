@@ -30,10 +30,14 @@ public sealed class AudioLimiter
 
     private readonly float releaseFactor;
     private readonly float[] delayed;   // lookahead frames of input, oldest at delayAt
-    private readonly float[] needed;    // lookahead + 1 frames' needed gains
     private readonly float[] released;  // lookahead frames' released gains, averaged
-    private int delayAt, neededAt, releasedAt;
-    private int neededBelowOne, releasedBelowOne;
+    private int delayAt, releasedAt, releasedBelowOne;
+    // The needs of the last lookahead + 1 frames as a queue of ever larger needs (each one the
+    // smallest from its frame on), so the smallest is always at its head.
+    private readonly float[] needValue;
+    private readonly long[] needFrame;
+    private int needHead, needCount;
+    private long frameNumber;
     private double releasedSum;
     private float gain = 1f;
 
@@ -53,8 +57,9 @@ public sealed class AudioLimiter
         lookahead = Math.Max(1, (int)MathF.Round(lookaheadSeconds * sampleRate));
         releaseFactor = AudioLevels.FromDecibels(Math.Max(0.1f, releaseDecibelsPerSecond) / sampleRate);
         delayed = new float[lookahead * channels];
-        needed = new float[lookahead + 1];
         released = new float[lookahead];
+        needValue = new float[lookahead + 2];
+        needFrame = new long[lookahead + 2];
         Reset();
     }
 
@@ -71,10 +76,10 @@ public sealed class AudioLimiter
     public void Reset()
     {
         Array.Clear(delayed);
-        Array.Fill(needed, 1f);
         Array.Fill(released, 1f);
-        delayAt = neededAt = releasedAt = 0;
-        neededBelowOne = releasedBelowOne = 0;
+        delayAt = releasedAt = releasedBelowOne = 0;
+        needHead = needCount = 0;
+        frameNumber = 0;
         releasedSum = lookahead;
         gain = 1f;
         Interlocked.Exchange(ref seenFrames, 0);
@@ -94,14 +99,28 @@ public sealed class AudioLimiter
             for (int c = 0; c < channels; c++) peak = MathF.Max(peak, MathF.Abs(frames[at + c]));
             float need = peak > ceiling ? ceiling / peak : 1f;
 
-            // The smallest need over the look-ahead and this frame; a scan only while one is below 1.
-            if (needed[neededAt] < 1f) neededBelowOne--;
-            needed[neededAt] = need;
-            if (need < 1f) neededBelowOne++;
-            if (++neededAt == needed.Length) neededAt = 0;
-            float hold = 1f;
-            if (neededBelowOne > 0)
-                for (int i = 0; i < needed.Length; i++) hold = MathF.Min(hold, needed[i]);
+            // The smallest need over the look-ahead and this frame: older needs no smaller than this
+            // one can never be the smallest again, and the head leaves once it is out of reach.
+            int size = needValue.Length;
+            while (needCount > 0)
+            {
+                int back = needHead + needCount - 1;
+                if (back >= size) back -= size;
+                if (needValue[back] < need) break;
+                needCount--;
+            }
+            int tail = needHead + needCount;
+            if (tail >= size) tail -= size;
+            needValue[tail] = need;
+            needFrame[tail] = frameNumber;
+            needCount++;
+            while (needFrame[needHead] <= frameNumber - (lookahead + 1))
+            {
+                if (++needHead == size) needHead = 0;
+                needCount--;
+            }
+            float hold = needValue[needHead];
+            frameNumber++;
 
             // Down at once, back up at a steady rate in decibels, which arrives at exactly 1.
             gain = MathF.Min(hold, MathF.Min(1f, gain * releaseFactor));
