@@ -34,6 +34,9 @@ public static class AudioMixer
     private static float duck = 1f;
     private static float holdLeft;
 
+    // The audio system's reset is this one's too, so it must be registered whenever this is used.
+    static AudioMixer() => AudioSystem.EnsureRegistered();
+
     /// <summary>The music bus's volume, 0–1 (music and cues).</summary>
     public static float musicVolume
     {

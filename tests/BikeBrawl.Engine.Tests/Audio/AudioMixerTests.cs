@@ -99,4 +99,19 @@ public class AudioMixerTests : EngineTest
 
         Assert.Equal(0.3f, VoiceVolume(music), 4);
     }
+
+    [Fact]
+    public void The_engine_reset_puts_the_bus_volumes_and_the_dip_back()
+    {
+        Source(Tone("music", 4f, 0.5f), 0.3f, AudioBus.Music, loop: true).Play();
+        Source(Tone("bang", 0.5f, 1f), 1f, AudioBus.Effects).Play();
+        AudioMixer.musicVolume = 0.2f;
+        AudioMixer.effectsVolume = 0.4f;
+        Step(4);
+        Assert.True(AudioMixer.musicDuck < 1f);
+
+        GameLoop.ResetForTests();
+
+        Assert.Equal((1f, 1f, 1f), (AudioMixer.musicVolume, AudioMixer.effectsVolume, AudioMixer.musicDuck));
+    }
 }
