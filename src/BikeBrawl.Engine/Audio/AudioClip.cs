@@ -32,7 +32,7 @@ public sealed class AudioClip
     /// <summary>Seconds.</summary>
     public float length => (float)samples / frequency;
 
-    /// <summary>How loud the clip gets at volume 1 (<see cref="AudioLevels.Loudness"/>): the mix ducks the music by it.</summary>
+    /// <summary>How loud the clip gets at volume 1 (<see cref="AudioLevels.Loudness"/>); the mixer ducks the music under a loud one.</summary>
     public float loudness
     {
         get
