@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using BikeBrawl.Engine.Audio;
 
 namespace BikeBrawl.Content.Sounds;
 
@@ -87,7 +88,7 @@ internal static class SoundEffects
         var buffer = Buffer(0.06, rate);
         Synth.AddTone(buffer, 0, Waveform.Sine, 2600, 1400, 0.02, new Adsr(0.001f, 0.03f, 0f, 0.01f), 0.03f, 0.8f, rate);
         Synth.AddNoiseBurst(buffer, 0, 0.012, 0.002, 3000, 9000, 0.5f, ref noise, rate);
-        return Finish("click", buffer, 0.7f, rate);
+        return Finish("click", buffer, rate);
     }
 
     /// <summary>A rising engine-like sweep into a bright major stab.</summary>
@@ -103,7 +104,7 @@ internal static class SoundEffects
         foreach (int midi in (ReadOnlySpan<int>)[72, 76, 79, 84])
             Synth.MixInto(buffer, stab, Brass.Render(Synth.MidiToHz(midi), gate, rate), 0.3f, wrap: false);
         Synth.Echo(buffer, rate, 0.12, 0.3f, 0.3f, wrap: false);
-        return Finish("race-start", buffer, 0.9f, rate);
+        return Finish("race-start", buffer, rate);
     }
 
     public static SoundData CountdownTick(int seed, int rate)
@@ -112,7 +113,7 @@ internal static class SoundEffects
         var envelope = new Adsr(0.002f, 0.1f, 0.4f, 0.05f);
         Synth.AddTone(buffer, 0, Waveform.Square, 880, 880, 0, envelope, 0.09f, 0.4f, rate, lowPassHz: 3000);
         Synth.AddTone(buffer, 0, Waveform.Sine, 880, 880, 0, envelope, 0.09f, 0.6f, rate);
-        return Finish("countdown-tick", buffer, 0.8f, rate);
+        return Finish("countdown-tick", buffer, rate);
     }
 
     /// <summary>The countdown's last beep: an octave higher and held, like a start light turning green.</summary>
@@ -123,7 +124,7 @@ internal static class SoundEffects
         Synth.AddTone(buffer, 0, Waveform.Square, 1760, 1760, 0, envelope, 0.45f, 0.35f, rate, lowPassHz: 5000);
         Synth.AddTone(buffer, 0, Waveform.Sine, 1760, 1760, 0, envelope, 0.45f, 0.5f, rate);
         Synth.AddTone(buffer, 0, Waveform.Sine, 880, 880, 0, envelope, 0.45f, 0.3f, rate);
-        return Finish("final-signal", buffer, 0.85f, rate);
+        return Finish("final-signal", buffer, rate);
     }
 
     /// <summary>Rising bell arpeggio on the major chord.</summary>
@@ -138,7 +139,7 @@ internal static class SoundEffects
             Synth.MixInto(buffer, Synth.SecondsToSamples(0.07 * i, rate), note, i == notes.Length - 1 ? 0.5f : 0.4f, wrap: false);
         }
         Synth.Echo(buffer, rate, 0.09, 0.25f, 0.25f, wrap: false);
-        return Finish("success", buffer, 0.85f, rate);
+        return Finish("success", buffer, rate);
     }
 
     /// <summary>Two soft notes a fourth apart, the second bending up: it sounds like asking.</summary>
@@ -151,7 +152,7 @@ internal static class SoundEffects
         int second = Synth.SecondsToSamples(0.15, rate);
         Synth.AddTone(buffer, second, Waveform.Triangle, 830, 880, 0.07, envelope, 0.17f, 0.5f, rate);
         Synth.AddTone(buffer, second, Waveform.Sine, 1660, 1760, 0.07, envelope, 0.17f, 0.15f, rate);
-        return Finish("question", buffer, 0.75f, rate);
+        return Finish("question", buffer, rate);
     }
 
     /// <summary>Two buzzy notes falling, the second sagging further.</summary>
@@ -165,7 +166,7 @@ internal static class SoundEffects
         Synth.AddTone(buffer, second, Waveform.Square, 233, 185, 0.28, envelope, 0.3f, 0.5f, rate, lowPassHz: 1000);
         Synth.AddTone(buffer, second, Waveform.Saw, 116.5, 92.5, 0.28, envelope, 0.3f, 0.3f, rate, lowPassHz: 800);
         Synth.SoftClip(buffer, 1.5f);
-        return Finish("failure", buffer, 0.7f, rate);
+        return Finish("failure", buffer, rate);
     }
 
     /// <summary>A mechanical clack with a short two-note chime.</summary>
@@ -178,7 +179,7 @@ internal static class SoundEffects
         int gate = Synth.SecondsToSamples(0.05, rate);
         Synth.MixInto(buffer, Synth.SecondsToSamples(0.01, rate), Bell.Render(Synth.MidiToHz(91), gate, rate), 0.35f, wrap: false);
         Synth.MixInto(buffer, Synth.SecondsToSamples(0.07, rate), Bell.Render(Synth.MidiToHz(98), gate, rate), 0.3f, wrap: false);
-        return Finish("equip", buffer, 0.8f, rate);
+        return Finish("equip", buffer, rate);
     }
 
     /// <summary>A quick upward run, a held major chord and some sparkle.</summary>
@@ -205,7 +206,7 @@ internal static class SoundEffects
             Synth.AddNoiseBurst(buffer, at, 0.05, 0.01, 7000, 14000, 0.25f, ref noise, rate);
         }
         Synth.Echo(buffer, rate, 0.15, 0.35f, 0.3f, wrap: false);
-        return Finish("bike-unlock", buffer, 0.9f, rate);
+        return Finish("bike-unlock", buffer, rate);
     }
 
     /// <summary>A weapon cutting the air: noise through a band that sweeps up and back down.</summary>
@@ -234,7 +235,7 @@ internal static class SoundEffects
             double shape = Math.Pow(arc, 1.5) * (1.2 - 0.4 * x);
             buffer[i] = (float)(s * shape);
         }
-        return Finish("swing", buffer, 0.7f, rate);
+        return Finish("swing", buffer, rate);
     }
 
     /// <summary>A body blow: a falling low thump under a short smack.</summary>
@@ -246,7 +247,7 @@ internal static class SoundEffects
         Synth.AddNoiseBurst(buffer, 0, 0.08, 0.018, 200, 2500, 0.8f, ref noise, rate);
         Synth.AddNoiseBurst(buffer, 0, 0.02, 0.005, 1500, 6000, 0.45f, ref noise, rate);
         Synth.SoftClip(buffer, 1.6f);
-        return Finish("hit", buffer, 0.9f, rate);
+        return Finish("hit", buffer, rate);
     }
 
     /// <summary>A bike going down: a thump, metal ringing from several impacts, then a gritty scrape.</summary>
@@ -289,7 +290,7 @@ internal static class SoundEffects
         }
         Synth.Normalize(buffer, 1f);
         Synth.SoftClip(buffer, 2f);
-        return Finish("crash", buffer, 0.9f, rate);
+        return Finish("crash", buffer, rate);
     }
 
     /// <summary>
@@ -321,15 +322,23 @@ internal static class SoundEffects
             buffer[i] += wet[i];
         Synth.Normalize(buffer, 1f);
         Synth.SoftClip(buffer, 1.3f);
-        return Finish("race-cue", buffer, 0.89f, rate);
+        return Finish("race-cue", buffer, rate);
     }
 
     private static float[] Buffer(double seconds, int rate) => Synth.Silence(Synth.SecondsToSamples(seconds, rate));
 
-    private static SoundData Finish(string name, float[] buffer, float peak, int rate)
+    /// <summary>Fades the edges and scales the sound to its level in the mix (<see cref="SoundMix"/>).</summary>
+    private static SoundData Finish(string name, float[] buffer, int rate)
     {
         Synth.FadeEdges(buffer, Synth.SecondsToSamples(0.001, rate), Synth.SecondsToSamples(0.012, rate));
-        Synth.Normalize(buffer, peak);
+        float loudness = AudioLevels.Loudness(buffer, 1, rate);
+        float peak = Synth.Peak(buffer);
+        if (loudness > 0f && peak > 0f)
+        {
+            float gain = MathF.Min(AudioLevels.FromDecibels(SoundMix.LoudnessDb(name)) / loudness, SoundMix.MaxPeak / peak);
+            for (int i = 0; i < buffer.Length; i++)
+                buffer[i] *= gain;
+        }
         return new SoundData(name, buffer, rate, loop: false);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using Raylib_cs;
@@ -12,6 +14,11 @@ namespace BikeBrawl.Desktop.Audio;
 ///
 /// Without a sound device everything here is a quiet no-op (logged once at start): the engine's
 /// clocks carry on regardless. Main thread only; Raylib locks around its mixer itself.
+///
+/// Raylib sums the voices itself, so the master limiter rides on its mixed-output hook: it sees
+/// the finished stereo mix just before the device converts it, and keeps it below full scale.
+/// That keeps Raylib's own voice handling (and its low latency) instead of a mixer of ours
+/// feeding one stream, which would add a stream buffer of delay to every effect.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -52,6 +59,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly short[] scratch = new short[StreamFrames * 8];
     private bool disposed;
 
+    /// <summary>
+    /// Raylib does not say the device's rate; the limiter's times are set for the usual 48 kHz
+    /// (at 44.1 kHz they run 9 % long, which nobody hears).
+    /// </summary>
+    private const int NominalDeviceRate = 48000;
+    /// <summary>Raylib's mixed output is always stereo.</summary>
+    private const int DeviceChannels = 2;
+
+    // The hook is a plain function on the sound device's thread, so it finds its limiter here.
+    private static AudioLimiter? masterLimiter;
+    private bool limiterAttached;
+
     public RaylibAudioBackend()
     {
         try
@@ -64,7 +83,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Debug.LogException(e);
             ready = false;
         }
-        if (!ready) Debug.LogWarning("No sound device could be opened; the game runs silent");
+        if (!ready)
+        {
+            Debug.LogWarning("No sound device could be opened; the game runs silent");
+            return;
+        }
+        masterLimiter = new AudioLimiter(NominalDeviceRate, DeviceChannels);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+        limiterAttached = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        var limiter = masterLimiter;
+        if (limiter == null || buffer == null || frames == 0) return;
+        try
+        {
+            limiter.Process(new Span<float>(buffer, (int)Math.Min(frames * (ulong)DeviceChannels, int.MaxValue)));
+        }
+        catch
+        {
+            // Nothing may cross back into the device's thread; the mix then goes out as Raylib made it.
+        }
     }
 
     public bool deviceReady => ready && !disposed;
@@ -289,6 +330,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    private static void ReportLimiter()
+    {
+        var limiter = masterLimiter;
+        if (limiter == null) return;
+        double seconds = (double)limiter.framesProcessed / NominalDeviceRate;
+        double limitedMs = limiter.framesLimited * 1000.0 / NominalDeviceRate;
+        Debug.Log(limiter.framesLimited == 0
+            ? $"Master limiter: {seconds:0.0} s of sound, never needed"
+            : $"Master limiter: {seconds:0.0} s of sound, {limitedMs:0} ms turned down, at most by {-AudioLevels.ToDecibels(limiter.deepestReduction):0.0} dB");
+    }
+
     private ClipData? ClipAt(int handle) => deviceReady && handle > 0 && handle <= clips.Count ? clips[handle - 1] : null;
     private Voice? VoiceAt(int handle) => deviceReady && handle > 0 && handle <= voices.Count ? voices[handle - 1] : null;
 
@@ -297,6 +349,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (disposed) return;
         if (ready)
         {
+            if (limiterAttached)
+            {
+                // Detaching waits for the device's thread to leave the hook.
+                Raylib.DetachAudioMixedProcessor(&LimitMix);
+                limiterAttached = false;
+                ReportLimiter();
+                masterLimiter = null;
+            }
             for (int i = 0; i < voices.Count; i++) Recycle(i);
             foreach (var s in allStreams) Raylib.UnloadAudioStream(s);
             for (int c = 1; c <= clips.Count; c++) UnloadClip(c);

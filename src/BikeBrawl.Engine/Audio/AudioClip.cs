@@ -16,6 +16,7 @@ public sealed class AudioClip
 
     private float[]? floatData;
     private short[]? pcm16;
+    private float loudnessValue = float.NaN;
 
     private AudioClip(string name, int channels, int frequency, float[]? floats, short[]? shorts, int frames)
     {
@@ -31,6 +32,16 @@ public sealed class AudioClip
     /// <summary>Seconds.</summary>
     public float length => (float)samples / frequency;
 
+    /// <summary>How loud the clip gets at volume 1 (<see cref="AudioLevels.Loudness"/>); the mixer ducks the music under a loud one.</summary>
+    public float loudness
+    {
+        get
+        {
+            if (float.IsNaN(loudnessValue)) loudnessValue = AudioLevels.Loudness(GetFloatData(), channels, frequency);
+            return loudnessValue;
+        }
+    }
+
     /// <summary>Makes a clip from interleaved samples in −1…1 (copied; out-of-range and NaN values are clamped).</summary>
     public static AudioClip Create(string name, float[] samples, int channels, int sampleRate)
     {
@@ -41,7 +52,8 @@ public sealed class AudioClip
             float v = samples![i];
             copy[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
         }
-        return new AudioClip(name, channels, sampleRate, copy, null, frames);
+        // Measured now, where the clip is made (the music on its background task), not at its first play.
+        return new AudioClip(name, channels, sampleRate, copy, null, frames) { loudnessValue = AudioLevels.Loudness(copy, channels, sampleRate) };
     }
 
     /// <summary>Makes a clip from interleaved signed 16-bit samples (copied).</summary>

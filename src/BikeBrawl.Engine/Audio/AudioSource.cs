@@ -36,6 +36,8 @@ public sealed class AudioSource : Behaviour
 
     public bool mute;
     public bool playOnAwake;
+    /// <summary>The part of the mix it plays in; its volume and the music's dips come from <see cref="AudioMixer"/>.</summary>
+    public AudioBus bus;
 
     // Main voice: what the game asked for …
     internal bool playing;

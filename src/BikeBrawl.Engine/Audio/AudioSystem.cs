@@ -3,7 +3,8 @@ namespace BikeBrawl.Engine.Audio;
 /// <summary>
 /// Advances every audio source's clock and pushes what changed to the <see cref="backend"/>, once per
 /// frame at <see cref="FrameStage.AfterLateUpdate"/> (after tweens and LateUpdate have set this
-/// frame's volumes). The default backend plays nothing; the desktop host installs a real one.
+/// frame's volumes). A voice gets its source's volume × its bus's gain (<see cref="AudioMixer"/>).
+/// The default backend plays nothing; the desktop host installs a real one.
 /// </summary>
 public static class AudioSystem
 {
@@ -101,6 +102,7 @@ public static class AudioSystem
 
         float dt = Time.unscaledDeltaTime;
         int frame = Time.frameCount;
+        AudioMixer.Advance(dt);
         bool globalPause = AudioListener.pause;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -143,7 +145,7 @@ public static class AudioSystem
         }
         bool hold = s.paused || globalPause;
         float pitch = s.pitch;
-        float volume = s.mute ? 0f : s.volume;
+        float volume = s.mute ? 0f : s.volume * AudioMixer.Gain(s.bus);
 
         if (s.playing)
         {
@@ -152,6 +154,7 @@ public static class AudioSystem
             {
                 int h = HandleOf(clip);
                 s.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(volume, pitch, s.loop, (float)s.playTime));
+                if (s.bus == AudioBus.Effects) AudioMixer.EffectStarted(clip.loudness * volume, clip.length / MathF.Max(0.01f, pitch));
                 s.voiceActive = true;
                 s.voicePaused = false;
                 s.pushedVolume = volume;
@@ -190,6 +193,7 @@ public static class AudioSystem
             {
                 int h = HandleOf(o.clip);
                 o.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(v, pitch, false, (float)o.time));
+                if (s.bus == AudioBus.Effects) AudioMixer.EffectStarted(o.clip.loudness * v, o.clip.length / MathF.Max(0.01f, pitch));
                 o.started = true;
                 o.voicePaused = false;
                 o.pushedVolume = v;
@@ -255,5 +259,6 @@ public static class AudioSystem
         current = NullAudioBackend.instance;
         pushedMaster = 1f;
         AudioListener.ResetStatics();
+        AudioMixer.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using BikeBrawl.Content.Sounds;
+using BikeBrawl.Engine.Audio;
 
 namespace BikeBrawl.Content.Tests.Sounds;
 
@@ -53,9 +54,19 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
         Assert.True(clip.Samples.Length > 0);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
         float peak = ClipStats.Peak(clip);
-        Assert.InRange(peak, 0.5f, 1f);
+        Assert.InRange(peak, 0.25f, 1f);
         Assert.InRange(ClipStats.Rms(clip.Samples), 0.05, 0.5);
         Assert.InRange(ClipStats.Mean(clip.Samples), -0.01, 0.01);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void One_shots_are_made_at_their_level_in_the_mix_with_room_above_them(string name)
+    {
+        var clip = fixture.Named(name);
+        // A sound too peaky for its level would be held at the peak limit and come out quieter than the mix wants.
+        Assert.Equal(SoundMix.LoudnessDb(name), AudioLevels.ToDecibels(AudioLevels.Loudness(clip.Samples, 1, clip.SampleRate)), 1);
+        Assert.True(ClipStats.Peak(clip) <= SoundMix.MaxPeak + 1e-6f);
     }
 
     [Theory]

@@ -56,4 +56,34 @@ public class AudioClipTests
     {
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("c", new float[4], channels, rate));
     }
+
+    private static float[] Tone(double hz, double seconds, double amplitude, int rate = 48000, double silenceBefore = 0)
+    {
+        var s = new float[(int)((seconds + silenceBefore) * rate)];
+        for (int i = (int)(silenceBefore * rate); i < s.Length; i++) s[i] = (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / rate));
+        return s;
+    }
+
+    [Theory]
+    [InlineData(1000, 1.0, 1.0, 0.0, -2.4, -2.2)]  // a full-scale 1 kHz tone: its RMS (−3 dB) and the weighting's +0.7 dB there
+    [InlineData(1000, 1.0, 0.5, 0.0, -8.4, -8.2)]  // half the amplitude, 6 dB down
+    [InlineData(4000, 1.0, 0.5, 0.0, -5.3, -4.8)]  // the ear's keen band counts 4 dB more
+    [InlineData(25, 1.0, 1.0, 0.0, -14, -11)]      // a rumble counts 10 dB less
+    [InlineData(1000, 0.05, 0.5, 1.0, -8.5, -8.1)] // a 50 ms blip after a second of silence: as loud as its loudest moment
+    public void Loudness_weighs_the_loudest_moment_as_the_ear_does(double hz, double seconds, double amplitude, double silenceBefore, float lowDb, float highDb)
+    {
+        var clip = AudioClip.Create("c", Tone(hz, seconds, amplitude, silenceBefore: silenceBefore), 1, 48000);
+
+        Assert.InRange(AudioLevels.ToDecibels(clip.loudness), lowDb, highDb);
+    }
+
+    [Fact]
+    public void A_16_bit_clip_measures_like_the_same_sound_in_floats_and_silence_measures_nothing()
+    {
+        var floats = Tone(300, 0.3, 0.5, 22050);
+        var shorts = floats.Select(f => (short)MathF.Round(f * 32767f)).ToArray();
+
+        Assert.Equal(AudioClip.Create("f", floats, 1, 22050).loudness, AudioClip.Create("s", shorts, 1, 22050).loudness, 3);
+        Assert.Equal(0f, AudioClip.Create("quiet", new float[2000], 2, 22050).loudness);
+    }
 }

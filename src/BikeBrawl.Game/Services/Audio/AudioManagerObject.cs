@@ -5,8 +5,9 @@ namespace BikeBrawl.Game.Services.Audio;
 
 /// <summary>
 /// The audio component's object with its sources: one looping music source, a few intermission
-/// sources and enough effect sources that a burst of interface sounds overlaps. The clip arrays
-/// are left empty for the content to fill.
+/// sources and enough effect sources that a burst of interface sounds overlaps. Music and cues
+/// play on the mixer's music bus, the rest on its effects bus. The clip arrays are left empty for
+/// the content to fill.
 /// </summary>
 public static class AudioManagerObject
 {
@@ -19,19 +20,24 @@ public static class AudioManagerObject
         var go = GameObject.Create(ObjectName, parent);
         var manager = go.AddComponent<AudioManager>();
 
-        var music = Sources(go.transform, "Music", 1);
+        var music = Sources(go.transform, "Music", 1, AudioBus.Music);
         music[0].loop = true;
         manager.backgroundAudio.audioSource = music;
-        manager.interestialAudio.audioSource = Sources(go.transform, "Inter", Math.Max(1, interSources));
-        manager.sfxAudio.audioSource = Sources(go.transform, "Sfx", Math.Max(1, sfxSources));
+        // The cues obey the Music switch and are music: the music bus's volume covers them, and they don't duck the track.
+        manager.interestialAudio.audioSource = Sources(go.transform, "Inter", Math.Max(1, interSources), AudioBus.Music);
+        manager.sfxAudio.audioSource = Sources(go.transform, "Sfx", Math.Max(1, sfxSources), AudioBus.Effects);
         return manager;
     }
 
-    private static AudioSource[] Sources(Transform parent, string name, int count)
+    private static AudioSource[] Sources(Transform parent, string name, int count, AudioBus bus)
     {
         var holder = GameObject.Create(name, parent);
         var sources = new AudioSource[count];
-        for (int i = 0; i < count; i++) sources[i] = holder.AddComponent<AudioSource>();
+        for (int i = 0; i < count; i++)
+        {
+            sources[i] = holder.AddComponent<AudioSource>();
+            sources[i].bus = bus;
+        }
         return sources;
     }
 }
