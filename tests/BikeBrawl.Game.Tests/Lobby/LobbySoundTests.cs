@@ -59,7 +59,7 @@ public sealed class LobbySoundTests : LobbyTest
     [Fact]
     public void The_pools_recall_only_their_own_copies()
     {
-        var controller = LaunchPastTheTutorial().transform.parent.GetComponent<DatabaseControler>()!;
+        var controller = LaunchPastTheTutorial().transform.parent!.GetComponent<DatabaseControler>()!;
         StepUntil(() => !LobbyPanels.loadingPanel.gameObject.activeSelf, LongestLoadingFrames + 4, "the lobby opening");
         var pools = controller.poolerManager;
         Assert.NotSame(controller.gameObject, pools.gameObject);
