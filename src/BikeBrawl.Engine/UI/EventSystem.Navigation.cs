@@ -95,8 +95,7 @@ public sealed partial class EventSystem
             if (target == null)
             {
                 // Nothing further that way: the first key press still shows where the focus is.
-                focusVisible = true;
-                from.RefreshVisualState();
+                ShowFocus(from);
                 return;
             }
         }
@@ -123,6 +122,13 @@ public sealed partial class EventSystem
         }
         var target = best ?? wrap;
         if (target != null) Focus(target);
+        else if (fromReachable) ShowFocus(from!);   // the only one: it keeps the focus and shows it
+    }
+
+    private void ShowFocus(Selectable s)
+    {
+        focusVisible = true;
+        s.RefreshVisualState();
     }
 
     private void Submit()
