@@ -24,7 +24,7 @@ public static class UiKit
         return canvas;
     }
 
-    public static RectTransform Rect(string name, Transform parent) => RectTransform.Create(name, parent);
+    public static RectTransform Rect(string name, Transform? parent) => RectTransform.Create(name, parent);
 
     /// <summary>Fills the parent, less the given insets (negative insets reach past it).</summary>
     public static RectTransform Stretch(RectTransform rt, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
@@ -51,7 +51,7 @@ public static class UiKit
     /// panel's content under the returned root; it draws above the face. The rim catches the pointer
     /// so a press on the panel never reaches what lies behind it.
     /// </summary>
-    public static RectTransform Panel(string name, Transform parent, Vector2 size, Color face, Color? rim = null, bool shadow = true)
+    public static RectTransform Panel(string name, Transform? parent, Vector2 size, Color face, Color? rim = null, bool shadow = true)
     {
         var root = Rect(name, parent);
         root.sizeDelta = size;
@@ -123,7 +123,7 @@ public static class UiKit
     /// A pressable card: a rounded panel whose face takes the hover and press tints, with the focus
     /// ring around it. Put the card's content under the returned button's object.
     /// </summary>
-    public static Button CardButton(string name, Transform parent, Vector2 size, Color face, Color? rim = null)
+    public static Button CardButton(string name, Transform? parent, Vector2 size, Color face, Color? rim = null)
     {
         var root = Panel(name, parent, size, face, rim);
         var button = root.gameObject.AddComponent<Button>();
