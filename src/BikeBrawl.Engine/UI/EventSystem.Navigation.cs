@@ -25,6 +25,9 @@ public sealed partial class EventSystem
     /// <summary>The frame in which the keys or the pad pressed the focused selectable; other handlers of the same key skip that frame.</summary>
     public int submitFrame { get; private set; } = -1;
 
+    /// <summary>Marks this frame's press key as used by the interface (a text field took its Enter).</summary>
+    internal void MarkSubmitted() => submitFrame = Time.frameCount;
+
     /// <summary>The selected object's selectable, if it is one that is still live.</summary>
     public Selectable? selectedSelectable
     {

@@ -205,8 +205,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         focused = false;
         onEndEdit.Invoke(content);
-        if (submit) onSubmit.Invoke(content);
         if (ReferenceEquals(EventSystem.current.selected, gameObject)) EventSystem.current.SetSelectedGameObject(null);
+        if (!submit) return;
+        // Enter was this field's: nothing else reading the keys this frame takes it as well.
+        EventSystem.current.MarkSubmitted();
+        // Last, so a handler may focus the field again (to correct what was refused) or move on.
+        onSubmit.Invoke(content);
     }
 
     private void Insert(string typed)

@@ -22,12 +22,17 @@ public static class LobbySceneBuilder
     {
         if (GameServices.dataStore == null)
             Debug.LogError("Lobby: no data folder set; the save is neither read nor written");
-        DataControllerObject.Create(GameServices.dataStore, GameServices.countryService);
-        BuildShell();
+        // Still asleep while the scene is built, but its tables say how many riders and bikes to dress.
+        var data = DataControllerObject.Create(GameServices.dataStore, GameServices.countryService);
+        BuildShell(data);
     }
 
-    /// <summary>The lobby registry, its preview and its interface; returns the registry.</summary>
-    public static LobbyManager BuildShell()
+    /// <summary>
+    /// The lobby registry, its preview and its interface; returns the registry. The preview carries
+    /// a model for every skin and bike of <paramref name="data"/>'s tables (the live controller's
+    /// when none is given).
+    /// </summary>
+    public static LobbyManager BuildShell(DatabaseControler? data = null)
     {
         var managerObject = new GameObject("LobbyManager");
         var lobby = managerObject.AddComponent<LobbyManager>();
@@ -67,10 +72,10 @@ public static class LobbySceneBuilder
 
         canvas.gameObject.AddComponent<LobbyControls>().ui = ui;
 
-        var controller = DatabaseControler.instance;
-        bool data = controller != null && !controller.destroyed;
-        int skins = data ? Math.Max(1, controller!.skinShopInfo.Length) : 1;
-        int bikes = data ? Math.Max(1, controller!.bikeShopInfo.Length) : 1;
+        var tables = data ?? DatabaseControler.instance;
+        bool known = tables != null && !tables.destroyed;
+        int skins = known ? Math.Max(1, tables!.skinShopInfo.Length) : 1;
+        int bikes = known ? Math.Max(1, tables!.bikeShopInfo.Length) : 1;
         lobby.mapViewManager = LobbyPreviewBuilder.Build(managerObject.transform, skins, bikes, stage, canvas);
         return lobby;
     }
