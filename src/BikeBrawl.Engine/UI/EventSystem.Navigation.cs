@@ -79,8 +79,7 @@ public sealed partial class EventSystem
         var scroll = FindScroll(s.transform);
         if (scroll != null)
         {
-            var view = UiSystem.ScreenBounds(scroll.viewRect);
-            point = Vector2.Clamp(point, view.min + Vector2.One, Vector2.Max(view.min + Vector2.One, view.max - Vector2.One));
+            point = ClampInto(scroll, point);
             inside = scroll.transform;
         }
         if (point.X < 0f || point.Y < 0f || point.X >= UiScreen.width || point.Y >= UiScreen.height) return false;
@@ -209,13 +208,33 @@ public sealed partial class EventSystem
         return hasFocusCentre ? lastFocusCentre : UiScreen.size * 0.5f;
     }
 
+    /// <summary>
+    /// Reading order by screen position. Inside one scroll view the cards' own positions count;
+    /// against anything outside it a card counts where its view is, so the order stays the same
+    /// while Tab scrolls the view.
+    /// </summary>
     private static bool ReadsBefore(Selectable a, Selectable b)
     {
         var ca = UiSystem.ScreenBounds((RectTransform)a.transform).center;
         var cb = UiSystem.ScreenBounds((RectTransform)b.transform).center;
+        var sa = FindScroll(a.transform);
+        var sb = FindScroll(b.transform);
+        if (!ReferenceEquals(sa, sb))
+        {
+            if (sa != null) ca = ClampInto(sa, ca);
+            if (sb != null) cb = ClampInto(sb, cb);
+        }
         if (MathF.Abs(ca.Y - cb.Y) > RowSlack) return ca.Y < cb.Y;
         if (ca.X != cb.X) return ca.X < cb.X;
         return Selectable.live.IndexOf(a) < Selectable.live.IndexOf(b);
+    }
+
+    /// <summary>The point moved into the scroll view's visible rectangle (screen pixels), a pixel inside its edge.</summary>
+    private static Vector2 ClampInto(ScrollRect scroll, Vector2 point)
+    {
+        var view = UiSystem.ScreenBounds(scroll.viewRect);
+        var low = view.min + Vector2.One;
+        return Vector2.Clamp(point, low, Vector2.Max(low, view.max - Vector2.One));
     }
 
     private static bool InScope(Transform t)
