@@ -32,9 +32,9 @@ public static class LobbyPreviewBuilder
 
         var turntable = GameObject.Create("Turntable", view.transform);
         ArtPrimitives.Part("Plinth", turntable.transform, Primitives.cylinder, ArtPrimitives.Solid(Color.FromHex(0x1B2460)),
-            new Vector3(0f, -0.12f, 0f), new Vector3(3.3f, 0.12f, 3.3f));
+            new Vector3(0f, -0.2f, 0f), new Vector3(3.3f, 0.1f, 3.3f));
         ArtPrimitives.Part("Rim", turntable.transform, Primitives.cylinder, ArtPrimitives.Glow(Color.FromHex(0x22C8F0)),
-            new Vector3(0f, -0.13f, 0f), new Vector3(3.45f, 0.1f, 3.45f));
+            new Vector3(0f, -0.04f, 0f), new Vector3(3.42f, 0.035f, 3.42f));
         ArtPrimitives.Part("Top", turntable.transform, Primitives.cylinder, ArtPrimitives.Solid(Color.FromHex(0x2C3C96)),
             new Vector3(0f, -0.01f, 0f), new Vector3(3.0f, 0.02f, 3.0f));
 
