@@ -230,4 +230,70 @@ public sealed class LobbyShellTests : OpenLobbyTest
         var tr = UiScreen.WorldToScreen(w[2]);
         return (bl.X, tr.Y, tr.X, bl.Y);
     }
+
+    [Fact]
+    public void The_wheel_scrolls_a_page_whose_cards_do_not_fit_and_stops_at_its_end()
+    {
+        OpenLobby(Save());
+        UiScreen.size = new Vector2(2560f, 1080f);        // wide: the card lists are taller than their pages
+        ShowPage(4);
+        var grid = (RectTransform)Middle.techShopManager.techShopItemParent;
+        float top = grid.anchoredPosition.Y;
+        input.MovePointer(ScreenCentre(grid.parent!));     // over the list
+
+        input.Scroll(new Vector2(0f, -1f));              // a notch towards the player: further down the list
+        Step();
+        float once = grid.anchoredPosition.Y;
+        for (int i = 0; i < 30; i++)
+        {
+            input.Scroll(new Vector2(0f, -1f));
+            Step();
+        }
+        float end = grid.anchoredPosition.Y;
+        var last = Box((RectTransform)Middle.techShopManager.shopTechItems[^1].transform);
+        var view = Box((RectTransform)grid.parent!);
+        input.Scroll(new Vector2(0f, 3f));
+        Step();
+
+        Assert.True(once > top, "the list moved up");
+        Assert.True(end > once);
+        Assert.InRange(last.bottom, view.top, view.bottom);        // the last card in sight, and no further
+        Assert.True(grid.anchoredPosition.Y < end, "and back up");
+    }
+
+    [Fact]
+    public void Outside_the_lobby_the_buttons_reach_the_race_scenes_settings_tech_and_quit_question()
+    {
+        OpenLobby(Save(tech: 1, techs: [1]));
+        int settings = 0;
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        Game.Race.RaceHooks.showSettings = () => settings++;
+        var canvas = BikeBrawl.Content.Ui.UiKit.Canvas("Test");
+        ButtonManager Make(ButtomType type, float x)
+        {
+            var button = BikeBrawl.Content.Ui.UiKit.Button(type.ToString(), canvas.transform, new Vector2(200f, 80f), BikeBrawl.Content.Ui.UiPalette.Green);
+            ((RectTransform)button.transform).anchoredPosition = new Vector2(x, 0f);
+            return LobbyBars.AddButtonManager(button, type);
+        }
+        var setting = Make(ButtomType.Setting, -400f);
+        var quit = Make(ButtomType.QuitGame, 0f);
+        var tech = Make(ButtomType.ActiveTech, 400f);
+        sounds.Clear();
+
+        Click(setting.button);
+        Assert.Equal(1, settings);
+        Click(quit.button);
+        var dialog = GameScenes.SceneDialog()!;
+        Assert.True(dialog.isShowingMessage);
+        Assert.Equal(ButtonManager.QuitQuestion, dialog.mess.text);
+        Assert.Equal(ButtonManager.QuitRaceEvent, dialog.eventId);
+        Assert.Equal([UiSound.Click, UiSound.Question], sounds);
+        Click(dialog.cancel);
+
+        var human = Game.Race.GameManager.instance.player!.techController!;
+        StepUntil(() => human.isActiveSkill, 60 * 30, "the tech to be ready");
+        Click(tech.button);
+        Assert.False(human.isActiveSkill);                 // fired
+    }
 }

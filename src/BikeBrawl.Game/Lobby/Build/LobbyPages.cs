@@ -12,7 +12,7 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// </summary>
 public static class LobbyPages
 {
-    public const float TitleHeight = 66f;
+    public const float TitleHeight = 62f;
     public const float SideMargin = 40f;
 
     /// <summary>Page <paramref name="index"/> of the strip (the home page is 2, at the strip's origin).</summary>
@@ -33,10 +33,10 @@ public static class LobbyPages
     {
         var head = UiKit.Label(title, page, 40, UiPalette.Yellow, TextAnchor.MiddleLeft);
         head.gameObject.name = "Title";
-        Pin(head.rectTransform!, left, -12f, 600f, 44f);
+        Pin(head.rectTransform!, left, -8f, 600f, 44f);
         var sub = UiKit.Label(subtitle, page, 22, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
         sub.gameObject.name = "Subtitle";
-        Pin(sub.rectTransform!, left, -50f, 900f, 26f);
+        Pin(sub.rectTransform!, left, -46f, 900f, 26f);
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public static class LobbyPages
         layout.constraintCount = columns;
         layout.childAlignment = TextAnchor.UpperCenter;
         // Room for the focus ring and the card's shadow at the edges.
-        layout.padding = new RectOffset(0f, 0f, 14f, 24f);
+        layout.padding = new RectOffset(0f, 0f, 12f, 16f);
         var fit = grid.gameObject.AddComponent<ContentSizeFitter>();
         fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = grid;

@@ -14,8 +14,10 @@ namespace BikeBrawl.Game.Shop.Build;
 /// </summary>
 public static class ShopCards
 {
-    public static readonly Vector2 Size = new(272f, 236f);
-    public const float PictureSize = 132f;
+    public static readonly Vector2 Size = new(272f, 224f);
+    public const float PictureSize = 116f;
+    /// <summary>Height of the middle of the card's foot (price tag, "OWNED", "EQUIPPED") over its bottom edge.</summary>
+    private const float FootY = 34f;
 
     public static readonly Prefab Bike = new("ShopBikeItem", static () => BuildBike());
     public static readonly Prefab Skin = new("ShopSkinItem", static () => Build<ShopSkinItem>("ShopSkinItem").gameObject);
@@ -54,8 +56,8 @@ public static class ShopCards
         var line = UiKit.Rect("Line", card);
         line.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
         line.pivot = new Vector2(0.5f, 0.5f);
-        line.sizeDelta = new Vector2(-24f, 34f);
-        line.anchoredPosition = new Vector2(0f, 86f);
+        line.sizeDelta = new Vector2(-24f, 32f);
+        line.anchoredPosition = new Vector2(0f, 78f);
         return line;
     }
 
@@ -67,12 +69,12 @@ public static class ShopCards
         card.buyButton = button;
 
         // A soft spot behind the picture lifts it off the face.
-        var glow = LobbyPages.Icon("Glow", rt, HudPictures.Disc, new Vector2(0.5f, 1f), new Vector2(0f, -80f), 150f, new Color(1f, 1f, 1f, 0.08f));
+        var glow = LobbyPages.Icon("Glow", rt, HudPictures.Disc, new Vector2(0.5f, 1f), new Vector2(0f, -70f), 130f, new Color(1f, 1f, 1f, 0.08f));
         glow.preserveAspect = false;
-        card.icon = LobbyPages.Icon("Icon", rt, null, new Vector2(0.5f, 1f), new Vector2(0f, -80f), PictureSize);
+        card.icon = LobbyPages.Icon("Icon", rt, null, new Vector2(0.5f, 1f), new Vector2(0f, -70f), PictureSize);
 
-        var tab = UiKit.Panel("PriceTab", rt, new Vector2(190f, 50f), Tag, UiPalette.PanelRim, shadow: false);
-        UiKit.Place(tab, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(190f, 50f));
+        var tab = UiKit.Panel("PriceTab", rt, new Vector2(190f, 46f), Tag, UiPalette.PanelRim, shadow: false);
+        UiKit.Place(tab, new Vector2(0.5f, 0f), new Vector2(0f, FootY), new Vector2(190f, 46f));
         card.moneyIcon = LobbyPages.Icon("Coin", tab, ItemPictures.Coin, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 36f).gameObject;
         card.gcoinIcon = LobbyPages.Icon("GCoin", tab, ItemPictures.GCoin, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 36f).gameObject;
         var price = UiKit.Label("0", tab, 28, UiPalette.Yellow, TextAnchor.MiddleRight);
@@ -83,7 +85,7 @@ public static class ShopCards
 
         var owned = UiKit.Label("OWNED", rt, 24, UiPalette.TextMuted);
         owned.gameObject.name = "Owned";
-        UiKit.Place(owned.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(190f, 40f));
+        UiKit.Place(owned.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, FootY), new Vector2(190f, 40f));
         owned.gameObject.SetActive(false);
         card.ownedMark = owned.gameObject;
 
@@ -102,8 +104,8 @@ public static class ShopCards
         frame.raycastTarget = false;
         UiKit.Stretch(frame.rectTransform!, -3f, -3f, -3f, -3f);
 
-        var ribbon = UiKit.Panel("Ribbon", mark, new Vector2(190f, 46f), UiPalette.Green, shadow: false);
-        UiKit.Place(ribbon, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(190f, 46f));
+        var ribbon = UiKit.Panel("Ribbon", mark, new Vector2(190f, 44f), UiPalette.Green, shadow: false);
+        UiKit.Place(ribbon, new Vector2(0.5f, 0f), new Vector2(0f, FootY), new Vector2(190f, 44f));
         var words = UiKit.Label("EQUIPPED", ribbon, 24, UiPalette.Text);
         UiKit.Stretch(words.rectTransform!);
         LobbyPages.Icon("Tick", mark, LobbyPictures.Tick, new Vector2(1f, 1f), new Vector2(-28f, -28f), 44f);

@@ -22,7 +22,7 @@ public static class ShopPages
     public const int SkinPage = 3;
     public const int TechPage = 4;
 
-    public static readonly Vector2 CardSpacing = new(22f, 22f);
+    public static readonly Vector2 CardSpacing = new(22f, 20f);
     public const float TechWidgetWidth = 250f;
 
     public static BikeShopManager BuildBikeShop(RectTransform stage)
