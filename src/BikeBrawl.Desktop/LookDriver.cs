@@ -12,7 +12,8 @@ namespace BikeBrawl.Desktop;
 /// end a race. In the lobby (a save past the first race), `--look` takes steps separated by commas,
 /// one a second once the lobby is open: `tab:N` (a page), `buy` (the question for the first locked
 /// card of the page shown), `confirm` (answers yes), `name:TEXT` (the rename panel, saving TEXT),
-/// `quit` (the quit question), `resize:WxH` (the window's size). Answers the advert consent question
+/// `quit` (the quit question), `resize:WxH` (the window's size), `up`/`down`/`left`/`right` (a focus
+/// move, as the arrow keys make it). Answers the advert consent question
 /// with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -96,6 +97,8 @@ internal sealed class LookDriver : Behaviour, IUpdate
             if (field != null) field.text = s[5..];
             panels.changeName.GetComponentsInChildren<BikeBrawl.Engine.UI.Button>().FirstOrDefault(b => b.gameObject.name == "Confirm")?.onClick.Invoke();
         }
+        else if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
+            BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
         else if (s == "quit") LobbyManager.ShowDialog(LobbyControls.QuitQuestion, true, NofityPanel.EventQuitGame);
         else if (s.StartsWith("resize:", StringComparison.Ordinal) && WindowSize.TryParse(s[7..], out var size, out _))
             Screen.SetResolution(size.width, size.height, false);
