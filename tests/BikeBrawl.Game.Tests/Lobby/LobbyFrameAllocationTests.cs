@@ -22,13 +22,16 @@ public sealed class LobbyFrameAllocationTests : OpenLobbyTest
             list.Build();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        // The smaller of two windows: a one-off (the stand-in network painting its first advert) can
+        // spoil one of them, a cost of every frame shows in both.
+        long bytes = Race.AllocationTests.SmallerOfTwo(() =>
         {
-            GameLoop.Tick(1f / 60f);
-            list.Build();
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 240; i++)
+            {
+                GameLoop.Tick(1f / 60f);
+                list.Build();
+            }
+        });
 
         Assert.True(EventSystem.current.focusVisible);
         Assert.Equal(0, bytes);
