@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
@@ -35,6 +36,23 @@ public sealed class LobbyShellTests : OpenLobbyTest
         Step(12);
 
         Assert.Equal(x, StripX, 2);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void Asking_for_a_tab_that_does_not_exist_changes_nothing(int id)
+    {
+        OpenLobby(Save());
+
+        Tabs.OnChangeButtonActive(id);
+        Step(20);
+
+        Assert.Equal(Lobby_MiddleUI.HomePage, Tabs.selectedTab);
+        Assert.True(Tabs.bottomItemBtns[2].highlight.activeSelf);
+        Assert.Equal(0f, StripX);
+        Assert.Empty(sounds);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "there is no tab"));
     }
 
     [Fact]

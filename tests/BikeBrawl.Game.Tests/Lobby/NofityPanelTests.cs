@@ -147,6 +147,19 @@ public sealed class NofityPanelTests : LobbyTest
         Assert.Equal(clicks, sounds.Count);
     }
 
+    [Fact]
+    public void Alt_enter_is_the_window_s_fullscreen_key_and_leaves_the_dialog_open()
+    {
+        Show(BuyBike, true, NofityPanel.EventBuyBike);
+
+        input.PressKey(Key.LeftAlt);
+        TapKey(Key.Enter);
+
+        Assert.True(dialog.isShowingMessage);
+        Assert.Equal(0, log.Count(BikeStub));
+        Assert.Empty(sounds);
+    }
+
     /// <summary>A screen that asks a question when Enter is pressed, ticking before the dialog does.</summary>
     private sealed class AsksOnEnter : Behaviour, IUpdate
     {
