@@ -170,28 +170,26 @@ public static class LobbyAutoplay
         int coin = info.GET_VALUE<int>(TypeDatabase.Coin), gcoin = info.GET_VALUE<int>(TypeDatabase.GCOIN);
         ShopItemCard? best = null;
         long bestCost = long.MaxValue;
-        int bestTab = -1;
-        Consider(middle.bikeShopManager.shopBikeItems, 1, c => ((ShopBikeItem)c).bikeShopInfo.bikePrice, c => ((ShopBikeItem)c).bikeShopInfo.currencyType);
-        Consider(middle.skinShopManager.shopSkinItems, 3, c => ((ShopSkinItem)c).skinShopInfo.skinPrice, c => ((ShopSkinItem)c).skinShopInfo.currencyType);
-        Consider(middle.techShopManager.shopTechItems, 4, c => ((ShopTechItem)c).techShopInfo.techPrice, c => ((ShopTechItem)c).techShopInfo.currencyType);
-        tab = bestTab;
+        tab = -1;
+        Consider(middle.bikeShopManager.shopBikeItems, 1, ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.skinShopManager.shopSkinItems, 3, ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.techShopManager.shopTechItems, 4, ref best, ref bestCost, ref tab, coin, gcoin);
         return best;
+    }
 
-        void Consider<T>(List<T> cards, int page, Func<ShopItemCard, int> price, Func<ShopItemCard, TypeCurrency> currency) where T : ShopItemCard
+    private static void Consider<T>(List<T> cards, int page, ref ShopItemCard? best, ref long bestCost, ref int tab, int coin, int gcoin)
+        where T : ShopItemCard
+    {
+        foreach (var card in cards)
         {
-            foreach (var card in cards)
-            {
-                if (!card.priceTab.activeSelf) continue;                 // owned
-                var kind = currency(card);
-                int p = price(card);
-                bool affordable = kind == TypeCurrency.Coin ? p <= coin : kind == TypeCurrency.Gcoin && p <= gcoin;
-                if (!affordable) continue;
-                long cost = kind == TypeCurrency.Coin ? p : (long)p * CoinsPerGCoin;
-                if (cost >= bestCost) continue;
-                bestCost = cost;
-                best = card;
-                bestTab = page;
-            }
+            if (!card.priceTab.activeSelf) continue;                 // owned
+            bool coins = card.currency == TypeCurrency.Coin;
+            bool affordable = coins ? card.price <= coin : card.currency == TypeCurrency.Gcoin && card.price <= gcoin;
+            long cost = coins ? card.price : (long)card.price * CoinsPerGCoin;
+            if (!affordable || cost >= bestCost) continue;
+            bestCost = cost;
+            best = card;
+            tab = page;
         }
     }
 

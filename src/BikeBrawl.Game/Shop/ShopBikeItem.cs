@@ -15,8 +15,8 @@ public sealed class ShopBikeItem : ShopItemCard
     public BikeShopInfo bikeShopInfo = null!;
 
     public override int itemId => idBike;
-    protected override int price => bikeShopInfo?.bikePrice ?? 0;
-    protected override TypeCurrency currency => bikeShopInfo?.currencyType ?? TypeCurrency.Coin;
+    public override int price => bikeShopInfo?.bikePrice ?? 0;
+    public override TypeCurrency currency => bikeShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;
     protected override int questionEvent => NofityPanel.EventBuyBike;
 

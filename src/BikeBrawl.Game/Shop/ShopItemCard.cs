@@ -37,8 +37,9 @@ public abstract class ShopItemCard : Behaviour
 
     /// <summary>The card's item id (its index in the shop table).</summary>
     public abstract int itemId { get; }
-    protected abstract int price { get; }
-    protected abstract TypeCurrency currency { get; }
+    /// <summary>The item's price, in <see cref="currency"/>.</summary>
+    public abstract int price { get; }
+    public abstract TypeCurrency currency { get; }
     protected abstract string question { get; }
     protected abstract int questionEvent { get; }
     /// <summary>The item is owned, by the save.</summary>

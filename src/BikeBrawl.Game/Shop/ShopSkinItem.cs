@@ -12,8 +12,8 @@ public sealed class ShopSkinItem : ShopItemCard
     public SkinShopInfo skinShopInfo = null!;
 
     public override int itemId => idskin;
-    protected override int price => skinShopInfo?.skinPrice ?? 0;
-    protected override TypeCurrency currency => skinShopInfo?.currencyType ?? TypeCurrency.Coin;
+    public override int price => skinShopInfo?.skinPrice ?? 0;
+    public override TypeCurrency currency => skinShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;
     protected override int questionEvent => NofityPanel.EventBuySkin;
 

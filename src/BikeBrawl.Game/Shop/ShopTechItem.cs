@@ -15,8 +15,8 @@ public sealed class ShopTechItem : ShopItemCard
     public Text? techName;
 
     public override int itemId => idTech;
-    protected override int price => techShopInfo?.techPrice ?? 0;
-    protected override TypeCurrency currency => techShopInfo?.currencyType ?? TypeCurrency.Coin;
+    public override int price => techShopInfo?.techPrice ?? 0;
+    public override TypeCurrency currency => techShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;
     protected override int questionEvent => NofityPanel.EventBuyTech;
 

@@ -110,16 +110,9 @@ public sealed class ItemShopTests : OpenLobbyTest
         for (int i = 0; i < cards.Count; i++) Assert.Equal(i == id, cards[i].equippedMark!.activeSelf);
 
         // On the disk the moment it happened: the unlock and the equip.
-        var file = SavedFile();
         string unlocks = kind switch { Kind.Bike => "BikeData", Kind.Skin => "SkinData", _ => "TechData" };
-        Assert.True(file.GetProperty(unlocks)[id].GetProperty("isUnlock").GetBoolean());
-        int stored = kind switch
-        {
-            Kind.Bike => file.GetProperty("PlayerInfoData").GetProperty("currentBikeId").GetInt32(),
-            Kind.Tech => file.GetProperty("PlayerInfoData").GetProperty("currentTechId").GetInt32(),
-            _ => file.GetProperty("leaderboardData").GetProperty("playerInfos")[DatabaseControler.ID_PLAYER].GetProperty("skinId").GetInt32(),
-        };
-        Assert.Equal(id, stored);
+        Assert.True(SavedFile().GetProperty(unlocks)[id].GetProperty("isUnlock").GetBoolean());
+        Assert.Equal(id, StoredEquip(kind));
     }
 
     [Theory]
@@ -192,6 +185,18 @@ public sealed class ItemShopTests : OpenLobbyTest
         Press(kind, 2);
         Assert.Equal([UiSound.Equip, UiSound.Equip], sounds);
         Assert.Equal(5, Info.GET_VALUE<int>(TypeDatabase.Coin));
+        Assert.Equal(2, StoredEquip(kind));               // on the disk at once
+    }
+
+    private int StoredEquip(Kind kind)
+    {
+        var file = SavedFile();
+        return kind switch
+        {
+            Kind.Bike => file.GetProperty("PlayerInfoData").GetProperty("currentBikeId").GetInt32(),
+            Kind.Tech => file.GetProperty("PlayerInfoData").GetProperty("currentTechId").GetInt32(),
+            _ => file.GetProperty("leaderboardData").GetProperty("playerInfos")[DatabaseControler.ID_PLAYER].GetProperty("skinId").GetInt32(),
+        };
     }
 
     [Fact]
