@@ -53,6 +53,7 @@ internal static class GameBoot
             // Autoplay answers the advert-consent question the way a player would, once.
             LookDriver.Install("");
             BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
+            BikeBrawl.Game.Lobby.LobbyAutoplay.Enable(options.autoplayShop);
         }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }

@@ -23,6 +23,8 @@ internal sealed record HostOptions
     public bool autoplay { get; init; }
     /// <summary>With autoplay: take the rewarded adverts the race's end offers.</summary>
     public bool autoplayAds { get; init; }
+    /// <summary>With autoplay: at every lobby visit, buy and equip the cheapest item it can afford.</summary>
+    public bool autoplayShop { get; init; }
     public int? races { get; init; }
     /// <summary>Show only this message (the game does not start); closing it ends the run.</summary>
     public string? startMessage { get; init; }

@@ -48,6 +48,7 @@ public static class Program
         var look = new Option<string?>("--look") { Description = "Open a screen for a look once the race stage is up: dialog, advert, leaderboard or unlock", HelpName = "WHAT", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play as a player through the real input path; one JSON line per race on standard output" };
         var autoplayAds = new Option<bool>("--autoplay-ads") { Description = "With --autoplay: watch the rewarded adverts (the result's x5 reward, unlocking a bike now)" };
+        var autoplayShop = new Option<bool>("--autoplay-shop") { Description = "With --autoplay: at every lobby visit buy the cheapest bike, skin or tech it can afford, through the real clicks, and equip it" };
         var races = new Option<int?>("--races") { Description = "With --autoplay: exit after N races", HelpName = "N" };
         races.Validators.Add(r =>
         {
@@ -61,7 +62,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, races, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, gallery,
         };
         root.SetAction(parse =>
         {
@@ -85,6 +86,7 @@ public static class Program
                 look = parse.GetValue(look),
                 autoplay = parse.GetValue(autoplay),
                 autoplayAds = parse.GetValue(autoplayAds),
+                autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
             });
         });

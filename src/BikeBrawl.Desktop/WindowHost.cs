@@ -65,6 +65,7 @@ internal sealed class WindowHost
             audio = new RaylibAudioBackend();
             AudioSystem.backend = audio;
             EngineInput.source = new RaylibInputSource();
+            Clipboard.source = new RaylibClipboard();
             InterfaceInput.Register();
             GameBoot.BuildFirstScene(options);
             exitCode = Loop(scene, ui);
@@ -77,6 +78,7 @@ internal sealed class WindowHost
         finally
         {
             EngineInput.source = null;
+            Clipboard.source = null;
             AudioSystem.backend = NullAudioBackend.instance;
             audio?.Dispose();
             Raylib.CloseWindow();

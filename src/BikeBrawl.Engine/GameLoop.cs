@@ -127,6 +127,7 @@ public static class GameLoop
         QualitySettings.ResetForTests();
         Screen.ResetForTests();
         Handheld.ResetForTests();
+        Clipboard.ResetForTests();
         Platform.MainThreadDispatcher.ResetForTests();
         GameClock.ResetForTests();
         for (int i = 0; i < allSystems.Count; i++) allSystems[i].Reset();

@@ -1,5 +1,6 @@
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Race;
@@ -19,8 +20,14 @@ public static class GameScenes
         SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
         SceneManager.Register(RaceIndex, "Race", BuildRace);
         AdsHooks.showMessage = ShowSceneMessage;
-        Data.DataHooks.tellPlayer = TellPlayer;
+        DataHooks.tellPlayer = TellPlayer;
+        // The currency accessors refresh the lobby's top bar while a lobby is loaded, and nothing in a race.
+        DataHooks.updateMoney = static coin => LobbyTopBar()?.UpdateMoney(coin);
+        DataHooks.updateGCoin = static gCoin => LobbyTopBar()?.UpdateGCoin(gCoin);
+        LobbyHooks.isAdvertShowing = AdvertOnScreen;
     }
+
+    private static Lobby_TopUI? LobbyTopBar() => LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_TopUI : null;
 
     /// <summary>Dialog layer of the race, above its interface.</summary>
     public const int RaceDialogSortingOrder = 500;
@@ -49,6 +56,9 @@ public static class GameScenes
         RaceHooks.tutorialEvent = TutorialManager.OnActive;
         RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
         LobbyHooks.isGameRunning = RaceRunning;
+        LobbyHooks.showRaceDialog = dialog.ShowDialog;
+        LobbyHooks.openRaceSettings = static () => RaceHooks.showSettings();
+        LobbyHooks.activeTech = static () => Game.Race.GameManager.instance?.player?.techController?.ActiveTech();
     }
 
     private static bool RaceRunning()

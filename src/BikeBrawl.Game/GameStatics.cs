@@ -64,5 +64,6 @@ public static class GameStatics
         Player.ResetKnockdowns();
         RagdollTemplate.Reset();
         RaceAutoplay.Reset();
+        LobbyAutoplay.Reset();
     }
 }

@@ -61,6 +61,14 @@ public static class PictureGallery
         list.Add(new Section("ICONS",
             new[] { ItemPictures.Coin, ItemPictures.GCoin, ItemPictures.Trophy, ItemPictures.Medal(1), ItemPictures.Medal(2), ItemPictures.Medal(3) },
             new[] { "COIN", "GCOIN", "TROPHY", "1ST", "2ND", "3RD" }));
+        list.Add(new Section("LOBBY",
+            new[]
+            {
+                LobbyPictures.Tab(0), LobbyPictures.Tab(1), LobbyPictures.Tab(2), LobbyPictures.Tab(3), LobbyPictures.Tab(4),
+                LobbyPictures.Gift, LobbyPictures.Pencil, LobbyPictures.Play, LobbyPictures.Speed, LobbyPictures.Tick,
+                LobbyPictures.CoinPack(0), LobbyPictures.CoinPack(1), LobbyPictures.CoinPack(2),
+            },
+            new[] { "COINS", "BIKES", "HOME", "SKINS", "TECHS", "GIFT", "EDIT", "PLAY", "SPEED", "TICK", "PACK S", "PACK M", "PACK L" }));
         return list;
     }
 

@@ -77,10 +77,11 @@ public static class HudKit
         return label;
     }
 
+    /// <summary>A button over <paramref name="target"/> with the kit's hover, press and focus looks.</summary>
     public static Button Button(RectTransform rt, Graphic target)
     {
         var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = target;
+        UiKit.Pressable(button, target);
         return button;
     }
 }

@@ -24,7 +24,7 @@ public static class UiKit
         return canvas;
     }
 
-    public static RectTransform Rect(string name, Transform parent) => RectTransform.Create(name, parent);
+    public static RectTransform Rect(string name, Transform? parent) => RectTransform.Create(name, parent);
 
     /// <summary>Fills the parent, less the given insets (negative insets reach past it).</summary>
     public static RectTransform Stretch(RectTransform rt, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
@@ -51,7 +51,7 @@ public static class UiKit
     /// panel's content under the returned root; it draws above the face. The rim catches the pointer
     /// so a press on the panel never reaches what lies behind it.
     /// </summary>
-    public static RectTransform Panel(string name, Transform parent, Vector2 size, Color face, Color? rim = null, bool shadow = true)
+    public static RectTransform Panel(string name, Transform? parent, Vector2 size, Color face, Color? rim = null, bool shadow = true)
     {
         var root = Rect(name, parent);
         root.sizeDelta = size;
@@ -70,25 +70,65 @@ public static class UiKit
         return root;
     }
 
-    /// <summary>A pill button with an outlined label on its face; the label is the child "Label".</summary>
+    /// <summary>
+    /// A pill button with an outlined label on its face; the label is the child "Label". It
+    /// brightens under the pointer, darkens while held, and wears the focus ring when the keys or
+    /// the pad reach it.
+    /// </summary>
     public static Button Button(string label, Transform parent, Vector2 size, Color color, int fontSize = 30, string? name = null)
     {
         var rt = Rect(name ?? label + "Button", parent);
         rt.sizeDelta = size;
         var image = Sliced("", rt, UiSprites.Pill, UiSprites.PillBorder, color, onSelf: true);
         var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.colors = new ColorBlock(
-            Color.white,
-            new Color(0.93f, 0.93f, 0.93f),
-            new Color(0.74f, 0.74f, 0.74f),
-            Color.white,
-            new Color(0.6f, 0.6f, 0.6f, 0.7f));
+        Pressable(button, image);
 
         var text = Label(label, rt, fontSize, UiPalette.Text);
         text.gameObject.name = "Label";
         // The face sits above the lip, so centre the words on the face rather than the whole pill.
         Stretch(text.rectTransform!, 10f, UiSprites.PillLip, 10f, 0f);
+        return button;
+    }
+
+    /// <summary>
+    /// Gives a selectable the kit's look: <paramref name="target"/> takes the hover, press and
+    /// focus tints, and a focus ring is laid around the selectable's rectangle.
+    /// </summary>
+    public static void Pressable(Selectable selectable, Graphic target)
+    {
+        selectable.targetGraphic = target;
+        selectable.colors = UiPalette.PressableTints;
+        selectable.focusGraphic = FocusRing((RectTransform)selectable.transform);
+    }
+
+    /// <summary>The focus ring around a rectangle, drawn behind its content; hidden until a selectable shows it.</summary>
+    public static Image FocusRing(RectTransform around)
+    {
+        var ring = RectTransform.Create<Image>("FocusRing", around);
+        ring.sprite = UiSprites.FocusRing;
+        ring.type = Image.Type.Sliced;
+        ring.spriteBorder = UiSprites.FocusRingBorder;
+        ring.color = UiPalette.Focus;
+        ring.raycastTarget = false;
+        float s = UiSprites.FocusRingSpread;
+        Stretch(ring.rectTransform!, -s, -s, -s, -s);
+        // Behind the content, but over a panel's shadow, which would dull it.
+        ring.transform.SetAsFirstSibling();
+        if (around.childCount > 1 && around.GetChild(1).gameObject.name == "Shadow") ring.transform.SetSiblingIndex(1);
+        ring.enabled = false;
+        return ring;
+    }
+
+    /// <summary>
+    /// A pressable card: a rounded panel whose face takes the hover and press tints, with the focus
+    /// ring around it. Put the card's content under the returned button's object.
+    /// </summary>
+    public static Button CardButton(string name, Transform? parent, Vector2 size, Color face, Color? rim = null)
+    {
+        var root = Panel(name, parent, size, face, rim);
+        var button = root.gameObject.AddComponent<Button>();
+        var faceImage = root.Find("Face")!.GetComponent<Image>()!;
+        Pressable(button, faceImage);
         return button;
     }
 

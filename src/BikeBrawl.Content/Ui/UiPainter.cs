@@ -42,6 +42,21 @@ internal static class UiPainter
         }
     }
 
+    /// <summary>The outline of a rounded box, <paramref name="thickness"/> pixels wide inside its edge, in white.</summary>
+    public static void RoundedRing(PixelImage img, float x, float y, float w, float h, float r, float thickness)
+    {
+        for (int py = 0; py < img.height; py++)
+        {
+            for (int px = 0; px < img.width; px++)
+            {
+                float d = RoundedBoxDistance(px + 0.5f, py + 0.5f, x, y, w, h, r);
+                float cover = Mathf.Clamp01(0.5f - d) * Mathf.Clamp01(0.5f + d + thickness);
+                if (cover <= 0f) continue;
+                img.BlendPixel(px, py, new Color(1f, 1f, 1f, cover));
+            }
+        }
+    }
+
     /// <summary>A black box whose edge fades out over <paramref name="blur"/> pixels: a drop shadow.</summary>
     public static void SoftRoundedRect(PixelImage img, float x, float y, float w, float h, float r, float blur, float alpha)
     {

@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.UI;
 
 namespace BikeBrawl.Content.Ui;
 
@@ -27,6 +28,20 @@ public static class UiPalette
 
     public static readonly Color BarTrack = Color.FromHex(0x0A0E26);
     public static readonly Color BarFill = Yellow;
+
+    /// <summary>The keyboard and pad focus: a warm ring that reads on every face colour.</summary>
+    public static readonly Color Focus = Color.FromHex(0xFFE066);
+
+    /// <summary>
+    /// Tints a pressable takes: brighter under the pointer, darker while held, a touch brighter with
+    /// the focus (the ring says the rest), greyed out when it cannot be used.
+    /// </summary>
+    public static readonly ColorBlock PressableTints = new(
+        Color.white,
+        new Color(1.16f, 1.16f, 1.16f),
+        new Color(0.72f, 0.72f, 0.72f),
+        new Color(1.08f, 1.08f, 1.08f),
+        new Color(0.55f, 0.55f, 0.6f, 0.75f));
 
     /// <summary>The modal layer behind dialogs: dark enough that the box is the only thing to look at.</summary>
     public static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.7f);

@@ -11,7 +11,7 @@ namespace BikeBrawl.Content.Ui;
 /// </summary>
 public static class UiSprites
 {
-    private static Sprite? rounded, pill, track, fill, shadow;
+    private static Sprite? rounded, pill, track, fill, shadow, focusRing;
     private static Sprite[]? backdrops;
 
     /// <summary>A rounded box, lit from above: panel rims and faces.</summary>
@@ -29,6 +29,12 @@ public static class UiSprites
     /// <summary>A progress bar's glossy fill.</summary>
     public static Sprite BarFill => fill ??= MakeFill();
     public static readonly Vector4 BarBorder = new(18f, 18f, 18f, 18f);
+
+    /// <summary>A rounded outline drawn around whatever has the keyboard or pad focus; hollow in the middle.</summary>
+    public static Sprite FocusRing => focusRing ??= MakeFocusRing();
+    public static readonly Vector4 FocusRingBorder = new(34f, 34f, 34f, 34f);
+    /// <summary>Canvas units the ring stands off the edge of what it surrounds.</summary>
+    public const float FocusRingSpread = 9f;
 
     /// <summary>A soft black blur; drawn a little larger than the box it sits under.</summary>
     public static Sprite Shadow => shadow ??= MakeShadow();
@@ -72,6 +78,14 @@ public static class UiSprites
         var img = new PixelImage(64, 40, "ui-bar-fill");
         UiPainter.RoundedRect(img, 0f, 0f, 64f, 40f, 16f, 1f, 0.72f);
         UiPainter.RoundedRect(img, 8f, 5f, 48f, 9f, 4.5f, 1f, 1f, 0.5f);
+        img.MarkChanged();
+        return new Sprite(img);
+    }
+
+    private static Sprite MakeFocusRing()
+    {
+        var img = new PixelImage(96, 96, "ui-focus-ring");
+        UiPainter.RoundedRing(img, 1f, 1f, 94f, 94f, 30f, 6f);
         img.MarkChanged();
         return new Sprite(img);
     }

@@ -7,16 +7,24 @@ namespace BikeBrawl.Desktop.Rendering;
 /// <summary>
 /// The interface font: Raylib's built-in bitmap font until a TTF is loaded from memory (a
 /// system font found at start), which reads better at large sizes. Also the UTF-8 scratch
-/// buffer every measure and draw call encodes into, so text costs no allocation.
-/// Needs the window (and its GL context) to exist before first use.
+/// buffer every measure and draw call encodes into, so text costs no allocation. A character the
+/// font has no glyph for (an emoji, a script it does not cover) is measured and drawn as a box,
+/// never as something that looks like a real letter. Needs the window (and its GL context) to
+/// exist before first use.
 /// </summary>
 public sealed class UiDrawerFont : IDisposable
 {
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A and common punctuation (dashes, quotes, ellipsis, euro).</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>What a missing glyph is drawn as: a white square, or '?' in a font without one.</summary>
+    private const int Box = 0x25A1;
+
     private Font current;
     private bool loaded;
+    // Code points below 0x10000 the current font has a glyph for; everything above counts as missing.
+    private readonly bool[] hasGlyph = new bool[0x10000];
+    private int missingGlyph = '?';
     private bool custom;
     private byte[] utf8 = new byte[256];
 
@@ -31,6 +39,7 @@ public sealed class UiDrawerFont : IDisposable
             {
                 current = Raylib.GetFontDefault();
                 loaded = true;
+                IndexGlyphs();
             }
             return current;
         }
@@ -75,6 +84,7 @@ public sealed class UiDrawerFont : IDisposable
         current = f;
         loaded = true;
         custom = true;
+        IndexGlyphs();
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return true;
     }
@@ -82,11 +92,42 @@ public sealed class UiDrawerFont : IDisposable
     /// <summary>Encodes into the shared buffer, NUL-terminated; returns the buffer (valid until the next call).</summary>
     public byte[] Encode(ReadOnlySpan<char> text)
     {
+        _ = font;   // the glyph index of the font in use
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (need > utf8.Length) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, utf8);
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp >= hasGlyph.Length || !hasGlyph[cp]) cp = missingGlyph;
+            n += Utf8(cp, utf8.AsSpan(n));
+        }
         utf8[n] = 0;
         return utf8;
+    }
+
+    private static int Utf8(int cp, Span<byte> into)
+    {
+        if (cp < 0x80) { into[0] = (byte)cp; return 1; }
+        if (cp < 0x800) { into[0] = (byte)(0xC0 | cp >> 6); into[1] = (byte)(0x80 | cp & 0x3F); return 2; }
+        into[0] = (byte)(0xE0 | cp >> 12);
+        into[1] = (byte)(0x80 | (cp >> 6) & 0x3F);
+        into[2] = (byte)(0x80 | cp & 0x3F);
+        return 3;
+    }
+
+    private unsafe void IndexGlyphs()
+    {
+        Array.Clear(hasGlyph);
+        var f = current;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            int cp = f.Glyphs[i].Value;
+            if ((uint)cp < (uint)hasGlyph.Length) hasGlyph[cp] = true;
+        }
+        missingGlyph = hasGlyph[Box] ? Box : '?';
     }
 
     public void Dispose()
@@ -103,6 +144,7 @@ public sealed class UiDrawerFont : IDisposable
         for (int c = 160; c < 384; c++) list.Add(c);
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
         list.Add(0x20AC);
+        list.Add(Box);
         return list.ToArray();
     }
 }

@@ -8,9 +8,10 @@ namespace BikeBrawl.Engine.UI;
 /// hits the topmost hit-testable graphic across all overlay canvases (last drawn first), and an
 /// image that is hit stops the ray even when nothing handles it. A click is a press and a release
 /// over the same handler without a drag in between; drags go to sliders and scroll views; a press
-/// selects (and so focuses an input field), a press elsewhere deselects. Lives outside scenes.
+/// selects (and so focuses an input field), a press elsewhere deselects. The keys and the pad
+/// move the focus and press the focused selectable through <see cref="Navigate"/>. Lives outside scenes.
 /// </summary>
-public sealed class EventSystem
+public sealed partial class EventSystem
 {
     public static EventSystem current { get; } = new();
 
@@ -142,6 +143,8 @@ public sealed class EventSystem
         d.pressPosition = d.position;
         d.rawPointerPress = go;
         pressStartedOverUI = go != null;
+        // Back to the mouse: the focus ring goes until a key or the pad moves the focus again.
+        focusVisible = false;
 
         if (!ReferenceEquals(FindHandler<ISelectHandler>(go), selected)) SetSelectedGameObject(null);
 
@@ -239,5 +242,7 @@ public sealed class EventSystem
         es.pointer.Reset();
         IsPointerOverUI = false;
         pressStartedOverUI = false;
+        es.ResetNavigation();
+        Selectable.live.Clear();
     }
 }

@@ -3,12 +3,15 @@ namespace BikeBrawl.Engine.UI;
 /// <summary>
 /// A one-line text box. A press focuses it (the caret goes where it was pressed); typed
 /// characters insert at the caret up to <see cref="characterLimit"/> UTF-16 units; Backspace and
-/// Delete remove, arrows/Home/End move the caret; Enter ends editing and submits, Escape ends
-/// it and restores the text from before; pressing elsewhere ends it too. Typed text is taken as
-/// untrusted: control characters and broken surrogate pairs are dropped.
+/// Delete remove, arrows/Home/End move the caret; a paste inserts the clipboard's text; Enter ends
+/// editing and submits, Escape ends it and restores the text from before; pressing elsewhere ends
+/// it too. Typed and pasted text is taken as untrusted: control characters (line breaks, tabs)
+/// and broken surrogate pairs are dropped. Pressed from the keys or the pad, it starts editing.
 /// </summary>
-public class InputField : Selectable, IUpdateSelectedHandler
+public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
 {
+    private const int MaxPaste = 1024;
+
     private string content = "";
     private Text? label;
     private Graphic? hint;
@@ -83,6 +86,11 @@ public class InputField : Selectable, IUpdateSelectedHandler
     }
 
     public bool isFocused => focused;
+
+    // A field being typed into shows it, however it was focused.
+    protected override bool showsFocusFromPointer => focused;
+
+    public void OnSubmit() => ActivateInputField();
 
     /// <summary>Drawn this frame: focused and in the lit half of the blink.</summary>
     internal bool caretVisible
@@ -176,6 +184,13 @@ public class InputField : Selectable, IUpdateSelectedHandler
 
         string? typed = frame.typed;
         if (!string.IsNullOrEmpty(typed)) Insert(typed);
+        if (frame.paste)
+        {
+            string pasted = Clipboard.GetText();
+            // Whatever the clipboard holds, a one-line field takes a line's worth of it at most.
+            if (pasted.Length > MaxPaste) pasted = pasted[..MaxPaste];
+            if (pasted.Length > 0) Insert(pasted);
+        }
         if (frame.backspace) Backspace();
         if (frame.delete) DeleteForward();
         if (frame.left) caretPosition = caret - StepBack(caret);
@@ -190,8 +205,12 @@ public class InputField : Selectable, IUpdateSelectedHandler
     {
         focused = false;
         onEndEdit.Invoke(content);
-        if (submit) onSubmit.Invoke(content);
         if (ReferenceEquals(EventSystem.current.selected, gameObject)) EventSystem.current.SetSelectedGameObject(null);
+        if (!submit) return;
+        // Enter was this field's: nothing else reading the keys this frame takes it as well.
+        EventSystem.current.MarkSubmitted();
+        // Last, so a handler may focus the field again (to correct what was refused) or move on.
+        onSubmit.Invoke(content);
     }
 
     private void Insert(string typed)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Engine.Input;
+using KeyInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Engine.UI;
 
@@ -7,27 +8,57 @@ namespace BikeBrawl.Engine.UI;
 /// Feeds the frame's input snapshot to the event system, right after the snapshot is taken, and
 /// keeps the interface's screen size in step with the window. Idle until an input source is
 /// installed (a host or a scripted test), so tests that drive the event system by hand stay in charge.
+/// Focus input: the arrow keys, the d-pad and the left stick move (repeating while held), Tab and
+/// Shift+Tab step through the reading order, Enter, Space and the pad's south button press the
+/// focused selectable. Enter with Alt held is the window's fullscreen key, never a press.
 /// </summary>
 public static class InterfaceInput
 {
+    /// <summary>Seconds a move is held before it repeats, then seconds between repeats.</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.11f;
+    /// <summary>How far the left stick must lean to count as a move.</summary>
+    public const float StickThreshold = 0.5f;
+
     private sealed class Runner : IFrameSystem
     {
         public void Tick(FrameStage stage) => Feed();
-        public void Reset() => seenScreen = (Screen.width, Screen.height);
+        public void Reset()
+        {
+            seenScreen = (Screen.width, Screen.height);
+            repeatDirection = MoveDirection.None;
+            stickDirection = MoveDirection.None;
+            repeatAt = 0f;
+        }
     }
 
     private static readonly Runner runner = new();
     // Compared by value: the host's size reports do not move Screen.Version.
     private static (int w, int h) seenScreen; // (0, 0): the first frame always takes the window size
+    private static MoveDirection repeatDirection;
+    private static MoveDirection stickDirection;
+    private static float repeatAt;
 
     static InterfaceInput() => Register();
 
     /// <summary>Runs after the input snapshot (which registers at order −100).</summary>
     public static void Register()
     {
-        Engine.Input.Input.EnsureRegistered();
+        KeyInput.EnsureRegistered();
         GameLoop.Register(runner, FrameStage.Input, 0);
     }
+
+    /// <summary>Enter (either one) went down this frame without Alt, so it is a press and not the fullscreen key.</summary>
+    public static bool EnterPressed()
+        => (KeyInput.GetKeyDown(Key.Enter) || KeyInput.GetKeyDown(Key.KeypadEnter)) && !AltHeld();
+
+    private static bool AltHeld() => KeyInput.GetKey(Key.LeftAlt) || KeyInput.GetKey(Key.RightAlt);
+
+    private static bool CommandHeld()
+        => KeyInput.GetKey(Key.LeftControl) || KeyInput.GetKey(Key.RightControl)
+           || KeyInput.GetKey(Key.LeftSuper) || KeyInput.GetKey(Key.RightSuper);
+
+    private static bool ShiftHeld() => KeyInput.GetKey(Key.LeftShift) || KeyInput.GetKey(Key.RightShift);
 
     private static void Feed()
     {
@@ -36,25 +67,89 @@ public static class InterfaceInput
             seenScreen = (Screen.width, Screen.height);
             UiScreen.size = new Vector2(Screen.width, Screen.height);
         }
-        if (Engine.Input.Input.source == null) return;
+        if (KeyInput.source == null) return;
 
+        bool enter = EnterPressed();
         var frame = new PointerFrame
         {
-            position = Engine.Input.Input.mousePosition,
-            down = Engine.Input.Input.GetMouseButtonDown(0),
-            held = Engine.Input.Input.GetMouseButton(0),
-            up = Engine.Input.Input.GetMouseButtonUp(0),
-            wheel = Engine.Input.Input.mouseScrollDelta.Y,
-            typed = Engine.Input.Input.inputString,
-            backspace = Engine.Input.Input.GetKeyDown(Key.Backspace),
-            delete = Engine.Input.Input.GetKeyDown(Key.Delete),
-            enter = Engine.Input.Input.GetKeyDown(Key.Enter),
-            escape = Engine.Input.Input.GetKeyDown(Key.Escape),
-            left = Engine.Input.Input.GetKeyDown(Key.LeftArrow),
-            right = Engine.Input.Input.GetKeyDown(Key.RightArrow),
-            home = Engine.Input.Input.GetKeyDown(Key.Home),
-            end = Engine.Input.Input.GetKeyDown(Key.End),
+            position = KeyInput.mousePosition,
+            down = KeyInput.GetMouseButtonDown(0),
+            held = KeyInput.GetMouseButton(0),
+            up = KeyInput.GetMouseButtonUp(0),
+            wheel = KeyInput.mouseScrollDelta.Y,
+            typed = KeyInput.inputString,
+            backspace = KeyInput.GetKeyDown(Key.Backspace),
+            delete = KeyInput.GetKeyDown(Key.Delete),
+            enter = enter,
+            escape = KeyInput.GetKeyDown(Key.Escape),
+            left = KeyInput.GetKeyDown(Key.LeftArrow),
+            right = KeyInput.GetKeyDown(Key.RightArrow),
+            home = KeyInput.GetKeyDown(Key.Home),
+            end = KeyInput.GetKeyDown(Key.End),
+            paste = (CommandHeld() && KeyInput.GetKeyDown(Key.V)) || (ShiftHeld() && KeyInput.GetKeyDown(Key.Insert)),
         };
         EventSystem.Process(frame);
+
+        var navigation = new NavigationFrame
+        {
+            move = ReadMove(),
+            tab = KeyInput.GetKeyDown(Key.Tab) ? (ShiftHeld() ? -1 : 1) : 0,
+            submit = enter || KeyInput.GetKeyDown(Key.Space) || KeyInput.GetGamepadButtonDown(GamepadButton.South),
+        };
+        EventSystem.Navigate(navigation);
+    }
+
+    /// <summary>This frame's move: a fresh press at once, a held one after the delay and then at the repeat rate.</summary>
+    private static MoveDirection ReadMove()
+    {
+        var stick = StickDirection();
+        bool stickMoved = stick != MoveDirection.None && stick != stickDirection;
+        stickDirection = stick;
+
+        var pressed = PressedDirection();
+        if (pressed == MoveDirection.None && stickMoved) pressed = stick;
+        float now = Time.unscaledTime;
+        if (pressed != MoveDirection.None)
+        {
+            repeatDirection = pressed;
+            repeatAt = now + RepeatDelay;
+            return pressed;
+        }
+        var held = HeldDirection(stick);
+        if (held == MoveDirection.None || held != repeatDirection)
+        {
+            repeatDirection = held;
+            repeatAt = now + RepeatDelay;
+            return MoveDirection.None;
+        }
+        if (now < repeatAt) return MoveDirection.None;
+        repeatAt = now + RepeatInterval;
+        return held;
+    }
+
+    private static MoveDirection PressedDirection()
+    {
+        if (KeyInput.GetKeyDown(Key.UpArrow) || KeyInput.GetGamepadButtonDown(GamepadButton.DPadUp)) return MoveDirection.Up;
+        if (KeyInput.GetKeyDown(Key.DownArrow) || KeyInput.GetGamepadButtonDown(GamepadButton.DPadDown)) return MoveDirection.Down;
+        if (KeyInput.GetKeyDown(Key.LeftArrow) || KeyInput.GetGamepadButtonDown(GamepadButton.DPadLeft)) return MoveDirection.Left;
+        if (KeyInput.GetKeyDown(Key.RightArrow) || KeyInput.GetGamepadButtonDown(GamepadButton.DPadRight)) return MoveDirection.Right;
+        return MoveDirection.None;
+    }
+
+    private static MoveDirection HeldDirection(MoveDirection stick)
+    {
+        if (KeyInput.GetKey(Key.UpArrow) || KeyInput.GetGamepadButton(GamepadButton.DPadUp)) return MoveDirection.Up;
+        if (KeyInput.GetKey(Key.DownArrow) || KeyInput.GetGamepadButton(GamepadButton.DPadDown)) return MoveDirection.Down;
+        if (KeyInput.GetKey(Key.LeftArrow) || KeyInput.GetGamepadButton(GamepadButton.DPadLeft)) return MoveDirection.Left;
+        if (KeyInput.GetKey(Key.RightArrow) || KeyInput.GetGamepadButton(GamepadButton.DPadRight)) return MoveDirection.Right;
+        return stick;
+    }
+
+    private static MoveDirection StickDirection()
+    {
+        float x = KeyInput.GetAxis(GamepadAxis.LeftX), y = KeyInput.GetAxis(GamepadAxis.LeftY);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold) return MoveDirection.None;
+        if (MathF.Abs(x) > MathF.Abs(y)) return x > 0f ? MoveDirection.Right : MoveDirection.Left;
+        return y > 0f ? MoveDirection.Up : MoveDirection.Down;   // the stick's y points up
     }
 }

@@ -7,7 +7,7 @@ namespace BikeBrawl.Engine.UI;
 /// <see cref="position"/> is in screen pixels, y down from the window's top-left. A press and its
 /// release may both arrive in one frame (a quick tap); a press that is neither held nor released
 /// in a later frame counts as released (the window lost focus). A focused input field applies
-/// one frame's keys in this order: typed characters, Backspace, Delete, Left, Right, Home, End, Enter.
+/// one frame's keys in this order: typed characters, paste, Backspace, Delete, Left, Right, Home, End, Enter.
 /// </summary>
 public struct PointerFrame
 {
@@ -23,6 +23,8 @@ public struct PointerFrame
     /// <summary>Characters typed this frame, in order (control characters are ignored).</summary>
     public string? typed;
     public bool backspace, delete, enter, escape, left, right, home, end;
+    /// <summary>Paste the clipboard's text (Ctrl+V, Shift+Insert).</summary>
+    public bool paste;
 
     public static PointerFrame Move(Vector2 position) => new() { position = position };
     public static PointerFrame Press(Vector2 position) => new() { position = position, down = true, held = true };

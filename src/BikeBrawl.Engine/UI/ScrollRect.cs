@@ -58,7 +58,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Sent with <see cref="normalizedPosition"/> whenever the content moves.</summary>
     public UiEvent<Vector2> onValueChanged { get; } = new();
 
-    private RectTransform viewRect => viewportRt ?? (RectTransform)transform;
+    internal RectTransform viewRect => viewportRt ?? (RectTransform)transform;
 
     protected override void Awake() => EnsureMask();
 
@@ -214,6 +214,42 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         UpdateBounds();
         var off = CalculateOffset(Vector2.Zero);
         if (off != Vector2.Zero) MoveContent(off);
+    }
+
+    /// <summary>
+    /// Scrolls just enough that <paramref name="child"/> (something inside the content) is in sight,
+    /// with a little margin; what is already in sight does not move.
+    /// </summary>
+    public void Reveal(RectTransform child, float margin = 12f)
+    {
+        if (contentRt == null || !isActiveAndEnabled) return;
+        Canvas.ForceUpdateCanvases();
+        UpdateBounds();
+        var cr = child.rect;
+        var m = child.localToWorldMatrix * viewRect.worldToLocalMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(new Vector3(i < 2 ? cr.xMin : cr.xMax, (i & 1) == 0 ? cr.yMin : cr.yMax, 0f), m);
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        // Something larger than the view shows its left end, or its top (view y grows upwards).
+        var delta = new Vector2(horizontal ? Into(x0 - margin, x1 + margin, viewBounds.xMin, viewBounds.xMax, keepHigh: false) : 0f,
+                                vertical ? Into(y0 - margin, y1 + margin, viewBounds.yMin, viewBounds.yMax, keepHigh: true) : 0f);
+        if (delta == Vector2.Zero) return;
+        StopMovement();
+        if (movementType == MovementType.Clamped) delta += CalculateOffset(delta);
+        MoveContent(delta);
+    }
+
+    /// <summary>How far to move [lo, hi] so it lies within [min, max]; when it cannot fit, one end is kept in.</summary>
+    private static float Into(float lo, float hi, float min, float max, bool keepHigh)
+    {
+        if (hi - lo > max - min) return keepHigh ? max - hi : min - lo;
+        if (lo < min) return min - lo;
+        if (hi > max) return max - hi;
+        return 0f;
     }
 
     // ---- bounds ----

@@ -1,10 +1,13 @@
 namespace BikeBrawl.Engine.UI;
 
 /// <summary>
-/// Base of everything the player presses. Tracks hover, press and selection, and tints the
-/// target graphic (by default the graphic on the same object) for the current state. A
+/// Base of everything the player presses. Tracks hover, press and focus, and tints the target
+/// graphic (by default the graphic on the same object) for the current state: Highlighted while
+/// the pointer is over it, Pressed while it is held down over it, Selected while it has the focus
+/// the keys or the pad gave it (a mouse press selects too, but shows no focus, as desktop
+/// programs do). <see cref="focusGraphic"/>, when set, is shown only while the focus is shown. A
 /// selectable takes input only while <see cref="interactable"/> is on and no canvas group above
-/// switches interaction off.
+/// switches interaction off; the keys and the pad reach it only inside a <see cref="NavigationScope"/>.
 /// </summary>
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
@@ -16,6 +19,11 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     private Graphic? tinted;
     private Transition transitionMode = Transition.ColorTint;
     private ColorBlock colorBlock = ColorBlock.defaultColorBlock;
+    private Graphic? focusMark;
+    private Navigation nav = Navigation.defaultNavigation;
+
+    /// <summary>Every enabled selectable, the candidates the keys and the pad choose among.</summary>
+    internal static readonly List<Selectable> live = new();
 
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
@@ -60,6 +68,30 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         set { colorBlock = value; RefreshVisualState(); }
     }
 
+    /// <summary>Shown while this selectable shows the focus (a ring or a glow); hidden otherwise.</summary>
+    public Graphic? focusGraphic
+    {
+        get => focusMark;
+        set
+        {
+            if (focusMark != null && !ReferenceEquals(focusMark, value)) focusMark.enabled = false;
+            focusMark = value;
+            RefreshVisualState();
+        }
+    }
+
+    public Navigation navigation
+    {
+        get => nav;
+        set => nav = value;
+    }
+
+    /// <summary>Selected and showing it: the keys or the pad put the focus here.</summary>
+    public bool hasVisibleFocus => hasSelection && (EventSystem.current.focusVisible || showsFocusFromPointer);
+
+    /// <summary>Whether a mouse press shows the focus too (a text field being typed into does).</summary>
+    protected virtual bool showsFocusFromPointer => false;
+
     public bool IsActive() => isActiveAndEnabled;
 
     /// <summary>Own flag and every canvas group above (up to one that ignores its parents).</summary>
@@ -79,13 +111,19 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         return true;
     }
 
-    protected override void OnEnable() => RefreshVisualState();
+    protected override void OnEnable()
+    {
+        if (!live.Contains(this)) live.Add(this);
+        RefreshVisualState();
+    }
 
     protected override void OnDisable()
     {
+        live.Remove(this);
         isPointerInside = isPointerDown = hasSelection = false;
         if (tinted != null) tinted.tint = Color.white;
         tinted = null;
+        if (focusMark != null) focusMark.enabled = false;
         currentSelectionState = SelectionState.Normal;
     }
 
@@ -131,12 +169,17 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     internal void RefreshVisualState()
     {
         if (!isActiveAndEnabled) return;
+        bool focused = hasVisibleFocus;
+        // Held down but dragged off it reads as not pressed: letting go there will not click.
         var state = !IsInteractable() ? SelectionState.Disabled
             : isPointerDown && isPointerInside ? SelectionState.Pressed
-            : isPointerDown || hasSelection ? SelectionState.Selected
-            : isPointerInside ? SelectionState.Highlighted
+            : focused ? SelectionState.Selected
+            : isPointerInside && !isPointerDown ? SelectionState.Highlighted
             : SelectionState.Normal;
         currentSelectionState = state;
+        var mark = focusMark;
+        bool showMark = focused && state != SelectionState.Disabled;
+        if (mark != null && mark.enabled != showMark) mark.enabled = showMark;
 
         var g = targetGraphic;
         if (!ReferenceEquals(g, tinted) && tinted != null) tinted.tint = Color.white;

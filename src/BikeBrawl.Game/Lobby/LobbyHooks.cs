@@ -3,17 +3,28 @@ using BikeBrawl.Game.Data;
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
-/// Where the interface pieces of this folder reach what lives elsewhere: the sound effects and,
-/// for the race's hint hand, whether the race is running. The scene wiring points them at the
-/// race; the stand-ins play through the data controller's audio manager when there is one and
-/// count the race as not running.
+/// Where the interface pieces of this folder reach what lives elsewhere: the sound effects and the
+/// music, and for the buttons that also serve the race (<see cref="ButtonManager"/>) and its hint
+/// hand, the race scene's settings, tech, dialog and running flag. The scene wiring points them at
+/// the race; the stand-ins play through the data controller's audio manager when there is one,
+/// count the race as not running and log what they cannot reach.
 /// </summary>
 public static class LobbyHooks
 {
     /// <summary>An interface sound effect by index and volume (tests point it at a recorder).</summary>
     public static Action<int, float> playSFX = PlayOnController;
+    /// <summary>The music fades out (the play button).</summary>
+    public static Action fadeOutMusic = FadeOnController;
     /// <summary>Whether the race is running (the race scene's <c>GameManager</c> answers it).</summary>
     public static Func<bool> isGameRunning = NoRace;
+    /// <summary>The race scene's settings panel, for a settings button outside the lobby.</summary>
+    public static Action openRaceSettings = NoRaceSettings;
+    /// <summary>The race's human rider fires the tech (<c>TechController.ActiveTech</c>).</summary>
+    public static Action activeTech = NoTech;
+    /// <summary>The race scene's message dialog: message, confirm-style, event code.</summary>
+    public static Action<string, bool, int> showRaceDialog = NoRaceDialog;
+    /// <summary>A full-screen advert covers the screen: the lobby's keys leave it alone.</summary>
+    public static Func<bool> isAdvertShowing = NoAdvert;
 
     private static void PlayOnController(int index, float volume)
     {
@@ -21,12 +32,27 @@ public static class LobbyHooks
         if (audio != null && audio.alive) audio.PlaySFX((byte)index, volume);
     }
 
+    private static void FadeOnController()
+    {
+        var audio = DatabaseControler.instance?.audioManager;
+        if (audio != null && audio.alive) audio.SetMute_BackgroundAudio();
+    }
+
     private static bool NoRace() => false;
+    private static bool NoAdvert() => false;
+    private static void NoRaceSettings() => Engine.Debug.Log("Settings asked for outside the lobby, but no race is set up");
+    private static void NoTech() => Engine.Debug.Log("Tech button pressed, but no race is set up");
+    private static void NoRaceDialog(string message, bool isConfirm, int eventId) => Engine.Debug.Log($"Race dialog ({eventId}) asked for, but no race is set up: {message}");
 
     /// <summary>Puts every stand-in back (the game's reset list calls this).</summary>
     internal static void Reset()
     {
         playSFX = PlayOnController;
+        fadeOutMusic = FadeOnController;
         isGameRunning = NoRace;
+        openRaceSettings = NoRaceSettings;
+        activeTech = NoTech;
+        showRaceDialog = NoRaceDialog;
+        isAdvertShowing = NoAdvert;
     }
 }

@@ -19,6 +19,9 @@ public sealed class LobbyManager : Behaviour
     /// <summary>A lobby scene is loaded now.</summary>
     public static bool isAlive => instance != null && instance.alive;
 
+    /// <summary>The lobby's panels while a lobby is loaded, else null.</summary>
+    public static Lobby_PanelContainer? panels => isAlive ? instance.lobby_UIManager?.lobby_PanelContainer : null;
+
     protected override void Awake() => instance = this;
 
     /// <summary>Sets the lobby up for the player; the loading screen calls it when the bar is full.</summary>
@@ -29,5 +32,13 @@ public sealed class LobbyManager : Behaviour
         if (mapViewManager != null) mapViewManager.OnInit();
         var data = DatabaseControler.instance;
         if (data != null && data.alive && data.poolerManager != null) data.poolerManager.CheckSizePool();
+    }
+
+    /// <summary>A message or question on the lobby's dialog; said in the log when no lobby is loaded.</summary>
+    public static void ShowDialog(string mess, bool isConfirm, int eventId)
+    {
+        var dialog = panels?.nofityPanel;
+        if (dialog != null) dialog.ShowDialog(mess, isConfirm, eventId);
+        else Debug.LogWarning("No lobby dialog to show \"" + mess + "\"");
     }
 }

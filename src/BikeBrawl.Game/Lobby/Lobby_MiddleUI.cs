@@ -1,31 +1,63 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Tweening;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
-/// The middle strip of five pages. The shops on the pages come later; the purchase confirmations
-/// the dialog forwards land here meanwhile and are only logged.
+/// The middle strip of five pages, one screen wide each: currency shop, bike shop, home, skin shop
+/// and tech shop. Sliding moves the strip so the chosen page faces the screen.
 /// </summary>
 public sealed class Lobby_MiddleUI : Behaviour
 {
-    /// <summary>The horizontal strip holding the pages; the home page sits at X = 0.</summary>
+    public const float PageWidth = 1387f;
+    public const float SlideSeconds = 0.2f;
+    public const int PageCount = 5;
+    public const int HomePage = 2;
+
+    /// <summary>The strip's X for each page, in tab order; the home page sits at 0.</summary>
+    public static readonly float[] SlidePositions = [2 * PageWidth, PageWidth, 0f, -PageWidth, -2 * PageWidth];
+
+    /// <summary>The horizontal strip holding the pages.</summary>
     public Transform stage = null!;
+    public BikeShopManager bikeShopManager = null!;
+    public ShopSkinManager skinShopManager = null!;
+    public TechShopManager techShopManager = null!;
+    /// <summary>The home page's name tag.</summary>
+    public NameManager nameManager = null!;
+    public ShopManager shopManager = null!;
+    public PlayStage playStage = null!;
+
+    private Tween? slide;
 
     public void Init()
     {
+        bikeShopManager?.OnInit();
+        skinShopManager?.OnInit();
+        techShopManager?.OnInit();
+
+        var controller = DatabaseControler.instance;
+        var board = controller?.Database?.leaderboardData;
+        if (board == null || board.playerInfos.Length <= DatabaseControler.ID_PLAYER)
+        {
+            Debug.LogWarning("Lobby_MiddleUI: no player row; the name tag stays as it is");
+            return;
+        }
+        string name = board.GET_VALUE<string?>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Name) ?? "";
+        int country = board.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Country);
+        var flag = controller!.getCountryManager?.GetCountrySprite(country);
+        nameManager?.SetNotInit(name, flag);
     }
 
-    /// <summary>Dialog event 1: the bike shop's ConfirmBuy.</summary>
-    public void ConfirmBuyBike() => NotBuilt("bike shop");
-
-    /// <summary>Dialog event 3: the skin shop's ConfirmBuy.</summary>
-    public void ConfirmBuySkin() => NotBuilt("skin shop");
-
-    /// <summary>Dialog event 4: the tech shop's ConfirmBuy.</summary>
-    public void ConfirmBuyTech() => NotBuilt("tech shop");
-
-    /// <summary>Dialog event 6: the currency shop's ConfirmBuy.</summary>
-    public void ConfirmBuyPack() => NotBuilt("currency shop");
-
-    private static void NotBuilt(string shop) => Debug.Log("Lobby_MiddleUI: no " + shop + " in this lobby yet; purchase not made");
+    /// <summary>Slides the strip to page <paramref name="idSlide"/>; any index outside 0–4 goes home.</summary>
+    public void OnSlide(int idSlide)
+    {
+        float target = (uint)idSlide < (uint)SlidePositions.Length ? SlidePositions[idSlide] : 0f;
+        if (stage == null) return;
+        // The newest slide takes over from one still running, so quick presses end on the last page asked for.
+        slide?.Kill();
+        slide = stage.TweenLocalMoveX(target, SlideSeconds);
+    }
 }

@@ -12,7 +12,9 @@ namespace BikeBrawl.Game.Lobby;
 /// The one message dialog of a scene: a message with one button, or a question with two. Its
 /// event code picks what confirming does. Confirm always closes first and then acts, so an action
 /// that fails and shows its own message leaves that message on screen. Modal only by covering the
-/// screen. On the keyboard, Enter confirms and Esc cancels (or dismisses a one-button message).
+/// screen. On the keyboard, Enter confirms and Esc cancels (or dismisses a one-button message);
+/// on the pad, A and B do the same. Opened after a key or pad move, it puts the focus on its
+/// confirm button, and gives it back to where it was when it closes.
 /// </summary>
 public sealed class NofityPanel : Behaviour, IUpdate
 {
@@ -23,6 +25,8 @@ public sealed class NofityPanel : Behaviour, IUpdate
     public const int EventBuyPack = 6;
     public const int EventQuitRace = 7;
     public const int EventRemoveAccount = 8;
+    /// <summary>The lobby's quit question: confirming closes the game.</summary>
+    public const int EventQuitGame = 9;
 
     public Text mess = null!;
     public Button confirm = null!;
@@ -34,6 +38,7 @@ public sealed class NofityPanel : Behaviour, IUpdate
     private bool wired;
     private Tween? openTween;
     private int shownFrame = -1;
+    private Selectable? focusBefore;
 
     /// <summary>
     /// The frame in which a key last pressed one of the dialog's buttons. Other Esc handlers (the race's
@@ -70,6 +75,15 @@ public sealed class NofityPanel : Behaviour, IUpdate
         if (popupNofity != null) popupNofity.SetActive(true);
         shownFrame = Time.frameCount;
 
+        // Keys and pad users land on the answer; the mouse leaves the focus alone.
+        var events = EventSystem.current;
+        if (events.focusVisible && confirm != null)
+        {
+            var had = events.selectedSelectable;
+            if (had != null && !IsMine(had)) focusBefore = had;
+            events.Focus(confirm);
+        }
+
         openTween?.Kill();
         openTween = transform.TweenScaleX(1f, 0.3f)
             .SetEase(Ease.OutFlash)
@@ -85,6 +99,17 @@ public sealed class NofityPanel : Behaviour, IUpdate
         TutorialManager.OnActive(28);
         gameObject.SetActive(false);
         UiSound.PlaySFX(UiSound.Click, 1f);
+        var back = focusBefore;
+        focusBefore = null;
+        if (back != null && !back.destroyed && EventSystem.current.focusVisible && EventSystem.IsReachable(back))
+            EventSystem.current.Focus(back);
+    }
+
+    private bool IsMine(Selectable s)
+    {
+        for (var t = s.transform; t != null; t = t.parent)
+            if (ReferenceEquals(t, transform)) return true;
+        return false;
     }
 
     public void ActiveLoadding(bool state)
@@ -98,15 +123,15 @@ public sealed class NofityPanel : Behaviour, IUpdate
     {
         if (popupNofity == null || !popupNofity.activeSelf) return;   // the busy overlay takes no keys
         int frame = Time.frameCount;
-        // The key that opened the dialog must not also answer it.
-        if (shownFrame == frame || keyHandledFrame == frame) return;
+        // The key that opened the dialog must not also answer it, nor one that pressed a focused button.
+        if (shownFrame == frame || keyHandledFrame == frame || EventSystem.current.submitFrame == frame) return;
 
-        if (EngineInput.GetKeyDown(Key.Enter) || EngineInput.GetKeyDown(Key.KeypadEnter))
+        if (InterfaceInput.EnterPressed() || EngineInput.GetGamepadButtonDown(GamepadButton.South))
         {
             keyHandledFrame = frame;
             Press(confirm);
         }
-        else if (EngineInput.GetKeyDown(Key.Escape))
+        else if (EngineInput.GetKeyDown(Key.Escape) || EngineInput.GetGamepadButtonDown(GamepadButton.East))
         {
             keyHandledFrame = frame;
             Press(cancel != null && cancel.gameObject.activeSelf ? cancel : confirm);
@@ -136,25 +161,29 @@ public sealed class NofityPanel : Behaviour, IUpdate
                 break;
             case EventBuyBike:
                 TutorialManager.OnActive(9);
-                if (Lobby("bike purchase") is { } bike) bike.lobby_UIManager.lobby_MiddleUI.ConfirmBuyBike();
+                Lobby("bike purchase")?.lobby_UIManager.lobby_MiddleUI?.bikeShopManager?.ConfirmBuy();
                 break;
             case EventBuySkin:
                 TutorialManager.OnActive(27);
-                if (Lobby("skin purchase") is { } skin) skin.lobby_UIManager.lobby_MiddleUI.ConfirmBuySkin();
+                Lobby("skin purchase")?.lobby_UIManager.lobby_MiddleUI?.skinShopManager?.ConfirmBuy();
                 break;
             case EventBuyTech:
                 TutorialManager.OnActive(16);
-                if (Lobby("tech purchase") is { } tech) tech.lobby_UIManager.lobby_MiddleUI.ConfirmBuyTech();
+                Lobby("tech purchase")?.lobby_UIManager.lobby_MiddleUI?.techShopManager?.ConfirmBuy();
                 break;
             case EventBuyPack:
-                if (Lobby("pack purchase") is { } pack) pack.lobby_UIManager.lobby_MiddleUI.ConfirmBuyPack();
+                Lobby("pack purchase")?.lobby_UIManager.lobby_MiddleUI?.shopManager?.ConfirmBuy();
                 break;
             case EventQuitRace:
                 DatabaseControler.instance?.adsManager?.DestroyBanner();
                 SceneManager.LoadScene(0);
                 break;
             case EventRemoveAccount:
-                if (Lobby("account removal") is { } account) account.lobby_UIManager.lobby_PanelContainer.ConfirmRemoveAccount();
+                Lobby("account removal")?.lobby_UIManager.lobby_PanelContainer?.settingPanel?.ConfirmRemoveAccount();
+                break;
+            case EventQuitGame:
+                Debug.Log("Quit from the lobby");
+                Application.Quit();
                 break;
         }
     }

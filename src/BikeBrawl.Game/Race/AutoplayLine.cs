@@ -73,6 +73,19 @@ public sealed class AutoplayLine
         return this;
     }
 
+    /// <summary>A nested object of whole numbers, in the order given: <c>"owned":{"bikes":2,"skins":1}</c>.</summary>
+    public AutoplayLine Add(string name, ReadOnlySpan<(string name, int value)> counts)
+    {
+        var b = Name(name).Append('{');
+        for (int i = 0; i < counts.Length; i++)
+        {
+            if (i > 0) b.Append(',');
+            b.Append('"').Append(counts[i].name).Append("\":").Append(counts[i].value.ToString(CultureInfo.InvariantCulture));
+        }
+        b.Append('}');
+        return this;
+    }
+
     public string End()
     {
         text.Append('}');

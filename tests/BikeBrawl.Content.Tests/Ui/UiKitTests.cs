@@ -90,4 +90,64 @@ public sealed class UiKitTests : UiTest
         Canvas.ForceUpdateCanvases();
         Assert.Equal((track.rect.width - 10f) * 0.25f, fill.rect.width, 1);
     }
+
+    /// <summary>The colour the button's face is drawn in this frame, and whether its focus ring is drawn.</summary>
+    private static (Color face, bool ring) Drawn(Button button)
+    {
+        var list = new UiRenderList();
+        list.Build();
+        Color? face = null;
+        bool ring = false;
+        foreach (var c in list.commands)
+        {
+            if (ReferenceEquals(c.graphic, button.targetGraphic)) face = c.color;
+            if (ReferenceEquals(c.graphic, button.focusGraphic)) ring = true;
+        }
+        Assert.True(face.HasValue, "the face is drawn");
+        return (face!.Value, ring);
+    }
+
+    [Theory]
+    [InlineData("pill")]
+    [InlineData("card")]
+    public void A_kit_button_shows_hover_press_and_focus_as_it_is_drawn(string kind)
+    {
+        var canvas = UiKit.Canvas("Test");
+        canvas.gameObject.AddComponent<NavigationScope>();
+        var button = kind == "pill"
+            ? UiKit.Button("GO", canvas.transform, new Vector2(240f, 90f), UiPalette.Green)
+            : UiKit.CardButton("Card", canvas.transform, new Vector2(280f, 240f), UiPalette.PanelFace);
+        var centre = ScreenCentre(button.transform);
+        var far = new Vector2(5f, 5f);
+        EventSystem.Process(PointerFrame.Move(far));
+        var normal = Drawn(button);
+
+        EventSystem.Process(PointerFrame.Move(centre));
+        var hover = Drawn(button);
+        EventSystem.Process(PointerFrame.Press(centre));
+        var pressed = Drawn(button);
+        EventSystem.Process(PointerFrame.Release(centre));
+        EventSystem.Process(PointerFrame.Move(far));
+        var afterClick = Drawn(button);
+        EventSystem.Navigate(new NavigationFrame { tab = 1 });
+        var focused = Drawn(button);
+
+        Assert.False(normal.ring);
+        Assert.True(hover.face.r > normal.face.r && hover.face.g > normal.face.g, $"hover {hover.face} over {normal.face}");
+        Assert.True(pressed.face.g < normal.face.g - 0.05f, $"pressed {pressed.face} under {normal.face}");
+        Assert.False(hover.ring || pressed.ring || afterClick.ring, "the mouse never shows the ring");
+        Assert.Equal(normal.face, afterClick.face);
+        Assert.True(focused.ring, "the keys' focus wears the ring");
+        Assert.Equal(Selectable.SelectionState.Selected, button.currentSelectionState);
+    }
+
+    [Fact]
+    public void The_focus_ring_is_hollow_so_what_it_surrounds_shows_through()
+    {
+        var img = UiSprites.FocusRing.texture;
+        Assert.True(img.GetPixel(img.width / 2, 3).a > 0.8f, "the edge is painted");
+        Assert.Equal(0f, img.GetPixel(img.width / 2, img.height / 2).a);
+        var border = UiSprites.FocusRingBorder;
+        Assert.True(border.X + border.Z < img.width && border.Y + border.W < img.height);
+    }
 }

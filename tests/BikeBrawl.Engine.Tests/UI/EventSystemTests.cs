@@ -120,7 +120,8 @@ public sealed class EventSystemTests : EngineTest
         var button = MakeButton(canvas.transform, "Tap", Vector2.Zero, new Vector2(100f, 100f), clicks);
         EventSystem.Process(PointerFrame.Press(Center(button)));
         EventSystem.Process(PointerFrame.Move(new Vector2(5f, 5f))); // neither held nor released: focus lost
-        Assert.Equal(Selectable.SelectionState.Selected, button.currentSelectionState);
+        Assert.Equal(Selectable.SelectionState.Normal, button.currentSelectionState);
+        Assert.Same(button.gameObject, EventSystem.current.selected);
         EventSystem.Process(PointerFrame.Release(Center(button)));
         Assert.Equal(0, clicks.count);
     }
@@ -202,7 +203,10 @@ public sealed class EventSystemTests : EngineTest
 
         EventSystem.Process(PointerFrame.Release(Center(button)));
         EventSystem.Process(PointerFrame.Move(new Vector2(5f, 5f)));
-        Assert.Equal(Selectable.SelectionState.Selected, button.currentSelectionState);
+        // Selected by the press, but a mouse press shows no focus: it looks as before.
+        Assert.Same(button.gameObject, EventSystem.current.selected);
+        Assert.Equal(Selectable.SelectionState.Normal, button.currentSelectionState);
+        Assert.Equal(Color.white, image.tint);
 
         button.interactable = false;
         Assert.Equal(ColorBlock.defaultColorBlock.disabledColor, image.tint);

@@ -10,7 +10,8 @@ namespace BikeBrawl.Game.Tests.Lobby;
 public sealed class NofityPanelTests : LobbyTest
 {
     private const string BuyBike = "Do you want to buy this bike?";
-    private const string BikeStub = "no bike shop";
+    // The shell is built without game data, so a confirmed purchase reaches a shop with no cards, which says so.
+    private const string BikeStub = "BikeShopManager: no card";
 
     private readonly NofityPanel dialog;
 
@@ -61,11 +62,11 @@ public sealed class NofityPanelTests : LobbyTest
     }
 
     [Theory]
-    [InlineData(NofityPanel.EventBuyBike, "no bike shop")]
-    [InlineData(NofityPanel.EventBuySkin, "no skin shop")]
-    [InlineData(NofityPanel.EventBuyTech, "no tech shop")]
-    [InlineData(NofityPanel.EventBuyPack, "no currency shop")]
-    [InlineData(NofityPanel.EventRemoveAccount, "no setting panel")]
+    [InlineData(NofityPanel.EventBuyBike, "BikeShopManager: no card")]
+    [InlineData(NofityPanel.EventBuySkin, "ShopSkinManager: no card")]
+    [InlineData(NofityPanel.EventBuyTech, "TechShopManager: no card")]
+    [InlineData(NofityPanel.EventBuyPack, "ShopManager: no game data")]
+    [InlineData(NofityPanel.EventRemoveAccount, "account not removed")]
     public void Confirming_a_lobby_question_closes_then_reaches_its_lobby_target(int eventId, string target)
     {
         Show("Sure?", true, eventId);
@@ -144,6 +145,19 @@ public sealed class NofityPanelTests : LobbyTest
         Assert.False(Open);
         Assert.Equal(purchases, log.Count(BikeStub));
         Assert.Equal(clicks, sounds.Count);
+    }
+
+    [Fact]
+    public void Alt_enter_is_the_window_s_fullscreen_key_and_leaves_the_dialog_open()
+    {
+        Show(BuyBike, true, NofityPanel.EventBuyBike);
+
+        input.PressKey(Key.LeftAlt);
+        TapKey(Key.Enter);
+
+        Assert.True(dialog.isShowingMessage);
+        Assert.Equal(0, log.Count(BikeStub));
+        Assert.Empty(sounds);
     }
 
     /// <summary>A screen that asks a question when Enter is pressed, ticking before the dialog does.</summary>

@@ -35,12 +35,7 @@ public static class RaceScene
         int skins = data ? Math.Max(1, controller!.skinShopInfo.Length) : 1;
         int bikes = data ? Math.Max(1, controller!.bikeShopInfo.Length) : 1;
 
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
-        light.ambientColor = new Color(0.4f, 0.43f, 0.52f);
+        BuildSun();
 
         var ground = new GameObject("GroundCollider");
         var groundBox = ground.AddComponent<BoxCollider>();
@@ -101,6 +96,18 @@ public static class RaceScene
         manager.cameraFollower = follower;
         manager.levelMapManager = levels;
         manager.gamePlayUIManager = hud.manager;
+    }
+
+    /// <summary>The race's sun and sky light; the lobby's rider preview stands in the same light.</summary>
+    public static Light BuildSun(Transform? parent = null)
+    {
+        var sun = GameObject.Create("Sun", parent);
+        sun.transform.eulerAngles = new Vector3(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 1.05f;
+        light.ambientColor = new Color(0.4f, 0.43f, 0.52f);
+        return light;
     }
 
     private static Camera Lens(GameObject go)

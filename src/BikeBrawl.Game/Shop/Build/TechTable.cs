@@ -11,6 +11,11 @@ public static class TechTable
 {
     public const int NoTech = 0;
 
+    /// <summary>What the shop's cards call each tech, by id.</summary>
+    private static readonly string[] Names = ["NO TECH", "SPEED BURST", "SPLATTER", "SHIELD", "CAR HACK", "SHOCK", "ROCKET"];
+
+    public static string NameOf(int id) => (uint)id < (uint)Names.Length ? Names[id] : "TECH " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static TechShopInfo[] Create()
     {
         TechShopInfo[] table =

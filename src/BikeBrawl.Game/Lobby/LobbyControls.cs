@@ -1,0 +1,66 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.UI;
+using EngineInput = BikeBrawl.Engine.Input.Input;
+
+namespace BikeBrawl.Game.Lobby;
+
+/// <summary>
+/// The lobby's desktop keys, over the focus the interface already moves with the arrows, Tab and
+/// the pad: Q/E, Page Up/Page Down and the pad's shoulders change tab; on the home page Enter
+/// plays when nothing else has the focus, and the pad's Start plays from any page; Esc and the pad's
+/// B close the open panel, or with none open ask whether to quit the game. The dialog answers its
+/// own keys, and nothing here acts while the loading screen or an advert covers the lobby.
+/// </summary>
+public sealed class LobbyControls : Behaviour, IUpdate
+{
+    public const string QuitQuestion = "Are you sure you want to quit the game?";
+
+    public Lobby_UIManager ui = null!;
+
+    public void Update()
+    {
+        var shell = ui;
+        var panels = shell?.lobby_PanelContainer;
+        if (shell == null || panels == null) return;
+        if (panels.loadingPanel != null && panels.loadingPanel.gameObject.activeInHierarchy) return;
+        if (LobbyHooks.isAdvertShowing()) return;
+
+        int frame = Time.frameCount;
+        var dialog = panels.nofityPanel;
+        bool dialogTakesKeys = dialog != null && (dialog.gameObject.activeInHierarchy || dialog.keyHandledFrame == frame);
+
+        if (EngineInput.GetKeyDown(Key.Escape) || EngineInput.GetKeyDown(Key.Back) || EngineInput.GetGamepadButtonDown(GamepadButton.East))
+        {
+            if (dialogTakesKeys || panels.BackOut()) return;
+            LobbyManager.ShowDialog(QuitQuestion, true, NofityPanel.EventQuitGame);
+            UiSound.PlaySFX(UiSound.Question, 1f);
+            return;
+        }
+        if (dialogTakesKeys || panels.anyPanelOpen) return;
+
+        int step = 0;
+        if (EngineInput.GetKeyDown(Key.Q) || EngineInput.GetKeyDown(Key.PageUp) || EngineInput.GetGamepadButtonDown(GamepadButton.LeftShoulder)) step = -1;
+        else if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetKeyDown(Key.PageDown) || EngineInput.GetGamepadButtonDown(GamepadButton.RightShoulder)) step = 1;
+        var tabs = shell.lobby_BottomUI;
+        if (step != 0 && tabs != null)
+        {
+            int next = tabs.selectedTab + step;
+            if ((uint)next < (uint)tabs.bottomItemBtns.Length) tabs.OnChangeButtonActive(next);
+            return;
+        }
+
+        var play = shell.lobby_MiddleUI?.playStage?.taptoPlay;
+        if (play == null || play.button == null) return;
+        bool start = EngineInput.GetGamepadButtonDown(GamepadButton.Start);
+        bool enter = InterfaceInput.EnterPressed() && EventSystem.current.submitFrame != frame
+                     && tabs != null && tabs.selectedTab == Lobby_MiddleUI.HomePage && !SomethingElseFocused(play.button);
+        if (start || enter) play.button.onClick.Invoke();
+    }
+
+    private static bool SomethingElseFocused(Button play)
+    {
+        var focused = EventSystem.current.selectedSelectable;
+        return focused != null && !ReferenceEquals(focused, play) && EventSystem.current.focusVisible && EventSystem.IsReachable(focused);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Lobby;
+
+namespace BikeBrawl.Game.Shop;
+
+/// <summary>
+/// What the three item shops' cards share: the picture, the price tag with its currency icon
+/// (hidden once the item is owned), the press that equips an owned item at once or asks before
+/// buying a locked one, and the purchase itself, which checks the balance before it takes the
+/// price, then unlocks and equips. Each shop's card says what its item is, how it is stored and
+/// how the lobby shows it equipped. Owned cards read "OWNED", and the equipped one wears a badge
+/// and a frame, so the player sees at a glance what rides into the next race.
+/// </summary>
+public abstract class ShopItemCard : Behaviour
+{
+    public const string NotEnoughCoin = "Not enough coin";
+    public const string NotEnoughGCoin = "Not enough GCoins";
+    public const string UnlockSuccess = "Unlock Success!";
+
+    public Image icon = null!;
+    public Text priceText = null!;
+    public GameObject moneyIcon = null!;
+    public GameObject gcoinIcon = null!;
+    public Button buyButton = null!;
+    public GameObject priceTab = null!;
+
+    /// <summary>Shown on an owned card (where the price was).</summary>
+    public GameObject? ownedMark;
+    /// <summary>The badge and frame of the equipped card.</summary>
+    public GameObject? equippedMark;
+
+    /// <summary>The manager that built the card; it holds the id waiting for the player's answer.</summary>
+    internal IItemShop? shop;
+
+    /// <summary>The card's item id (its index in the shop table).</summary>
+    public abstract int itemId { get; }
+    /// <summary>The item's price, in <see cref="currency"/>.</summary>
+    public abstract int price { get; }
+    public abstract TypeCurrency currency { get; }
+    protected abstract string question { get; }
+    protected abstract int questionEvent { get; }
+    /// <summary>The item is owned, by the save.</summary>
+    protected abstract bool IsOwned(Database database);
+    /// <summary>Marks the item owned in the save (which saves).</summary>
+    protected abstract void MarkOwned(Database database);
+    /// <summary>Stores the item as the equipped one (which saves).</summary>
+    protected abstract void StoreEquipped(Database database);
+    /// <summary>Shows the item equipped in the lobby (the preview or the tech widget).</summary>
+    protected abstract void ShowEquipped();
+
+    protected override void Awake()
+    {
+        buyButton ??= GetComponent<Button>()!;
+        if (buyButton != null) buyButton.onClick.AddListener(OnClick);
+        else Debug.LogError("Shop card '" + gameObject.name + "': no button");
+    }
+
+    /// <summary>Shows the price as a plain number with the icon of its currency.</summary>
+    protected void ShowPrice()
+    {
+        if (priceText != null) priceText.text = price.ToString(CultureInfo.InvariantCulture);
+        bool gcoin = currency != TypeCurrency.Coin;
+        if (gcoinIcon != null) gcoinIcon.SetActive(gcoin);
+        if (moneyIcon != null) moneyIcon.SetActive(!gcoin);
+    }
+
+    public void OnClick()
+    {
+        var database = Data();
+        if (database == null) return;
+        if (IsOwned(database))
+        {
+            OnEquid();
+            return;
+        }
+        shop?.SetIdBuy(itemId);
+        LobbyManager.ShowDialog(question, true, questionEvent);
+        UiSound.PlaySFX(UiSound.Question, 1f);
+    }
+
+    /// <summary>The price tag goes; the card reads as owned.</summary>
+    internal void HidePrice()
+    {
+        if (priceTab != null) priceTab.SetActive(false);
+        if (ownedMark != null) ownedMark.SetActive(true);
+    }
+
+    public void OnUnlock()
+    {
+        var database = Data();
+        if (database == null) return;
+        MarkOwned(database);
+        HidePrice();
+        OnEquid();
+    }
+
+    public void OnEquid()
+    {
+        var database = Data();
+        if (database == null) return;
+        StoreEquipped(database);
+        ShowEquipped();
+        shop?.ShowEquippedMark(itemId);
+        UiSound.PlaySFX(UiSound.Equip, 1f);
+    }
+
+    public void OnBuy()
+    {
+        if (currency == TypeCurrency.Gcoin)
+        {
+            UnlockWithGCoin();
+            return;
+        }
+        if (currency != TypeCurrency.Coin) return;
+        Pay(TypeDatabase.Coin, NotEnoughCoin);
+    }
+
+    private void UnlockWithGCoin() => Pay(TypeDatabase.GCOIN, NotEnoughGCoin);
+
+    /// <summary>The balance is checked first, so a purchase never takes it below zero.</summary>
+    private void Pay(TypeDatabase balanceKey, string notEnough)
+    {
+        var database = Data();
+        if (database == null) return;
+        var info = database.PlayerInfoData;
+        if (info.GET_VALUE<int>(balanceKey) < price)
+        {
+            LobbyManager.ShowDialog(notEnough, false, NofityPanel.EventMessage);
+            UiSound.PlaySFX(UiSound.Failure, 1f);
+            return;
+        }
+        info.ADD_VALUE(balanceKey, -price);
+        OnUnlock();
+        LobbyManager.ShowDialog(UnlockSuccess, false, NofityPanel.EventMessage);
+        UiSound.PlaySFX(UiSound.Success, 1f);
+    }
+
+    /// <summary>Shows or hides the equipped badge and frame.</summary>
+    internal void SetEquippedMark(bool equipped)
+    {
+        if (equippedMark != null && equippedMark.activeSelf != equipped) equippedMark.SetActive(equipped);
+        if (ownedMark != null && priceTab != null && !priceTab.activeSelf) ownedMark.SetActive(!equipped);
+    }
+
+    private Database? Data()
+    {
+        var controller = DatabaseControler.instance;
+        if (controller != null && !controller.destroyed) return controller.Database;
+        Debug.LogWarning("Shop card '" + gameObject.name + "': no game data");
+        return null;
+    }
+}

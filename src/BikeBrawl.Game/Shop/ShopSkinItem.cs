@@ -1,0 +1,46 @@
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Lobby;
+
+namespace BikeBrawl.Game.Shop;
+
+/// <summary>A rider skin's card: portrait and price. The skin worn is the player's leaderboard row's.</summary>
+public sealed class ShopSkinItem : ShopItemCard
+{
+    public const string Question = "Do you want to buy this skin?";
+
+    public int idskin;
+    public SkinShopInfo skinShopInfo = null!;
+
+    public override int itemId => idskin;
+    public override int price => skinShopInfo?.skinPrice ?? 0;
+    public override TypeCurrency currency => skinShopInfo?.currencyType ?? TypeCurrency.Coin;
+    protected override string question => Question;
+    protected override int questionEvent => NofityPanel.EventBuySkin;
+
+    public void OnInit(SkinShopInfo skinShopInfo)
+    {
+        this.skinShopInfo = skinShopInfo;
+        if (icon != null) icon.sprite = skinShopInfo.skinImage;
+        ShowPrice();
+    }
+
+    public void SetId(int id) => idskin = id;
+
+    public void HidePriceTag() => HidePrice();
+
+    /// <summary>The skin on the player's leaderboard row.</summary>
+    internal static int WornSkin(Database database)
+        => database.leaderboardData.playerInfos.Length > DatabaseControler.ID_PLAYER
+            ? database.leaderboardData.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.SkinId)
+            : 0;
+
+    protected override bool IsOwned(Database database) => database.SkinData[idskin].GETSTATE();
+    protected override void MarkOwned(Database database) => database.SkinData[idskin].UNLOCK();
+    protected override void StoreEquipped(Database database)
+        => database.leaderboardData.OVERRIDE_VALUE(DatabaseControler.ID_PLAYER, TypeLeaderboard.SkinId, idskin);
+
+    protected override void ShowEquipped()
+    {
+        if (LobbyManager.isAlive) LobbyManager.instance.mapViewManager?.skinPlayerManager?.OnChangeSkin(idskin);
+    }
+}

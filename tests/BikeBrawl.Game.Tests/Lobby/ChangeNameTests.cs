@@ -1,0 +1,109 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.Platform;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Lobby;
+
+namespace BikeBrawl.Game.Tests.Lobby;
+
+/// <summary>The rename panel, opened with its pencil and typed into through the real keys.</summary>
+public sealed class ChangeNameTests : OpenLobbyTest
+{
+    private static ChangeName Panel => LobbyPanels.changeName;
+    private static string StoredName => CurrentDatabase.leaderboardData.GET_VALUE<string?>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Name)!;
+    private static Button Pencil => Ui.GetComponentsInChildren<ButtonManager>().Single(b => b.buttomType == ButtomType.EditName).button;
+
+    /// <summary>Opens the panel with the pencil, empties the field with Backspace and types <paramref name="name"/>.</summary>
+    private void Retype(string name)
+    {
+        Click(Pencil);
+        Step();
+        for (int i = StoredName.Length; i > 0; i--) TapKey(Key.Backspace);
+        input.Type(name);
+        Step();
+        sounds.Clear();
+    }
+
+    [Theory]
+    [InlineData("ab", false, ChangeName.TooShort)]
+    [InlineData("abc", true, null)]
+    [InlineData("Twelve_Chars", true, null)]
+    [InlineData("Thirteen_Char", false, ChangeName.TooLong)]
+    [InlineData("   ", true, null)]                         // taken as typed, spaces and all
+    [InlineData("😀مرحبا", true, null)]                      // an emoji (two units) and a right-to-left word: 7 units
+    [InlineData("🏍🏍🏍🏍🏍🏍🏍", false, ChangeName.TooLong)]   // seven emoji are 14 units
+    public void Enter_stores_a_name_of_3_to_12_units_as_typed_and_refuses_others(string name, bool accepted, string? warning)
+    {
+        OpenLobby(Save());
+        string before = StoredName;
+        Retype(name);
+
+        TapKey(Key.Enter);
+
+        Assert.Equal(accepted ? name : before, StoredName);
+        Assert.Equal(!accepted, Panel.gameObject.activeSelf);
+        Assert.Equal([accepted ? UiSound.Success : UiSound.Failure], sounds);
+        if (warning != null)
+        {
+            Assert.Equal(warning, Panel.warning.text);
+            Assert.True(Panel.field.isFocused, "a refused name can be corrected straight away");
+        }
+        if (accepted)
+        {
+            Assert.Equal(name, Middle.nameManager.namePlayer!.text);
+            Assert.Equal(name, SavedFile().GetProperty("leaderboardData").GetProperty("playerInfos")[DatabaseControler.ID_PLAYER].GetProperty("name").GetString());
+        }
+    }
+
+    [Fact]
+    public void The_field_refuses_line_breaks_and_tabs_and_takes_a_paste()
+    {
+        Clipboard.source = new Paste("Bo\r\nb\t!");
+        OpenLobby(Save());
+        Retype("x");
+
+        input.PressKey(Key.LeftControl);
+        TapKey(Key.V);
+        input.ReleaseKey(Key.LeftControl);
+        TapKey(Key.Home);
+        TapKey(Key.Delete);
+        TapKey(Key.End);
+        TapKey(Key.LeftArrow);
+        input.Type("y");
+        Step();
+
+        // "x" + "Bob!" pasted, the "x" deleted from the front, "y" typed before the "!".
+        Assert.Equal("Boby!", Panel.field.text);
+        TapKey(Key.Enter);
+        Assert.Equal("Boby!", StoredName);
+    }
+
+    private sealed class Paste(string text) : IClipboard
+    {
+        public string? GetText() => text;
+    }
+
+    [Fact]
+    public void Closing_leaves_the_name_and_reopening_shows_the_stored_one_with_the_old_warning()
+    {
+        OpenLobby(Save());
+        string before = StoredName;
+        Retype("no");
+        TapKey(Key.Enter);                                   // refused: the warning shows
+
+        TapKey(Key.Escape);                                  // the field lets go, and the panel closes
+        Assert.False(Panel.gameObject.activeSelf);
+        Assert.Equal(before, StoredName);
+        Assert.False(Dialog.gameObject.activeSelf);          // Esc closed the panel; it did not ask to quit
+
+        Click(Pencil);
+        Assert.Equal(before, Panel.field.text);
+        Assert.Equal(ChangeName.TooShort, Panel.warning.text);
+        var close = Panel.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Close");
+        sounds.Clear();
+        Click(close);
+        Assert.False(Panel.gameObject.activeSelf);
+        Assert.Equal([UiSound.Click], sounds);
+    }
+}

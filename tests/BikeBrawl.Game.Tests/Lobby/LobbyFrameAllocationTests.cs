@@ -1,0 +1,39 @@
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.UI;
+
+namespace BikeBrawl.Game.Tests.Lobby;
+
+public sealed class LobbyFrameAllocationTests : OpenLobbyTest
+{
+    [Theory]
+    [InlineData(2)]       // home: the rider preview swaying, the name tag
+    [InlineData(4)]       // the tech page: a card list in a scroll view, a focused card
+    public void An_open_lobby_allocates_nothing_per_frame(int tab)
+    {
+        OpenLobby(Save(coin: 1250, gcoin: 3));
+        if (tab != BikeBrawl.Game.Lobby.Lobby_MiddleUI.HomePage) ShowPage(tab);
+        TapKey(Key.DownArrow);                          // a visible focus ring
+        input.MovePointer(ScreenCentre(Ui.lobby_BottomUI.bottomItemBtns[1].transform));   // and a hovered tab
+        var list = new UiRenderList();
+        for (int i = 0; i < 60; i++)
+        {
+            GameLoop.Tick(1f / 60f);
+            list.Build();
+        }
+
+        // The smaller of two windows: a one-off (the stand-in network painting its first advert) can
+        // spoil one of them, a cost of every frame shows in both.
+        long bytes = Race.AllocationTests.SmallerOfTwo(() =>
+        {
+            for (int i = 0; i < 240; i++)
+            {
+                GameLoop.Tick(1f / 60f);
+                list.Build();
+            }
+        });
+
+        Assert.True(EventSystem.current.focusVisible);
+        Assert.Equal(0, bytes);
+    }
+}

@@ -1,0 +1,317 @@
+using System.Globalization;
+using System.Numerics;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
+
+namespace BikeBrawl.Game.Tests.Lobby;
+
+public sealed class LobbyShellTests : OpenLobbyTest
+{
+    private static Lobby_BottomUI Tabs => Ui.lobby_BottomUI;
+    private static float StripX => Middle.stage.localPosition.X;
+
+    [Theory]
+    [InlineData(0, 2774f)]    // the coin shop sits two pages to the left
+    [InlineData(1, 1387f)]
+    [InlineData(2, 0f)]       // home
+    [InlineData(3, -1387f)]
+    [InlineData(4, -2774f)]
+    [InlineData(5, 0f)]       // anything else goes home
+    [InlineData(7, 0f)]
+    [InlineData(-1, 0f)]
+    [InlineData(int.MinValue, 0f)]
+    public void OnSlide_moves_the_strip_to_its_page_and_anything_else_home(int id, float x)
+    {
+        OpenLobby(Save());
+        Middle.OnSlide(1);
+        Step(20);
+
+        Middle.OnSlide(id);
+        Step(6);
+        Assert.NotEqual(1387f == x ? 0f : 1387f, StripX);   // on its way, not jumped: the slide takes 0.2 s
+        Step(12);
+
+        Assert.Equal(x, StripX, 2);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void Asking_for_a_tab_that_does_not_exist_changes_nothing(int id)
+    {
+        OpenLobby(Save());
+
+        Tabs.OnChangeButtonActive(id);
+        Step(20);
+
+        Assert.Equal(Lobby_MiddleUI.HomePage, Tabs.selectedTab);
+        Assert.True(Tabs.bottomItemBtns[2].highlight.activeSelf);
+        Assert.Equal(0f, StripX);
+        Assert.Empty(sounds);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "there is no tab"));
+    }
+
+    [Fact]
+    public void The_lobby_opens_on_the_home_tab_highlighted_without_a_sound()
+    {
+        OpenLobby(Save());
+
+        Assert.Equal(Lobby_MiddleUI.HomePage, Tabs.selectedTab);
+        for (int i = 0; i < 5; i++)
+        {
+            var tab = Tabs.bottomItemBtns[i];
+            Assert.Equal(i, tab.idBtn);
+            Assert.Equal(i == 2, tab.highlight.activeSelf);
+            Assert.Equal(i == 2 ? BottomItemBtn.SelectedScale : 1f, tab.transform.localScale.X, 3);
+        }
+        Assert.Equal(0f, StripX);
+        Assert.Empty(sounds);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]        // another tab
+    [InlineData(2, 2)]        // the selected tab again: it lets go and is selected again, slides and clicks
+    public void Pressing_a_tab_lets_every_tab_go_then_selects_it(int first, int second)
+    {
+        OpenLobby(Save());
+
+        Click(Tabs.bottomItemBtns[first]);
+        Step(20);
+        Click(Tabs.bottomItemBtns[second]);
+        Step(20);
+
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(i == second, Tabs.bottomItemBtns[i].highlight.activeSelf);
+            Assert.Equal(i == second ? BottomItemBtn.SelectedScale : 1f, Tabs.bottomItemBtns[i].transform.localScale.X, 3);
+        }
+        Assert.Equal(Lobby_MiddleUI.SlidePositions[second], StripX, 2);
+        Assert.Equal([UiSound.Click, UiSound.Click], sounds);
+    }
+
+    [Theory]
+    [InlineData("en-US", 1250, 1250, "1,250", "1,250")]
+    [InlineData("de-DE", 1250, 1250, "1.250", "1.250")]
+    [InlineData("en-US", 0, 1234567, "0", "1,234,567")]
+    [InlineData("de-DE", 987654321, 5, "987.654.321", "5")]
+    public void The_counters_show_the_stored_balances_in_the_players_culture(string culture, int coin, int gcoin, string coinText, string gcoinText)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            OpenLobby(Save(coin: coin, gcoin: gcoin));
+            Assert.Equal(coinText, Ui.lobby_TopUI.money.text);
+            Assert.Equal(gcoinText, Ui.lobby_TopUI.gcoinText.text);
+
+            // The accessors reach the real top bar: every change shows at once, in the same format.
+            Info.ADD_VALUE(TypeDatabase.Coin, 1000);
+            Info.OVERRIDE_VALUE(TypeDatabase.GCOIN, 2500);
+            Assert.Equal((coin + 1000).ToString("N0", CultureInfo.GetCultureInfo(culture)), Ui.lobby_TopUI.money.text);
+            Assert.Equal(culture == "de-DE" ? "2.500" : "2,500", Ui.lobby_TopUI.gcoinText.text);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Fact]
+    public void In_the_race_the_currency_changes_are_saved_and_no_lobby_counter_is_touched()
+    {
+        OpenLobby(Save(coin: 100));
+        var oldBar = Ui.lobby_TopUI;
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        Assert.False(LobbyManager.isAlive);
+
+        Info.ADD_VALUE(TypeDatabase.Coin, 50);
+        Info.ADD_VALUE(TypeDatabase.GCOIN, 3);
+
+        Assert.Equal("100", oldBar.money.text);
+        Assert.Equal(150, SavedFile().GetProperty("PlayerInfoData").GetProperty("coin").GetInt32());
+    }
+
+    [Fact]
+    public void The_preview_wears_the_stored_skin_and_bike_and_sways_slowly_about_the_vertical_axis()
+    {
+        OpenLobby(Save(bike: 3, skin: 5, bikes: [3], skins: [5]));
+        var preview = LobbyManager.instance.mapViewManager;
+
+        Assert.Equal(5, preview.skinPlayerManager.oldSkin);
+        Assert.True(preview.skinPlayerManager.animatorSkin[5].gameObject.activeSelf);
+        Assert.False(preview.skinPlayerManager.animatorSkin[0].gameObject.activeSelf);
+        Assert.Equal(3, preview.skinBikeManager.oldBikeSkin);
+        Assert.True(preview.skinBikeManager.bikeSkin[3].gameObject.activeSelf);
+
+        float minYaw = float.MaxValue, maxYaw = float.MinValue;
+        for (int i = 0; i < 60 * 11; i++)
+        {
+            Step();
+            float yaw = preview.transform.eulerAngles.Y;
+            if (yaw > 180f) yaw -= 360f;
+            minYaw = MathF.Min(minYaw, yaw);
+            maxYaw = MathF.Max(maxYaw, yaw);
+            Assert.Equal(0f, preview.transform.eulerAngles.X, 2);
+        }
+        Assert.Equal(MapViewManager.SwayEuler.Y, maxYaw, 1);                     // out to 3°
+        Assert.Equal(LobbyPreviewBuilder.SwayStartYaw, minYaw, 1);               // and back, over and over
+    }
+
+    [Fact]
+    public void The_play_button_plays_its_sound_fades_the_music_and_loads_the_race()
+    {
+        int fades = 0;
+        LobbyHooks.fadeOutMusic = () => fades++;
+        OpenLobby(Save());
+
+        Click(Middle.playStage.taptoPlay.button);
+
+        Assert.Equal([UiSound.Play], sounds);
+        Assert.Equal(1, fades);
+        Assert.True(LobbyPanels.loadingPanel.gameObject.activeSelf);
+        StepUntil(() => ActiveScene == GameScenes.RaceIndex, 2 * 60 + 10, "the race");
+    }
+
+    [Theory]
+    [InlineData("Setting", SettingPanel.NotYet)]
+    [InlineData("DailyButton", DailyBonusManager.NotYet)]
+    public void The_settings_and_daily_buttons_open_their_stand_ins_and_click(string button, string message)
+    {
+        OpenLobby(Save());
+        var target = Ui.GetComponentsInChildren<ButtonManager>().Single(b => b.gameObject.name == button);
+
+        Click(target);
+
+        Assert.True(Dialog.isShowingMessage);
+        Assert.Equal(message, Dialog.mess.text);
+        Assert.Equal([UiSound.Click], sounds);
+    }
+
+    [Fact]
+    public void Pressing_a_counter_opens_the_coin_shop()
+    {
+        OpenLobby(Save());
+        var counter = Ui.lobby_TopUI.money.transform.parent!;
+
+        EventSystem.SimulateClick(ScreenCentre(counter));
+        Step(20);
+
+        Assert.Equal(0, Tabs.selectedTab);
+        Assert.Equal(2774f, StripX, 2);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]   // wider than the pages are tall: the cards scroll
+    public void A_resized_window_lays_the_strip_bars_pages_and_dialog_out_again(int width, int height)
+    {
+        OpenLobby(Save());
+        ShowPage(1);
+
+        UiScreen.size = new Vector2(width, height);
+        Step(2);
+
+        // One page is one screen wide; the bars keep to the edges; the dialog stays in the middle.
+        var page = (RectTransform)Middle.bikeShopManager.transform;
+        var pageBox = Box(page);
+        Assert.Equal(0f, pageBox.left, 1);
+        Assert.Equal(width, pageBox.right, 1);
+        Assert.Equal(0f, Box((RectTransform)Ui.lobby_TopUI.transform).top, 1);
+        Assert.Equal(height, Box((RectTransform)Tabs.transform).bottom, 1);
+        Assert.True(Box((RectTransform)Ui.lobby_TopUI.transform).bottom <= pageBox.top + 1f);
+        Assert.True(Box((RectTransform)Tabs.transform).top >= pageBox.bottom - 1f);
+        Dialog.ShowDialog("Hello", false, 0);
+        Step(20);
+        var box = Box((RectTransform)Dialog.popupNofity.transform);
+        Assert.Equal(width * 0.5f, (box.left + box.right) * 0.5f, 1);
+        Assert.Equal(height * 0.5f, (box.top + box.bottom) * 0.5f, 1);
+        // Every card sits in the page's width; the first row starts under the title.
+        foreach (var card in Middle.bikeShopManager.shopBikeItems)
+        {
+            var c = Box((RectTransform)card.transform);
+            Assert.InRange(c.left, 0f, width);
+            Assert.InRange(c.right, 0f, width);
+        }
+        Assert.True(Box((RectTransform)Middle.bikeShopManager.shopBikeItems[0].transform).top > pageBox.top);
+    }
+
+    private static (float left, float top, float right, float bottom) Box(RectTransform rt)
+    {
+        Canvas.ForceUpdateCanvases();
+        Span<Vector3> w = stackalloc Vector3[4];
+        rt.GetWorldCorners(w);
+        var bl = UiScreen.WorldToScreen(w[0]);
+        var tr = UiScreen.WorldToScreen(w[2]);
+        return (bl.X, tr.Y, tr.X, bl.Y);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_a_page_whose_cards_do_not_fit_and_stops_at_its_end()
+    {
+        OpenLobby(Save());
+        UiScreen.size = new Vector2(2560f, 1080f);        // wide: the card lists are taller than their pages
+        ShowPage(4);
+        var grid = (RectTransform)Middle.techShopManager.techShopItemParent;
+        float top = grid.anchoredPosition.Y;
+        input.MovePointer(ScreenCentre(grid.parent!));     // over the list
+
+        input.Scroll(new Vector2(0f, -1f));              // a notch towards the player: further down the list
+        Step();
+        float once = grid.anchoredPosition.Y;
+        for (int i = 0; i < 30; i++)
+        {
+            input.Scroll(new Vector2(0f, -1f));
+            Step();
+        }
+        float end = grid.anchoredPosition.Y;
+        var last = Box((RectTransform)Middle.techShopManager.shopTechItems[^1].transform);
+        var view = Box((RectTransform)grid.parent!);
+        input.Scroll(new Vector2(0f, 3f));
+        Step();
+
+        Assert.True(once > top, "the list moved up");
+        Assert.True(end > once);
+        Assert.InRange(last.bottom, view.top, view.bottom);        // the last card in sight, and no further
+        Assert.True(grid.anchoredPosition.Y < end, "and back up");
+    }
+
+    [Fact]
+    public void Outside_the_lobby_the_buttons_reach_the_race_scenes_settings_tech_and_quit_question()
+    {
+        OpenLobby(Save(tech: 1, techs: [1]));
+        int settings = 0;
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        Game.Race.RaceHooks.showSettings = () => settings++;
+        var canvas = BikeBrawl.Content.Ui.UiKit.Canvas("Test");
+        ButtonManager Make(ButtomType type, float x)
+        {
+            var button = BikeBrawl.Content.Ui.UiKit.Button(type.ToString(), canvas.transform, new Vector2(200f, 80f), BikeBrawl.Content.Ui.UiPalette.Green);
+            ((RectTransform)button.transform).anchoredPosition = new Vector2(x, 0f);
+            return LobbyBars.AddButtonManager(button, type);
+        }
+        var setting = Make(ButtomType.Setting, -400f);
+        var quit = Make(ButtomType.QuitGame, 0f);
+        var tech = Make(ButtomType.ActiveTech, 400f);
+        sounds.Clear();
+
+        Click(setting.button);
+        Assert.Equal(1, settings);
+        Click(quit.button);
+        var dialog = GameScenes.SceneDialog()!;
+        Assert.True(dialog.isShowingMessage);
+        Assert.Equal(ButtonManager.QuitQuestion, dialog.mess.text);
+        Assert.Equal(ButtonManager.QuitRaceEvent, dialog.eventId);
+        Assert.Equal([UiSound.Click, UiSound.Question], sounds);
+        Click(dialog.cancel);
+
+        var human = Game.Race.GameManager.instance.player!.techController!;
+        StepUntil(() => human.isActiveSkill, 60 * 30, "the tech to be ready");
+        Click(tech.button);
+        Assert.False(human.isActiveSkill);                 // fired
+    }
+}
