@@ -155,6 +155,32 @@ public sealed class FinishTests : RaceTest
     }
 
     [Fact]
+    public void After_the_finish_no_blow_lands_and_nobody_who_is_down_comes_back_onto_the_road()
+    {
+        StartRacing();
+        var bots = Ranking.players.Where(r => !r.isPlayer).ToArray();
+        float line = LevelTemplates.FinishDistance(Human.racePath!);
+        Human.distanceTravelled = line - 15f;
+        // Down just before the human crosses: its revival falls in the outro flight.
+        bots[0].OnImpact();
+        Assert.True(bots[0].isDead);
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Ranking.stopUpdateRank, 300, "the human reached the finish line");
+        input.ReleasePointer();
+
+        // A late rocket or strike after the line.
+        bots[1].OnImpact();
+        bots[1].OnHit();
+        Assert.False(bots[1].isDead);
+        Assert.Equal(Player.FullHealth, bots[1].health);
+
+        StepUntil(() => FinishRaceManager.instance.podiumController!.gameObject.activeSelf, 400, "the podium showed");
+        Step(5 * 60);
+        foreach (var rider in Ranking.players)
+            Assert.False(rider.gameObject.activeSelf, $"{rider.name} stands on the road behind the podium");
+    }
+
+    [Fact]
     public void A_bot_crossing_the_line_stops_for_good_and_can_no_longer_be_hit()
     {
         StartRacing();
