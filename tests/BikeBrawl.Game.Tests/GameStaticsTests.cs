@@ -55,7 +55,7 @@ public sealed class GameStaticsTests : LobbyTest
         "Data.GameConfiguration.<current>k__BackingField",
         "GameServices.*", "GameStatics.hooked",
         "Lobby.LobbyHooks.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
-        "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*",
+        "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*", "Race.Player.carKnockdowns*",
         "Race.RaceAutoplay.*", "Race.RaceHooks.*",
         "Services.Ads.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
         "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.VibrationManager.cameraShake",

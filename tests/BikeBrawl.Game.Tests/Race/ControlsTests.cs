@@ -88,6 +88,73 @@ public sealed class ControlsTests : RaceTest
         Assert.False(tech.isActiveSkill);
     }
 
+    /// <summary>The race as the game wires it (its real message dialog), over a stand-in lobby.</summary>
+    private BikeBrawl.Game.Lobby.NofityPanel StartWiredRace()
+    {
+        GameScenes.Register();
+        BikeBrawl.Engine.SceneManager.Register(GameScenes.LobbyIndex, "Lobby", static _ => { });
+        StartRacing();
+        return Manager.gamePlayUIManager!.nofityPanel!;
+    }
+
+    [Fact]
+    public void Escape_closes_the_quit_question_it_opened_and_the_quit_button_sounds_effect_5()
+    {
+        var dialog = StartWiredRace();
+        var audio = RecordingAudio.Install();
+        input.TapKey(Key.Escape);
+        Step();
+        Assert.True(dialog.isShowingMessage);
+        Assert.Equal(1, audio.Count("sfx5"));
+        Assert.Equal(0, audio.Count("sfx0"));
+        for (int i = 0; i < 3; i++)
+        {
+            input.TapKey(Key.Escape);
+            Step(2);
+            Assert.False(dialog.isShowingMessage, "Esc opened the question again");
+            input.TapKey(Key.Escape);
+            Step(2);
+            Assert.True(dialog.isShowingMessage);
+        }
+        Assert.Equal(BikeBrawl.Game.Race.Build.RaceScene.BuildIndex, BikeBrawl.Engine.SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    public void E_and_pad_X_fire_only_a_tech_that_fires_by_hand(int techId, bool fires)
+    {
+        StartController();
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, techId);
+        StartRacing();
+        var tech = Human.techController!;
+        StepUntil(() => tech.isActiveSkill, 60 * 60, "the tech cooled down");
+        input.TapKey(Key.E);
+        Step();
+        input.gamepadConnected = true;
+        input.TapButton(GamepadButton.West);
+        Step();
+        Assert.Equal(!fires, tech.isActiveSkill);
+    }
+
+    [Fact]
+    public void A_press_on_the_passive_dial_rides()
+    {
+        StartController();
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, 2);
+        StartRacing();
+        var dial = (RectTransform)Manager.gamePlayUIManager!.gamePlay_MiddleUI!.passiveSkillCountDown!.transform;
+        Assert.True(dial.gameObject.activeInHierarchy);
+        Canvas.ForceUpdateCanvases();
+        input.HoldPointer(UiScreen.WorldToScreen(dial.TransformPoint(new Vector3(dial.rect.center, 0f))));
+        Step(30);
+        Assert.True(Human.speed > 1f, "the dial swallowed the press");
+    }
+
     private static void Click(RectTransform rt)
     {
         Canvas.ForceUpdateCanvases();
