@@ -48,6 +48,7 @@ public static class GameScenes
         RaceHooks.tutorialEvent = TutorialManager.OnActive;
         RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
         LobbyHooks.isGameRunning = RaceRunning;
+        LobbyHooks.isRideHeld = Game.Race.PlayerControler.DriveHeld;
     }
 
     private static bool RaceRunning()

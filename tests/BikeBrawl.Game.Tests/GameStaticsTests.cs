@@ -60,7 +60,7 @@ public sealed class GameStaticsTests : LobbyTest
         "Services.Ads.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
         "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.VibrationManager.cameraShake",
         "Services.Remote.RemoteConfigManager.analytics",
-        "Shop.ShopHooks.*",
+        "Shop.ShopHooks.*", "Track.ViewBot.botBrakeFrames",
     ];
 
     [Fact]

@@ -4,9 +4,10 @@ namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
 /// Where the interface pieces of this folder reach what lives elsewhere: the sound effects and,
-/// for the race's hint hand, whether the race is running. The scene wiring points them at the
-/// race; the stand-ins play through the data controller's audio manager when there is one and
-/// count the race as not running.
+/// for the race's hint hand, whether the race is running and whether the rider is being ridden.
+/// The scene wiring points them at the race; the stand-ins play through the data controller's
+/// audio manager when there is one, count the race as not running and the ride as the primary
+/// pointer held.
 /// </summary>
 public static class LobbyHooks
 {
@@ -14,6 +15,8 @@ public static class LobbyHooks
     public static Action<int, float> playSFX = PlayOnController;
     /// <summary>Whether the race is running (the race scene's <c>GameManager</c> answers it).</summary>
     public static Func<bool> isGameRunning = NoRace;
+    /// <summary>Whether the player holds the ride command (the race answers with every input that rides).</summary>
+    public static Func<bool> isRideHeld = PointerHeld;
 
     private static void PlayOnController(int index, float volume)
     {
@@ -23,10 +26,13 @@ public static class LobbyHooks
 
     private static bool NoRace() => false;
 
+    private static bool PointerHeld() => Engine.Input.Input.GetMouseButton(0);
+
     /// <summary>Puts every stand-in back (the game's reset list calls this).</summary>
     internal static void Reset()
     {
         playSFX = PlayOnController;
         isGameRunning = NoRace;
+        isRideHeld = PointerHeld;
     }
 }

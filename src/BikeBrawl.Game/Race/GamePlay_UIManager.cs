@@ -15,7 +15,7 @@ public sealed class GamePlay_UIManager : Behaviour
 
     /// <summary>
     /// The human crossed the line: the outro, the podium and the results follow, so the racing
-    /// read-outs, the dials, the hint, a splatter and the quit and settings buttons leave the screen.
+    /// read-outs, the dials, the hints, a splatter and the quit and settings buttons leave the screen.
     /// </summary>
     internal void OnRaceOver()
     {
@@ -27,6 +27,7 @@ public sealed class GamePlay_UIManager : Behaviour
         Hide(middle.passiveSkillCountDown);
         Hide(middle.tapToMove);
         Hide(middle.sprttersShitController);
+        Hide(middle.GetComponentInChildren<Lobby.HoldPopup>());
     }
 
     private static void Hide(Component? part)

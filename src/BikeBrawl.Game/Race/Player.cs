@@ -81,6 +81,8 @@ public partial class Player : Behaviour, IUpdate
     }
 
     internal bool initComplete => isInitComplete;
+    /// <summary>The speed the rider rides at with the throttle open: its bike's top speed times the ranking factor.</summary>
+    internal float topSpeed => maxSpeed * speedIncrease;
     internal float health => heath;
     internal float refillTimer => timeRefillHeath;
     internal float attackTimer => timeDeActiveSkill;

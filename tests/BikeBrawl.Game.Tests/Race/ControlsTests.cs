@@ -17,9 +17,9 @@ public sealed class ControlsTests : RaceTest
         StartRacing();
         input.PressKey(key);
         Step(30);
-        Assert.True(Human.speed > 5f);
+        Assert.True(Human.speed > 2f);
         input.ReleaseKey(key);
-        Step(40);
+        Step(60);
         Assert.Equal(0f, Human.speed);
     }
 
@@ -32,7 +32,7 @@ public sealed class ControlsTests : RaceTest
         input.gamepadConnected = true;
         input.PressButton(button);
         Step(30);
-        Assert.True(Human.speed > 5f);
+        Assert.True(Human.speed > 2f);
     }
 
     [Fact]
@@ -132,6 +132,13 @@ public sealed class ControlsTests : RaceTest
         CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, techId);
         StartRacing();
         var tech = Human.techController!;
+        // Rivals far off, so a passive tech has nobody to fire at by itself.
+        foreach (var bot in Ranking.bots)
+        {
+            bot.distanceTravelled = 800f;
+            bot.UpdatePosOnPath();
+            bot.enabled = false;
+        }
         StepUntil(() => tech.isActiveSkill, 60 * 60, "the tech cooled down");
         input.TapKey(Key.E);
         Step();

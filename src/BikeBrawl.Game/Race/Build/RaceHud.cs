@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Lobby;
 using static BikeBrawl.Content.Ui.HudKit;
 
 namespace BikeBrawl.Game.Race.Build;
@@ -111,6 +112,7 @@ public sealed class RaceHud
         middle.sprttersShitController = BuildSplatter(t);
         middle.countdownUI = BuildCountdown(t);
         middle.tapToMove = BuildTapHint(t);
+        BuildHoldHint(t);
         var active = BuildDial("ActiveSkill", t, "E", pressable: true);
         buttons.techButton = Button((RectTransform)active.transform, active.GetComponent<Image>()!);
         middle.activeSkillCountDown = active;
@@ -194,6 +196,19 @@ public sealed class RaceHud
         var hint = root.gameObject.AddComponent<TapToMove>();
         root.gameObject.SetActive(false);
         return hint;
+    }
+
+    /// <summary>The hand that comes back whenever the rider has been let go for a while.</summary>
+    private static HoldPopup BuildHoldHint(Transform parent)
+    {
+        var root = Rect("HoldPopup", parent, new Vector2(0.5f, 0.36f), Centre, Vector2.Zero, new Vector2(260f, 140f));
+        var hand = Rect("Hand", root, Centre, Centre, Vector2.Zero, new Vector2(260f, 140f));
+        Image(Rect("Picture", hand, Centre, Centre, new Vector2(-60f, 0f), new Vector2(96f, 96f)), HudPictures.Hand, Color.white);
+        Label(Rect("Text", hand, Centre, Centre, new Vector2(50f, 0f), new Vector2(150f, 60f)), "HOLD", 44, Color.white);
+        hand.gameObject.SetActive(false);
+        var popup = root.gameObject.AddComponent<HoldPopup>();
+        popup.hand = hand.gameObject;
+        return popup;
     }
 
     private static SkillCountDown BuildDial(string name, Transform parent, string key, bool pressable)
