@@ -45,7 +45,7 @@ public sealed class MeterCounter : Behaviour
         if (key >= 0 && key < prepared.Length)
         {
             if (!ReferenceEquals(culture, preparedCulture)) Prepare(culture);
-            this.meter.text = prepared[key];
+            this.meter.text = prepared[key] ?? meter.ToString("N0", culture) + Unit;
         }
         else this.meter.text = meter.ToString("N0", culture) + Unit;
     }

@@ -50,6 +50,45 @@ public sealed class ControlsTests : RaceTest
     }
 
     [Fact]
+    public void A_click_pressed_and_released_inside_one_frame_presses_the_button()
+    {
+        var asked = new List<int>();
+        RaceHooks.showDialog = (_, _, id) => asked.Add(id);
+        StartRacing();
+        var quit = (RectTransform)Manager.gamePlayUIManager!.gamePlay_TopUI!.transform.Find("QuitButton")!;
+        Canvas.ForceUpdateCanvases();
+        input.TapPointer(UiScreen.WorldToScreen(quit.TransformPoint(new Vector3(quit.rect.center, 0f))));
+        Step(2);
+        Assert.Equal([RaceHooks.QuitDialogEvent], asked);
+    }
+
+    [Fact]
+    public void The_pointer_hides_while_racing_and_shows_when_it_moves_on_a_message_and_outside_the_race()
+    {
+        bool message = false;
+        RaceHooks.isModalOpen = () => message;
+        LoadRace();
+        Step(120);
+        Assert.True(BikeBrawl.Engine.Cursor.visible, "hidden during the intro flight");
+        StepUntilRacing();
+        Step(90);
+        Assert.False(BikeBrawl.Engine.Cursor.visible, "still over the race");
+        input.MovePointer(new Vector2(500f, 400f));
+        Step();
+        Assert.True(BikeBrawl.Engine.Cursor.visible, "a moved pointer stays hidden");
+        Step(90);
+        Assert.False(BikeBrawl.Engine.Cursor.visible);
+        message = true;
+        Step();
+        Assert.True(BikeBrawl.Engine.Cursor.visible, "hidden over a message");
+        message = false;
+        Step(90);
+        BikeBrawl.Engine.SceneManager.LoadSceneImmediate(0);
+        Step();
+        Assert.True(BikeBrawl.Engine.Cursor.visible, "hidden after leaving the race");
+    }
+
+    [Fact]
     public void The_settings_button_opens_the_settings_hook()
     {
         int opened = 0;

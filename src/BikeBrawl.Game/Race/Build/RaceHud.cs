@@ -36,6 +36,7 @@ public sealed class RaceHud
         var manager = canvas.gameObject.AddComponent<GamePlay_UIManager>();
         hud.manager = manager;
         hud.buttons = canvas.gameObject.AddComponent<GamePlayButtons>();
+        canvas.gameObject.AddComponent<RacePointer>();
 
         var top = Stretch("TopUI", canvas).gameObject.AddComponent<GamePlay_TopUI>();
         manager.gamePlay_TopUI = top;
