@@ -58,7 +58,8 @@ public static class GameScenes
     }
 
     private static bool AdvertOnScreen()
-        => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn && standIn.isShowingFullScreenAd;
+        => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn
+           && (standIn.isShowingFullScreenAd || standIn.escapeFrame == Time.frameCount);
 
     private static AdsManager? Ads()
     {
