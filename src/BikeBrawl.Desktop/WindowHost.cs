@@ -78,6 +78,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            (EngineInput.source as IDisposable)?.Dispose();
             EngineInput.source = null;
             AudioSystem.backend = NullAudioBackend.instance;
             audio?.Dispose();
