@@ -92,6 +92,9 @@ public partial class Player : Behaviour, IUpdate
     {
         rb = GetComponent<Rigidbody>();
         if (rb != null) rb.sleepThreshold = 0f;
+        // Found now, not at the first knock-down or stop of the race.
+        PrepareInvoke(nameof(OnRevive));
+        PrepareInvoke(nameof(DelayMove));
         timeToWait = Rng.Range(0f, 1f);
         this.racePath = racePath;
         this.isPlayer = isPlayer;

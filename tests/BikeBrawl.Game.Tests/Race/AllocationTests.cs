@@ -55,3 +55,4 @@ public sealed class DrawListAllocationTests : RaceTest
         Assert.True(bytes == 0, $"{bytes} B over 120 racing frames with the draw list");
     }
 }
+
