@@ -33,16 +33,16 @@ public static partial class LevelArt
 
     /// <summary>
     /// Each theme's pieces are drawn at one scale and ridden at another: the scale brings every
-    /// road to about 1,550 units, a race of 60–100 s on the first bike with its stops for traffic.
+    /// road to about 1,430 units, a race of 60–100 s on the first bike with its stops for traffic.
     /// </summary>
     private static float LengthScale(Theme theme) => theme switch
     {
-        Theme.City => 0.63f,
-        Theme.Coast => 0.6f,
-        _ => 0.85f,
+        Theme.City => 0.58f,
+        Theme.Coast => 0.56f,
+        _ => 0.79f,
     };
 
-    /// <summary>Control points of a flat race path of about 1,550 units with real bends.</summary>
+    /// <summary>Control points of a flat race path of about 1,430 units with real bends.</summary>
     public static Vector3[] PathPoints(int level)
     {
         var theme = ThemeOf(level);

@@ -203,10 +203,10 @@ public static class RaceAutoplay
     }
 
     /// <summary>How far ahead of its bike's nose the autoplay looks for cars: a little further than a bot's sensor.</summary>
-    public const float LookAhead = 14f;
+    public const float LookAhead = 12f;
     private const float NoseAhead = 1.3f;
     /// <summary>How far into the future the autoplay sees a vehicle's way cross its own, as a player watching the road does.</summary>
-    public const float Foresight = 1f;
+    public const float Foresight = 0.7f;
     private const float ForesightStep = 0.1f;
     private const float RiderRadius = 1.3f;
     private const float RiderTop = 1.9f;

@@ -211,6 +211,29 @@ public sealed class CameraAndHudTests : RaceTest
         Assert.False(popup.hand.activeSelf);
     }
 
+    [Fact]
+    public void A_speed_burst_widens_the_follow_camera_and_it_settles_back_after()
+    {
+        StartController();
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, 1);
+        StartRacing();
+        var lens = Manager.cameraFollower!.GetComponent<BikeBrawl.Engine.Rendering.Camera>()!;
+        float normal = lens.fieldOfView;
+        var tech = Human.techController!;
+        StepUntil(() => tech.isActiveSkill, 60 * 30, "the tech cooled down");
+        input.HoldPointer(RoadPoint);
+        tech.ActiveTech();
+        Step(15);
+        Assert.True(lens.fieldOfView > normal + 8f, $"the burst is not felt: {lens.fieldOfView} against {normal}");
+        Step(90);
+        Assert.Equal(normal, lens.fieldOfView, 0.5f);
+
+        // A slow-down (a projectile's hit on a bot is the same override) does not widen it.
+        tech.OnBuffSpeed(2f, 5f);
+        Step(30);
+        Assert.Equal(normal, lens.fieldOfView, 0.5f);
+    }
+
     private static Vector2 ScreenCentreOf(RectTransform rt)
     {
         Canvas.ForceUpdateCanvases();
