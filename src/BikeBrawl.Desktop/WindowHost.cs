@@ -9,6 +9,8 @@ using BikeBrawl.Engine.Platform;
 using InterfaceInput = BikeBrawl.Engine.UI.InterfaceInput;
 using Raylib_cs;
 using EngineInput = BikeBrawl.Engine.Input.Input;
+using EngineKey = BikeBrawl.Engine.Input.Key;
+using Cursor = BikeBrawl.Engine.Cursor;
 
 namespace BikeBrawl.Desktop;
 
@@ -77,6 +79,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            (EngineInput.source as IDisposable)?.Dispose();
             EngineInput.source = null;
             Clipboard.source = null;
             AudioSystem.backend = NullAudioBackend.instance;
@@ -111,12 +114,15 @@ internal sealed class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
+            HandleFrameKeys();
+            ApplyCursor();
             if (BikeBrawl.Game.Race.RaceAutoplay.enabled)
                 BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
 
             Raylib.BeginDrawing();
             scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             ui.Draw();
+            DrawNote();
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
@@ -137,7 +143,8 @@ internal sealed class WindowHost
             if (screenshotRequested)
             {
                 screenshotRequested = false;
-                WriteScreenshot(Path.Combine(AppPaths.DataFolder, "screenshots", $"BikeBrawl-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.png"));
+                if (WriteScreenshot(Path.Combine(AppPaths.DataFolder, "screenshots", $"BikeBrawl-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.png")))
+                    noteUntil = Time.unscaledTime + NoteSeconds;
             }
             GameLoop.EndFrame();
         }
@@ -158,15 +165,50 @@ internal sealed class WindowHost
 
     private void HandleWindowKeys()
     {
-        // F12: a screenshot into the data folder, as desktop games do.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (Raylib.IsWindowResized()) ReportSize();
+    }
+
+    /// <summary>
+    /// The window's own keys, read from the frame's input snapshot (which keeps a press and release
+    /// inside one frame): F12 a screenshot into the data folder, F11 or Alt+Enter fullscreen.
+    /// </summary>
+    private void HandleFrameKeys()
+    {
+        if (EngineInput.GetKeyDown(EngineKey.F12)) screenshotRequested = true;
+        bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
+        if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
             ReportSize();
         }
-        if (Raylib.IsWindowResized()) ReportSize();
+    }
+
+    private bool cursorShown = true;
+
+    private void ApplyCursor()
+    {
+        if (Cursor.visible == cursorShown) return;
+        cursorShown = Cursor.visible;
+        if (cursorShown) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
+
+    // ---- the screenshot note ----
+
+    public const string ScreenshotNote = "Screenshot saved";
+    private const float NoteSeconds = 2f;
+    private float noteUntil = -1f;
+
+    /// <summary>A short note at the bottom of the window after F12, drawn over the interface (and so never in the picture itself).</summary>
+    private void DrawNote()
+    {
+        if (Time.unscaledTime >= noteUntil) return;
+        const int size = 24;
+        int width = Raylib.MeasureText(ScreenshotNote, size);
+        int x = (Raylib.GetScreenWidth() - width) / 2;
+        int y = Raylib.GetScreenHeight() - 80;
+        Raylib.DrawRectangleRounded(new Rectangle(x - 18, y - 10, width + 36, size + 20), 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(ScreenshotNote, x, y, size, Raylib_cs.Color.White);
     }
 
     private static bool isBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -199,7 +241,7 @@ internal sealed class WindowHost
         }
     }
 
-    private static void WriteScreenshot(string path)
+    private static bool WriteScreenshot(string path)
     {
         try
         {
@@ -212,10 +254,12 @@ internal sealed class WindowHost
             Raylib.UnloadImage(image);
             if (ok) Debug.Log("Screenshot written to " + full);
             else Debug.LogError("Screenshot could not be written to " + full);
+            return ok;
         }
         catch (Exception e)
         {
             Debug.LogError($"Screenshot '{path}' failed: {e.Message}");
+            return false;
         }
     }
 }

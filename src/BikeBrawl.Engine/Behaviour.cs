@@ -61,6 +61,9 @@ public abstract class Behaviour : Component
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="seconds"/> of scaled time.</summary>
     public void Invoke(string methodName, float seconds) => DelayedCalls.Schedule(this, methodName, seconds, -1f);
 
+    /// <summary>Finds <paramref name="methodName"/> now rather than at its first <see cref="Invoke"/>: the lookup allocates, the call does not.</summary>
+    public void PrepareInvoke(string methodName) => MethodCache.Prepare(GetType(), methodName);
+
     public void InvokeRepeating(string methodName, float seconds, float repeatRate)
         => DelayedCalls.Schedule(this, methodName, seconds, repeatRate);
 

@@ -126,6 +126,7 @@ public static class GameLoop
         Application.ResetForTests();
         QualitySettings.ResetForTests();
         Screen.ResetForTests();
+        Cursor.ResetForTests();
         Handheld.ResetForTests();
         Clipboard.ResetForTests();
         Platform.MainThreadDispatcher.ResetForTests();

@@ -59,6 +59,7 @@ public static class GameScenes
         LobbyHooks.showRaceDialog = dialog.ShowDialog;
         LobbyHooks.openRaceSettings = static () => RaceHooks.showSettings();
         LobbyHooks.activeTech = static () => Game.Race.GameManager.instance?.player?.techController?.ActiveTech();
+        LobbyHooks.isRideHeld = Game.Race.PlayerControler.DriveHeld;
     }
 
     private static bool RaceRunning()
@@ -68,7 +69,8 @@ public static class GameScenes
     }
 
     private static bool AdvertOnScreen()
-        => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn && standIn.isShowingFullScreenAd;
+        => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn
+           && (standIn.isShowingFullScreenAd || standIn.escapeFrame == Time.frameCount);
 
     private static AdsManager? Ads()
     {

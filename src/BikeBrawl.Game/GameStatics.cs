@@ -62,6 +62,7 @@ public static class GameStatics
         // Counters of the running race and the autoplay tool.
         TechController.ResetRaceCounters();
         Player.ResetKnockdowns();
+        Track.ViewBot.ResetRaceCounters();
         RagdollTemplate.Reset();
         RaceAutoplay.Reset();
         LobbyAutoplay.Reset();

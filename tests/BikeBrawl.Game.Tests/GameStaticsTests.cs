@@ -55,12 +55,12 @@ public sealed class GameStaticsTests : LobbyTest
         "Data.GameConfiguration.<current>k__BackingField",
         "GameServices.*", "GameStatics.hooked",
         "Lobby.LobbyHooks.*", "Lobby.LobbyAutoplay.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
-        "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*",
+        "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*", "Race.Player.carKnockdowns*",
         "Race.RaceAutoplay.*", "Race.RaceHooks.*",
         "Services.Ads.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
         "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.VibrationManager.cameraShake",
         "Services.Remote.RemoteConfigManager.analytics",
-        "Shop.ShopHooks.*",
+        "Shop.ShopHooks.*", "Track.ViewBot.botBrakeFrames",
     ];
 
     [Fact]

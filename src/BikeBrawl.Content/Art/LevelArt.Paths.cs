@@ -4,7 +4,7 @@ namespace BikeBrawl.Content.Art;
 
 // The race paths, written as a driver would describe them: so far straight, then a bend of so
 // many degrees over so many units (positive turns right). Bends stay at radii of 70 units or
-// more, gentle enough for the fastest bike; the heading stays within 35° of +z (the follow
+// more once scaled, gentle enough for the fastest bike; the heading stays within 35° of +z (the follow
 // camera looks along +z), so a path cannot cross itself and one stretch's scenery never lands
 // on another.
 public static partial class LevelArt
@@ -31,16 +31,28 @@ public static partial class LevelArt
         new(140f, -65f), new(120f, 40f), new(170f, 0f), new(150f, -75f), new(130f, 60f), new(230f, 0f),
     };
 
-    /// <summary>Control points of a flat race path of 1,500–3,000 units with real bends.</summary>
+    /// <summary>
+    /// Each theme's pieces are drawn at one scale and ridden at another: the scale brings every
+    /// road to about 1,430 units, a race of 60–100 s on the first bike with its stops for traffic.
+    /// </summary>
+    private static float LengthScale(Theme theme) => theme switch
+    {
+        Theme.City => 0.58f,
+        Theme.Coast => 0.56f,
+        _ => 0.79f,
+    };
+
+    /// <summary>Control points of a flat race path of about 1,430 units with real bends.</summary>
     public static Vector3[] PathPoints(int level)
     {
-        var pieces = ThemeOf(level) switch
+        var theme = ThemeOf(level);
+        var pieces = theme switch
         {
             Theme.City => CityPieces,
             Theme.Coast => CoastPieces,
             _ => DesertPieces,
         };
-        return Trace(pieces, 20f);
+        return Trace(pieces, 20f, LengthScale(theme));
     }
 
     /// <summary>
@@ -50,7 +62,7 @@ public static partial class LevelArt
     public const float MaxHeadingDegrees = 35f;
 
     /// <summary>Walks the pieces from the origin heading +z, dropping a control point every <paramref name="step"/> units.</summary>
-    private static Vector3[] Trace(Piece[] pieces, float step)
+    private static Vector3[] Trace(Piece[] pieces, float step, float lengthScale)
     {
         // Bends keep their shape and order, scaled so the heading stays within the camera's reach.
         float sum = 0f, widest = 0f;
@@ -67,8 +79,9 @@ public static partial class LevelArt
         for (int i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
-            int n = Math.Max(1, (int)MathF.Round(piece.length / step));
-            float ds = piece.length / n;
+            float length = piece.length * lengthScale;
+            int n = Math.Max(1, (int)MathF.Round(length / step));
+            float ds = length / n;
             float dTurn = piece.turn * turnScale / n * MathF.PI / 180f;
             for (int k = 0; k < n; k++)
             {

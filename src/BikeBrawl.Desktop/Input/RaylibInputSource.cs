@@ -12,11 +12,16 @@ namespace BikeBrawl.Desktop.Input;
 /// Reads mouse, keyboard, typed text and pad 0 from the Raylib window, once per frame after
 /// Raylib has polled its events (i.e. after the previous EndDrawing). Key presses come from
 /// Raylib's press queue, not from IsKeyPressed, so a key pressed and released within one frame
-/// still arrives as a press. Mouse buttons have no such queue in Raylib: a click shorter than a
-/// frame can be missed there.
+/// still arrives as a press. Mouse buttons have no such queue in Raylib, so on X11 the presses and
+/// releases come from the X server's own button events as well (<see cref="X11ClickCatcher"/>):
+/// a click shorter than a frame still arrives.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    private readonly X11ClickCatcher? clicks = X11ClickCatcher.TryStart();
+
+    public void Dispose() => clicks?.Dispose();
+
     private static readonly KeyboardKey[] toRaylib = BuildKeyTable();
     private static readonly Dictionary<int, EngineKey> fromRaylib = BuildReverse();
     private static readonly RlButton[] padButtons =
@@ -39,12 +44,21 @@ public sealed class RaylibInputSource : IInputSource
     {
         f.mousePosition = Raylib.GetMousePosition();
         f.scrollDelta = Raylib.GetMouseWheelMoveV();
+        // Raw X events are the whole desktop's: only those while we have the focus and the pointer are ours.
+        clicks?.Drain(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         for (int b = 0; b < mouseButtons.Length; b++)
         {
             var mb = mouseButtons[b];
             f.SetMouseButton(b, Raylib.IsMouseButtonDown(mb));
-            if (Raylib.IsMouseButtonPressed(mb)) f.AddMousePress(b);
-            if (Raylib.IsMouseButtonReleased(mb)) f.AddMouseRelease(b);
+            int presses = Raylib.IsMouseButtonPressed(mb) ? 1 : 0;
+            int releases = Raylib.IsMouseButtonReleased(mb) ? 1 : 0;
+            if (clicks != null)
+            {
+                presses = Math.Max(presses, clicks.PressesOf(b));
+                releases = Math.Max(releases, clicks.ReleasesOf(b));
+            }
+            for (int i = 0; i < presses; i++) f.AddMousePress(b);
+            for (int i = 0; i < releases; i++) f.AddMouseRelease(b);
         }
 
         for (int k = 1; k < toRaylib.Length; k++)

@@ -1,11 +1,11 @@
 using BikeBrawl.Engine;
-using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
 /// The race's hint hand: it shows after <see cref="timeToShow"/> seconds without a touch and hides
-/// the moment the screen is held again. Idle while the race is not running.
+/// the moment the screen is held again. "Held" is the race's own ride command, so a rider holding
+/// Space or a pad button never sees it. Idle while the race is not running.
 /// </summary>
 public sealed class HoldPopup : Behaviour, IUpdate
 {
@@ -17,7 +17,7 @@ public sealed class HoldPopup : Behaviour, IUpdate
     public void Update()
     {
         if (!LobbyHooks.isGameRunning()) return;
-        if (EngineInput.GetMouseButton(0))
+        if (LobbyHooks.isRideHeld())
         {
             if (hand != null) hand.SetActive(false);
             time = 0f;

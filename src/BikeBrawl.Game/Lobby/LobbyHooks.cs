@@ -5,9 +5,10 @@ namespace BikeBrawl.Game.Lobby;
 /// <summary>
 /// Where the interface pieces of this folder reach what lives elsewhere: the sound effects and the
 /// music, and for the buttons that also serve the race (<see cref="ButtonManager"/>) and its hint
-/// hand, the race scene's settings, tech, dialog and running flag. The scene wiring points them at
-/// the race; the stand-ins play through the data controller's audio manager when there is one,
-/// count the race as not running and log what they cannot reach.
+/// hand, the race scene's settings, tech, dialog, running flag and ride command. The scene wiring
+/// points them at the race; the stand-ins play through the data controller's audio manager when
+/// there is one, count the race as not running, the ride as the primary pointer held, and log what
+/// they cannot reach.
 /// </summary>
 public static class LobbyHooks
 {
@@ -25,6 +26,8 @@ public static class LobbyHooks
     public static Action<string, bool, int> showRaceDialog = NoRaceDialog;
     /// <summary>A full-screen advert covers the screen: the lobby's keys leave it alone.</summary>
     public static Func<bool> isAdvertShowing = NoAdvert;
+    /// <summary>Whether the player holds the ride command (the race answers with every input that rides).</summary>
+    public static Func<bool> isRideHeld = PointerHeld;
 
     private static void PlayOnController(int index, float volume)
     {
@@ -44,6 +47,8 @@ public static class LobbyHooks
     private static void NoTech() => Engine.Debug.Log("Tech button pressed, but no race is set up");
     private static void NoRaceDialog(string message, bool isConfirm, int eventId) => Engine.Debug.Log($"Race dialog ({eventId}) asked for, but no race is set up: {message}");
 
+    private static bool PointerHeld() => Engine.Input.Input.GetMouseButton(0);
+
     /// <summary>Puts every stand-in back (the game's reset list calls this).</summary>
     internal static void Reset()
     {
@@ -54,5 +59,6 @@ public static class LobbyHooks
         activeTech = NoTech;
         showRaceDialog = NoRaceDialog;
         isAdvertShowing = NoAdvert;
+        isRideHeld = PointerHeld;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Race;
@@ -18,6 +19,16 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
     private Vector3 offset;
     // Nothing sets it in a race; kept so a cut-scene can hold the camera.
     internal bool isStopFollow;
+
+    /// <summary>Extra field of view while the followed rider bursts faster than it can ride: the burst is felt, not only read.</summary>
+    public const float BurstFieldOfView = 16f;
+    /// <summary>How fast the lens widens and settles again, per second.</summary>
+    public const float LensRate = 6f;
+
+    private Camera? lens;
+    private float baseFieldOfView;
+    private Transform? riderOf;
+    private Player? rider;
 
     private float shakeLeft;
     private float shakeDuration;
@@ -38,6 +49,12 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
     public void SetTarget(Transform? target) => this.target = target;
 
     public void UpdateOffetRace(float xOffset) => offset.X -= xOffset;
+
+    protected override void Awake()
+    {
+        lens = GetComponent<Camera>();
+        if (lens != null) baseFieldOfView = lens.fieldOfView;
+    }
 
     protected override void OnEnable() => VibrationManager.cameraShake += onShake;
     protected override void OnDisable() => VibrationManager.cameraShake -= onShake;
@@ -60,6 +77,22 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
             shakeApplied = Rng.insideUnitSphere * (shakeStrength * fade);
         }
         t.position = position + shakeApplied;
+        UpdateLens();
+    }
+
+    private void UpdateLens()
+    {
+        if (lens == null) return;
+        if (riderOf != target)
+        {
+            riderOf = target;
+            rider = target != null ? target.GetComponent<Player>() : null;
+        }
+        var tech = rider != null ? rider.techController : null;
+        bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed;
+        float goal = baseFieldOfView + (burst ? BurstFieldOfView : 0f);
+        float k = Mathf.Clamp01(LensRate * Time.deltaTime);
+        lens.fieldOfView += (goal - lens.fieldOfView) * k;
     }
 
     private void Shake(float strength, float seconds)

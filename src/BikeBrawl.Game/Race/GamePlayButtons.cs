@@ -8,12 +8,14 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's own buttons — quit, settings and the tech button on the active dial — and their
-/// desktop keys: Esc asks to quit (not on the panels after the race, where Esc is theirs), E or a
-/// pad's X fires the tech.
+/// desktop keys: Esc asks to quit until the human crosses the line (after it the results and their
+/// panels own Esc, and a message on screen takes it first), E or a pad's X fires what the tech
+/// button fires: a tech that fires by hand.
 /// </summary>
 public sealed class GamePlayButtons : Behaviour, IUpdate
 {
-    public const byte ClickSound = 0;
+    public const byte SettingSound = 0;
+    public const byte QuitSound = 5;
 
     public Button? quitButton;
     public Button? settingButton;
@@ -28,39 +30,56 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
 
     public void Update()
     {
-        if (EngineInput.GetKeyDown(Key.Escape) && !AfterRacePanelShown()) OnQuit();
+        if (EngineInput.GetKeyDown(Key.Escape) && QuitOffered() && !RaceHooks.isModalOpen()) OnQuit();
         if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetGamepadButtonDown(GamepadButton.West)) OnTech();
     }
 
     public void OnQuit()
     {
-        Click();
+        if (!QuitOffered()) return;
         RaceHooks.showDialog(RaceHooks.QuitQuestion, true, RaceHooks.QuitDialogEvent);
+        Sound(QuitSound);
     }
 
     public void OnSetting()
     {
-        Click();
         RaceHooks.showSettings();
+        Sound(SettingSound);
     }
 
     public void OnTech()
     {
         var tech = GameManager.instance?.player?.techController;
-        tech?.ActiveTech();
+        // A passive tech waits for its rival or its blow; fired by hand it would be wasted.
+        if (tech == null || tech.isPassive) return;
+        tech.ActiveTech();
     }
 
-    private static bool AfterRacePanelShown()
+    /// <summary>
+    /// Quitting is offered until the human crosses the line: after it the reward is the player's,
+    /// and the results and the panels after them own Esc.
+    /// </summary>
+    private static bool QuitOffered()
     {
-        var panels = GameManager.instance?.gamePlayUIManager?.gamePlay_PanelContainerUI;
-        if (panels == null) return false;
-        return (panels.leaderboardPanel != null && panels.leaderboardPanel.gameObject.activeInHierarchy)
-               || (panels.unlockPanel != null && panels.unlockPanel.gameObject.activeInHierarchy);
+        var manager = GameManager.instance;
+        var human = manager?.player;
+        if (human != null && human.isStopTouch) return false;
+        var panels = manager?.gamePlayUIManager?.gamePlay_PanelContainerUI;
+        return panels == null || !(Showing(panels.raceResult) || Showing(panels.leaderboardPanel) || Showing(panels.unlockPanel));
     }
 
-    private static void Click()
+    private static bool Showing(Component? panel) => panel != null && panel.gameObject.activeInHierarchy;
+
+    /// <summary>The human crossed the line: the race's own buttons leave the screen to the results.</summary>
+    internal void OnRaceOver()
+    {
+        if (quitButton != null) quitButton.gameObject.SetActive(false);
+        if (settingButton != null) settingButton.gameObject.SetActive(false);
+    }
+
+    private static void Sound(byte index)
     {
         var controller = DatabaseControler.instance;
-        if (controller != null && !controller.destroyed) controller.audioManager?.PlaySFX(ClickSound, 1f);
+        if (controller != null && !controller.destroyed) controller.audioManager?.PlaySFX(index, 1f);
     }
 }

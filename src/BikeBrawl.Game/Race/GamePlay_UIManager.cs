@@ -12,4 +12,26 @@ public sealed class GamePlay_UIManager : Behaviour
     public GamePlay_MiddleUI? gamePlay_MiddleUI;
     public GamePlay_TopUI? gamePlay_TopUI;
     public GamePlay_PanelContainerUI? gamePlay_PanelContainerUI;
+
+    /// <summary>
+    /// The human crossed the line: the outro, the podium and the results follow, so the racing
+    /// read-outs, the dials, the hints, a splatter and the quit and settings buttons leave the screen.
+    /// </summary>
+    internal void OnRaceOver()
+    {
+        GetComponent<GamePlayButtons>()?.OnRaceOver();
+        if (gamePlay_TopUI != null) gamePlay_TopUI.gameObject.SetActive(false);
+        var middle = gamePlay_MiddleUI;
+        if (middle == null) return;
+        Hide(middle.activeSkillCountDown);
+        Hide(middle.passiveSkillCountDown);
+        Hide(middle.tapToMove);
+        Hide(middle.sprttersShitController);
+        Hide(middle.GetComponentInChildren<Lobby.HoldPopup>());
+    }
+
+    private static void Hide(Component? part)
+    {
+        if (part != null) part.gameObject.SetActive(false);
+    }
 }

@@ -15,8 +15,21 @@ public sealed class MeterCounter : Behaviour
     public Text? rank;
     public Text? meter;
 
+    /// <summary>Read-outs up to this many km/h are made once, when the HUD wakes: the speed climbs every frame it rides.</summary>
+    public const int PreparedKmh = 300;
+
     private long shownMeter = long.MinValue;
     private CultureInfo? shownCulture;
+    private readonly string?[] prepared = new string?[PreparedKmh + 1];
+    private CultureInfo? preparedCulture;
+
+    protected override void Awake() => Prepare(CultureInfo.CurrentCulture);
+
+    private void Prepare(CultureInfo culture)
+    {
+        preparedCulture = culture;
+        for (int kmh = 0; kmh < prepared.Length; kmh++) prepared[kmh] = ((float)kmh).ToString("N0", culture) + Unit;
+    }
 
     public void SetMeter(float meter)
     {
@@ -29,7 +42,12 @@ public sealed class MeterCounter : Behaviour
         if (key == shownMeter && ReferenceEquals(culture, shownCulture)) return;
         shownMeter = key;
         shownCulture = culture;
-        this.meter.text = meter.ToString("N0", culture) + Unit;
+        if (key >= 0 && key < prepared.Length)
+        {
+            if (!ReferenceEquals(culture, preparedCulture)) Prepare(culture);
+            this.meter.text = prepared[key] ?? meter.ToString("N0", culture) + Unit;
+        }
+        else this.meter.text = meter.ToString("N0", culture) + Unit;
     }
 
     public void SetRank(int rank)

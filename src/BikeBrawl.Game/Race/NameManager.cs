@@ -95,9 +95,50 @@ public sealed class NameManager : Behaviour, ILateUpdate
             if (visible && transform is RectTransform rt)
             {
                 var size = canvas!.rect.size;
-                rt.anchoredPosition = new Vector2(v.X * size.X, v.Y * size.Y);
+                rt.anchoredPosition = KeepClear(rt, canvas, new Vector2(v.X * size.X, v.Y * size.Y));
             }
         }
         if (content != null && content.activeSelf != visible) content.SetActive(visible);
+    }
+
+    // The tags placed before this one on the same canvas (they are placed first every frame).
+    private NameManager[]? earlier;
+
+    /// <summary>
+    /// Riders side by side put their tags on top of each other: a tag that would cover one placed
+    /// before it this frame goes up above it, so every name stays readable.
+    /// </summary>
+    private Vector2 KeepClear(RectTransform rt, RectTransform canvas, Vector2 at)
+    {
+        earlier ??= EarlierTags(canvas);
+        var size = rt.rect.size;
+        // Each move can only land on a tag further up, so as many passes as tags settle it.
+        for (int pass = 0; pass < earlier.Length; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < earlier.Length; i++)
+            {
+                var other = earlier[i];
+                if (other.content != null && !other.content.activeSelf) continue;
+                var there = ((RectTransform)other.transform).anchoredPosition;
+                if (MathF.Abs(there.X - at.X) >= size.X || MathF.Abs(there.Y - at.Y) >= size.Y) continue;
+                at.Y = there.Y + size.Y;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return at;
+    }
+
+    private NameManager[] EarlierTags(RectTransform canvas)
+    {
+        var list = new List<NameManager>();
+        for (int i = 0; i < canvas.childCount; i++)
+        {
+            var tag = canvas.GetChild(i).GetComponent<NameManager>();
+            if (tag == this) break;
+            if (tag != null && tag.followTarget != null) list.Add(tag);
+        }
+        return list.ToArray();
     }
 }

@@ -43,11 +43,29 @@ public partial class Player : ICollisionEnter
     /// <summary>Knock-downs since the last <see cref="ResetKnockdowns"/>: the human's, and every bot's together.</summary>
     public static int knockdownsPlayer;
     public static int knockdownsBots;
+    /// <summary>Of those, the ones a traffic vehicle caused.</summary>
+    public static int carKnockdownsPlayer;
+    public static int carKnockdownsBots;
 
     public static void ResetKnockdowns()
     {
         knockdownsPlayer = 0;
         knockdownsBots = 0;
+        carKnockdownsPlayer = 0;
+        carKnockdownsBots = 0;
+    }
+
+    /// <summary>
+    /// The human has crossed the line: the result is fixed, so no blow lands any more and nobody
+    /// who is down comes back onto the road (the podium shows the riders from then on).
+    /// </summary>
+    private static bool RaceOver
+    {
+        get
+        {
+            var human = GameManager.instance?.player;
+            return human != null && human.isStopTouch;
+        }
     }
 
     private static bool RaceRunning
@@ -157,6 +175,7 @@ public partial class Player : ICollisionEnter
     /// <summary>A rival's weapon landed: a bot falls at the fourth blow within 5 s of each other, the human at the twentieth.</summary>
     public void OnHit()
     {
+        if (RaceOver) return;
         BurstProjectile();
         if (TechTakesTheBlow()) return;
         timeDeActiveSkill = AttackSeconds;
@@ -175,6 +194,7 @@ public partial class Player : ICollisionEnter
     /// <summary>Knock-down: the rider is hidden, a ragdoll in its skin and bike flies on, and it comes back 3 s later.</summary>
     public void OnImpact()
     {
+        if (RaceOver) return;
         if (TechTakesTheBlow()) return;
         timeDeActiveSkill = AttackSeconds;
         isAttack = false;
@@ -222,6 +242,8 @@ public partial class Player : ICollisionEnter
             if (pools != null && pools.alive) pools.HideObject(PoolType.ragdoll, ragdoll);
             ragdoll = null;
         }
+        // After the finish the rider stays off the road: the podium has it now.
+        if (RaceOver) return;
         distanceTravelled -= ReviveSetBack;
         // Placed before it stands: the speed it fell with must not carry it past the spot.
         speed = 0f;
@@ -250,7 +272,13 @@ public partial class Player : ICollisionEnter
         if (tag == CarTag)
         {
             if (IsProtected) return;
+            bool wasDown = isDead;
             OnImpact();
+            if (isDead && !wasDown)
+            {
+                if (isPlayer) carKnockdownsPlayer++;
+                else carKnockdownsBots++;
+            }
         }
         else if (tag == ObstacleTag)
         {
@@ -272,7 +300,7 @@ public partial class Player : ICollisionEnter
     private void BurstProjectile()
     {
         var held = shitObject;
-        if (held == null || !held.alive || !held.gameObject.activeSelf) return;
+        if (held == null || !held.alive || !held.gameObject.activeSelf || held.thrower != this) return;
         held.DestroyShit();
         shitObject = null;
     }

@@ -29,6 +29,7 @@ public partial class Player : ITriggerEnter
         if (manager?.raceModeManager != null) manager.raceModeManager.stopUpdateRank = true;
         introCamera?.OnShow(OutroStartYaw, OutroEndYaw, false);
         isStopTouch = true;
+        manager?.gamePlayUIManager?.OnRaceOver();
         VibrationManager.Vibrate();
         RaceHooks.destroyBanner();
         DatabaseControler.instance?.audioManager?.PlayInter(0, FinishCueVolume);

@@ -81,6 +81,8 @@ public partial class Player : Behaviour, IUpdate
     }
 
     internal bool initComplete => isInitComplete;
+    /// <summary>The speed the rider rides at with the throttle open: its bike's top speed times the ranking factor.</summary>
+    internal float topSpeed => maxSpeed * speedIncrease;
     internal float health => heath;
     internal float refillTimer => timeRefillHeath;
     internal float attackTimer => timeDeActiveSkill;
@@ -90,6 +92,9 @@ public partial class Player : Behaviour, IUpdate
     {
         rb = GetComponent<Rigidbody>();
         if (rb != null) rb.sleepThreshold = 0f;
+        // Found now, not at the first knock-down or stop of the race.
+        PrepareInvoke(nameof(OnRevive));
+        PrepareInvoke(nameof(DelayMove));
         timeToWait = Rng.Range(0f, 1f);
         this.racePath = racePath;
         this.isPlayer = isPlayer;

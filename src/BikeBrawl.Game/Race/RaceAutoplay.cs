@@ -12,8 +12,9 @@ using EngineInput = BikeBrawl.Engine.Input.Input;
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
-/// Plays races as a player would, through the real input path: holds the pointer while racing,
-/// presses the tech key when the tech is ready, then takes the result's reward, leaves the
+/// Plays races as a player would, through the real input path: holds the pointer while racing and
+/// lets go while a car is on its lane just ahead (looking the way a bot's sensor does, a little
+/// further), presses the tech key when the tech is ready, then takes the result's reward, leaves the
 /// leaderboard with its home button and the unlock panel with skip (or get it). Asked to watch
 /// adverts, it claims the x5 reward and unlocks the bike by advert whenever one is ready, and closes
 /// each advert once it has run. Messages are answered with Enter. After each race it writes one JSON
@@ -157,6 +158,8 @@ public static class RaceAutoplay
         overloadLines = 0;
         TechController.ResetRaceCounters();
         Player.ResetKnockdowns();
+        Track.ViewBot.ResetRaceCounters();
+        lanes.Clear();
         raceFrames = 0;
         racingFrames = 0;
         racingStart = -1f;
@@ -188,11 +191,73 @@ public static class RaceAutoplay
             if (EngineInput.GetMouseButton(0)) s.ReleasePointer();
             return;
         }
-        // Throttle: a point in the sky over the road, clear of every button.
-        s.HoldPointer(new Vector2(Screen.width * 0.5f, Screen.height * 0.4f));
+        // The level is built on the race's first frame, after the first poll.
+        if (lanes.Count == 0) manager.levelMapManager?.currentMap?.trafficRoot?.GetComponentsInChildren(lanes, true);
+        // Throttle: a point in the sky over the road, clear of every button; let go for a car
+        // ahead, the way a player watching the road would.
+        if (CarAheadOf(human) || CarComing(human)) s.ReleasePointer();
+        else s.HoldPointer(new Vector2(Screen.width * 0.5f, Screen.height * 0.4f));
         var tech = human.techController;
         if (manager.isGameRunning && tech != null && tech.isActiveSkill && !tech.isNoTech && !tech.isPassive && !EngineInput.GetKey(Key.E))
             s.TapKey(Key.E);
+    }
+
+    /// <summary>How far ahead of its bike's nose the autoplay looks for cars: a little further than a bot's sensor.</summary>
+    public const float LookAhead = 12f;
+    private const float NoseAhead = 1.3f;
+    /// <summary>How far into the future the autoplay sees a vehicle's way cross its own, as a player watching the road does.</summary>
+    public const float Foresight = 0.7f;
+    private const float ForesightStep = 0.1f;
+    private const float RiderRadius = 1.3f;
+    private const float RiderTop = 1.9f;
+    private const float WatchRange = 60f;
+
+    private static readonly List<Track.Traffic.TrafficManager> lanes = new();
+
+    private static bool CarAheadOf(Player human)
+    {
+        var t = human.transform;
+        var forward = t.forward;
+        return Track.ViewBot.CarAhead(t.position + forward * NoseAhead, forward, LookAhead);
+    }
+
+    /// <summary>
+    /// A vehicle whose way meets the rider's within <see cref="Foresight"/>, both carrying on as
+    /// they go: what a player sees coming from the side or out of the sky.
+    /// </summary>
+    private static bool CarComing(Player human)
+    {
+        var ht = human.transform;
+        var here = ht.position;
+        var ride = ht.forward * MathF.Max(human.speed, 0f);
+        for (int l = 0; l < lanes.Count; l++)
+        {
+            var lane = lanes[l];
+            if (lane == null || !lane.alive) continue;
+            var cars = lane.cars;
+            for (int c = 0; c < cars.Count; c++)
+            {
+                var car = cars[c];
+                var body = car.body;
+                if (!car.active || body == null || !body.enabled) continue;
+                var ct = body.transform;
+                var centre = ct.TransformPoint(body.center);
+                if (Vector3.DistanceSquared(centre, here) > WatchRange * WatchRange) continue;
+                float halfHeight = body.size.Y * 0.5f;
+                if (centre.Y - halfHeight > RiderTop + 1f && car.transform.forward.Y >= 0f) continue;
+                var drive = car.isStop ? Vector3.Zero : car.transform.forward * car.currentSpeed;
+                float reach = RiderRadius + 0.5f * MathF.Max(body.size.X, body.size.Z);
+                for (float t = 0f; t <= Foresight; t += ForesightStep)
+                {
+                    var a = here + ride * t;
+                    var b = centre + drive * t;
+                    if (b.Y - halfHeight > RiderTop || b.Y + halfHeight < 0f) continue;
+                    float dx = a.X - b.X, dz = a.Z - b.Z;
+                    if (dx * dx + dz * dz < reach * reach) return true;
+                }
+            }
+        }
+        return false;
     }
 
     // ---- after the finish: result, leaderboard, unlock panel ----
@@ -369,6 +434,9 @@ public static class RaceAutoplay
             .Add("alloc_bytes_per_frame", alloc, "0.##")
             .Add("knockdowns_player", Player.knockdownsPlayer)
             .Add("knockdowns_bots", Player.knockdownsBots)
+            .Add("car_knockdowns_player", Player.carKnockdownsPlayer)
+            .Add("car_knockdowns_bots", Player.carKnockdownsBots)
+            .Add("bot_brake_frames", Track.ViewBot.botBrakeFrames)
             .Add("techs_fired", TechController.techsFired)
             .Add("overload_lines", Volatile.Read(ref overloadLines));
         extraFields(line, manager);

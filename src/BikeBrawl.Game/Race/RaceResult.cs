@@ -1,17 +1,21 @@
 using System.Collections;
 using System.Globalization;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The result panel: the rows appear one by one, each booking its trophies, then the coin reward
 /// counts up and the two buttons appear — take the reward (skip) or watch an advert for five times it.
+/// On the keyboard, once the buttons show, Enter claims the advert's reward and Esc takes the plain
+/// one, as skip does; a message on screen takes the keys first.
 /// </summary>
-public sealed class RaceResult : Behaviour
+public sealed class RaceResult : Behaviour, IUpdate
 {
     public const int TestMoneyStep = 50;
     public const int MoneyStep = 500;
@@ -89,6 +93,17 @@ public sealed class RaceResult : Behaviour
     private void OnCountEnd()
     {
         if (buttonZone != null) buttonZone.SetActive(true);
+        buttonsShownFrame = Time.frameCount;
+    }
+
+    private int buttonsShownFrame = -1;
+
+    public void Update()
+    {
+        if (buttonZone == null || !buttonZone.activeInHierarchy || buttonsShownFrame == Time.frameCount) return;
+        if (RaceHooks.isModalOpen()) return;
+        if (EngineInput.GetKeyDown(Key.Enter) || EngineInput.GetKeyDown(Key.KeypadEnter)) OnClaimX2();
+        else if (EngineInput.GetKeyDown(Key.Escape)) Onkip();
     }
 
     public void Onkip()

@@ -15,8 +15,12 @@ public sealed class ViewBot : Behaviour, IUpdate
     public const float Range = 10f;
     private static readonly float[] heights = [0.5f, 2f, 3.5f];
 
+    /// <summary>Frames of the running race in which a bot's sensor had it brake for a car, every bot together.</summary>
+    public static int botBrakeFrames;
+
+    public static void ResetRaceCounters() => botBrakeFrames = 0;
+
     public Player? player;
-    // Looked up for the rider's bot side; nothing reads it yet.
     internal BotControler? botControler;
 
     protected override void Awake()
@@ -27,17 +31,22 @@ public sealed class ViewBot : Behaviour, IUpdate
     public void Update()
     {
         if (player == null) return;
-        var origin = transform.position;
-        var forward = transform.forward;
+        bool car = CarAhead(transform.position, transform.forward, Range);
+        player.isMove = !car;
+        if (car && botControler != null && GameManager.instance is { isGameRunning: true }) botBrakeFrames++;
+    }
+
+    /// <summary>
+    /// Whether a traffic car is the first thing the sensor's rays meet within <paramref name="range"/>
+    /// of <paramref name="origin"/> along <paramref name="forward"/>. The autoplay looks ahead the same way.
+    /// </summary>
+    public static bool CarAhead(Vector3 origin, Vector3 forward, float range)
+    {
         for (int i = 0; i < heights.Length; i++)
         {
             var from = origin + new Vector3(0f, heights[i], 0f);
-            if (Physics.Raycast(from, forward, out var hit, Range) && hit.collider.CompareTag(nameof(GameTags.Car)))
-            {
-                player.isMove = false;
-                return;
-            }
+            if (Physics.Raycast(from, forward, out var hit, range) && hit.collider.CompareTag(nameof(GameTags.Car))) return true;
         }
-        player.isMove = true;
+        return false;
     }
 }

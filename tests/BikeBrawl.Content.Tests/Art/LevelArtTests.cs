@@ -17,7 +17,7 @@ public sealed class LevelArtTests : ArtTest
     public void Each_path_is_long_flat_and_really_bends(int level)
     {
         var path = PathOf(level);
-        Assert.InRange(path.length, 1500f, 3000f);
+        Assert.InRange(path.length, 1350f, 1600f);
         foreach (var p in LevelArt.PathPoints(level)) Assert.Equal(0f, p.Y);
         // Heading change over 20-unit steps: a real bend somewhere, none sharper than a 60-unit radius.
         float total = 0f, sharpest = float.MaxValue;

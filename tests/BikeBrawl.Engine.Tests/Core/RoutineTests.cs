@@ -10,6 +10,7 @@ public sealed class RoutineTests : EngineTest
         public readonly List<string> log = new();
         public int calls;
         public void Fire() => calls++;
+        public void Explode() => throw new InvalidOperationException("boom");
     }
 
     private static Runner MakeRunner() => new GameObject("runner").AddComponent<Runner>();
@@ -89,6 +90,42 @@ public sealed class RoutineTests : EngineTest
         Step(60);
         Assert.Equal(5, r.calls);
         Assert.False(r.IsInvoking());
+    }
+
+    [Fact]
+    public void A_prepared_delayed_call_is_scheduled_and_fires_without_allocating()
+    {
+        var r = MakeRunner();
+        r.PrepareInvoke(nameof(Runner.Fire));
+        // Warm the delayed-call storage once, as a race does with its first calls.
+        r.Invoke(nameof(Runner.Fire), 0f);
+        Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            r.Invoke(nameof(Runner.Fire), 0f);
+            Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, r.calls);
+    }
+
+    [Fact]
+    public void A_delayed_call_that_throws_is_logged_and_the_others_still_fire()
+    {
+        var log = new List<string>();
+        void Record(LogLevel level, string message) { if (level >= LogLevel.Error) log.Add(message); }
+        Debug.LineLogged += Record;
+        try
+        {
+            var r = MakeRunner();
+            r.Invoke(nameof(Runner.Explode), 0f);
+            r.Invoke(nameof(Runner.Fire), 0f);
+            Step(2);
+            Assert.Equal(1, r.calls);
+            Assert.Contains(log, m => m.Contains("boom"));
+        }
+        finally { Debug.LineLogged -= Record; }
     }
 
     [Fact]

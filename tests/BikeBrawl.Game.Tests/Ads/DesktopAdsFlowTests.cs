@@ -48,6 +48,11 @@ public sealed class DesktopAdsFlowTests : AdsTest
         Seconds(2f);
         Click("AdOverlay/Close");
         Step();
+        // Closed early: first a word that the reward needs the whole advert, then it goes.
+        Assert.True(standIn.isShowingFullScreenAd);
+        Assert.Contains("The reward needs the whole advert", standIn.overlayText);
+        Click("AdOverlay/Close");
+        Step();
         Assert.Empty(rewards);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);

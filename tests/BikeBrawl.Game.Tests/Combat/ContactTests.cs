@@ -96,18 +96,21 @@ public sealed class ContactTests : ContactTest
         Assert.True(right == bot.IsRight(target), reason);
     }
 
-    [Fact]
-    public void A_swing_from_the_next_lane_lands_a_blow()
+    [Theory]
+    [InlineData(false, "a melee weapon")]
+    [InlineData(true, "tech 6's launcher, which its holders show from then on")]
+    public void A_swing_from_the_next_lane_lands_a_blow(bool rocketRider, string reason)
     {
         StartFight();
         var attacker = Bot(0);
         var victim = Bot(1);
+        if (rocketRider) attacker.techController!.AddSkill(6)!.OnInit(attacker);
         Place(attacker, Spot);
         // The victim is busy being hit already, so only the attacker swings.
         Place(victim, Spot + new Vector3(3f, 0f, 0f));
         victim.isHitted = true;
 
-        StepUntil(() => victim.health < Player.FullHealth, 60, "the swing never reached the rider in the next lane");
+        StepUntil(() => victim.health < Player.FullHealth, 60, "the swing never reached the rider in the next lane: " + reason);
         Assert.Equal(Player.FullHealth - Player.BotBlowDamage, victim.health);
         Assert.Equal(Player.FullHealth, attacker.health);
     }

@@ -199,7 +199,34 @@ public sealed class ProjectileTests : CombatTest
         StepUntil(() => splashed.Count > 0, 60, "it landed");
         Assert.Equal([Bot(0)], splashed);
         Assert.False(held.gameObject.activeSelf, "back in its pool");
-        Assert.Same(held, Human.shitObject);
+        Assert.Null(Human.shitObject);
+    }
+
+    [Fact]
+    public void A_blow_on_a_former_thrower_leaves_the_copy_its_pool_gave_the_next_thrower()
+    {
+        Race(2);
+        Freeze();
+        Place(Human, Vector3.Zero);
+        Place(Bot(0), new Vector3(0f, 0f, 40f));
+        Place(Bot(1), new Vector3(20f, 0f, 0f));
+        var first = Throw();
+        first.DestroyShit();
+
+        // Bot 1 throws until its pool hands it the copy the human threw.
+        ShitController? again = null;
+        var throwing = (Game.Combat.Techs.Tech_2)Bot(1).techController!.AddSkill(2)!;
+        throwing.OnInit(Bot(1));
+        for (int i = 0; i < ProjectileTemplatesPoolSize() && again != first; i++)
+        {
+            throwing.ActiveSkill(Bot(0), true);
+            again = Bot(1).shitObject;
+        }
+        Assert.Same(first, again);
+
+        Human.OnHit();
+        Assert.True(first.gameObject.activeSelf, "a blow on the human burst the projectile bot 1 now holds");
+        Assert.Same(Bot(1), first.thrower);
     }
 
     [Fact]

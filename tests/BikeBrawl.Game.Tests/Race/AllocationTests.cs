@@ -1,3 +1,5 @@
+using BikeBrawl.Engine.Input;
+using BikeBrawl.Game.Race;
 namespace BikeBrawl.Game.Tests.Race;
 
 public sealed class AllocationTests : RaceTest
@@ -18,11 +20,21 @@ public sealed class AllocationTests : RaceTest
         return best;
     }
 
+    /// <summary>
+    /// Steady riding: the bots wait at the grid, so no fight or knock-down falls into the measured
+    /// frames (a knock-down's first ragdoll contacts are measured by the autoplay's figure).
+    /// </summary>
+    internal static void RideAlone(ScriptedInput input)
+    {
+        foreach (var bot in GameManager.instance.raceModeManager!.bots) bot.enabled = false;
+        input.HoldPointer(RoadPoint);
+    }
+
     [Fact]
     public void Racing_allocates_nothing_per_frame_once_warmed_up()
     {
         StartRacing();
-        input.HoldPointer(RoadPoint);
+        RideAlone(input);
         // Warm up: every rider at its cap, the rank settled, the first adjustments done.
         Step(240);
         long bytes = SmallerOfTwo(() => Step(120));
@@ -36,10 +48,11 @@ public sealed class DrawListAllocationTests : RaceTest
     public void Building_the_interface_draw_list_while_racing_allocates_nothing()
     {
         StartRacing();
-        input.HoldPointer(RoadPoint);
+        AllocationTests.RideAlone(input);
         var list = new BikeBrawl.Engine.UI.UiRenderList();
         for (int i = 0; i < 240; i++) { Step(); list.Build(); }
         long bytes = AllocationTests.SmallerOfTwo(() => { for (int i = 0; i < 120; i++) { Step(); list.Build(); } });
         Assert.True(bytes == 0, $"{bytes} B over 120 racing frames with the draw list");
     }
 }
+

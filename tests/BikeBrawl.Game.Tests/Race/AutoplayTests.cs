@@ -41,6 +41,10 @@ public sealed class AutoplayTests : RaceTest
             Assert.InRange(r.GetProperty("leaderboard_rank").GetInt32(), 1, 501);
             Assert.True(r.GetProperty("logic_ms_p50").GetDouble() > 0.0);
             Assert.True(r.GetProperty("alloc_bytes_per_frame").GetDouble() >= 0.0);
+            // The crossings make the bots brake; knock-downs by traffic are reported on their own.
+            Assert.True(r.GetProperty("bot_brake_frames").GetInt32() > 0, "no bot braked for a car");
+            Assert.True(r.GetProperty("car_knockdowns_player").GetInt32() <= r.GetProperty("knockdowns_player").GetInt32());
+            Assert.True(r.GetProperty("car_knockdowns_bots").GetInt32() <= r.GetProperty("knockdowns_bots").GetInt32());
         }
         Assert.Equal(previousCoins, CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
         using var last = JsonDocument.Parse(lines[1]);

@@ -162,6 +162,78 @@ public sealed class CameraAndHudTests : RaceTest
         Assert.Equal(0.7f, human.slider.value, 3);
     }
 
+    [Theory]
+    [InlineData(0f, "side by side")]
+    [InlineData(1.5f, "a bot a little ahead of the other")]
+    public void Name_tags_of_riders_close_together_never_cover_one_another(float stagger, string reason)
+    {
+        StartRacing();
+        for (int i = 0; i < Ranking.players.Count; i++)
+        {
+            var rider = Ranking.players[i];
+            rider.enabled = false;
+            rider.distanceTravelled = 40f + (rider.isPlayer ? 0f : stagger * i);
+            rider.UpdatePosOnPath();
+        }
+        Step(2);
+        var rects = Ranking.players.Select(r =>
+        {
+            var rt = (RectTransform)r.nameManager!.transform;
+            Assert.True(r.nameManager.content!.activeSelf, $"{r.name}'s tag is on screen");
+            return (r.name, at: rt.anchoredPosition, size: rt.rect.size);
+        }).ToList();
+        for (int a = 0; a < rects.Count; a++)
+            for (int b = a + 1; b < rects.Count; b++)
+            {
+                var d = rects[a].at - rects[b].at;
+                bool overlap = MathF.Abs(d.X) < rects[a].size.X && MathF.Abs(d.Y) < rects[a].size.Y;
+                Assert.False(overlap, $"{reason}: {rects[a].name} and {rects[b].name} tags overlap");
+            }
+    }
+
+    [Fact]
+    public void The_hint_hand_comes_back_after_three_seconds_let_go_and_never_while_a_ride_key_is_held()
+    {
+        GameScenes.Register();
+        SceneManager.Register(GameScenes.LobbyIndex, "Lobby", static _ => { });
+        StartRacing();
+        var popup = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.GetComponentInChildren<BikeBrawl.Game.Lobby.HoldPopup>()!;
+        Assert.NotNull(popup);
+        input.PressKey(BikeBrawl.Engine.Input.Key.Space);
+        Step(5 * 60);
+        Assert.False(popup.hand.activeSelf, "shown to a rider holding Space");
+        input.ReleaseKey(BikeBrawl.Engine.Input.Key.Space);
+        Step(3 * 60 + 10);
+        Assert.True(popup.hand.activeSelf);
+        input.gamepadConnected = true;
+        input.PressButton(BikeBrawl.Engine.Input.GamepadButton.South);
+        Step();
+        Assert.False(popup.hand.activeSelf);
+    }
+
+    [Fact]
+    public void A_speed_burst_widens_the_follow_camera_and_it_settles_back_after()
+    {
+        StartController();
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, 1);
+        StartRacing();
+        var lens = Manager.cameraFollower!.GetComponent<BikeBrawl.Engine.Rendering.Camera>()!;
+        float normal = lens.fieldOfView;
+        var tech = Human.techController!;
+        StepUntil(() => tech.isActiveSkill, 60 * 30, "the tech cooled down");
+        input.HoldPointer(RoadPoint);
+        tech.ActiveTech();
+        Step(15);
+        Assert.True(lens.fieldOfView > normal + 8f, $"the burst is not felt: {lens.fieldOfView} against {normal}");
+        Step(90);
+        Assert.Equal(normal, lens.fieldOfView, 0.5f);
+
+        // A slow-down (a projectile's hit on a bot is the same override) does not widen it.
+        tech.OnBuffSpeed(2f, 5f);
+        Step(30);
+        Assert.Equal(normal, lens.fieldOfView, 0.5f);
+    }
+
     private static Vector2 ScreenCentreOf(RectTransform rt)
     {
         Canvas.ForceUpdateCanvases();

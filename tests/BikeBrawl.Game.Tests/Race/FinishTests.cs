@@ -1,5 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
@@ -152,6 +153,86 @@ public sealed class FinishTests : RaceTest
         Assert.Equal(new Color(0f, 1f, 0f, 1f), Result.rankItems[1].playerName!.color);
         StepToButtons();
         Assert.Equal("100", Result.rewardCoin!.text);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, 50, 0, "Esc takes the plain reward, as skip does")]
+    [InlineData(Key.Enter, 0, 1, "Enter asks for the advert")]
+    public void On_the_results_Esc_skips_Enter_claims_and_quitting_is_not_offered(Key key, int paid, int adverts, string reason)
+    {
+        var asked = new List<int>();
+        RaceHooks.showDialog = (_, _, id) => asked.Add(id);
+        int advertsAsked = 0;
+        RaceHooks.showRewardedForCoins = _ => advertsAsked++;
+        int left = 0;
+        RaceHooks.showLeaderboard = () => left++;
+        FinishAt(3);
+        int before = Coins;
+        var quit = Manager.gamePlayUIManager!.gamePlay_TopUI!.transform.parent!.GetComponent<GamePlayButtons>()!.quitButton!;
+        Assert.False(quit.gameObject.activeInHierarchy, "the quit button stays over the outro and the results");
+
+        input.TapKey(Key.Escape);
+        Step(); // during the podium, before the buttons: nothing
+        StepToButtons();
+        input.TapKey(key);
+        Step(2);
+        Assert.True(paid == Coins - before, reason);
+        Assert.Equal(adverts, advertsAsked);
+        Assert.Equal(paid > 0 ? 1 : 0, left);
+        Assert.DoesNotContain(RaceHooks.QuitDialogEvent, asked);
+    }
+
+    [Fact]
+    public void Each_screen_shows_only_its_own_parts_from_the_intro_to_the_results()
+    {
+        LoadRace();
+        var ui = Manager.gamePlayUIManager!;
+        var rank = ui.gamePlay_TopUI!.meterCounter!.rank!;
+        Assert.Equal("", rank.text);
+        StepUntilRacing();
+        Step(2);
+        Assert.NotEqual("", rank.text);
+
+        float line = LevelTemplates.FinishDistance(Human.racePath!);
+        Human.distanceTravelled = line - 15f;
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Ranking.stopUpdateRank, 300, "the human reached the finish line");
+        input.ReleasePointer();
+        // A splatter that lands after the line.
+        ui.gamePlay_MiddleUI!.sprttersShitController!.OnShow();
+        Step();
+        var buttons = ui.GetComponent<GamePlayButtons>()!;
+        Assert.False(ui.gamePlay_TopUI.gameObject.activeInHierarchy, "the speed and rank stay over the outro");
+        Assert.False(buttons.quitButton!.gameObject.activeInHierarchy);
+        Assert.False(buttons.settingButton!.gameObject.activeInHierarchy);
+        Assert.False(ui.gamePlay_MiddleUI.sprttersShitController.gameObject.activeInHierarchy, "a late splatter covers the podium");
+        Assert.False(ui.gamePlay_MiddleUI.tapToMove!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void After_the_finish_no_blow_lands_and_nobody_who_is_down_comes_back_onto_the_road()
+    {
+        StartRacing();
+        var bots = Ranking.players.Where(r => !r.isPlayer).ToArray();
+        float line = LevelTemplates.FinishDistance(Human.racePath!);
+        Human.distanceTravelled = line - 15f;
+        // Down just before the human crosses: its revival falls in the outro flight.
+        bots[0].OnImpact();
+        Assert.True(bots[0].isDead);
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Ranking.stopUpdateRank, 300, "the human reached the finish line");
+        input.ReleasePointer();
+
+        // A late rocket or strike after the line.
+        bots[1].OnImpact();
+        bots[1].OnHit();
+        Assert.False(bots[1].isDead);
+        Assert.Equal(Player.FullHealth, bots[1].health);
+
+        StepUntil(() => FinishRaceManager.instance.podiumController!.gameObject.activeSelf, 400, "the podium showed");
+        Step(5 * 60);
+        foreach (var rider in Ranking.players)
+            Assert.False(rider.gameObject.activeSelf, $"{rider.name} stands on the road behind the podium");
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class LevelSelectionTests : RaceTest
         for (int level = 0; level < 3; level++)
         {
             var map = LoadRace().levelMapManager!.currentMap!;
-            Assert.InRange(map.racePath.length, 1500f, 3000f);
+            Assert.InRange(map.racePath.length, 1350f, 1600f);
             Assert.NotNull(map.roadRenderer!.mesh);
             Assert.NotEmpty(map.roadRenderer.mesh!.triangles);
 

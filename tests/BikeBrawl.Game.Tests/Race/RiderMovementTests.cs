@@ -7,11 +7,13 @@ namespace BikeBrawl.Game.Tests.Race;
 
 public sealed class RiderMovementTests : RaceTest
 {
-    /// <summary>A running race whose human stands still on bike 0 (top speed 15, acceleration 20).</summary>
+    /// <summary>A running race whose human stands still, given the rider defaults (top speed 15, acceleration 20) for round numbers.</summary>
     private PlayerControler StandingHuman()
     {
         StartRacing();
         var human = Human;
+        human.maxSpeed = Player.DefaultMaxSpeed;
+        human.Acceleration = Player.DefaultAcceleration;
         Assert.Equal(15f, human.maxSpeed);
         Assert.Equal(20f, human.Acceleration);
         Assert.Equal(0f, human.speed);

@@ -39,10 +39,12 @@ public sealed class ShopTablesTests
     }
 
     [Fact]
-    public void Bike_zero_rides_like_the_rider_defaults_and_each_step_up_is_felt()
+    public void Bike_zero_climbs_to_60_kmh_in_about_three_seconds_and_each_step_up_is_felt()
     {
-        Assert.Equal(15, bikes[0].bikeSpeed);
-        Assert.Equal(20f, bikes[0].Acceleration);
+        Assert.Equal(20, bikes[0].bikeSpeed);
+        Assert.InRange(bikes[0].bikeSpeed / bikes[0].Acceleration, 2.5f, 3.5f);
+        // The first bike stops within its car sensor's reach (braking at 30).
+        Assert.True(bikes[0].bikeSpeed * bikes[0].bikeSpeed / 60f < 10f);
         for (int i = 1; i < bikes.Length; i++)
         {
             // at least ~8 % more top speed and acceleration than the bike below

@@ -69,7 +69,7 @@ public sealed class TrafficRaceTests : RaceTest
     [InlineData(0, "city")]
     [InlineData(1, "coast")]
     [InlineData(2, "desert")]
-    public void Every_level_keeps_its_traffic_off_the_rider_lanes(int level, string name)
+    public void Every_level_keeps_its_traffic_off_the_rider_lanes_but_at_its_crossings(int level, string name)
     {
         var root = LevelTemplates.Build(level);
         var map = root.GetComponent<MapManager>()!;
@@ -83,6 +83,7 @@ public sealed class TrafficRaceTests : RaceTest
             var lane = lanes[i];
             kinds.Add(lane.kind);
             Assert.True(lane.count > 0 && lane.laneSpeed > 0f);
+            if (lane.gameObject.name.StartsWith("Crossing", StringComparison.Ordinal)) continue;
             var path = lane.lanePath!;
             for (float d = 0f; d <= path.length; d += 10f)
             {
@@ -108,6 +109,63 @@ public sealed class TrafficRaceTests : RaceTest
             Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c.X, c.Z)) > 14f, $"{name}: walkers keep beyond the traffic strip");
         }
         EngineObject.DestroyImmediate(root);
+    }
+
+    [Theory]
+    [InlineData(0, "city")]
+    [InlineData(1, "coast")]
+    [InlineData(2, "desert")]
+    public void Every_level_has_crossings_whose_fliers_skim_every_rider_lane_and_come_closer_at_the_end(int level, string name)
+    {
+        var root = LevelTemplates.Build(level);
+        var race = root.GetComponent<MapManager>()!.racePath;
+        var lanes = new List<TrafficManager>();
+        root.GetComponentsInChildren(lanes, true);
+        var crossings = lanes.Where(l => l.gameObject.name.StartsWith("Crossing", StringComparison.Ordinal)).ToList();
+        float finish = LevelTemplates.FinishDistance(race);
+        var spots = TrafficBuilder.Crossings(finish);
+        Assert.Equal(spots.Count, crossings.Count);
+        Assert.True(spots.Count >= 10, $"{name}: {spots.Count} crossings");
+        Assert.True(spots[^1] - spots[^2] < spots[1] - spots[0], $"{name}: the last stretch has its crossings closer together");
+        Assert.True(spots[0] > LevelTemplates.StartLineDistance + 100f && spots[^1] < finish, name);
+
+        foreach (var lane in crossings)
+        {
+            Assert.Equal(TrafficVachice.Fly, lane.kind);
+            var path = lane.lanePath!;
+            var skimmed = new HashSet<float>();
+            float highest = 0f;
+            for (float d = 0f; d < path.length; d += 0.5f)
+            {
+                var p = path.GetPointAtDistance(d, EndOfPathInstruction.Loop);
+                float along = race.GetClosestDistanceAlongPath(p);
+                race.GetPoseAtDistance(along, EndOfPathInstruction.Stop, out var c, out var rotation);
+                float across = Vector3.Dot(p - c, Vector3.Transform(Vector3.UnitX, rotation));
+                highest = MathF.Max(highest, p.Y);
+                foreach (float riderLane in LevelTemplates.RiderLanes)
+                    if (MathF.Abs(across - riderLane) < 0.5f && p.Y < 1f) skimmed.Add(riderLane);
+                // Beyond the road's edge the fliers are up over the rooftops, not in the fronts.
+                if (MathF.Abs(across) >= TrafficBuilder.ClimbOut && p.Y < 1f) Assert.Fail($"{name} {lane.gameObject.name}: low at {across:0.0} across");
+            }
+            Assert.Equal(LevelTemplates.RiderLanes.Length, skimmed.Count);
+            Assert.True(highest > 30f, $"{name} {lane.gameObject.name} climbs to {highest}");
+        }
+        EngineObject.DestroyImmediate(root);
+    }
+
+    [Fact]
+    public void A_crossing_flier_knocks_down_a_rider_standing_on_its_way()
+    {
+        StartRacing();
+        var crossing = Lanes().First(l => l.gameObject.name == "Crossing0");
+        float at = TrafficBuilder.Crossings(LevelTemplates.FinishDistance(Human.racePath!))[0];
+        // The human stands on its own lane at the crossing, throttle let go.
+        Human.distanceTravelled = at;
+        Human.UpdatePosOnPath();
+        float loop = crossing.lanePath!.length / crossing.laneSpeed;
+        StepUntil(() => Player.carKnockdownsPlayer > 0, (int)(loop * 60f) + 60, "no flier reached the rider at the crossing");
+        Assert.True(Human.isDead);
+        Assert.Equal(0, Player.carKnockdownsBots);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed partial class DesktopAdMediation
     private float countdownLeft;
     private bool closeAvailable;
     private bool rewardPaid;
+    private bool warnedEarlyClose;
     private int shownSeconds;
     private float savedTimeScale = 1f;
     private bool savedAudioPause;
@@ -219,6 +220,7 @@ public sealed partial class DesktopAdMediation
         showing = unit;
         countdownLeft = MathF.Max(0f, rewarded ? options.rewardedSeconds : options.interstitialSeconds);
         rewardPaid = false;
+        warnedEarlyClose = false;
         // Rewarded adverts can be left at any time (for nothing); interstitials only once they have run.
         closeAvailable = rewarded;
         shownSeconds = -1;
@@ -233,10 +235,18 @@ public sealed partial class DesktopAdMediation
         root.SetActive(true);
     }
 
+    public const string EarlyCloseWarning = "The reward needs the whole advert: close again to leave without it";
+
     private void TickOverlay(float seconds)
     {
         var unit = showing;
         if (unit == null) return;
+        // Esc closes the advert the way its X does.
+        if (Input.Input.GetKeyDown(Input.Key.Escape) && closeAvailable)
+        {
+            escapeFrame = Time.frameCount;
+            if (PressCloseButton()) return;
+        }
         if (countdownLeft > 0f)
         {
             countdownLeft -= seconds;
@@ -266,7 +276,7 @@ public sealed partial class DesktopAdMediation
         bool rewarded = unit.format == AdFormats.Rewarded;
         string n = whole.ToString(CultureInfo.InvariantCulture);
         label.text = whole > 0
-            ? (rewarded ? "Reward in " + n + " s" : "You can close this advert in " + n + " s")
+            ? (rewarded ? (warnedEarlyClose ? EarlyCloseWarning + " (reward in " + n + " s)" : "Reward in " + n + " s") : "You can close this advert in " + n + " s")
             : (rewarded ? "Reward earned! You can close the advert" : "");
     }
 

@@ -231,9 +231,23 @@ public sealed partial class DesktopAdMediation : IAdMediation
     public bool PressCloseButton()
     {
         if (showing == null || !closeAvailable) return false;
+        // Leaving a rewarded advert early gives nothing: the first early press says so, the next one leaves.
+        if (showing.format == AdFormats.Rewarded && !rewardPaid && !warnedEarlyClose)
+        {
+            warnedEarlyClose = true;
+            shownSeconds = -1;
+            UpdateCountdownText();
+            return false;
+        }
         CloseOverlay();
         return true;
     }
+
+    /// <summary>The frame in which Esc last pressed the advert's close button; other Esc handlers leave that frame alone.</summary>
+    public int escapeFrame { get; private set; } = -1;
+
+    /// <summary>The words under a full-screen advert: its countdown, and the warning of an early close.</summary>
+    public string overlayText => overlayCountdown?.text ?? "";
 
     public bool isShowingFullScreenAd => showing != null;
 

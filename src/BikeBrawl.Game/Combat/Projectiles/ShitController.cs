@@ -22,6 +22,11 @@ public sealed class ShitController : Behaviour, IUpdate
 
     public Player? target;
     public bool isThow;
+    /// <summary>
+    /// Who holds this copy now. The pool hands the same copy to the next thrower, so the thrower's
+    /// reference is let go when the copy goes back: a blow on the old thrower must not burst it.
+    /// </summary>
+    internal Player? thrower;
 
     public void OnInit(Player? target)
     {
@@ -72,6 +77,8 @@ public sealed class ShitController : Behaviour, IUpdate
 
     protected override void OnDisable()
     {
+        if (thrower != null && thrower.shitObject == this) thrower.shitObject = null;
+        thrower = null;
         target = null;
         isThow = false;
         Tweens.Kill(transform, false);

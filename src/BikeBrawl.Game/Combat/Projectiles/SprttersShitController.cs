@@ -8,7 +8,13 @@ namespace BikeBrawl.Game.Combat.Projectiles;
 /// </summary>
 public sealed class SprttersShitController : Behaviour
 {
-    public void OnShow() => gameObject.SetActive(true);
+    public void OnShow()
+    {
+        // One that lands after the finish line would cover the podium and the results.
+        var human = Race.GameManager.instance?.player;
+        if (human != null && human.isStopTouch) return;
+        gameObject.SetActive(true);
+    }
 
     public void EventOnHide() => gameObject.SetActive(false);
 }

@@ -50,6 +50,7 @@ public sealed class TechController : Behaviour, IUpdate
 
     public void AddTech(Player player)
     {
+        PrepareInvoke(nameof(DeActiveShield));
         this.player = player;
         var controller = DatabaseControler.instance;
         if (player.isPlayer)

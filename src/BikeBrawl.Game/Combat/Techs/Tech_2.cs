@@ -32,6 +32,7 @@ public sealed class Tech_2 : Behaviour, ITechEquipment
         var projectile = copy?.GetComponent<ShitController>();
         if (projectile == null) return;
         rider.shitObject = projectile;
+        projectile.thrower = rider;
         projectile.OnInit(Target);
     }
 }

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Lobby;
 using static BikeBrawl.Content.Ui.HudKit;
 
 namespace BikeBrawl.Game.Race.Build;
@@ -35,6 +36,7 @@ public sealed class RaceHud
         var manager = canvas.gameObject.AddComponent<GamePlay_UIManager>();
         hud.manager = manager;
         hud.buttons = canvas.gameObject.AddComponent<GamePlayButtons>();
+        canvas.gameObject.AddComponent<RacePointer>();
 
         var top = Stretch("TopUI", canvas).gameObject.AddComponent<GamePlay_TopUI>();
         manager.gamePlay_TopUI = top;
@@ -86,7 +88,8 @@ public sealed class RaceHud
         var quit = Rect("QuitButton", t, TopLeft, TopLeft, new Vector2(18f, -18f), new Vector2(72f, 72f));
         buttons.quitButton = Button(quit, Image(quit, HudPictures.Quit, Color.white, raycast: true));
 
-        var rank = Label(Rect("Rank", t, TopLeft, TopLeft, new Vector2(104f, -8f), new Vector2(220f, 92f)), "1st", 64, Yellow, TextAnchor.MiddleLeft);
+        // Empty until the ranking first runs: before anyone moves there is no place to show.
+        var rank = Label(Rect("Rank", t, TopLeft, TopLeft, new Vector2(104f, -8f), new Vector2(220f, 92f)), "", 64, Yellow, TextAnchor.MiddleLeft);
 
         var setting = Rect("SettingButton", t, TopRight, TopRight, new Vector2(-18f, -18f), new Vector2(72f, 72f));
         buttons.settingButton = Button(setting, Image(setting, HudPictures.Gear, Color.white, raycast: true));
@@ -110,10 +113,12 @@ public sealed class RaceHud
         middle.sprttersShitController = BuildSplatter(t);
         middle.countdownUI = BuildCountdown(t);
         middle.tapToMove = BuildTapHint(t);
-        var active = BuildDial("ActiveSkill", t, "E");
+        BuildHoldHint(t);
+        var active = BuildDial("ActiveSkill", t, "E", pressable: true);
         buttons.techButton = Button((RectTransform)active.transform, active.GetComponent<Image>()!);
         middle.activeSkillCountDown = active;
-        middle.passiveSkillCountDown = BuildDial("PassiveSkill", t, "AUTO");
+        // No button on the passive dial: a press on it is a press to ride.
+        middle.passiveSkillCountDown = BuildDial("PassiveSkill", t, "AUTO", pressable: false);
     }
 
     private static CountdownUI BuildCountdown(Transform parent)
@@ -194,10 +199,23 @@ public sealed class RaceHud
         return hint;
     }
 
-    private static SkillCountDown BuildDial(string name, Transform parent, string key)
+    /// <summary>The hand that comes back whenever the rider has been let go for a while.</summary>
+    private static HoldPopup BuildHoldHint(Transform parent)
+    {
+        var root = Rect("HoldPopup", parent, new Vector2(0.5f, 0.36f), Centre, Vector2.Zero, new Vector2(260f, 140f));
+        var hand = Rect("Hand", root, Centre, Centre, Vector2.Zero, new Vector2(260f, 140f));
+        Image(Rect("Picture", hand, Centre, Centre, new Vector2(-60f, 0f), new Vector2(96f, 96f)), HudPictures.Hand, Color.white);
+        Label(Rect("Text", hand, Centre, Centre, new Vector2(50f, 0f), new Vector2(150f, 60f)), "HOLD", 44, Color.white);
+        hand.gameObject.SetActive(false);
+        var popup = root.gameObject.AddComponent<HoldPopup>();
+        popup.hand = hand.gameObject;
+        return popup;
+    }
+
+    private static SkillCountDown BuildDial(string name, Transform parent, string key, bool pressable)
     {
         var root = Rect(name, parent, BottomRight, BottomRight, new Vector2(-36f, 36f), new Vector2(150f, 150f));
-        var bg = Image(root, HudPictures.Disc, new Color(0.08f, 0.1f, 0.2f, 0.85f), raycast: true);
+        Image(root, HudPictures.Disc, new Color(0.08f, 0.1f, 0.2f, 0.85f), raycast: pressable);
         var icon = Image(Rect("Icon", root, Centre, Centre, Vector2.Zero, new Vector2(104f, 104f)), null, Color.white);
         icon.preserveAspect = true;
         var shade = Image(Rect("Countdown", root, Centre, Centre, Vector2.Zero, new Vector2(150f, 150f)), HudPictures.Disc, new Color(0f, 0f, 0f, 0.6f));
@@ -212,7 +230,6 @@ public sealed class RaceHud
         var dial = root.gameObject.AddComponent<SkillCountDown>();
         dial.coundown = shade;
         dial.icon = icon;
-        _ = bg;
         root.gameObject.SetActive(false);
         return dial;
     }

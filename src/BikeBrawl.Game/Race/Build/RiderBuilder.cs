@@ -147,17 +147,14 @@ public static class RiderBuilder
         for (int i = 0; i < weapons.Length; i++)
         {
             var weapon = WeaponArt.Build(i, holder.transform);
-            if (i >= HandController.FirstMelee)
-            {
-                // Melee weapons hit by touching a rival; the launcher only fires rockets. The zone
-                // is a trigger: shown for every swing, it must neither shove bodies nor cost a
-                // physics body each time it appears.
-                weapon.tag = nameof(GameTags.Weapon);
-                var blade = weapon.AddComponent<BoxCollider>();
-                blade.isTrigger = true;
-                blade.size = new Vector3(StrikeWidth, StrikeWidth, StrikeReach);
-                blade.center = new Vector3(0f, 0f, StrikeReach * 0.5f);
-            }
+            // Every weapon hits by touching a rival, the launcher too: a rocket rider's holders
+            // show it for its melee swings as well. The zone is a trigger: shown for every swing,
+            // it must neither shove bodies nor cost a physics body each time it appears.
+            weapon.tag = nameof(GameTags.Weapon);
+            var blade = weapon.AddComponent<BoxCollider>();
+            blade.isTrigger = true;
+            blade.size = new Vector3(StrikeWidth, StrikeWidth, StrikeReach);
+            blade.center = new Vector3(0f, 0f, StrikeReach * 0.5f);
             weapon.SetActive(false);
             weapons[i] = weapon;
         }

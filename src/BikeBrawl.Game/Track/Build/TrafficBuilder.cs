@@ -10,7 +10,7 @@ using BikeBrawl.Game.Track.Traffic;
 namespace BikeBrawl.Game.Track.Build;
 
 /// <summary>
-/// The car template and each level's traffic. Traffic keeps to the strips outside the road
+/// The car template and each level's traffic. Most of it keeps to the strips beside the road
 /// (lanes at ±10; the road ends at ±6, riders ride −3, 0 and 3):
 /// - a fast lane on the right, same way as the riders, over the whole road: its cars start
 ///   behind the grid and keep overtaking the field;
@@ -18,7 +18,14 @@ namespace BikeBrawl.Game.Track.Build;
 ///   start on and not only once the first ones have crossed the level;
 /// - flying vehicles high over the left strip;
 /// - walkers pacing the pavements, beach or verges beyond the strips.
-/// Every path runs past both ends of the road, so a vehicle wrapping to its start does so out of sight.
+/// And the traffic the riders must brake for: level crossings of flying vehicles. At each
+/// crossing a loop of fliers swoops out of the sky beside the road, skims across all three rider
+/// lanes at bike height and climbs away over the rooftops on the far side, coming back high
+/// above the road to dive again. Riders cannot steer, so one who keeps the throttle open into a
+/// crossing flier is knocked down, and one who watches the sky ahead lets it pass. Crossings come
+/// every <see cref="CrossingSpacing"/> units from well after the grid, and every
+/// <see cref="FinalCrossingSpacing"/> over the last stretch, where a late knock-down decides the race.
+/// /// Every path runs past both ends of the road, so a vehicle wrapping to its start does so out of sight.
 /// </summary>
 public static class TrafficBuilder
 {
@@ -33,6 +40,26 @@ public static class TrafficBuilder
     public const float OncomingStretch = 480f;
     public const float FlySpeed = 42f;
     public const float FlySpacing = 260f;
+    public const float CrossingFirst = 160f;
+    public const float CrossingSpacing = 150f;
+    /// <summary>Length of the last stretch before the finish, where the crossings come closer together.</summary>
+    public const float FinalStretch = 420f;
+    public const float FinalCrossingSpacing = 60f;
+    /// <summary>Last crossing this far before the finish line.</summary>
+    public const float CrossingLast = 30f;
+    /// <summary>Height of a flier's low pass: its body spans the riders' own height.</summary>
+    public const float SkimHeight = 0.3f;
+    /// <summary>Half the width of the low pass: the road and a little more.</summary>
+    public const float SkimHalfWidth = 9f;
+    /// <summary>How far out the fliers are back up at rooftop height (the city's fronts stand beyond 19).</summary>
+    public const float ClimbOut = 19f;
+    public const float LoopHeight = 38f;
+    /// <summary>The loop's reach to either side of the road, and how far it swings along the road for the high return.</summary>
+    public const float LoopHalfWidth = 26f;
+    public const float LoopDepth = 22f;
+    public const float CrossingSpeed = 16f;
+    public const int CrossingFliers = 3;
+    private const int LoopSamples = 96;
     private const float SampleStep = 8f;
 
     public static readonly Prefab Car = new("Car", BuildCar);
@@ -99,6 +126,15 @@ public static class TrafficBuilder
         var sky = LanePath(race, -Overrun, length + Overrun, OncomingLane, FlyHeight, reversed: false);
         Lane(root, "SkyLane", sky, FlySpacing, FlySpeed, TrafficVachice.Fly);
 
+        int crossing = 0;
+        foreach (float d in Crossings(LevelTemplates.FinishDistance(race)))
+        {
+            var loop = CrossingLoop(race, d, crossing % 2 == 0 ? 1f : -1f);
+            var lane = GameObject.Create("Crossing" + crossing, root).AddComponent<TrafficManager>();
+            lane.Configure(loop, CrossingFliers, loop.length, CrossingSpeed, TrafficVachice.Fly);
+            crossing++;
+        }
+
         BuildBatchKeepers(root);
         var walkers = GameObject.Create("Walkers", root);
         BuildWalkers(theme, race, walkers.transform, rnd);
@@ -150,6 +186,51 @@ public static class TrafficBuilder
             points[reversed ? n - 1 - i : i] = p;
         }
         return new RacePath(points, false, LevelTemplates.PathSpacing);
+    }
+
+    /// <summary>Road distances of the level crossings before a finish line at <paramref name="finish"/>.</summary>
+    public static List<float> Crossings(float finish)
+    {
+        var list = new List<float>();
+        float last = finish - CrossingLast;
+        float final = last - FinalStretch;
+        float d = CrossingFirst;
+        for (; d < final; d += CrossingSpacing) list.Add(d);
+        for (d = MathF.Max(d, final); d <= last; d += FinalCrossingSpacing) list.Add(d);
+        return list;
+    }
+
+    /// <summary>
+    /// The closed loop of one crossing at road distance <paramref name="distance"/>: a low pass
+    /// straight over the road (towards the right for <paramref name="direction"/> 1, the left for −1),
+    /// a steep climb to <see cref="LoopHeight"/> beyond the road's edge, a wide turn along the road
+    /// and the return high above it. It starts at the top, so fliers come down out of the sky.
+    /// </summary>
+    public static RacePath CrossingLoop(RacePath race, float distance, float direction)
+    {
+        race.GetPoseAtDistance(distance, EndOfPathInstruction.Stop, out var centre, out var rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation) * direction;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var points = new Vector3[LoopSamples];
+        for (int i = 0; i < points.Length; i++)
+        {
+            // From the top of the loop (θ = π) round through the low pass (θ = 0).
+            float theta = MathF.PI + 2f * MathF.PI * i / points.Length;
+            float x = LoopHalfWidth * MathF.Sin(theta);
+            float z = LoopDepth * (1f - MathF.Cos(theta));
+            float up = MathF.Cos(theta) > 0f ? Climb(MathF.Abs(x)) : 1f;
+            var p = centre + right * x + forward * z;
+            p.Y = SkimHeight + (LoopHeight - SkimHeight) * up;
+            points[i] = p;
+        }
+        return new RacePath(points, true, LevelTemplates.PathSpacing);
+    }
+
+    /// <summary>0 over the road, rising smoothly to 1 at <see cref="ClimbOut"/> from the centre line.</summary>
+    private static float Climb(float across)
+    {
+        float t = Math.Clamp((across - SkimHalfWidth) / (ClimbOut - SkimHalfWidth), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     // ---- walkers ----

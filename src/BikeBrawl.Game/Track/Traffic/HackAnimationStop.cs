@@ -8,6 +8,9 @@ public sealed class HackAnimationStop : Behaviour
 {
     public Animator? animator;
 
+    // Looked up while the level is built, not at the first hack mid-race.
+    protected override void Awake() => PrepareInvoke(nameof(StartAnimation));
+
     public void StopAnimation()
     {
         if (animator != null) animator.enabled = false;

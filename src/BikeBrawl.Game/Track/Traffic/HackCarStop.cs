@@ -11,6 +11,9 @@ public sealed class HackCarStop : Behaviour
 
     public CarManager? carManager;
 
+    // Looked up while the level is built, not at the first hack mid-race.
+    protected override void Awake() => PrepareInvoke(nameof(OnStart));
+
     public void OnStop()
     {
         if (carManager != null) carManager.isStop = true;

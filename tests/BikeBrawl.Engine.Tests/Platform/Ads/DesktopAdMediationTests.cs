@@ -112,6 +112,7 @@ public sealed class DesktopAdMediationTests : EngineTest, IDisposable
                 {
                     m.ShowRewardedAd(RewardId);
                     Step();
+                    m.PressCloseButton(); // the early close's warning
                     m.PressCloseButton();
                     Step();
                 }
@@ -173,6 +174,13 @@ public sealed class DesktopAdMediationTests : EngineTest, IDisposable
         Assert.Equal(paid ? 1 : 0, events.Count("RewardReceived"));
         Assert.True(m.isShowingFullScreenAd);
 
+        if (!paid)
+        {
+            // The first early press only says what leaving now costs.
+            Assert.False(m.PressCloseButton());
+            Assert.Contains("The reward needs the whole advert", m.overlayText);
+            Assert.True(m.isShowingFullScreenAd);
+        }
         Assert.True(m.PressCloseButton());
         Seconds(1f);
 
@@ -180,6 +188,28 @@ public sealed class DesktopAdMediationTests : EngineTest, IDisposable
         Assert.Equal(1, events.Count("Hidden", AdFormats.Rewarded));
         Assert.False(m.isShowingFullScreenAd);
         Assert.False(m.IsRewardedAdReady(RewardId)); // shown once, then gone
+    }
+
+    [Theory]
+    [InlineData(AdFormats.Interstitial, 4.2f, 1)]
+    [InlineData(AdFormats.Rewarded, 6.2f, 1)]
+    [InlineData(AdFormats.Rewarded, 2f, 2)] // early: the first Esc warns, the second leaves
+    public void Escape_closes_an_advert_as_its_close_button_does(string format, float after, int presses)
+    {
+        var input = BikeBrawl.Engine.Input.ScriptedInput.Install();
+        var m = Started();
+        LoadBoth(m);
+        if (format == AdFormats.Rewarded) m.ShowRewardedAd(RewardId);
+        else m.ShowInterstitial(InterId);
+        Seconds(after);
+        for (int i = 0; i < presses; i++)
+        {
+            Assert.True(m.isShowingFullScreenAd, $"closed after {i} presses");
+            input.TapKey(BikeBrawl.Engine.Input.Key.Escape);
+            Step(2);
+        }
+        Assert.False(m.isShowingFullScreenAd);
+        Assert.Equal(1, events.Count("Hidden", format));
     }
 
     [Fact]
@@ -259,6 +289,10 @@ public sealed class DesktopAdMediationTests : EngineTest, IDisposable
         Assert.Equal(0, gameClicks);
         Assert.True(m.isShowingFullScreenAd);
 
+        // Early: the first click warns that the reward needs the whole advert, the second leaves.
+        EventSystem.SimulateClick(ScreenCentre("AdOverlay/Close"));
+        Step();
+        Assert.True(m.isShowingFullScreenAd);
         EventSystem.SimulateClick(ScreenCentre("AdOverlay/Close"));
         Step();
 
