@@ -181,6 +181,15 @@ public static class UiKit
         return slider;
     }
 
+    /// <summary>A coloured frame in the focus ring's outline, <paramref name="outset"/> outside the parent's edges; decoration only.</summary>
+    public static Image Frame(RectTransform parent, Color color, float outset)
+    {
+        var frame = Sliced("Frame", parent, UiSprites.FocusRing, UiSprites.FocusRingBorder, color);
+        frame.raycastTarget = false;
+        Stretch(frame.rectTransform!, -outset, -outset, -outset, -outset);
+        return frame;
+    }
+
     /// <summary>A full-screen dark layer that swallows every press: what makes a dialog modal.</summary>
     public static Image Dimmer(Transform parent, float reach = 0f)
     {
