@@ -13,7 +13,8 @@ namespace BikeBrawl.Desktop;
 /// one a second once the lobby is open: `tab:N` (a page), `buy` (the question for the first locked
 /// card of the page shown), `confirm` (answers yes), `name:TEXT` (the rename panel, saving TEXT),
 /// `quit` (the quit question), `resize:WxH` (the window's size), `up`/`down`/`left`/`right` (a focus
-/// move, as the arrow keys make it). Answers the advert consent question
+/// move, as the arrow keys make it), `daily` (the daily bonus), `claim` (taps today's card).
+/// Answers the advert consent question
 /// with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -100,6 +101,8 @@ internal sealed class LookDriver : Behaviour, IUpdate
         else if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
         else if (s == "quit") LobbyManager.ShowDialog(LobbyControls.QuitQuestion, true, NofityPanel.EventQuitGame);
+        else if (s == "daily") panels.dailyBonusManager.OnActive();
+        else if (s == "claim") panels.dailyBonusManager.items.FirstOrDefault(c => c.isAvailble && !c.isClaimed)?.claimBtn.onClick.Invoke();
         else if (s.StartsWith("resize:", StringComparison.Ordinal) && WindowSize.TryParse(s[7..], out var size, out _))
             Screen.SetResolution(size.width, size.height, false);
         else Debug.LogWarning($"--look: no lobby step called '{s}'");

@@ -160,7 +160,7 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     {
         Open(via);
         var managers = Ui.GetComponentsInChildren<ButtonManager>();
-        foreach (var name in new[] { "Setting", "DailyButton" })
+        foreach (var name in new[] { "Setting" })
         {
             EventSystem.current.Focus(managers.Single(m => m.gameObject.name == name).button);
             Press(via);
@@ -168,6 +168,11 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
             Press(via);
             Assert.False(Dialog.gameObject.activeSelf);
         }
+        EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.DailyButton).button);
+        Press(via);
+        Assert.True(LobbyPanels.dailyBonusManager.gameObject.activeSelf);
+        Back(via);
+        Assert.False(LobbyPanels.dailyBonusManager.gameObject.activeSelf);
         EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.EditName).button);
         Press(via);
         Assert.True(LobbyPanels.changeName.gameObject.activeSelf);

@@ -176,7 +176,6 @@ public sealed class LobbyShellTests : OpenLobbyTest
 
     [Theory]
     [InlineData("Setting", SettingPanel.NotYet)]
-    [InlineData("DailyButton", DailyBonusManager.NotYet)]
     public void The_settings_and_daily_buttons_open_their_stand_ins_and_click(string button, string message)
     {
         OpenLobby(Save());

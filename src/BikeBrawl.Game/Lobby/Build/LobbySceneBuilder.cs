@@ -11,7 +11,7 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// Scene 0: the data controller (which survives into every later scene; the copy a later lobby load
 /// brings destroys itself) and the lobby: the registry, the 3D rider preview with its camera and
 /// light, and the interface — the top bar, the strip of five pages, the tab bar, and the panels
-/// with the dialog and the loading screen on top. The keys and the pad reach the whole interface.
+/// (rename, settings, daily bonus) with the dialog and the loading screen on top. The keys and the pad reach the whole interface.
 /// </summary>
 public static class LobbySceneBuilder
 {
@@ -58,13 +58,16 @@ public static class LobbySceneBuilder
 
         ui.lobby_BottomUI = LobbyBars.BuildBottom(canvasRoot);
 
+        var tables = data ?? DatabaseControler.instance;
+        bool known = tables != null && !tables.destroyed;
+
         // Panels after the bars, so they draw over them; the dialog, the tutorial's overlay and the
         // loading screen last, over everything.
         var panels = UiKit.Stretch(UiKit.Rect("PanelContainer", canvasRoot));
         var container = panels.gameObject.AddComponent<Lobby_PanelContainer>();
         container.changeName = NamePanelBuilder.Build(panels);
         container.settingPanel = Holder<SettingPanel>("SettingPanel", panels);
-        container.dailyBonusManager = Holder<DailyBonusManager>("DailyBonusManager", panels);
+        container.dailyBonusManager = DailyBonusBuilder.Build(panels, known ? tables : null);
         container.nofityPanel = DialogBuilder.Build(panels);
         container.tutorialUI = BuildTutorialOverlay(panels);
         container.loadingPanel = LoadingScreenBuilder.Build(panels);
@@ -72,8 +75,6 @@ public static class LobbySceneBuilder
 
         canvas.gameObject.AddComponent<LobbyControls>().ui = ui;
 
-        var tables = data ?? DatabaseControler.instance;
-        bool known = tables != null && !tables.destroyed;
         int skins = known ? Math.Max(1, tables!.skinShopInfo.Length) : 1;
         int bikes = known ? Math.Max(1, tables!.bikeShopInfo.Length) : 1;
         lobby.mapViewManager = LobbyPreviewBuilder.Build(managerObject.transform, skins, bikes, stage, canvas);
