@@ -13,8 +13,9 @@ namespace BikeBrawl.Desktop;
 /// one a second once the lobby is open: `tab:N` (a page), `buy` (the question for the first locked
 /// card of the page shown), `confirm` (answers yes), `name:TEXT` (the rename panel, saving TEXT),
 /// `quit` (the quit question), `resize:WxH` (the window's size), `up`/`down`/`left`/`right` (a focus
-/// move, as the arrow keys make it), `daily` (the daily bonus), `claim` (taps today's card).
-/// Answers the advert consent question
+/// move, as the arrow keys make it), `daily` (the daily bonus), `claim` (taps today's card),
+/// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
+/// ahead, so a reminder comes due). Answers the advert consent question
 /// with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -103,6 +104,9 @@ internal sealed class LookDriver : Behaviour, IUpdate
         else if (s == "quit") LobbyManager.ShowDialog(LobbyControls.QuitQuestion, true, NofityPanel.EventQuitGame);
         else if (s == "daily") panels.dailyBonusManager.OnActive();
         else if (s == "claim") panels.dailyBonusManager.items.FirstOrDefault(c => c.isAvailble && !c.isClaimed)?.claimBtn.onClick.Invoke();
+        else if (s == "offline") Application.SetReachabilityProvider(static () => NetworkReachability.NotReachable);
+        else if (s.StartsWith("later:", StringComparison.Ordinal) && double.TryParse(s[6..], System.Globalization.CultureInfo.InvariantCulture, out double hours))
+            GameClock.SetSource(() => DateTimeOffset.Now.AddHours(hours));
         else if (s.StartsWith("resize:", StringComparison.Ordinal) && WindowSize.TryParse(s[7..], out var size, out _))
             Screen.SetResolution(size.width, size.height, false);
         else Debug.LogWarning($"--look: no lobby step called '{s}'");

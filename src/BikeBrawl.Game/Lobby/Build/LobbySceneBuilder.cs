@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Notify.Build;
 using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Game.Lobby.Build;
@@ -10,8 +11,8 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// <summary>
 /// Scene 0: the data controller (which survives into every later scene; the copy a later lobby load
 /// brings destroys itself) and the lobby: the registry, the 3D rider preview with its camera and
-/// light, and the interface — the top bar, the strip of five pages, the tab bar, and the panels
-/// (rename, settings, daily bonus) with the dialog and the loading screen on top. The keys and the pad reach the whole interface.
+/// light, and the interface — the top bar, the strip of five pages, the tab bar, the offline
+/// banner, and the panels (rename, settings, daily bonus) with the dialog and the loading screen on top. The keys and the pad reach the whole interface.
 /// </summary>
 public static class LobbySceneBuilder
 {
@@ -57,6 +58,9 @@ public static class LobbySceneBuilder
         ui.lobby_MiddleUI = middleUi;
 
         ui.lobby_BottomUI = LobbyBars.BuildBottom(canvasRoot);
+
+        // The offline banner in the top bar, over the pages and under every panel.
+        lobby.networkCheck = NotifyBuilder.BuildOfflineBanner(canvasRoot, TopBarHeight);
 
         var tables = data ?? DatabaseControler.instance;
         bool known = tables != null && !tables.destroyed;
