@@ -25,7 +25,11 @@ public static class GameScenes
         DataHooks.updateMoney = static coin => LobbyTopBar()?.UpdateMoney(coin);
         DataHooks.updateGCoin = static gCoin => LobbyTopBar()?.UpdateGCoin(gCoin);
         LobbyHooks.isAdvertShowing = AdvertOnScreen;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        SceneManager.sceneLoaded += OnSceneLoaded;
     }
+
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => TutorialManager.OnSceneLoaded();
 
     private static Lobby_TopUI? LobbyTopBar() => LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_TopUI : null;
 

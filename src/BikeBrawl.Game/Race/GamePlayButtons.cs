@@ -9,13 +9,15 @@ namespace BikeBrawl.Game.Race;
 /// <summary>
 /// The race's own buttons — quit, settings and the tech button on the active dial — and their
 /// desktop keys: Esc asks to quit until the human crosses the line (after it the results and their
-/// panels own Esc, and a message on screen takes it first), E or a pad's X fires what the tech
-/// button fires: a tech that fires by hand.
+/// panels own Esc, and a message on screen takes it first), E or a pad's X does what the tech
+/// button does: it reports the press to the tutorial and fires a tech that fires by hand.
 /// </summary>
 public sealed class GamePlayButtons : Behaviour, IUpdate
 {
     public const byte SettingSound = 0;
     public const byte QuitSound = 5;
+    public const int TutorialTechPressed = 20;
+    public const int TutorialTechPressedAgain = 22;
 
     public Button? quitButton;
     public Button? settingButton;
@@ -49,6 +51,9 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
 
     public void OnTech()
     {
+        // The tutorial waits for the press itself, whatever the tech does with it.
+        RaceHooks.tutorialEvent(TutorialTechPressed);
+        RaceHooks.tutorialEvent(TutorialTechPressedAgain);
         var tech = GameManager.instance?.player?.techController;
         // A passive tech waits for its rival or its blow; fired by hand it would be wasted.
         if (tech == null || tech.isPassive) return;

@@ -223,6 +223,6 @@ public sealed class DailyBonusTests : OpenLobbyTest
             if (rung.dailyRewardType == DailyRewardType.Skin) Assert.Same(controller.skinShopInfo[rung.idItem].skinImage, rung.icon);
         }
         // The tutorial buys card 1 of each shop; the ladder never gives those away.
-        Assert.DoesNotContain(ladder, r => r.dailyRewardType >= DailyRewardType.Bike && r.idItem == 1);
+        Assert.DoesNotContain(ladder, r => r.dailyRewardType >= DailyRewardType.Bike && r.idItem == TutorialManager.TutorialCard);
     }
 }

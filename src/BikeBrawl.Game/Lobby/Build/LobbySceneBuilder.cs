@@ -12,7 +12,8 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// Scene 0: the data controller (which survives into every later scene; the copy a later lobby load
 /// brings destroys itself) and the lobby: the registry, the 3D rider preview with its camera and
 /// light, and the interface — the top bar, the strip of five pages, the tab bar, the offline
-/// banner, and the panels (rename, settings, daily bonus) with the dialog and the loading screen on top. The keys and the pad reach the whole interface.
+/// banner, and the panels (rename, settings, daily bonus) with the dialog, the tutorial's overlay
+/// and the loading screen on top. The keys and the pad reach the whole interface.
 /// </summary>
 public static class LobbySceneBuilder
 {
@@ -65,15 +66,17 @@ public static class LobbySceneBuilder
         var tables = data ?? DatabaseControler.instance;
         bool known = tables != null && !tables.destroyed;
 
-        // Panels after the bars, so they draw over them; the dialog, the tutorial's overlay and the
+        // Panels after the bars, so they draw over them; the tutorial's overlay, the dialog and the
         // loading screen last, over everything.
         var panels = UiKit.Stretch(UiKit.Rect("PanelContainer", canvasRoot));
         var container = panels.gameObject.AddComponent<Lobby_PanelContainer>();
         container.changeName = NamePanelBuilder.Build(panels);
         container.settingPanel = Holder<SettingPanel>("SettingPanel", panels);
         container.dailyBonusManager = DailyBonusBuilder.Build(panels, known ? tables : null);
+        // The tutorial's background under the dialog, so a message shown during a spotlight is never
+        // stuck beneath it; its hand is on a canvas of its own above everything.
+        container.tutorialUI = TutorialOverlayBuilder.Build(panels);
         container.nofityPanel = DialogBuilder.Build(panels);
-        container.tutorialUI = BuildTutorialOverlay(panels);
         container.loadingPanel = LoadingScreenBuilder.Build(panels);
         ui.lobby_PanelContainer = container;
 
@@ -92,20 +95,5 @@ public static class LobbySceneBuilder
         var panel = root.gameObject.AddComponent<T>();
         root.gameObject.SetActive(false);
         return panel;
-    }
-
-    private static TutorialUI BuildTutorialOverlay(RectTransform parent)
-    {
-        var root = UiKit.Stretch(UiKit.Rect("TutorialUI", parent));
-        var tutorial = root.gameObject.AddComponent<TutorialUI>();
-        var background = UiKit.Dimmer(root);
-        background.gameObject.name = "Background";
-        background.gameObject.SetActive(false);
-        tutorial.background = background.gameObject;
-        var hand = UiKit.Rect("Hand", root);
-        hand.sizeDelta = new System.Numerics.Vector2(96f, 96f);
-        hand.gameObject.SetActive(false);
-        tutorial.hand = hand;
-        return tutorial;
     }
 }

@@ -6,6 +6,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using static BikeBrawl.Content.Ui.HudKit;
 
 namespace BikeBrawl.Game.Race.Build;
@@ -51,8 +52,8 @@ public sealed class RaceHud
         panels.raceResult = BuildResult(panels.transform);
         panels.leaderboardPanel = RacePanels.BuildLeaderboard(panels.transform);
         panels.unlockPanel = RacePanels.BuildUnlock(panels.transform);
-        // Owners of these panels fill the empty holders.
-        panels.tutorialUI = Holder("TutorialUI", panels.transform);
+        panels.tutorialUI = TutorialOverlayBuilder.Build(panels.transform);
+        // The settings panel's owner fills the empty holder.
         panels.settingPanel = Holder("SettingPanel", panels.transform);
         manager.settingPanel = panels.settingPanel;
 
