@@ -54,6 +54,7 @@ internal static class GameBoot
             LookDriver.Install("");
             BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
             BikeBrawl.Game.Lobby.LobbyAutoplay.Enable(options.autoplayShop);
+            BikeBrawl.Game.Lobby.TutorialAutoplay.Enable();
         }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }
