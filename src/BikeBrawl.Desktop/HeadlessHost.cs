@@ -31,6 +31,7 @@ internal sealed class HeadlessHost
                 BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             GameLoop.EndFrame();
             timer.Record(timer.Lap());
+            if (frame == 0) StartupClock.FirstFrameShown("stepped");
             frame++;
         }
         double median = timer.Median();

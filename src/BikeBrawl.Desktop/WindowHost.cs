@@ -121,6 +121,7 @@ internal sealed class WindowHost
             updateTicks += t1 - t0;
             drawTicks += t2 - t1;
             presentTicks += t3 - t2;
+            if (frame == 0) StartupClock.FirstFrameShown("drawn");
 
             frame++;
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
