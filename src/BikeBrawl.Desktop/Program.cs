@@ -137,7 +137,8 @@ public static class Program
             Rng.InitState(seed);
             Debug.Log($"BikeBrawl starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
             RenderSettings.renderScale = options.renderScale;
-            Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
+            // The window host reports the window it really got; headless, the asked-for size stands in.
+            if (options.headless) Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
 
             return options.headless ? new HeadlessHost(options).Run() : new WindowHost(options).Run();
         }

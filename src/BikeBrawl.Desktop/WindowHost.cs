@@ -178,10 +178,14 @@ internal sealed class WindowHost
     {
         if (Screen.Version != appliedScreenVersion)
         {
+            // Only the window mode is the window's business: a resolution request sizes the 3D view,
+            // which the renderer reads every frame.
             appliedScreenVersion = Screen.Version;
-            if (Screen.fullScreen != isBorderless) Raylib.ToggleBorderlessWindowed();
-            if (!Screen.fullScreen) Raylib.SetWindowSize(Screen.width, Screen.height);
-            ReportSize();
+            if (Screen.fullScreen != isBorderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                ReportSize();
+            }
         }
         if (QualitySettings.Version != appliedQualityVersion)
         {

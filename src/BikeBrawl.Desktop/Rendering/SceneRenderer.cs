@@ -14,7 +14,8 @@ namespace BikeBrawl.Desktop.Rendering;
 /// Draws the engine's scene as <see cref="Camera.main"/> sees it, reading only
 /// <see cref="RenderRegistry"/>. One frame: sky, opaque groups (instanced when a mesh and
 /// material repeat), blob shadows, then blended things back to front — all into a render
-/// texture at <see cref="RenderSettings.renderScale"/> of the window, which is then copied up.
+/// texture of <see cref="RenderSettings.ViewSize"/> (the game's resolution request and the render
+/// scale), which is then copied up to the window.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -57,8 +58,8 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
 
-        float scale = RenderSettings.renderScale;
-        EnsureTarget(Math.Max(1, (int)MathF.Round(windowWidth * scale)), Math.Max(1, (int)MathF.Round(windowHeight * scale)));
+        var (viewWidth, viewHeight) = RenderSettings.ViewSize(windowWidth, windowHeight);
+        EnsureTarget(viewWidth, viewHeight);
         float aspect = windowWidth / (float)windowHeight;
 
         Raylib.BeginTextureMode(target);
