@@ -14,7 +14,8 @@ namespace BikeBrawl.Desktop;
 /// <summary>What the first frame shows. Both hosts call it once, before their loop.</summary>
 internal static class GameBoot
 {
-    public static void BuildFirstScene(HostOptions options)
+    /// <param name="saveStore">Where the save lives; the data folder unless a tool brings its own.</param>
+    public static void BuildFirstScene(HostOptions options, IDataFileStore? saveStore = null)
     {
         if (options.axisCheck)
         {
@@ -29,7 +30,7 @@ internal static class GameBoot
 
         // The game: configuration, content made in code, then the lobby scene, whose data controller
         // reads or creates the save and runs the start-up.
-        var store = new DirectoryDataFileStore(AppPaths.DataFolder);
+        var store = saveStore ?? new DirectoryDataFileStore(AppPaths.DataFolder);
         GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);
         AdsConfiguration.current = GameConfiguration.current.ads;
         GameServices.dataStore = store;

@@ -24,4 +24,6 @@ internal sealed record HostOptions
     /// <summary>With autoplay: take the rewarded adverts the race's end offers.</summary>
     public bool autoplayAds { get; init; }
     public int? races { get; init; }
+    /// <summary>Run the renderer benchmark in the window instead of the game.</summary>
+    public bool renderBench { get; init; }
 }

@@ -53,6 +53,10 @@ public static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
         });
+        var renderBench = new Option<bool>("--render-bench")
+        {
+            Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
+        };
         var gallery = new Option<string?>("--gallery")
         {
             Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
@@ -61,7 +65,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, races, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, races, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
@@ -86,6 +90,7 @@ public static class Program
                 autoplay = parse.GetValue(autoplay),
                 autoplayAds = parse.GetValue(autoplayAds),
                 races = parse.GetValue(races),
+                renderBench = parse.GetValue(renderBench),
             });
         });
         return root.Parse(args).Invoke();
@@ -133,13 +138,19 @@ public static class Program
         {
             if (options.dataDir != null) AppPaths.SetDataFolderOverride(options.dataDir);
             Debug.OpenLogFile(AppPaths.DataFolder);
-            int seed = options.seed ?? Environment.TickCount;
+            // The benchmark repeats itself run after run unless asked for another seed.
+            int seed = options.seed ?? (options.renderBench ? 1 : Environment.TickCount);
             Rng.InitState(seed);
             Debug.Log($"BikeBrawl starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
             RenderSettings.renderScale = options.renderScale;
             // The window host reports the window it really got; headless, the asked-for size stands in.
             if (options.headless) Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
 
+            if (options.renderBench && options.headless)
+            {
+                Debug.LogError("--render-bench draws, so it needs a window: leave out --headless");
+                return 2;
+            }
             return options.headless ? new HeadlessHost(options).Run() : new WindowHost(options).Run();
         }
         catch (Exception e)

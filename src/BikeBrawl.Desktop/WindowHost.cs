@@ -66,8 +66,7 @@ internal sealed class WindowHost
             AudioSystem.backend = audio;
             EngineInput.source = new RaylibInputSource();
             InterfaceInput.Register();
-            GameBoot.BuildFirstScene(options);
-            exitCode = Loop(scene, ui);
+            exitCode = options.renderBench ? RunBench(scene, ui) : RunGame(scene, ui);
         }
         catch (Exception e)
         {
@@ -82,6 +81,28 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private int RunGame(SceneRenderer scene, UiDrawer ui)
+    {
+        GameBoot.BuildFirstScene(options);
+        return Loop(scene, ui);
+    }
+
+    /// <summary>The benchmark plays over a throwaway save, so it never touches the player's.</summary>
+    private int RunBench(SceneRenderer scene, UiDrawer ui)
+    {
+        var scratch = Directory.CreateTempSubdirectory("BikeBrawl-bench-");
+        try
+        {
+            GameBoot.BuildFirstScene(options, new BikeBrawl.Game.Data.DirectoryDataFileStore(scratch.FullName));
+            return new RenderBench(scene, ui, options.seed ?? 1, Console.Out).Run();
+        }
+        finally
+        {
+            try { scratch.Delete(recursive: true); }
+            catch (Exception e) { Debug.LogWarning($"Render bench: its scratch save folder stays behind: {e.Message}"); }
+        }
     }
 
     private float nextShotAt;

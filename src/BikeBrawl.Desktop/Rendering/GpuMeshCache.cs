@@ -25,7 +25,6 @@ internal sealed class GpuMeshCache : IDisposable
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> evictScratch = new();
     private int frame;
 
     public int count => entries.Count;
@@ -50,7 +49,7 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>Call once per frame: counts frames and frees meshes nobody drew for a while.</summary>
-    public void EndFrame() => StaleEntries.Evict(entries, evictScratch, ++frame, EvictAfterFrames, Unload);
+    public void EndFrame() => StaleEntries.Evict(entries, ++frame, EvictAfterFrames, Unload);
 
     public void Dispose()
     {

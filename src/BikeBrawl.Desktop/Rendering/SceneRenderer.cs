@@ -50,6 +50,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Render(int windowWidth, int windowHeight)
     {
         stats = default;
+        KeepRegisteredUploaded();
         var cam = Camera.main;
         if (cam == null || windowWidth <= 0 || windowHeight <= 0)
         {
@@ -85,6 +86,41 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Blit(windowWidth, windowHeight);
         EndFrameHousekeeping();
+    }
+
+    private int uploadedRegistryVersion = -1;
+    private int framesSinceUpload;
+
+    /// <summary>
+    /// Uploads the mesh and texture of every registered group as soon as it is registered, not the
+    /// first time it comes into view: a road's far end or a pooled ragdoll then costs no upload (and
+    /// no allocation) while racing. Touched again before every eviction check, so only what left the
+    /// scene is ever freed. The renderer's own quad, blob and particle dot, and the pictures of
+    /// registered particles and billboards, are kept the same way.
+    /// </summary>
+    private void KeepRegisteredUploaded()
+    {
+        if (RenderRegistry.version == uploadedRegistryVersion && ++framesSinceUpload < StaleEntries.CheckEvery) return;
+        uploadedRegistryVersion = RenderRegistry.version;
+        framesSinceUpload = 0;
+        var batches = RenderRegistry.meshBatches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.count == 0) continue;
+            meshes.Get(batch.mesh);
+            if (batch.material.texture is { } texture) textures.Get(texture);
+        }
+        meshes.Get(Primitives.quad);
+        meshes.Get(blobMesh);
+        textures.Get(blobImage);
+        if (particleMaterial.texture is { } dot) textures.Get(dot);
+        var systems = RenderRegistry.particleSystems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].material?.texture is { } picture) textures.Get(picture);
+        var billboards = RenderRegistry.billboards;
+        for (int i = 0; i < billboards.Count; i++)
+            if (billboards[i].sprite?.texture is { } picture) textures.Get(picture);
     }
 
     private void EndFrameHousekeeping()

@@ -21,7 +21,6 @@ internal sealed class TextureCache : IDisposable
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PixelImage> evictScratch = new();
     private int frame;
 
     public int count => entries.Count;
@@ -83,7 +82,7 @@ internal sealed class TextureCache : IDisposable
         return tex;
     }
 
-    public void EndFrame() => StaleEntries.Evict(entries, evictScratch, ++frame, EvictAfterFrames, Unload);
+    public void EndFrame() => StaleEntries.Evict(entries, ++frame, EvictAfterFrames, Unload);
 
     public void Dispose()
     {
