@@ -14,6 +14,28 @@ namespace BikeBrawl.Desktop;
 /// <summary>What the first frame shows. Both hosts call it once, before their loop.</summary>
 internal static class GameBoot
 {
+    /// <summary>
+    /// Work the first frame does not need, started before the window opens so it overlaps the
+    /// runtime's and the window's own start: the shop cards, painted side by side.
+    /// </summary>
+    public static void StartBackgroundWork(HostOptions options)
+    {
+        if (options.showcase || options.axisCheck) return;
+        Watch(BikeBrawl.Content.Pictures.ItemPictures.PaintInBackground(), "the shop pictures");
+    }
+
+    /// <summary>What can wait until the loading screen is up: the 161 flags, for the first leaderboard.</summary>
+    public static void AfterFirstFrame(HostOptions options)
+    {
+        if (options.showcase || options.axisCheck) return;
+        Watch(BikeBrawl.Content.Pictures.FlagPictures.PaintInBackground(), "the flags");
+    }
+
+    // A failed painter costs nothing but time: whoever asks for the picture paints it again (and fails loudly).
+    private static void Watch(Task work, string what)
+        => work.ContinueWith(t => Debug.LogWarning($"Painting {what} ahead failed: {t.Exception?.GetBaseException().Message}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
     /// <param name="saveStore">Where the save lives; the data folder unless a tool brings its own.</param>
     public static void BuildFirstScene(HostOptions options, IDataFileStore? saveStore = null)
     {

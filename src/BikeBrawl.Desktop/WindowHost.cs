@@ -39,6 +39,7 @@ internal sealed class WindowHost
             return 2;
         }
 
+        GameBoot.StartBackgroundWork(options);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
@@ -142,7 +143,11 @@ internal sealed class WindowHost
             updateTicks += t1 - t0;
             drawTicks += t2 - t1;
             presentTicks += t3 - t2;
-            if (frame == 0) StartupClock.FirstFrameShown("drawn");
+            if (frame == 0)
+            {
+                StartupClock.FirstFrameShown("drawn");
+                GameBoot.AfterFirstFrame(options);
+            }
 
             frame++;
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
