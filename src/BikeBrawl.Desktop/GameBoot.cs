@@ -16,11 +16,13 @@ internal static class GameBoot
 {
     /// <summary>
     /// Work the first frame does not need, started before the window opens so it overlaps the
-    /// runtime's and the window's own start: the shop cards, painted side by side.
+    /// runtime's and the window's own start: the loading screen's backdrops first, then the shop
+    /// cards, painted side by side.
     /// </summary>
     public static void StartBackgroundWork(HostOptions options)
     {
         if (options.showcase || options.axisCheck) return;
+        Watch(Task.Run(() => BikeBrawl.Content.Ui.UiSprites.LoadingBackdrops), "the loading screen");
         Watch(BikeBrawl.Content.Pictures.ItemPictures.PaintInBackground(), "the shop pictures");
     }
 

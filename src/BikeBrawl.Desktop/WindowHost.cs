@@ -112,6 +112,7 @@ internal sealed class WindowHost
 
     private int Loop(SceneRenderer scene, UiDrawer ui)
     {
+        ShowBuiltScene(scene, ui);
         var timer = new FrameTimer();
         long frame = 0;
         int? limit = options.frames;
@@ -143,11 +144,6 @@ internal sealed class WindowHost
             updateTicks += t1 - t0;
             drawTicks += t2 - t1;
             presentTicks += t3 - t2;
-            if (frame == 0)
-            {
-                StartupClock.FirstFrameShown("drawn");
-                GameBoot.AfterFirstFrame(options);
-            }
 
             frame++;
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -179,6 +175,22 @@ internal sealed class WindowHost
               + allocation + $"last frame: {scene.stats}"
             : $"Window run done: {frame} frames");
         return 0;
+    }
+
+    /// <summary>
+    /// Draws the scene as it was built, before its first game frame: the loading screen is on
+    /// screen while that frame runs the start-up (the save, the pools), instead of a blank window.
+    /// The interface lays itself out when its draw list is built, so nothing needs to tick first.
+    /// </summary>
+    private void ShowBuiltScene(SceneRenderer scene, UiDrawer ui)
+    {
+        Raylib.BeginDrawing();
+        scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ui.Draw();
+        Raylib.EndDrawing();
+        StartupClock.FirstFrameShown("drawn");
+        if (options.frames == 0 && options.screenshot != null) WriteScreenshot(options.screenshot);
+        GameBoot.AfterFirstFrame(options);
     }
 
     private void HandleWindowKeys()

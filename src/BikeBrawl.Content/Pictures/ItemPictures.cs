@@ -43,10 +43,12 @@ public static class ItemPictures
 
     /// <summary>
     /// Paints every bike, skin and tech design on the thread pool, side by side, so the shop tables
-    /// built a moment later find them done.
+    /// built a moment later find them done. Half the cores at most: the loading screen's own
+    /// pictures are painted at the same time and are needed first.
     /// </summary>
     public static Task PaintInBackground()
-        => Task.Run(() => Parallel.For(0, BikeDesigns + SkinDesigns + TechCount, i =>
+        => Task.Run(() => Parallel.For(0, BikeDesigns + SkinDesigns + TechCount,
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
             if (i < BikeDesigns) Bike(i);
             else if (i < BikeDesigns + SkinDesigns) Skin(i - BikeDesigns);

@@ -15,7 +15,6 @@ internal sealed partial class SceneRenderer
     public void RenderRaw(int windowWidth, int windowHeight)
     {
         stats = default;
-        KeepRegisteredUploaded();
         var cam = Camera.main;
         if (cam == null || windowWidth <= 0 || windowHeight <= 0)
         {
@@ -23,6 +22,7 @@ internal sealed partial class SceneRenderer
             EndFrameHousekeeping();
             return;
         }
+        KeepRegisteredUploaded();
         Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.skyHorizonColor.WithAlpha(1f)));
         SetUpCamera(cam, windowWidth / (float)windowHeight, out var view, out var projection);
         Begin3D(view, projection);

@@ -50,7 +50,6 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Render(int windowWidth, int windowHeight)
     {
         stats = default;
-        KeepRegisteredUploaded();
         var cam = Camera.main;
         if (cam == null || windowWidth <= 0 || windowHeight <= 0)
         {
@@ -58,6 +57,7 @@ internal sealed partial class SceneRenderer : IDisposable
             EndFrameHousekeeping();
             return;
         }
+        KeepRegisteredUploaded();
 
         var (viewWidth, viewHeight) = RenderSettings.ViewSize(windowWidth, windowHeight);
         EnsureTarget(viewWidth, viewHeight);

@@ -87,7 +87,7 @@ public class ItemPicturesTests
     }
 
     [Fact]
-    public void Painting_ahead_and_asking_at_the_same_time_share_one_picture_per_card()
+    public async Task Painting_ahead_and_asking_at_the_same_time_share_one_picture_per_card()
     {
         var ahead = ItemPictures.PaintInBackground();
         var asked = new Sprite[4][];
@@ -95,7 +95,7 @@ public class ItemPicturesTests
         [
             ItemPictures.Bike(ItemPictures.BikeDesigns - 1), ItemPictures.Skin(ItemPictures.SkinDesigns - 1), ItemPictures.Tech(ItemPictures.TechCount - 1),
         ]);
-        ahead.Wait();
+        await ahead;
 
         for (int t = 1; t < asked.Length; t++)
             for (int i = 0; i < asked[0].Length; i++) Assert.Same(asked[0][i], asked[t][i]);
