@@ -63,12 +63,9 @@ internal static class GameBoot
         GameSounds.Start();
         GameScenes.Register();
         if (options.look != null) LookDriver.Install(options.look);
-        if (options.autoplay)
-        {
-            // Autoplay answers the advert-consent question the way a player would, once.
-            LookDriver.Install("");
-            BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
-        }
+        // Autoplay and the renderer benchmark answer the advert-consent question the way a player would, once.
+        if (options.autoplay || options.renderBench) LookDriver.Install("");
+        if (options.autoplay) BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }
 }

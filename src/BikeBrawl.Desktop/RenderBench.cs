@@ -18,7 +18,8 @@ namespace BikeBrawl.Desktop;
 /// one fixed flight along the road — once in full graphics, once in low graphics, once drawn by the
 /// plain Raylib loop (<see cref="SceneRenderer.RenderRaw"/>) — and one JSON line per level gives the
 /// median frame times and the managed bytes a game frame allocates. Game time steps a fixed 1/60 s
-/// per frame, so every pass sees the same riders and traffic in the same places; vertical sync and
+/// per frame, so every pass sees the same riders and traffic in the same places, and the flight
+/// starts once the countdown is over, so what is measured is racing; vertical sync and
 /// the frame cap are off throughout, so the figures are the machine's, not the monitor's.
 /// </summary>
 internal sealed class RenderBench
@@ -40,14 +41,17 @@ internal sealed class RenderBench
     private readonly UiDrawer ui;
     private readonly int seed;
     private readonly TextWriter output;
+    // With --shots: the last frame of every pass, to see what was measured.
+    private readonly Action<string>? screenshot;
     private QualityProfile recorded;
 
-    public RenderBench(SceneRenderer scene, UiDrawer ui, int seed, TextWriter output)
+    public RenderBench(SceneRenderer scene, UiDrawer ui, int seed, TextWriter output, Action<string>? screenshot = null)
     {
         this.scene = scene;
         this.ui = ui;
         this.seed = seed;
         this.output = output;
+        this.screenshot = screenshot;
     }
 
     public int Run()
@@ -106,8 +110,12 @@ internal sealed class RenderBench
             if (i >= StartUpFrameLimit || !Frame(Pass.Full, out _)) return Fail(level);
         levels = Math.Max(levels, GameManager.instance.levelMapManager?.raceMaps.Length ?? 1);
         var first = lowGraphics ? Pass.Low : Pass.Full;
-        for (int i = 0; i < WarmUpFrames; i++)
-            if (!Frame(lowGraphics || i % 2 == 0 ? first : Pass.Raw, out _, i)) return Fail(level);
+        // Measured while racing: past the intro flight and the countdown, and a moment more.
+        int flight = 0;
+        for (; !RaceRunning(); flight++)
+            if (flight >= StartUpFrameLimit || !Frame(lowGraphics || flight % 2 == 0 ? first : Pass.Raw, out _, flight)) return Fail(level);
+        for (int i = 0; i < WarmUpFrames; i++, flight++)
+            if (!Frame(lowGraphics || flight % 2 == 0 ? first : Pass.Raw, out _, flight)) return Fail(level);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -119,7 +127,7 @@ internal sealed class RenderBench
         {
             var pass = lowGraphics || i % 2 == 0 ? first : Pass.Raw;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (!Frame(pass, out double seconds, WarmUpFrames + i)) return Fail(level);
+            if (!Frame(pass, out double seconds, flight + i)) return Fail(level);
             if (pass == Pass.Raw)
             {
                 rawTimer.Record(seconds);
@@ -128,6 +136,12 @@ internal sealed class RenderBench
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             gameFrames++;
             gameTimer.Record(seconds);
+        }
+        if (screenshot != null)
+        {
+            // One more frame of each kind, outside the figures.
+            if (!lowGraphics && Frame(Pass.Raw, out _, flight + MeasuredFrames)) screenshot($"bench-level{level}-raw.png");
+            if (Frame(first, out _, flight + MeasuredFrames)) screenshot($"bench-level{level}-{(lowGraphics ? "low" : "full")}.png");
         }
         Debug.Log($"Render bench level {level} {first}: last frame {scene.stats}");
         game = new Figures(gameTimer.Median() * 1000.0, allocated / (double)Math.Max(1, gameFrames));
@@ -139,6 +153,12 @@ internal sealed class RenderBench
     {
         Debug.LogError($"Render bench: level {level} did not run to the end");
         return false;
+    }
+
+    private static bool RaceRunning()
+    {
+        var race = GameManager.instance;
+        return race != null && race.alive && race.ISGAMERUNNING;
     }
 
     private static RacePath? RacePath()

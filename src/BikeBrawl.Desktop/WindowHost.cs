@@ -97,7 +97,8 @@ internal sealed class WindowHost
         try
         {
             GameBoot.BuildFirstScene(options, new BikeBrawl.Game.Data.DirectoryDataFileStore(scratch.FullName));
-            return new RenderBench(scene, ui, options.seed ?? 1, Console.Out).Run();
+            Action<string>? shot = options.shotsFolder is string folder ? name => WriteScreenshot(Path.Combine(folder, name)) : null;
+            return new RenderBench(scene, ui, options.seed ?? 1, Console.Out, shot).Run();
         }
         finally
         {
