@@ -14,9 +14,9 @@ using Debug = BikeBrawl.Engine.Debug;
 namespace BikeBrawl.Desktop;
 
 /// <summary>
-/// <c>--render-bench</c>: every level is raced three times from the same seed with the camera on
-/// one fixed flight along the road — once in full graphics, once in low graphics, once drawn by the
-/// plain Raylib loop (<see cref="SceneRenderer.RenderRaw"/>) — and one JSON line per level gives the
+/// <c>--render-bench</c>: every level is raced twice from the same seed with the camera on one
+/// fixed flight along the road — once in full graphics, every other frame drawn instead by the plain
+/// Raylib loop (<see cref="SceneRenderer.RenderRaw"/>), and once in low graphics — and one JSON line per level gives the
 /// median frame times and the managed bytes a game frame allocates. Game time steps a fixed 1/60 s
 /// per frame, so every pass sees the same riders and traffic in the same places, and the flight
 /// starts once the countdown is over, so what is measured is racing; vertical sync and
@@ -44,6 +44,8 @@ internal sealed class RenderBench
     // With --shots: the last frame of every pass, to see what was measured.
     private readonly Action<string>? screenshot;
     private QualityProfile recorded;
+    // What the last frame allocated in the game step, and in drawing and the end of the frame.
+    private long lastLogicBytes, lastOtherBytes;
 
     public RenderBench(SceneRenderer scene, UiDrawer ui, int seed, TextWriter output, Action<string>? screenshot = null)
     {
@@ -121,19 +123,19 @@ internal sealed class RenderBench
         GC.WaitForPendingFinalizers();
         var gameTimer = new FrameTimer(MeasuredFrames);
         var rawTimer = new FrameTimer(MeasuredFrames);
-        long allocated = 0;
+        long allocated = 0, logic = 0;
         int gameFrames = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
             var pass = lowGraphics || i % 2 == 0 ? first : Pass.Raw;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             if (!Frame(pass, out double seconds, flight + i)) return Fail(level);
             if (pass == Pass.Raw)
             {
                 rawTimer.Record(seconds);
                 continue;
             }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += lastLogicBytes + lastOtherBytes;
+            logic += lastLogicBytes;
             gameFrames++;
             gameTimer.Record(seconds);
         }
@@ -143,7 +145,8 @@ internal sealed class RenderBench
             if (!lowGraphics && Frame(Pass.Raw, out _, flight + MeasuredFrames)) screenshot($"bench-level{level}-raw.png");
             if (Frame(first, out _, flight + MeasuredFrames)) screenshot($"bench-level{level}-{(lowGraphics ? "low" : "full")}.png");
         }
-        Debug.Log($"Render bench level {level} {first}: last frame {scene.stats}");
+        Debug.Log($"Render bench level {level} {first}: {allocated / (double)Math.Max(1, gameFrames):0.0} B a frame allocated, "
+            + $"{logic / (double)Math.Max(1, gameFrames):0.0} of them in the game step; last frame {scene.stats}");
         game = new Figures(gameTimer.Median() * 1000.0, allocated / (double)Math.Max(1, gameFrames));
         raw = new Figures(rawTimer.Median() * 1000.0, 0);
         return true;
@@ -182,7 +185,9 @@ internal sealed class RenderBench
         seconds = 0;
         if (Raylib.WindowShouldClose()) return false;
         long start = Stopwatch.GetTimestamp();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         GameLoop.RunFrame(Step);
+        long afterLogic = GC.GetAllocatedBytesForCurrentThread();
         if (flightFrame >= 0) PlaceCamera(flightFrame * Step);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
@@ -195,6 +200,8 @@ internal sealed class RenderBench
         Raylib.EndDrawing();
         GameLoop.EndFrame();
         seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        lastLogicBytes = afterLogic - before;
+        lastOtherBytes = GC.GetAllocatedBytesForCurrentThread() - afterLogic;
         return true;
     }
 

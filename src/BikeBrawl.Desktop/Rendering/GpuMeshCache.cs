@@ -21,8 +21,7 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     private const int MaxPartVertices = ushort.MaxValue;
-    // Unused this many frames (about ten seconds) and the GPU copy goes.
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = StaleEntries.SceneGoneAfterFrames;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private int frame;

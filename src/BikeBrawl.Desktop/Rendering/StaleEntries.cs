@@ -13,6 +13,13 @@ internal static class StaleEntries
     public const int CheckEvery = 120;
 
     /// <summary>
+    /// About ten minutes: what was not drawn for that long belongs to a scene that is gone. Far longer
+    /// than a race, so a pooled copy that sits a whole race out in its pool (unregistered, so not kept
+    /// by the renderer's own touch) still has its upload when it comes out again, and costs nothing then.
+    /// </summary>
+    public const int SceneGoneAfterFrames = 36_000;
+
+    /// <summary>
     /// On every <see cref="CheckEvery"/>th frame, removes the entries last drawn more than
     /// <paramref name="afterFrames"/> frames ago and hands each to <paramref name="unload"/>.
     /// Removes while enumerating (a dictionary allows that), so a scene's worth of stale entries

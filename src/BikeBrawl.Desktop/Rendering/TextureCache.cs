@@ -18,7 +18,7 @@ internal sealed class TextureCache : IDisposable
         public int lastUsedFrame { get; set; }
     }
 
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = StaleEntries.SceneGoneAfterFrames;
 
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private int frame;
