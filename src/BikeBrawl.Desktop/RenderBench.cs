@@ -105,10 +105,12 @@ internal sealed class RenderBench
         ApplyQuality(lowGraphics);
         DatabaseControler.instance.Database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.Level, level);
         Rng.InitState(seed);
+        var previous = GameManager.instance;
         SceneManager.LoadScene(GameScenes.RaceIndex);
 
-        // The load happens at the end of a frame, the level in the race's first frame after it.
-        for (int i = 0; RacePath() == null; i++)
+        // The load happens at the end of a frame, the level in the new race's first frame after it;
+        // until then the race on screen may still be the last pass's.
+        for (int i = 0; GameManager.instance == previous || RacePath() == null; i++)
             if (i >= StartUpFrameLimit || !Frame(Pass.Full, out _)) return Fail(level);
         levels = Math.Max(levels, GameManager.instance.levelMapManager?.raceMaps.Length ?? 1);
         var first = lowGraphics ? Pass.Low : Pass.Full;
