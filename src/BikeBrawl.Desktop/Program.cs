@@ -54,6 +54,10 @@ public static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
         });
+        var renderBench = new Option<bool>("--render-bench")
+        {
+            Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
+        };
         var gallery = new Option<string?>("--gallery")
         {
             Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
@@ -62,7 +66,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
@@ -88,6 +92,7 @@ public static class Program
                 autoplayAds = parse.GetValue(autoplayAds),
                 autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
+                renderBench = parse.GetValue(renderBench),
             });
         });
         return root.Parse(args).Invoke();
@@ -145,12 +150,19 @@ public static class Program
             if (heldElsewhere) return TellAlreadyRunning(options, folder);
             Debug.OpenLogFile(folder);
             if (folderLock == null) Debug.LogWarning(lockProblem + "; a second copy of the game would not be stopped");
-            int seed = options.seed ?? Environment.TickCount;
+            // The benchmark repeats itself run after run unless asked for another seed.
+            int seed = options.seed ?? (options.renderBench ? 1 : Environment.TickCount);
             Rng.InitState(seed);
             Debug.Log($"BikeBrawl starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
             RenderSettings.renderScale = options.renderScale;
-            Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
+            // The window host reports the window it really got; headless, the asked-for size stands in.
+            if (options.headless) Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
 
+            if (options.renderBench && options.headless)
+            {
+                Debug.LogError("--render-bench draws, so it needs a window: leave out --headless");
+                return 2;
+            }
             return options.headless ? new HeadlessHost(options).Run() : new WindowHost(options).Run();
         }
         catch (Exception e)

@@ -41,6 +41,7 @@ internal sealed class WindowHost
             return 2;
         }
 
+        GameBoot.StartBackgroundWork(options);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
@@ -69,8 +70,7 @@ internal sealed class WindowHost
             EngineInput.source = new RaylibInputSource();
             Clipboard.source = new RaylibClipboard();
             InterfaceInput.Register();
-            GameBoot.BuildFirstScene(options);
-            exitCode = Loop(scene, ui);
+            exitCode = options.renderBench ? RunBench(scene, ui) : RunGame(scene, ui);
         }
         catch (Exception e)
         {
@@ -89,12 +89,36 @@ internal sealed class WindowHost
         return exitCode;
     }
 
+    private int RunGame(SceneRenderer scene, UiDrawer ui)
+    {
+        GameBoot.BuildFirstScene(options);
+        return Loop(scene, ui);
+    }
+
+    /// <summary>The benchmark plays over a throwaway save, so it never touches the player's.</summary>
+    private int RunBench(SceneRenderer scene, UiDrawer ui)
+    {
+        var scratch = Directory.CreateTempSubdirectory("BikeBrawl-bench-");
+        try
+        {
+            GameBoot.BuildFirstScene(options, new BikeBrawl.Game.Data.DirectoryDataFileStore(scratch.FullName));
+            Action<string>? shot = options.shotsFolder is string folder ? name => WriteScreenshot(Path.Combine(folder, name)) : null;
+            return new RenderBench(scene, ui, options.seed ?? 1, Console.Out, shot).Run();
+        }
+        finally
+        {
+            try { scratch.Delete(recursive: true); }
+            catch (Exception e) { Debug.LogWarning($"Render bench: its scratch save folder stays behind: {e.Message}"); }
+        }
+    }
+
     private float nextShotAt;
     private int shotCount;
     private bool screenshotRequested;
 
     private int Loop(SceneRenderer scene, UiDrawer ui)
     {
+        ShowBuiltScene(scene, ui);
         var timer = new FrameTimer();
         long frame = 0;
         int? limit = options.frames;
@@ -163,6 +187,22 @@ internal sealed class WindowHost
         return 0;
     }
 
+    /// <summary>
+    /// Draws the scene as it was built, before its first game frame: the loading screen is on
+    /// screen while that frame runs the start-up (the save, the pools), instead of a blank window.
+    /// The interface lays itself out when its draw list is built, so nothing needs to tick first.
+    /// </summary>
+    private void ShowBuiltScene(SceneRenderer scene, UiDrawer ui)
+    {
+        Raylib.BeginDrawing();
+        scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ui.Draw();
+        Raylib.EndDrawing();
+        StartupClock.FirstFrameShown("drawn");
+        if (options.frames == 0 && options.screenshot != null) WriteScreenshot(options.screenshot);
+        GameBoot.AfterFirstFrame(options);
+    }
+
     private void HandleWindowKeys()
     {
         if (Raylib.IsWindowResized()) ReportSize();
@@ -221,10 +261,14 @@ internal sealed class WindowHost
     {
         if (Screen.Version != appliedScreenVersion)
         {
+            // Only the window mode is the window's business: a resolution request sizes the 3D view,
+            // which the renderer reads every frame.
             appliedScreenVersion = Screen.Version;
-            if (Screen.fullScreen != isBorderless) Raylib.ToggleBorderlessWindowed();
-            if (!Screen.fullScreen) Raylib.SetWindowSize(Screen.width, Screen.height);
-            ReportSize();
+            if (Screen.fullScreen != isBorderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                ReportSize();
+            }
         }
         if (QualitySettings.Version != appliedQualityVersion)
         {
