@@ -12,7 +12,7 @@ namespace BikeBrawl.Desktop;
 /// end a race. In the lobby (a save past the first race), `--look` takes steps separated by commas,
 /// one a second once the lobby is open: `tab:N` (a page), `buy` (the question for the first locked
 /// card of the page shown), `confirm` (answers yes), `name:TEXT` (the rename panel, saving TEXT),
-/// `quit` (the quit question), `resize:WxH` (the window's size), `up`/`down`/`left`/`right` (a focus
+/// `quit` (the quit question), `resize:WxH` (the window's size, as a drag of its edge would set it), `up`/`down`/`left`/`right` (a focus
 /// move, as the arrow keys make it). Answers the advert consent question
 /// with "accept" so it does not cover what was asked for.
 /// </summary>
@@ -101,7 +101,11 @@ internal sealed class LookDriver : Behaviour, IUpdate
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
         else if (s == "quit") LobbyManager.ShowDialog(LobbyControls.QuitQuestion, true, NofityPanel.EventQuitGame);
         else if (s.StartsWith("resize:", StringComparison.Ordinal) && WindowSize.TryParse(s[7..], out var size, out _))
-            Screen.SetResolution(size.width, size.height, false);
+        {
+            // As the player drags the window's edge: the game's own resolution request only sizes the 3D view.
+            if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.SetWindowSize(size.width, size.height);
+            else Debug.LogWarning("--look: resize needs a window");
+        }
         else Debug.LogWarning($"--look: no lobby step called '{s}'");
     }
 
