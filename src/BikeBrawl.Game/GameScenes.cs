@@ -68,9 +68,10 @@ public static class GameScenes
         return race != null && race.alive && race.ISGAMERUNNING;
     }
 
+    /// <summary>A full-screen advert or the advert-consent question covers the scene (or Esc just closed one).</summary>
     private static bool AdvertOnScreen()
         => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn
-           && (standIn.isShowingFullScreenAd || standIn.escapeFrame == Time.frameCount);
+           && (standIn.isShowingFullScreenAd || standIn.isConsentPanelOpen || standIn.escapeFrame == Time.frameCount);
 
     private static AdsManager? Ads()
     {
