@@ -279,6 +279,25 @@ public sealed class SettingPanelTests : OpenLobbyTest
     }
 
     [Fact]
+    public void The_show_frame_rate_switch_puts_the_real_frame_rate_in_a_corner_in_both_scenes()
+    {
+        var controller = OpenLobby(Save());
+        var readout = controller.GetComponentInChildren<Game.Services.Graphics.FrameRateReadout>()!;
+        Assert.False(readout.box.activeInHierarchy);
+
+        Click(OpenSettings().showFrameRate.btn);
+        Time.timeScale = 0.1f;                       // slow motion is not a slow machine
+        Step(40);
+        Assert.True(readout.box.activeInHierarchy);
+        Assert.Equal("60 FPS", readout.label.text);
+
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        GameLoop.Step(40, 1f / 30f);
+        Assert.True(readout.box.activeInHierarchy);
+        Assert.Equal("30 FPS", readout.label.text);
+    }
+
+    [Fact]
     public void F11_elsewhere_shows_on_the_open_panels_full_screen_switch()
     {
         OpenLobby(Save());
