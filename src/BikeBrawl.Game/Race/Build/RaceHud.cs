@@ -117,9 +117,9 @@ public sealed class RaceHud
     /// <summary>A line of news under the top strip (low graphics switched on by itself); hidden until told.</summary>
     private static Text BuildNotice(Transform parent)
     {
-        var box = Rect("Notice", parent, Top, Top, new Vector2(0f, -112f), new Vector2(980f, 64f));
+        var box = Rect("Notice", parent, Top, Top, new Vector2(0f, -112f), new Vector2(1160f, 60f));
         Card(box, new Color(0f, 0f, 0f, 0.55f));
-        var text = Label(Rect("Text", box, Centre, Centre, Vector2.Zero, new Vector2(950f, 56f)), "", 28, Color.white, TextAnchor.MiddleCenter);
+        var text = Label(Rect("Text", box, Centre, Centre, Vector2.Zero, new Vector2(1130f, 52f)), "", 27, Color.white, TextAnchor.MiddleCenter);
         box.gameObject.SetActive(false);
         return text;
     }
