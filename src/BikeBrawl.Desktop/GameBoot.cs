@@ -14,7 +14,32 @@ namespace BikeBrawl.Desktop;
 /// <summary>What the first frame shows. Both hosts call it once, before their loop.</summary>
 internal static class GameBoot
 {
-    public static void BuildFirstScene(HostOptions options)
+    /// <summary>
+    /// Work the first frame does not need, started before the window opens so it overlaps the
+    /// runtime's and the window's own start: the loading screen's backdrops first, then the shop
+    /// cards, painted side by side.
+    /// </summary>
+    public static void StartBackgroundWork(HostOptions options)
+    {
+        if (options.showcase || options.axisCheck) return;
+        Watch(Task.Run(() => BikeBrawl.Content.Ui.UiSprites.LoadingBackdrops), "the loading screen");
+        Watch(BikeBrawl.Content.Pictures.ItemPictures.PaintInBackground(), "the shop pictures");
+    }
+
+    /// <summary>What can wait until the loading screen is up: the 161 flags, for the first leaderboard.</summary>
+    public static void AfterFirstFrame(HostOptions options)
+    {
+        if (options.showcase || options.axisCheck) return;
+        Watch(BikeBrawl.Content.Pictures.FlagPictures.PaintInBackground(), "the flags");
+    }
+
+    // A failed painter costs nothing but time: whoever asks for the picture paints it again (and fails loudly).
+    private static void Watch(Task work, string what)
+        => work.ContinueWith(t => Debug.LogWarning($"Painting {what} ahead failed: {t.Exception?.GetBaseException().Message}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
+    /// <param name="saveStore">Where the save lives; the data folder unless a tool brings its own.</param>
+    public static void BuildFirstScene(HostOptions options, IDataFileStore? saveStore = null)
     {
         if (options.startMessage != null)
         {
@@ -34,13 +59,16 @@ internal static class GameBoot
 
         // The game: configuration, content made in code, then the lobby scene, whose data controller
         // reads or creates the save and runs the start-up.
-        var store = new DirectoryDataFileStore(AppPaths.DataFolder);
+        var store = saveStore ?? new DirectoryDataFileStore(AppPaths.DataFolder);
         // This run holds the data folder, so no other copy can be half-way through a save.
-        store.RemoveStaleTemporaryFiles();
+        (store as DirectoryDataFileStore)?.RemoveStaleTemporaryFiles();
         GameServices.dataFolderProblem = AppPaths.DataFolderProblem;
         GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);
         AdsConfiguration.current = GameConfiguration.current.ads;
         GameServices.dataStore = store;
+        // The window mode, vertical sync and volumes the player left; --fullscreen wins for this run.
+        BikeBrawl.Game.Services.Settings.DesktopSettings.Load(store);
+        if (options.fullscreen) Screen.fullScreen = true;
         GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
         GameServices.InstallPictures();
         GameSounds.Start();
@@ -48,10 +76,10 @@ internal static class GameBoot
         // Without a window, news about the save stays in the log and on standard error.
         if (options.headless) DataHooks.tellPlayer = DataHooks.TellInLog;
         if (options.look != null) LookDriver.Install(options.look);
+        // Autoplay and the renderer benchmark answer the advert-consent question the way a player would, once.
+        if (options.autoplay || options.renderBench) LookDriver.Install("");
         if (options.autoplay)
         {
-            // Autoplay answers the advert-consent question the way a player would, once.
-            LookDriver.Install("");
             BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
             BikeBrawl.Game.Lobby.LobbyAutoplay.Enable(options.autoplayShop);
             BikeBrawl.Game.Lobby.TutorialAutoplay.Enable();

@@ -19,6 +19,7 @@ internal sealed class HeadlessHost
         if (options.screenshot != null) Debug.LogWarning("--screenshot is ignored when headless: nothing is drawn");
         using var cancel = new CancelOnCtrlC();
         BikeBrawl.Engine.UI.InterfaceInput.Register();
+        GameBoot.StartBackgroundWork(options);
         GameBoot.BuildFirstScene(options);
         var timer = new FrameTimer();
         long frame = 0;
@@ -31,6 +32,11 @@ internal sealed class HeadlessHost
                 BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             GameLoop.EndFrame();
             timer.Record(timer.Lap());
+            if (frame == 0)
+            {
+                StartupClock.FirstFrameShown("stepped");
+                GameBoot.AfterFirstFrame(options);
+            }
             frame++;
         }
         double median = timer.Median();

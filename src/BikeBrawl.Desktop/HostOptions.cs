@@ -28,4 +28,6 @@ internal sealed record HostOptions
     public int? races { get; init; }
     /// <summary>Show only this message (the game does not start); closing it ends the run.</summary>
     public string? startMessage { get; init; }
+    /// <summary>Run the renderer benchmark in the window instead of the game.</summary>
+    public bool renderBench { get; init; }
 }

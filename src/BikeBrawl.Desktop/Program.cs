@@ -45,7 +45,7 @@ public static class Program
         var renderScale = RangeOption("--render-scale", "Draw the 3D view at this fraction of the window's resolution (0.25 to 1)", 1f, 0.25f, 1f);
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game" };
-        var look = new Option<string?>("--look") { Description = "Open a screen for a look once the race stage is up: dialog, advert, leaderboard or unlock", HelpName = "WHAT", Hidden = true };
+        var look = new Option<string?>("--look") { Description = "Steps to a screen for a look, separated by commas, one a second (race: racing, pause, settings, quit, dialog, advert, leaderboard, unlock; lobby: tab:N, settings, quit, buy, confirm, name:TEXT, resize:WxH, arrows; settings: press:ROW, slide:ROW:N)", HelpName = "WHAT", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play as a player through the real input path; one JSON line per race on standard output" };
         var autoplayAds = new Option<bool>("--autoplay-ads") { Description = "With --autoplay: watch the rewarded adverts (the result's x5 reward, unlocking a bike now)" };
         var autoplayShop = new Option<bool>("--autoplay-shop") { Description = "With --autoplay: at every lobby visit buy the cheapest bike, skin or tech it can afford, through the real clicks, and equip it" };
@@ -54,6 +54,10 @@ public static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
         });
+        var renderBench = new Option<bool>("--render-bench")
+        {
+            Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
+        };
         var gallery = new Option<string?>("--gallery")
         {
             Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
@@ -62,7 +66,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
@@ -88,6 +92,7 @@ public static class Program
                 autoplayAds = parse.GetValue(autoplayAds),
                 autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
+                renderBench = parse.GetValue(renderBench),
             });
         });
         return root.Parse(args).Invoke();
@@ -145,12 +150,19 @@ public static class Program
             if (heldElsewhere) return TellAlreadyRunning(options, folder);
             Debug.OpenLogFile(folder);
             if (folderLock == null) Debug.LogWarning(lockProblem + "; a second copy of the game would not be stopped");
-            int seed = options.seed ?? Environment.TickCount;
+            // The benchmark repeats itself run after run unless asked for another seed.
+            int seed = options.seed ?? (options.renderBench ? 1 : Environment.TickCount);
             Rng.InitState(seed);
             Debug.Log($"BikeBrawl starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
             RenderSettings.renderScale = options.renderScale;
-            Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
+            // The window host reports the window it really got; headless, the asked-for size stands in.
+            if (options.headless) Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
 
+            if (options.renderBench && options.headless)
+            {
+                Debug.LogError("--render-bench draws, so it needs a window: leave out --headless");
+                return 2;
+            }
             return options.headless ? new HeadlessHost(options).Run() : new WindowHost(options).Run();
         }
         catch (Exception e)

@@ -15,9 +15,10 @@ using Cursor = BikeBrawl.Engine.Cursor;
 namespace BikeBrawl.Desktop;
 
 /// <summary>
-/// The game in a resizable window. Each frame: window keys and size, then
+/// The game in a resizable window. Each frame: window keys, size and focus, then
 /// GameLoop.RunFrame(measured dt), draw the scene and the interface, EndFrame. F11 and
-/// Alt+Enter toggle borderless fullscreen; Esc is left to the game.
+/// Alt+Enter toggle borderless fullscreen (kept in the desktop settings, as the settings panel's
+/// switch is); Esc is left to the game.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -41,6 +42,7 @@ internal sealed class WindowHost
             return 2;
         }
 
+        GameBoot.StartBackgroundWork(options);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
@@ -69,8 +71,7 @@ internal sealed class WindowHost
             EngineInput.source = new RaylibInputSource();
             Clipboard.source = new RaylibClipboard();
             InterfaceInput.Register();
-            GameBoot.BuildFirstScene(options);
-            exitCode = Loop(scene, ui);
+            exitCode = options.renderBench ? RunBench(scene, ui) : RunGame(scene, ui);
         }
         catch (Exception e)
         {
@@ -89,12 +90,36 @@ internal sealed class WindowHost
         return exitCode;
     }
 
+    private int RunGame(SceneRenderer scene, UiDrawer ui)
+    {
+        GameBoot.BuildFirstScene(options);
+        return Loop(scene, ui);
+    }
+
+    /// <summary>The benchmark plays over a throwaway save, so it never touches the player's.</summary>
+    private int RunBench(SceneRenderer scene, UiDrawer ui)
+    {
+        var scratch = Directory.CreateTempSubdirectory("BikeBrawl-bench-");
+        try
+        {
+            GameBoot.BuildFirstScene(options, new BikeBrawl.Game.Data.DirectoryDataFileStore(scratch.FullName));
+            Action<string>? shot = options.shotsFolder is string folder ? name => WriteScreenshot(Path.Combine(folder, name)) : null;
+            return new RenderBench(scene, ui, options.seed ?? 1, Console.Out, shot).Run();
+        }
+        finally
+        {
+            try { scratch.Delete(recursive: true); }
+            catch (Exception e) { Debug.LogWarning($"Render bench: its scratch save folder stays behind: {e.Message}"); }
+        }
+    }
+
     private float nextShotAt;
     private int shotCount;
     private bool screenshotRequested;
 
     private int Loop(SceneRenderer scene, UiDrawer ui)
     {
+        ShowBuiltScene(scene, ui);
         var timer = new FrameTimer();
         long frame = 0;
         int? limit = options.frames;
@@ -163,9 +188,28 @@ internal sealed class WindowHost
         return 0;
     }
 
+    /// <summary>
+    /// Draws the scene as it was built, before its first game frame: the loading screen is on
+    /// screen while that frame runs the start-up (the save, the pools), instead of a blank window.
+    /// The interface lays itself out when its draw list is built, so nothing needs to tick first.
+    /// </summary>
+    private void ShowBuiltScene(SceneRenderer scene, UiDrawer ui)
+    {
+        Raylib.BeginDrawing();
+        scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ui.Draw();
+        Raylib.EndDrawing();
+        StartupClock.FirstFrameShown("drawn");
+        if (options.frames == 0 && options.screenshot != null) WriteScreenshot(options.screenshot);
+        GameBoot.AfterFirstFrame(options);
+    }
+
     private void HandleWindowKeys()
     {
         if (Raylib.IsWindowResized()) ReportSize();
+        // The race pauses when the window loses the focus; a tool driving the game never does.
+        bool automated = options.autoplay || options.renderBench;
+        Application.ReportFocusFromHost(automated || Raylib.IsWindowFocused());
     }
 
     /// <summary>
@@ -178,8 +222,8 @@ internal sealed class WindowHost
         bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
         if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
-            ReportSize();
+            BikeBrawl.Game.Services.Settings.DesktopSettings.SetFullScreen(!Screen.fullScreen);
+            ApplySettings();
         }
     }
 
@@ -221,10 +265,14 @@ internal sealed class WindowHost
     {
         if (Screen.Version != appliedScreenVersion)
         {
+            // Only the window mode is the window's business: a resolution request sizes the 3D view,
+            // which the renderer reads every frame.
             appliedScreenVersion = Screen.Version;
-            if (Screen.fullScreen != isBorderless) Raylib.ToggleBorderlessWindowed();
-            if (!Screen.fullScreen) Raylib.SetWindowSize(Screen.width, Screen.height);
-            ReportSize();
+            if (Screen.fullScreen != isBorderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                ReportSize();
+            }
         }
         if (QualitySettings.Version != appliedQualityVersion)
         {

@@ -16,61 +16,56 @@ public static class ItemPictures
     public const int SkinDesigns = SkinPainter.Designs;
     public const int TechCount = TechPainter.Designs;
 
-    private static readonly Dictionary<int, Sprite> bikes = new();
-    private static readonly Dictionary<int, Sprite> skins = new();
-    private static readonly Sprite?[] techs = new Sprite?[TechCount];
-    private static readonly Dictionary<int, Sprite> medals = new();
-    private static Sprite? coin, gcoin, trophy;
-    private static readonly object gate = new();
+    // Each picture is painted once, outside the lock: a background painter and the main thread
+    // asking for the same card share one painting, and different cards paint side by side.
+    private static readonly Dictionary<int, Lazy<Sprite>> bikes = new();
+    private static readonly Dictionary<int, Lazy<Sprite>> skins = new();
+    private static readonly Dictionary<int, Lazy<Sprite>> techs = new();
+    private static readonly Dictionary<int, Lazy<Sprite>> medals = new();
+    private static readonly Lazy<Sprite> coin = new(() => new Sprite(IconPainter.Coin()));
+    private static readonly Lazy<Sprite> gcoin = new(() => new Sprite(IconPainter.GCoin()));
+    private static readonly Lazy<Sprite> trophy = new(() => new Sprite(IconPainter.Trophy()));
 
-    public static Sprite Bike(int id)
-    {
-        if (id < 0) id = 0;
-        lock (gate)
-        {
-            if (!bikes.TryGetValue(id, out var s)) bikes[id] = s = new Sprite(BikePainter.Paint(id, CardSize));
-            return s;
-        }
-    }
+    public static Sprite Bike(int id) => Cached(bikes, Math.Max(0, id), static i => new Sprite(BikePainter.Paint(i, CardSize)));
 
-    public static Sprite Skin(int id)
-    {
-        if (id < 0) id = 0;
-        lock (gate)
-        {
-            if (!skins.TryGetValue(id, out var s)) skins[id] = s = new Sprite(SkinPainter.Paint(id));
-            return s;
-        }
-    }
+    public static Sprite Skin(int id) => Cached(skins, Math.Max(0, id), static i => new Sprite(SkinPainter.Paint(i)));
 
-    public static Sprite Tech(int id)
-    {
-        if ((uint)id >= TechCount) id = 0;
-        lock (gate) return techs[id] ??= new Sprite(TechPainter.Paint(id));
-    }
+    public static Sprite Tech(int id) => Cached(techs, (uint)id < TechCount ? id : 0, static i => new Sprite(TechPainter.Paint(i)));
 
-    public static Sprite Coin
-    {
-        get { lock (gate) return coin ??= new Sprite(IconPainter.Coin()); }
-    }
+    public static Sprite Coin => coin.Value;
 
-    public static Sprite GCoin
-    {
-        get { lock (gate) return gcoin ??= new Sprite(IconPainter.GCoin()); }
-    }
+    public static Sprite GCoin => gcoin.Value;
 
-    public static Sprite Trophy
-    {
-        get { lock (gate) return trophy ??= new Sprite(IconPainter.Trophy()); }
-    }
+    public static Sprite Trophy => trophy.Value;
 
     /// <summary>Place badge: 1 gold, 2 silver, 3 bronze; other places a plain numbered steel medal.</summary>
-    public static Sprite Medal(int place)
-    {
-        lock (gate)
+    public static Sprite Medal(int place) => Cached(medals, place, static p => new Sprite(IconPainter.Medal(p)));
+
+    /// <summary>
+    /// Paints every bike, skin and tech design on the thread pool, side by side, so the shop tables
+    /// built a moment later find them done. Half the cores at most: the loading screen's own
+    /// pictures are painted at the same time and are needed first.
+    /// </summary>
+    public static Task PaintInBackground()
+        => Task.Run(() => Parallel.For(0, BikeDesigns + SkinDesigns + TechCount,
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
-            if (!medals.TryGetValue(place, out var s)) medals[place] = s = new Sprite(IconPainter.Medal(place));
-            return s;
+            if (i < BikeDesigns) Bike(i);
+            else if (i < BikeDesigns + SkinDesigns) Skin(i - BikeDesigns);
+            else Tech(i - BikeDesigns - SkinDesigns);
+        }));
+
+    private static Sprite Cached(Dictionary<int, Lazy<Sprite>> cache, int id, Func<int, Sprite> paint)
+    {
+        Lazy<Sprite>? entry;
+        lock (cache)
+        {
+            if (!cache.TryGetValue(id, out entry))
+            {
+                entry = new Lazy<Sprite>(() => paint(id), LazyThreadSafetyMode.ExecutionAndPublication);
+                cache.Add(id, entry);
+            }
         }
+        return entry.Value;
     }
 }

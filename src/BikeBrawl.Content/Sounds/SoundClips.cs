@@ -10,7 +10,8 @@ namespace BikeBrawl.Content.Sounds;
 /// </summary>
 public static class SoundClips
 {
-    private static SoundBank? bank;
+    // Only whether it ran: the bank's synthesised buffers are dropped once the clips hold their copies.
+    private static bool bankStarted;
     private static AudioClip[] effects = [];
     private static AudioClip[] riderSounds = [];
     private static AudioClip[] ragdollSounds = [];
@@ -18,7 +19,7 @@ public static class SoundClips
     private static AudioClip[]? intermissions;
     private static readonly List<Action> waitingForMusic = new();
 
-    public static bool started => bank != null;
+    public static bool started => bankStarted;
     public static bool musicReady => music != null;
     /// <summary>The interface effects in sound-effect index order; empty until <see cref="Start"/>.</summary>
     public static IReadOnlyList<AudioClip> Effects => effects;
@@ -32,9 +33,10 @@ public static class SoundClips
     /// <summary>Synthesises everything; call once before the first scene. Effects are ready when it returns.</summary>
     public static void Start()
     {
-        if (bank != null) return;
+        if (bankStarted) return;
+        bankStarted = true;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        bank = SoundBank.Start();
+        var bank = SoundBank.Start();
         effects = ToClips(bank.InterfaceEffects);
         riderSounds = ToClips(bank.RiderSounds);
         ragdollSounds = ToClips(bank.RagdollSounds);
@@ -73,7 +75,7 @@ public static class SoundClips
     /// </summary>
     public static void WhenMusicReady(Action action)
     {
-        if (music != null || bank == null) action();
+        if (music != null || !bankStarted) action();
         else waitingForMusic.Add(action);
     }
 

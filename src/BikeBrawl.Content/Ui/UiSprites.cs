@@ -12,7 +12,7 @@ namespace BikeBrawl.Content.Ui;
 public static class UiSprites
 {
     private static Sprite? rounded, pill, track, fill, shadow, focusRing;
-    private static Sprite[]? backdrops;
+    private static readonly Lazy<Sprite[]> backdrops = new(MakeBackdrops, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A rounded box, lit from above: panel rims and faces.</summary>
     public static Sprite Rounded => rounded ??= MakeRounded();
@@ -43,7 +43,8 @@ public static class UiSprites
     public const float ShadowSpread = 18f;
 
     /// <summary>Full-screen loading pictures: a road into a sunset, a night city glow and a neon dusk.</summary>
-    public static Sprite[] LoadingBackdrops => backdrops ??= MakeBackdrops();
+    /// <remarks>Safe to ask from any thread: the start-up paints them in the background while the window opens.</remarks>
+    public static Sprite[] LoadingBackdrops => backdrops.Value;
 
     private static Sprite MakeRounded()
     {

@@ -21,11 +21,9 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     private const int MaxPartVertices = ushort.MaxValue;
-    // Unused this many frames (about ten seconds) and the GPU copy goes.
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = StaleEntries.SceneGoneAfterFrames;
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> evictScratch = new();
     private int frame;
 
     public int count => entries.Count;
@@ -50,7 +48,7 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>Call once per frame: counts frames and frees meshes nobody drew for a while.</summary>
-    public void EndFrame() => StaleEntries.Evict(entries, evictScratch, ++frame, EvictAfterFrames, Unload);
+    public void EndFrame() => StaleEntries.Evict(entries, ++frame, EvictAfterFrames, Unload);
 
     public void Dispose()
     {

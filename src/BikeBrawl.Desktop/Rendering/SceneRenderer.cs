@@ -14,7 +14,8 @@ namespace BikeBrawl.Desktop.Rendering;
 /// Draws the engine's scene as <see cref="Camera.main"/> sees it, reading only
 /// <see cref="RenderRegistry"/>. One frame: sky, opaque groups (instanced when a mesh and
 /// material repeat), blob shadows, then blended things back to front — all into a render
-/// texture at <see cref="RenderSettings.renderScale"/> of the window, which is then copied up.
+/// texture of <see cref="RenderSettings.ViewSize"/> (the game's resolution request and the render
+/// scale), which is then copied up to the window.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -56,9 +57,10 @@ internal sealed partial class SceneRenderer : IDisposable
             EndFrameHousekeeping();
             return;
         }
+        KeepRegisteredUploaded();
 
-        float scale = RenderSettings.renderScale;
-        EnsureTarget(Math.Max(1, (int)MathF.Round(windowWidth * scale)), Math.Max(1, (int)MathF.Round(windowHeight * scale)));
+        var (viewWidth, viewHeight) = RenderSettings.ViewSize(windowWidth, windowHeight);
+        EnsureTarget(viewWidth, viewHeight);
         float aspect = windowWidth / (float)windowHeight;
 
         Raylib.BeginTextureMode(target);
@@ -84,6 +86,41 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Blit(windowWidth, windowHeight);
         EndFrameHousekeeping();
+    }
+
+    private int uploadedRegistryVersion = -1;
+    private int framesSinceUpload;
+
+    /// <summary>
+    /// Uploads the mesh and texture of every registered group as soon as it is registered, not the
+    /// first time it comes into view: a road's far end or a pooled ragdoll then costs no upload (and
+    /// no allocation) while racing. Touched again before every eviction check, so only what left the
+    /// scene is ever freed. The renderer's own quad, blob and particle dot, and the pictures of
+    /// registered particles and billboards, are kept the same way.
+    /// </summary>
+    private void KeepRegisteredUploaded()
+    {
+        if (RenderRegistry.version == uploadedRegistryVersion && ++framesSinceUpload < StaleEntries.CheckEvery) return;
+        uploadedRegistryVersion = RenderRegistry.version;
+        framesSinceUpload = 0;
+        var batches = RenderRegistry.meshBatches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.count == 0) continue;
+            meshes.Get(batch.mesh);
+            if (batch.material.texture is { } texture) textures.Get(texture);
+        }
+        meshes.Get(Primitives.quad);
+        meshes.Get(blobMesh);
+        textures.Get(blobImage);
+        if (particleMaterial.texture is { } dot) textures.Get(dot);
+        var systems = RenderRegistry.particleSystems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].material?.texture is { } picture) textures.Get(picture);
+        var billboards = RenderRegistry.billboards;
+        for (int i = 0; i < billboards.Count; i++)
+            if (billboards[i].sprite?.texture is { } picture) textures.Get(picture);
     }
 
     private void EndFrameHousekeeping()

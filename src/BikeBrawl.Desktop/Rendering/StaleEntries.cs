@@ -13,22 +13,28 @@ internal static class StaleEntries
     public const int CheckEvery = 120;
 
     /// <summary>
+    /// About ten minutes: what was not drawn for that long belongs to a scene that is gone. Far longer
+    /// than a race, so a pooled copy that sits a whole race out in its pool (unregistered, so not kept
+    /// by the renderer's own touch) still has its upload when it comes out again, and costs nothing then.
+    /// </summary>
+    public const int SceneGoneAfterFrames = 36_000;
+
+    /// <summary>
     /// On every <see cref="CheckEvery"/>th frame, removes the entries last drawn more than
     /// <paramref name="afterFrames"/> frames ago and hands each to <paramref name="unload"/>.
+    /// Removes while enumerating (a dictionary allows that), so a scene's worth of stale entries
+    /// needs no scratch list that would grow mid-race.
     /// </summary>
-    public static void Evict<TKey, TEntry>(Dictionary<TKey, TEntry> entries, List<TKey> scratch, int frame, int afterFrames, Action<TEntry> unload)
+    public static void Evict<TKey, TEntry>(Dictionary<TKey, TEntry> entries, int frame, int afterFrames, Action<TEntry> unload)
         where TKey : notnull
         where TEntry : IFrameStamped
     {
         if (frame % CheckEvery != 0) return;
-        scratch.Clear();
         foreach (var pair in entries)
-            if (frame - pair.Value.lastUsedFrame > afterFrames) scratch.Add(pair.Key);
-        for (int i = 0; i < scratch.Count; i++)
         {
-            unload(entries[scratch[i]]);
-            entries.Remove(scratch[i]);
+            if (frame - pair.Value.lastUsedFrame <= afterFrames) continue;
+            unload(pair.Value);
+            entries.Remove(pair.Key);
         }
-        scratch.Clear();
     }
 }

@@ -18,10 +18,9 @@ internal sealed class TextureCache : IDisposable
         public int lastUsedFrame { get; set; }
     }
 
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = StaleEntries.SceneGoneAfterFrames;
 
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PixelImage> evictScratch = new();
     private int frame;
 
     public int count => entries.Count;
@@ -83,7 +82,7 @@ internal sealed class TextureCache : IDisposable
         return tex;
     }
 
-    public void EndFrame() => StaleEntries.Evict(entries, evictScratch, ++frame, EvictAfterFrames, Unload);
+    public void EndFrame() => StaleEntries.Evict(entries, ++frame, EvictAfterFrames, Unload);
 
     public void Dispose()
     {

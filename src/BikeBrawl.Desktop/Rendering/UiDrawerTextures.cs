@@ -24,7 +24,6 @@ public sealed class UiDrawerTextures : IDisposable
     }
 
     private readonly Dictionary<PixelImage, Entry> entries = new();
-    private readonly List<PixelImage> stale = new();
     private int frame;
 
     public int count => entries.Count;
@@ -53,14 +52,13 @@ public sealed class UiDrawerTextures : IDisposable
     {
         frame++;
         if (frame % KeepFrames != 0) return;
-        stale.Clear();
+        // Removing while enumerating is allowed and needs no scratch list that could grow mid-race.
         foreach (var pair in entries)
-            if (frame - pair.Value.lastUsed > KeepFrames) stale.Add(pair.Key);
-        for (int i = 0; i < stale.Count; i++)
         {
-            if (entries.Remove(stale[i], out var e) && !e.failed) Raylib.UnloadTexture(e.texture);
+            if (frame - pair.Value.lastUsed <= KeepFrames) continue;
+            if (!pair.Value.failed) Raylib.UnloadTexture(pair.Value.texture);
+            entries.Remove(pair.Key);
         }
-        stale.Clear();
     }
 
     private static unsafe bool Upload(PixelImage image, out Texture2D texture)

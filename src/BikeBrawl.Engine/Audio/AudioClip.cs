@@ -3,6 +3,8 @@ namespace BikeBrawl.Engine.Audio;
 /// <summary>
 /// A sound made in code: interleaved PCM frames at a sample rate. Kept as floats or as 16-bit
 /// samples, whichever it was made from; the other form is produced once on first request.
+/// Once the 16-bit form exists (a sound device asked for it) the floats are let go — a music
+/// track's floats are twice its 16-bit size — and made again from the 16-bit samples if asked.
 /// Immutable once made, so backends can load it once.
 /// </summary>
 public sealed class AudioClip
@@ -84,11 +86,12 @@ public sealed class AudioClip
             var dst = new short[src.Length];
             for (int i = 0; i < src.Length; i++) dst[i] = (short)MathF.Round(src[i] * 32767f);
             pcm16 = dst;
+            floatData = null;
         }
         return pcm16;
     }
 
-    /// <summary>Interleaved samples as floats in −1…1.</summary>
+    /// <summary>Interleaved samples as floats in −1…1 (to 16-bit precision once <see cref="GetPcm16"/> was asked for).</summary>
     public ReadOnlySpan<float> GetFloatData()
     {
         if (floatData == null)

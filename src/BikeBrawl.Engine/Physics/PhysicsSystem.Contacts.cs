@@ -29,9 +29,12 @@ internal sealed partial class PhysicsSystem
     private readonly List<Collider> sweepOrder = new(128);
     private int sweepAxis;
     private int pairStamp;
-    private readonly Dictionary<long, PairRecord> activePairs = new(128);
-    // Filled up front: a new touching pair while racing takes a record instead of allocating one.
-    private readonly Stack<PairRecord> pairPool = MakePairPool(64);
+    // A race holds about 1,700 touching pairs at once (the parked traffic and pooled copies lie
+    // stacked out of sight), so both are sized for that up front: a new pair while racing takes a
+    // record instead of allocating one, and the table never grows mid-race.
+    private const int ExpectedPairs = 2048;
+    private readonly Dictionary<long, PairRecord> activePairs = new(ExpectedPairs);
+    private readonly Stack<PairRecord> pairPool = MakePairPool(ExpectedPairs);
     private readonly List<ContactEvent> events = new(64);
     private readonly Collision collision = new();
 

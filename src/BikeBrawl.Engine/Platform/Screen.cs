@@ -1,9 +1,17 @@
 namespace BikeBrawl.Engine;
 
 /// <summary>
-/// The window's size in pixels as the game sees it. <see cref="SetResolution"/> is the game's
-/// request; the host applies it (on <see cref="Changed"/> or by polling <see cref="Version"/>) and
-/// reports what it really got, and user resizes, through <see cref="ReportFromHost"/>.
+/// The window's size in pixels as the game sees it. The host reports the real size, and user
+/// resizes, through <see cref="ReportFromHost"/>; the game's requests are applied by the host (on
+/// <see cref="Changed"/> or by polling <see cref="Version"/>).
+/// <para>
+/// On the desktop the window's size and mode belong to the player: <see cref="SetResolution"/>
+/// never resizes the window or switches it to full screen. It sizes the 3D view instead, as a share
+/// of the size the window opened with (the size the game records as its original resolution), so
+/// asking for half of that draws the 3D view at half of whatever the window is now while the
+/// interface stays sharp (see <c>RenderSettings.ViewSize</c>). <see cref="fullScreen"/> is the
+/// player's window mode (F11).
+/// </para>
 /// </summary>
 public static class Screen
 {
@@ -15,6 +23,14 @@ public static class Screen
     private static bool isFullScreen;
     private static int version;
 
+    // The first size the host reported: what a resolution request is a share of.
+    private static bool referenceReported;
+    private static int referenceWidth = DefaultWidth;
+    private static int referenceHeight = DefaultHeight;
+    // The game's last resolution request; the reference size until it asks.
+    private static int requestedWidth = DefaultWidth;
+    private static int requestedHeight = DefaultHeight;
+
     /// <summary>Raised by the game's requests only, not by the host's own reports.</summary>
     public static event Action? Changed;
 
@@ -24,12 +40,22 @@ public static class Screen
 
     public static int height => screenHeight;
 
+    /// <summary>The window mode: borderless full screen or a window. Setting it asks the host to switch.</summary>
     public static bool fullScreen
     {
         get => isFullScreen;
-        set => SetResolution(screenWidth, screenHeight, value);
+        set
+        {
+            if (value == isFullScreen) return;
+            isFullScreen = value;
+            Bump();
+        }
     }
 
+    /// <summary>
+    /// The game's resolution request. On the desktop it sizes the 3D view only (see the class
+    /// summary); <paramref name="fullscreen"/> is not applied, the player's window mode stands.
+    /// </summary>
     public static void SetResolution(int width, int height, bool fullscreen)
     {
         if (width <= 0 || height <= 0)
@@ -37,14 +63,17 @@ public static class Screen
             Debug.LogWarning("Resolution " + width + "x" + height + " ignored");
             return;
         }
-        if (width == screenWidth && height == screenHeight && fullscreen == isFullScreen) return;
-        screenWidth = width;
-        screenHeight = height;
-        isFullScreen = fullscreen;
-        Interlocked.Increment(ref version);
-        try { Changed?.Invoke(); }
-        catch (Exception e) { Debug.LogException(e); }
+        if (width == requestedWidth && height == requestedHeight) return;
+        requestedWidth = width;
+        requestedHeight = height;
+        Bump();
     }
+
+    /// <summary>The last resolution the game asked for (the window's opening size until it asks).</summary>
+    public static (int width, int height) requestedResolution => (requestedWidth, requestedHeight);
+
+    /// <summary>The size the window opened with: the first size the host reported.</summary>
+    public static (int width, int height) referenceResolution => (referenceWidth, referenceHeight);
 
     /// <summary>The host's word on the real size; raises nothing, so applying a request cannot loop.</summary>
     public static void ReportFromHost(int width, int height, bool fullscreen)
@@ -53,6 +82,10 @@ public static class Screen
         screenWidth = width;
         screenHeight = height;
         isFullScreen = fullscreen;
+        if (referenceReported) return;
+        referenceReported = true;
+        referenceWidth = requestedWidth = width;
+        referenceHeight = requestedHeight = height;
     }
 
     public static void ResetForTests()
@@ -61,6 +94,16 @@ public static class Screen
         screenWidth = DefaultWidth;
         screenHeight = DefaultHeight;
         isFullScreen = false;
+        referenceReported = false;
+        referenceWidth = requestedWidth = DefaultWidth;
+        referenceHeight = requestedHeight = DefaultHeight;
         Volatile.Write(ref version, 0);
+    }
+
+    private static void Bump()
+    {
+        Interlocked.Increment(ref version);
+        try { Changed?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 }

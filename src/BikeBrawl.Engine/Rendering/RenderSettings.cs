@@ -25,6 +25,28 @@ public static class RenderSettings
         set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
     }
 
+    /// <summary>
+    /// The 3D view's size in pixels for a window of this size: the game's resolution request as a
+    /// share of the window's opening size (<see cref="Screen.SetResolution"/>), then
+    /// <see cref="renderScale"/>, each time with the remainder dropped (half of 1081 is 540), never
+    /// larger than the window and never empty.
+    /// </summary>
+    public static (int width, int height) ViewSize(int windowWidth, int windowHeight)
+    {
+        var (requestW, requestH) = Screen.requestedResolution;
+        var (referenceW, referenceH) = Screen.referenceResolution;
+        return (Side(windowWidth, requestW, referenceW), Side(windowHeight, requestH, referenceH));
+    }
+
+    private static int Side(int window, int requested, int reference)
+    {
+        if (window <= 0) return 1;
+        long shared = (long)window * requested / Math.Max(1, reference);
+        // The small allowance keeps a scale of exactly a half from losing a pixel to rounding.
+        long scaled = (long)MathF.Floor(shared * scale + 1e-3f);
+        return (int)Math.Clamp(scaled, 1, window);
+    }
+
     /// <summary>How dark a blob shadow's centre is, 0–1.</summary>
     public static float shadowStrength = 0.5f;
 

@@ -15,7 +15,8 @@ public sealed class GetCountryManager : Behaviour
     private static readonly string[] codeNames = Enum.GetNames<CountryCode>();
 
     private Sprite? noneFlag;
-    /// <summary>Flag per country; index = <see cref="CountryCode"/> value.</summary>
+    private bool noneFlagFetched;
+    /// <summary>Flag per country; index = <see cref="CountryCode"/> value. Filled as rows ask for them.</summary>
     public Sprite?[] flag = new Sprite?[FlagCount];
     /// <summary>The last answer of the service, trimmed and upper-cased; "" when it was no country code.</summary>
     private string countryCode = "";
@@ -23,12 +24,15 @@ public sealed class GetCountryManager : Behaviour
     /// <summary>The web lookup; set on the scene object. Without one the lookup finds nothing.</summary>
     public ICountryService? countryService;
 
-    /// <summary>Fills the flag table from the painted set (<see cref="DataHooks.flagPicture"/>).</summary>
+    /// <summary>
+    /// Empties the flag table; each flag is taken from the painted set (<see cref="DataHooks.flagPicture"/>)
+    /// when a row first shows it, so the start-up paints none of the 161.
+    /// </summary>
     public void LoadFlagPictures()
     {
         flag = new Sprite?[FlagCount];
-        noneFlag = DataHooks.noneFlagPicture();
-        for (int i = 0; i < FlagCount; i++) flag[i] = DataHooks.flagPicture((CountryCode)i);
+        noneFlag = null;
+        noneFlagFetched = false;
     }
 
     /// <summary>Timed routine: the web lookup off the main thread, then the mapping back on it.</summary>
@@ -89,7 +93,16 @@ public sealed class GetCountryManager : Behaviour
 
     public int GetRandomCode() => Rng.Range(0, flag.Length);
 
-    public Sprite? GetCountrySprite(int value) => value >= 0 && value < flag.Length ? flag[value] : noneFlag;
+    public Sprite? GetCountrySprite(int value)
+    {
+        if (value >= 0 && value < flag.Length) return flag[value] ??= DataHooks.flagPicture((CountryCode)value);
+        if (!noneFlagFetched)
+        {
+            noneFlag = DataHooks.noneFlagPicture();
+            noneFlagFetched = true;
+        }
+        return noneFlag;
+    }
 
     /// <summary>The stored answer; tests and the developer overlay read it.</summary>
     internal string lastAnswer { get => countryCode; set => countryCode = value; }

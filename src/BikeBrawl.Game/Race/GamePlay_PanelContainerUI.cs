@@ -4,7 +4,7 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's panels: result, leaderboard and unlock panels in the order a race ends with them; the
-/// message dialog; the tutorial's overlay; the settings panel is a placeholder its owner fills.
+/// message dialog; the tutorial's overlay; the settings panel.
 /// </summary>
 public sealed class GamePlay_PanelContainerUI : Behaviour
 {
@@ -13,5 +13,5 @@ public sealed class GamePlay_PanelContainerUI : Behaviour
     public UnlockPanel? unlockPanel;
     public Lobby.TutorialUI? tutorialUI;
     public Lobby.NofityPanel? nofityPanel;
-    public GameObject? settingPanel;
+    public Lobby.SettingPanel? settingPanel;
 }

@@ -85,4 +85,20 @@ public class ItemPicturesTests
         Assert.Same(ItemPictures.Coin, ItemPictures.Coin);
         Assert.Same(ItemPictures.Medal(2), ItemPictures.Medal(2));
     }
+
+    [Fact]
+    public async Task Painting_ahead_and_asking_at_the_same_time_share_one_picture_per_card()
+    {
+        var ahead = ItemPictures.PaintInBackground();
+        var asked = new Sprite[4][];
+        Parallel.For(0, asked.Length, t => asked[t] =
+        [
+            ItemPictures.Bike(ItemPictures.BikeDesigns - 1), ItemPictures.Skin(ItemPictures.SkinDesigns - 1), ItemPictures.Tech(ItemPictures.TechCount - 1),
+        ]);
+        await ahead;
+
+        for (int t = 1; t < asked.Length; t++)
+            for (int i = 0; i < asked[0].Length; i++) Assert.Same(asked[0][i], asked[t][i]);
+        Assert.Same(asked[0][0], ItemPictures.Bike(ItemPictures.BikeDesigns - 1));
+    }
 }

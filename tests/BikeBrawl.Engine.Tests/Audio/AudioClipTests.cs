@@ -38,6 +38,18 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void Floats_let_go_for_the_16_bit_form_still_read_back_to_16_bit_precision()
+    {
+        var clip = AudioClip.Create("c", new[] { 0f, 0.5f, -0.25f, 1f }, 1, 8000);
+
+        clip.GetPcm16();
+        var f = clip.GetFloatData().ToArray();
+
+        Assert.Equal(new[] { 0f, 0.5f, -0.25f, 1f }, f, (a, b) => MathF.Abs(a - b) < 1f / 32000f);
+        Assert.Equal(4, clip.samples);
+    }
+
+    [Fact]
     public void The_clip_keeps_its_own_copy_of_the_samples()
     {
         var data = new float[] { 0.25f, 0.25f };

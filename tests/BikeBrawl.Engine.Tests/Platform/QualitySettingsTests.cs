@@ -1,3 +1,5 @@
+using BikeBrawl.Engine.Rendering;
+
 namespace BikeBrawl.Engine.Tests.Platform;
 
 [Collection("Engine")]
@@ -78,37 +80,65 @@ public sealed class QualitySettingsTests : IDisposable
     }
 
     [Fact]
-    public void Recorded_settings_survive_a_low_graphics_round_trip()
+    public void Low_graphics_and_back_leave_the_window_alone_and_restore_the_recorded_set()
     {
-        Screen.ReportFromHost(1920, 1080, true);
-        var original = (QualitySettings.GetQualityLevel(), QualitySettings.vSyncCount, QualitySettings.shadows,
-            QualitySettings.realtimeReflectionProbes, Screen.width, Screen.height);
+        Screen.ReportFromHost(1920, 1080, fullscreen: false);
+        var recorded = QualityProfile.Current;
 
-        QualitySettings.SetQualityLevel(0);
-        Screen.SetResolution(original.width / 2, original.height / 2, true);
-        QualitySettings.shadows = ShadowQuality.Disable;
-        Assert.Equal((960, 540), (Screen.width, Screen.height));
+        recorded.Low.Apply();
+        Assert.Equal((0, 0, ShadowQuality.Disable, false), (QualitySettings.GetQualityLevel(), QualitySettings.vSyncCount,
+            QualitySettings.shadows, QualitySettings.realtimeReflectionProbes));
+        Assert.Equal((1920, 1080, false), (Screen.width, Screen.height, Screen.fullScreen));
+        Assert.Equal((960, 540), RenderSettings.ViewSize(1920, 1080));
 
-        QualitySettings.SetQualityLevel(original.Item1);
-        QualitySettings.vSyncCount = original.vSyncCount;
-        QualitySettings.shadows = original.shadows;
-        QualitySettings.realtimeReflectionProbes = original.realtimeReflectionProbes;
-        Screen.SetResolution(original.width, original.height, true);
-
-        Assert.Equal(original, (QualitySettings.GetQualityLevel(), QualitySettings.vSyncCount, QualitySettings.shadows,
-            QualitySettings.realtimeReflectionProbes, Screen.width, Screen.height));
+        recorded.Apply();
+        Assert.Equal(recorded, QualityProfile.Current);
+        Assert.Equal((1920, 1080), RenderSettings.ViewSize(1920, 1080));
     }
 
     [Fact]
-    public void A_resolution_request_notifies_the_host_but_the_hosts_own_report_does_not()
+    public void A_quality_set_prints_its_values_and_not_the_low_set_made_from_it()
+    {
+        var set = new QualityProfile(2, 1, ShadowQuality.All, true, 1081, 721);
+
+        Assert.Equal("QualityProfile { qualityLevel = 2, vSyncCount = 1, shadows = All, realtimeReflectionProbes = True, resolution = 1081x721 }", set.ToString());
+    }
+
+    [Theory]
+    // An odd window halves with the remainder dropped.
+    [InlineData(1081, 721, 1081, 721, 1f, 540, 360)]
+    // The share of the opening size holds when the window is resized later.
+    [InlineData(1280, 720, 1920, 1080, 1f, 960, 540)]
+    // The command line's render scale multiplies on top of the request.
+    [InlineData(1280, 720, 1280, 720, 0.5f, 320, 180)]
+    // A phone-sized request on a small window still leaves at least one pixel.
+    [InlineData(2, 2, 1, 1, 0.25f, 1, 1)]
+    public void The_3D_view_is_the_requested_share_of_the_window(int openW, int openH, int nowW, int nowH, float renderScale, int expectW, int expectH)
+    {
+        Screen.ReportFromHost(openW, openH, fullscreen: false);
+        Screen.SetResolution(openW / 2, openH / 2, fullscreen: true);
+        Screen.ReportFromHost(nowW, nowH, fullscreen: false);
+        float before = RenderSettings.renderScale;
+        RenderSettings.renderScale = renderScale;
+        try
+        {
+            Assert.Equal((expectW, expectH), RenderSettings.ViewSize(nowW, nowH));
+            Assert.False(Screen.fullScreen);
+        }
+        finally { RenderSettings.renderScale = before; }
+    }
+
+    [Fact]
+    public void The_window_mode_and_resolution_requests_notify_the_host_but_the_hosts_own_report_does_not()
     {
         int changes = 0;
         Screen.Changed += () => changes++;
 
         Screen.SetResolution(800, 600, true);
+        Screen.fullScreen = true;
         Screen.ReportFromHost(1024, 768, false);
 
-        Assert.Equal(1, changes);
+        Assert.Equal(2, changes);
         Assert.Equal((1024, 768, false), (Screen.width, Screen.height, Screen.fullScreen));
     }
 

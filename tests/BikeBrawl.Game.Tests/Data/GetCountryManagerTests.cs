@@ -82,6 +82,23 @@ public sealed class GetCountryManagerTests : DataTest
     }
 
     [Fact]
+    public void Flags_are_painted_when_a_row_first_shows_them_not_at_start_up()
+    {
+        var controller = Started();
+        Assert.Empty(pictures.flags);
+        var asked = new List<CountryCode>();
+        var painter = DataHooks.flagPicture;
+        DataHooks.flagPicture = code => { asked.Add(code); return painter(code); };
+
+        var first = controller.getCountryManager.GetCountrySprite((int)CountryCode.FR);
+        var again = controller.getCountryManager.GetCountrySprite((int)CountryCode.FR);
+        controller.getCountryManager.GetCountrySprite((int)CountryCode.DE);
+
+        Assert.Same(first, again);
+        Assert.Equal([CountryCode.FR, CountryCode.DE], asked);
+    }
+
+    [Fact]
     public void Random_codes_cover_the_whole_flag_table()
     {
         var country = Started().getCountryManager;

@@ -160,14 +160,11 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     {
         Open(via);
         var managers = Ui.GetComponentsInChildren<ButtonManager>();
-        foreach (var name in new[] { "Setting" })
-        {
-            EventSystem.current.Focus(managers.Single(m => m.gameObject.name == name).button);
-            Press(via);
-            Assert.True(Dialog.isShowingMessage, name);
-            Press(via);
-            Assert.False(Dialog.gameObject.activeSelf);
-        }
+        EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.Setting).button);
+        Press(via);
+        Assert.True(LobbyPanels.settingPanel.isOpen);
+        Back(via);
+        Assert.False(LobbyPanels.settingPanel.isOpen);
         EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.DailyButton).button);
         Press(via);
         Assert.True(LobbyPanels.dailyBonusManager.gameObject.activeSelf);

@@ -71,7 +71,7 @@ public static class LobbySceneBuilder
         var panels = UiKit.Stretch(UiKit.Rect("PanelContainer", canvasRoot));
         var container = panels.gameObject.AddComponent<Lobby_PanelContainer>();
         container.changeName = NamePanelBuilder.Build(panels);
-        container.settingPanel = Holder<SettingPanel>("SettingPanel", panels);
+        container.settingPanel = SettingPanelBuilder.Build(panels);
         container.dailyBonusManager = DailyBonusBuilder.Build(panels, known ? tables : null);
         // The tutorial's background under the dialog, so a message shown during a spotlight is never
         // stuck beneath it; its hand is on a canvas of its own above everything.
@@ -86,14 +86,5 @@ public static class LobbySceneBuilder
         int bikes = known ? Math.Max(1, tables!.bikeShopInfo.Length) : 1;
         lobby.mapViewManager = LobbyPreviewBuilder.Build(managerObject.transform, skins, bikes, stage, canvas);
         return lobby;
-    }
-
-    /// <summary>An empty, hidden panel holder for a panel whose screen comes later.</summary>
-    private static T Holder<T>(string name, RectTransform parent) where T : Behaviour, new()
-    {
-        var root = UiKit.Stretch(UiKit.Rect(name, parent));
-        var panel = root.gameObject.AddComponent<T>();
-        root.gameObject.SetActive(false);
-        return panel;
     }
 }

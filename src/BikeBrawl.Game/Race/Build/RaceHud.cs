@@ -28,6 +28,7 @@ public sealed class RaceHud
 
     public GamePlay_UIManager manager = null!;
     public GamePlayButtons buttons = null!;
+    public RacePause pause = null!;
     public RectTransform nameTagCanvas = null!;
 
     public static RaceHud Build(Transform? parent)
@@ -53,9 +54,16 @@ public sealed class RaceHud
         panels.leaderboardPanel = RacePanels.BuildLeaderboard(panels.transform);
         panels.unlockPanel = RacePanels.BuildUnlock(panels.transform);
         panels.tutorialUI = TutorialOverlayBuilder.Build(panels.transform);
-        // The settings panel's owner fills the empty holder.
-        panels.settingPanel = Holder("SettingPanel", panels.transform);
+        // The pause overlay under the settings panel, which opens over it.
+        var pause = PauseMenuBuilder.Build(panels.transform, canvas.gameObject);
+        panels.settingPanel = SettingPanelBuilder.Build(panels.transform);
         manager.settingPanel = panels.settingPanel;
+        pause.settingPanel = panels.settingPanel;
+        pause.buttons = hud.buttons;
+        hud.buttons.pause = pause;
+        hud.pause = pause;
+        var watch = canvas.gameObject.AddComponent<Services.Graphics.FpsControl>();
+        watch.notice = BuildNotice(top.transform);
 
         hud.nameTagCanvas = CanvasRoot("NameTags", parent, NameTagSortingOrder);
         return hud;
@@ -72,13 +80,6 @@ public sealed class RaceHud
         scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
         scaler.matchWidthOrHeight = 0f;
         return rt;
-    }
-
-    private static GameObject Holder(string name, Transform parent)
-    {
-        var go = Stretch(name, parent).gameObject;
-        go.SetActive(false);
-        return go;
     }
 
     // ---- top strip ----
@@ -103,6 +104,16 @@ public sealed class RaceHud
         counter.rank = rank;
         counter.meter = meter;
         top.meterCounter = counter;
+    }
+
+    /// <summary>A line of news under the top strip (low graphics switched on by itself); hidden until told.</summary>
+    private static Text BuildNotice(Transform parent)
+    {
+        var box = Rect("Notice", parent, Top, Top, new Vector2(0f, -112f), new Vector2(1160f, 60f));
+        Card(box, new Color(0f, 0f, 0f, 0.55f));
+        var text = Label(Rect("Text", box, Centre, Centre, Vector2.Zero, new Vector2(1130f, 52f)), "", 27, Color.white, TextAnchor.MiddleCenter);
+        box.gameObject.SetActive(false);
+        return text;
     }
 
     // ---- middle ----
