@@ -68,6 +68,13 @@ public static class GameScenes
         LobbyHooks.openRaceSettings = static () => RaceHooks.showSettings();
         LobbyHooks.activeTech = static () => Game.Race.GameManager.instance?.player?.techController?.ActiveTech();
         LobbyHooks.isRideHeld = Game.Race.PlayerControler.DriveHeld;
+        LobbyHooks.isRideHintShown = RideHintShown;
+    }
+
+    private static bool RideHintShown()
+    {
+        var hint = Game.Race.GameManager.instance?.gamePlayUIManager?.gamePlay_MiddleUI?.tapToMove;
+        return hint != null && hint.alive && hint.gameObject.activeInHierarchy;
     }
 
     private static bool RaceRunning()

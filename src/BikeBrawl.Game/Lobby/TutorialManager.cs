@@ -72,7 +72,10 @@ public static class TutorialManager
         switch (step)
         {
             case 0: break;
-            case 1: Point(overlay, RaceMiddle()?.tapToMove, "the touch hint"); break;
+            case 1:
+                var hint = RaceMiddle()?.tapToMove;
+                Point(overlay, hint?.touchPicture ?? hint, "the touch hint");
+                break;
             case 2:
             case 4:
             case 9:

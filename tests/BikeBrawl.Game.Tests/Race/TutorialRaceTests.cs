@@ -108,7 +108,11 @@ public sealed class TutorialRaceTests : RaceTest
         StartTutorialRace(1, tech: 0);                   // the countdown's end is step 1
 
         Assert.Equal(2, StoredStep);
-        AssertPointsAt(Middle.tapToMove!);
+        AssertPointsAt(Middle.tapToMove!.touchPicture!);
+        // Waiting long past the idle hint's three seconds: the start hint alone says "hold".
+        Step(5 * 60);
+        Assert.True(Overlay.isHandVisible);
+        Assert.False(Middle.GetComponentInChildren<HoldPopup>()!.hand.activeSelf);
         input.HoldPointer(RoadPoint);
         Step(2);
 

@@ -203,10 +203,12 @@ public sealed class RaceHud
     private static TapToMove BuildTapHint(Transform parent)
     {
         var root = Rect("TapToMove", parent, new Vector2(0.5f, 0.2f), Centre, Vector2.Zero, new Vector2(520f, 150f));
-        Image(Rect("Hand", root, Centre, Centre, new Vector2(-170f, 0f), new Vector2(110f, 110f)), HudPictures.Hand, Color.white);
+        var touch = Rect("Hand", root, Centre, Centre, new Vector2(-170f, 0f), new Vector2(110f, 110f));
+        Image(touch, HudPictures.Hand, Color.white);
         Label(Rect("Text", root, Centre, Centre, new Vector2(50f, 18f), new Vector2(340f, 60f)), "HOLD TO RIDE", 46, Color.white);
         Label(Rect("Keys", root, Centre, Centre, new Vector2(50f, -30f), new Vector2(340f, 30f)), "mouse, Space, W or pad A", 22, new Color(1f, 1f, 1f, 0.85f));
         var hint = root.gameObject.AddComponent<TapToMove>();
+        hint.touchPicture = touch;
         root.gameObject.SetActive(false);
         return hint;
     }
