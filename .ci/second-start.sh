@@ -33,8 +33,9 @@ assert db["PlayerInfoData"]["tutorialStep"] >= 0 and len(db["leaderboardData"]["
 PY
 grep -q "already running" "$data/bikebrawl.log" && { echo "the second start wrote into the first one's log"; exit 1; }
 
-# A run killed outright leaves no stale lock: the next start goes ahead.
-"${game[@]}" --headless --frames 100000 --data-dir "$data" >/dev/null 2>&1 &
+# A run killed outright leaves no stale lock: the next start goes ahead. The save is past the first
+# race now, so this run idles in the lobby, whose frames are cheap: give it frames for minutes.
+"${game[@]}" --headless --frames 50000000 --data-dir "$data" >/dev/null 2>&1 &
 victim=$!
 sleep 4
 kill -9 "$victim"; wait "$victim" 2>/dev/null || true

@@ -82,6 +82,7 @@ internal static class GameBoot
         {
             BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
             BikeBrawl.Game.Lobby.LobbyAutoplay.Enable(options.autoplayShop);
+            BikeBrawl.Game.Lobby.TutorialAutoplay.Enable();
         }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
     }

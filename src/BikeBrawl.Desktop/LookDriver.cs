@@ -15,7 +15,9 @@ namespace BikeBrawl.Desktop;
 /// question for the first locked card of the page shown), `confirm` (answers yes), `name:TEXT` (the
 /// rename panel, saving TEXT), `quit` (the quit question), `settings` (the settings panel),
 /// `resize:WxH` (the window's size, as a drag of its edge would set it), `up`/`down`/`left`/`right`
-/// (a focus move, as the arrow keys make it). In both, with the settings panel open, `press:ROW`
+/// (a focus move, as the arrow keys make it), `daily` (the daily bonus), `claim` (taps today's card),
+/// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
+/// ahead, so a reminder comes due). In both, with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
@@ -151,6 +153,11 @@ internal sealed class LookDriver : Behaviour, IUpdate
         else if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
         else if (s == "quit") LobbyManager.ShowDialog(LobbyControls.QuitQuestion, true, NofityPanel.EventQuitGame);
+        else if (s == "daily") panels.dailyBonusManager.OnActive();
+        else if (s == "claim") panels.dailyBonusManager.items.FirstOrDefault(c => c.isAvailble && !c.isClaimed)?.claimBtn.onClick.Invoke();
+        else if (s == "offline") Application.SetReachabilityProvider(static () => NetworkReachability.NotReachable);
+        else if (s.StartsWith("later:", StringComparison.Ordinal) && double.TryParse(s[6..], System.Globalization.CultureInfo.InvariantCulture, out double hours))
+            GameClock.SetSource(() => DateTimeOffset.Now.AddHours(hours));
         else if (s.StartsWith("resize:", StringComparison.Ordinal) && WindowSize.TryParse(s[7..], out var size, out _))
         {
             // As the player drags the window's edge: the game's own resolution request only sizes the 3D view.

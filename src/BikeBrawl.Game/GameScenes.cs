@@ -25,7 +25,11 @@ public static class GameScenes
         DataHooks.updateMoney = static coin => LobbyTopBar()?.UpdateMoney(coin);
         DataHooks.updateGCoin = static gCoin => LobbyTopBar()?.UpdateGCoin(gCoin);
         LobbyHooks.isAdvertShowing = AdvertOnScreen;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        SceneManager.sceneLoaded += OnSceneLoaded;
     }
+
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => TutorialManager.OnSceneLoaded();
 
     private static Lobby_TopUI? LobbyTopBar() => LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_TopUI : null;
 
@@ -64,6 +68,13 @@ public static class GameScenes
         LobbyHooks.openRaceSettings = static () => RaceHooks.showSettings();
         LobbyHooks.activeTech = static () => Game.Race.GameManager.instance?.player?.techController?.ActiveTech();
         LobbyHooks.isRideHeld = Game.Race.PlayerControler.DriveHeld;
+        LobbyHooks.isRideHintShown = RideHintShown;
+    }
+
+    private static bool RideHintShown()
+    {
+        var hint = Game.Race.GameManager.instance?.gamePlayUIManager?.gamePlay_MiddleUI?.tapToMove;
+        return hint != null && hint.alive && hint.gameObject.activeInHierarchy;
     }
 
     private static bool RaceRunning()

@@ -67,5 +67,6 @@ public static class GameStatics
         RagdollTemplate.Reset();
         RaceAutoplay.Reset();
         LobbyAutoplay.Reset();
+        TutorialAutoplay.Reset();
     }
 }

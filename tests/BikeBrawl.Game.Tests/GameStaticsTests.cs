@@ -54,7 +54,7 @@ public sealed class GameStaticsTests : LobbyTest
         "Data.DataHooks.*", "Data.DatabaseControler.instance",
         "Data.GameConfiguration.<current>k__BackingField",
         "GameServices.*", "GameStatics.hooked",
-        "Lobby.LobbyHooks.*", "Lobby.LobbyAutoplay.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
+        "Lobby.LobbyHooks.*", "Lobby.LobbyAutoplay.*", "Lobby.TutorialAutoplay.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
         "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*", "Race.Player.carKnockdowns*",
         "Race.RaceAutoplay.*", "Race.RaceHooks.*",
         "Services.Ads.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",

@@ -9,7 +9,7 @@ public static class HudPictures
 {
     private const int Size = 96;
     private static readonly object gate = new();
-    private static Sprite? quit, gear, hand, advert, disc, ring, panel, splatA, splatB;
+    private static Sprite? quit, gear, hand, pointer, advert, disc, ring, panel, splatA, splatB;
 
     private static Color C(uint rgb, float a = 1f) => Color.FromHex(rgb, a);
 
@@ -45,6 +45,51 @@ public static class HudPictures
         p.Capsule(new Vector2(71f, 56f), new Vector2(71f, 74f), 13f, C(0xFFE0B2));
         p.Quad(new Vector2(40f, 60f), new Vector2(78f, 60f), new Vector2(72f, 92f), new Vector2(44f, 92f), C(0xFFE0B2));
         return p.ToImage("hud_hand");
+    });
+
+    /// <summary>Size of <see cref="PointerHand"/> in pixels.</summary>
+    public const int PointerSize = 160;
+    /// <summary>Where <see cref="PointerHand"/>'s fingertip is, in its pixels from the top-left: the point it presses.</summary>
+    public static readonly Vector2 PointerTip = new(30f, 26f);
+    /// <summary>The way the pointer's finger points, from the wrist to the tip (y down): up and to the left.</summary>
+    public static readonly Vector2 PointerDirection = Vector2.Normalize(new Vector2(-73f, -90f));
+
+    /// <summary>
+    /// The tutorial's pointing hand: a white glove with a thick dark outline and a yellow cuff, its
+    /// index finger pointing up and to the left, so it reads at a glance over any screen.
+    /// </summary>
+    public static Sprite PointerHand => Get(ref pointer, static () =>
+    {
+        var p = new PictureCanvas(PointerSize, PointerSize);
+        var outline = C(0x1A1B33);
+        var glove = C(0xFFFFFF);
+        var shade = C(0xD9DEEA);
+        var cuff = C(0xFFC928);
+        // The hand drawn upright with its fingertip at the origin, then turned to point along PointerDirection.
+        var d = PointerDirection;
+        float cos = -d.Y, sin = d.X;
+        Vector2 T(float x, float y) => PointerTip + new Vector2(x * cos - y * sin, x * sin + y * cos);
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float grow = pass == 0 ? 9f : 0f;
+            var fill = pass == 0 ? outline : glove;
+            p.Capsule(T(0f, 8f), T(0f, 54f), 19f + grow, fill);                 // index finger
+            p.Capsule(T(15f, 50f), T(15f, 64f), 17f + grow, fill);              // folded fingers
+            p.Capsule(T(29f, 54f), T(29f, 68f), 17f + grow, fill);
+            p.Capsule(T(41f, 59f), T(41f, 72f), 15f + grow, fill);
+            p.Capsule(T(-9f, 66f), T(-20f, 52f), 15f + grow, fill);             // thumb
+            float g = grow * 0.5f;
+            p.Polygon(new[] { T(-12f - g, 54f), T(48f + g, 62f), T(46f + g, 96f), T(36f, 108f + g), T(-2f, 108f + g), T(-13f - g, 94f) }, fill);
+            p.Polygon(new[] { T(-4f - g, 104f - g), T(40f + g, 104f - g), T(40f + g, 126f + g), T(-4f - g, 126f + g) }, pass == 0 ? outline : cuff);
+        }
+        // Creases and a little shading so the glove reads as a hand, not a blob.
+        p.Line(T(8f, 58f), T(8f, 66f), 2.5f, shade);
+        p.Line(T(22f, 62f), T(22f, 70f), 2.5f, shade);
+        p.Line(T(35f, 66f), T(35f, 74f), 2.5f, shade);
+        p.Capsule(T(5f, 16f), T(5f, 44f), 5f, shade);
+        p.Line(T(-2f, 112f), T(38f, 112f), 3f, C(0xE0A800));
+        return p.ToImage("hud_pointer_hand");
     });
 
     /// <summary>A play triangle on a film card: "watch an advert".</summary>

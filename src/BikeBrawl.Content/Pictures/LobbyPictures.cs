@@ -14,7 +14,7 @@ public static class LobbyPictures
 {
     public const int Size = 96;
     private static readonly object gate = new();
-    private static Sprite? coinsTab, bikeTab, homeTab, skinTab, techTab, gift, pencil, play, speed, tick;
+    private static Sprite? coinsTab, bikeTab, homeTab, skinTab, techTab, gift, pencil, play, speed, tick, offline, bell;
     private static readonly Sprite?[] packs = new Sprite?[3];
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -35,6 +35,10 @@ public static class LobbyPictures
     public static Sprite Play => Get(ref play, PaintPlay);
     public static Sprite Speed => Get(ref speed, PaintSpeed);
     public static Sprite Tick => Get(ref tick, PaintTick);
+    /// <summary>The wireless fan struck through: no connection.</summary>
+    public static Sprite Offline => Get(ref offline, PaintOffline);
+    /// <summary>A ringing bell: a reminder.</summary>
+    public static Sprite Bell => Get(ref bell, PaintBell);
 
     /// <summary>A pile of coins that grows with the pack: 0 small, 1 medium, 2 a heap.</summary>
     public static Sprite CoinPack(int size)
@@ -153,6 +157,38 @@ public static class LobbyPictures
         p.Line(V(28, 50), V(42, 64), 10f, White);
         p.Line(V(42, 64), V(70, 32), 10f, White);
         return p.ToImage("lobby_tick");
+    }
+
+    private static PixelImage PaintOffline()
+    {
+        var p = new PictureCanvas(Size, Size);
+        // Three arcs of the wireless fan over its dot, the upper part of rings about one centre.
+        for (int i = 0; i < 3; i++)
+        {
+            float outer = 20f + i * 14f, inner = outer - 8f;
+            p.Region(4f, 4f, 92f, 80f, (x, y) =>
+            {
+                float dx = x - 48f, dy = y - 78f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                return r <= outer && r >= inner && dy < -MathF.Abs(dx) * 0.55f;
+            }, White);
+        }
+        p.Circle(48f, 76f, 7f, White);
+        p.Line(V(16, 16), V(80, 84), 12f, Hex(0x1A1B33));
+        p.Line(V(16, 16), V(80, 84), 7f, Hex(0xFF5252));
+        return p.ToImage("lobby_offline");
+    }
+
+    private static PixelImage PaintBell()
+    {
+        var p = new PictureCanvas(Size, Size);
+        p.Circle(48f, 16f, 7f, Hex(0xFFC107));
+        p.Polygon(new[] { V(48, 18), V(68, 28), V(74, 66), V(84, 74), V(12, 74), V(22, 66), V(28, 28) }, Hex(0xFFC107));
+        p.Polygon(new[] { V(48, 22), V(62, 30), V(67, 64), V(48, 64) }, Hex(0xFFD54F));
+        p.Ellipse(48f, 82f, 10f, 8f, Hex(0xE69500));
+        p.Line(V(82, 24), V(90, 16), 5f, White.WithAlpha(0.8f));
+        p.Line(V(14, 24), V(6, 16), 5f, White.WithAlpha(0.8f));
+        return p.ToImage("lobby_bell");
     }
 
     private static PixelImage PaintPack(int size)

@@ -67,8 +67,9 @@ public static class PictureGallery
                 LobbyPictures.Tab(0), LobbyPictures.Tab(1), LobbyPictures.Tab(2), LobbyPictures.Tab(3), LobbyPictures.Tab(4),
                 LobbyPictures.Gift, LobbyPictures.Pencil, LobbyPictures.Play, LobbyPictures.Speed, LobbyPictures.Tick,
                 LobbyPictures.CoinPack(0), LobbyPictures.CoinPack(1), LobbyPictures.CoinPack(2),
+                LobbyPictures.Offline, LobbyPictures.Bell, HudPictures.PointerHand,
             },
-            new[] { "COINS", "BIKES", "HOME", "SKINS", "TECHS", "GIFT", "EDIT", "PLAY", "SPEED", "TICK", "PACK S", "PACK M", "PACK L" }));
+            new[] { "COINS", "BIKES", "HOME", "SKINS", "TECHS", "GIFT", "EDIT", "PLAY", "SPEED", "TICK", "PACK S", "PACK M", "PACK L", "OFFLINE", "BELL", "POINTER" }));
         return list;
     }
 

@@ -181,6 +181,15 @@ public static class UiKit
         return slider;
     }
 
+    /// <summary>A coloured frame in the focus ring's outline, <paramref name="outset"/> outside the parent's edges; decoration only.</summary>
+    public static Image Frame(RectTransform parent, Color color, float outset)
+    {
+        var frame = Sliced("Frame", parent, UiSprites.FocusRing, UiSprites.FocusRingBorder, color);
+        frame.raycastTarget = false;
+        Stretch(frame.rectTransform!, -outset, -outset, -outset, -outset);
+        return frame;
+    }
+
     /// <summary>The parts of an on/off switch: the button that flips it and the two looks it shows.</summary>
     public readonly record struct SwitchParts(Button button, GameObject on, GameObject off);
 

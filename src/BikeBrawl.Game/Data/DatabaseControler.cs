@@ -28,10 +28,11 @@ public sealed class DatabaseControler : Behaviour
     public JsonConverter jsonConverter = null!;
     public AudioManager audioManager = null!;
     public AdsManager adsManager = null!;
-    // devTool and iarManager join with later services.
+    // devTool joins with a later service.
     public RemoteConfigManager remoteConfigManager = null!;
     public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;
+    public Services.Notify.IARManager iarManager = null!;
     public string[] botNames = BotNameTable.Create();
 
     /// <summary>The player's leaderboard row.</summary>

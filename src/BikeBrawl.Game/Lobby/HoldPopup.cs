@@ -5,7 +5,8 @@ namespace BikeBrawl.Game.Lobby;
 /// <summary>
 /// The race's hint hand: it shows after <see cref="timeToShow"/> seconds without a touch and hides
 /// the moment the screen is held again. "Held" is the race's own ride command, so a rider holding
-/// Space or a pad button never sees it. Idle while the race is not running.
+/// Space or a pad button never sees it. Idle while the race is not running, and while the race's
+/// start hint is up: one hint saying "hold" is enough.
 /// </summary>
 public sealed class HoldPopup : Behaviour, IUpdate
 {
@@ -17,7 +18,7 @@ public sealed class HoldPopup : Behaviour, IUpdate
     public void Update()
     {
         if (!LobbyHooks.isGameRunning()) return;
-        if (LobbyHooks.isRideHeld())
+        if (LobbyHooks.isRideHeld() || LobbyHooks.isRideHintShown())
         {
             if (hand != null) hand.SetActive(false);
             time = 0f;

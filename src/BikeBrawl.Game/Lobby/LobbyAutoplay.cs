@@ -52,6 +52,8 @@ public static class LobbyAutoplay
     {
         if (LobbyManager.isAlive)
         {
+            // The tutorial's own presses lead the lobby until it has played its part.
+            if (TutorialAutoplay.LeadsLobby()) return;
             if (step == Step.Idle || step == Step.Done) Begin();
             return;
         }

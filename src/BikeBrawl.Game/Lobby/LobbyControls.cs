@@ -10,7 +10,8 @@ namespace BikeBrawl.Game.Lobby;
 /// the pad: Q/E, Page Up/Page Down and the pad's shoulders change tab; on the home page Enter
 /// plays when nothing else has the focus, and the pad's Start plays from any page; Esc and the pad's
 /// B close the open panel, or with none open ask whether to quit the game. The dialog answers its
-/// own keys, and nothing here acts while the loading screen or an advert covers the lobby.
+/// own keys, and nothing here acts while the loading screen or an advert covers the lobby, or while
+/// the tutorial spotlights a tab.
 /// </summary>
 public sealed class LobbyControls : Behaviour, IUpdate
 {
@@ -25,6 +26,8 @@ public sealed class LobbyControls : Behaviour, IUpdate
         if (shell == null || panels == null) return;
         if (panels.loadingPanel != null && panels.loadingPanel.gameObject.activeInHierarchy) return;
         if (LobbyHooks.isAdvertShowing()) return;
+        // While the tutorial spotlights a tab, only that tab takes input; the focus keys already stay on it.
+        if (panels.tutorialUI != null && panels.tutorialUI.isBackgroundShown) return;
 
         int frame = Time.frameCount;
         var dialog = panels.nofityPanel;

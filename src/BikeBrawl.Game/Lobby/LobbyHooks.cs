@@ -28,6 +28,8 @@ public static class LobbyHooks
     public static Func<bool> isAdvertShowing = NoAdvert;
     /// <summary>Whether the player holds the ride command (the race answers with every input that rides).</summary>
     public static Func<bool> isRideHeld = PointerHeld;
+    /// <summary>Whether the race's start hint ("hold to ride") is on the screen, saying what the hint hand would.</summary>
+    public static Func<bool> isRideHintShown = NoHint;
 
     private static void PlayOnController(int index, float volume)
     {
@@ -43,6 +45,7 @@ public static class LobbyHooks
 
     private static bool NoRace() => false;
     private static bool NoAdvert() => false;
+    private static bool NoHint() => false;
     private static void NoRaceSettings() => Engine.Debug.Log("Settings asked for outside the lobby, but no race is set up");
     private static void NoTech() => Engine.Debug.Log("Tech button pressed, but no race is set up");
     private static void NoRaceDialog(string message, bool isConfirm, int eventId) => Engine.Debug.Log($"Race dialog ({eventId}) asked for, but no race is set up: {message}");
@@ -60,5 +63,6 @@ public static class LobbyHooks
         showRaceDialog = NoRaceDialog;
         isAdvertShowing = NoAdvert;
         isRideHeld = PointerHeld;
+        isRideHintShown = NoHint;
     }
 }

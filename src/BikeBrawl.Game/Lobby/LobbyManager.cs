@@ -15,6 +15,8 @@ public sealed class LobbyManager : Behaviour
 
     public Lobby_UIManager lobby_UIManager = null!;
     public MapViewManager mapViewManager = null!;
+    /// <summary>The offline banner; its first check is made when the lobby opens.</summary>
+    public Services.Notify.NetworkCheck? networkCheck;
 
     /// <summary>A lobby scene is loaded now.</summary>
     public static bool isAlive => instance != null && instance.alive;
@@ -32,6 +34,7 @@ public sealed class LobbyManager : Behaviour
         if (mapViewManager != null) mapViewManager.OnInit();
         var data = DatabaseControler.instance;
         if (data != null && data.alive && data.poolerManager != null) data.poolerManager.CheckSizePool();
+        if (networkCheck != null) networkCheck.CheckConnection();
     }
 
     /// <summary>A message or question on the lobby's dialog; said in the log when no lobby is loaded.</summary>

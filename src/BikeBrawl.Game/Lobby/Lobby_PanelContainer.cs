@@ -4,7 +4,8 @@ namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
 /// The lobby's panels, drawn over the bars and pages in child order: the name change, settings and
-/// daily bonus panels, then the dialog, the tutorial's overlay and the loading screen on top.
+/// daily bonus panels, then the tutorial's overlay (its hand on a canvas of its own above
+/// everything), the dialog and the loading screen on top.
 /// </summary>
 public sealed class Lobby_PanelContainer : Behaviour
 {

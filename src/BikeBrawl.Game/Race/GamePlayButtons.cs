@@ -8,13 +8,16 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's own buttons — quit, settings and the tech button on the active dial — and the tech's
-/// desktop keys: E or a pad's X fires what the tech button fires, a tech that fires by hand, unless
-/// the race is held still behind a pause. Esc and the pause keys are <see cref="RacePause"/>'s.
+/// desktop keys: E or a pad's X does what the tech button does (it reports the press to the
+/// tutorial and fires a tech that fires by hand), unless the race is held still behind a pause.
+/// Esc and the pause keys are <see cref="RacePause"/>'s.
 /// </summary>
 public sealed class GamePlayButtons : Behaviour, IUpdate
 {
     public const byte SettingSound = 0;
     public const byte QuitSound = 5;
+    public const int TutorialTechPressed = 20;
+    public const int TutorialTechPressedAgain = 22;
 
     public Button? quitButton;
     public Button? settingButton;
@@ -50,6 +53,9 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
 
     public void OnTech()
     {
+        // The tutorial waits for the press itself, whatever the tech does with it.
+        RaceHooks.tutorialEvent(TutorialTechPressed);
+        RaceHooks.tutorialEvent(TutorialTechPressedAgain);
         var tech = GameManager.instance?.player?.techController;
         // A passive tech waits for its rival or its blow; fired by hand it would be wasted.
         if (tech == null || tech.isPassive) return;

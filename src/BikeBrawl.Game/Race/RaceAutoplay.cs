@@ -17,7 +17,8 @@ namespace BikeBrawl.Game.Race;
 /// further), presses the tech key when the tech is ready, then takes the result's reward, leaves the
 /// leaderboard with its home button and the unlock panel with skip (or get it). Asked to watch
 /// adverts, it claims the x5 reward and unlocks the bike by advert whenever one is ready, and closes
-/// each advert once it has run. Messages are answered with Enter. After each race it writes one JSON
+/// each advert once it has run. Messages are answered with Enter. While the tutorial leads (see
+/// <see cref="tutorialLeads"/>) the pointer and the tech key are left to it. After each race it writes one JSON
 /// line (place, totals, progress, frame cost) and, once the wanted number of races is done, asks the
 /// application to quit.
 /// </summary>
@@ -49,6 +50,12 @@ public static class RaceAutoplay
     /// <summary>How to get from the lobby into the next race; the lobby may press its play button instead.</summary>
     public static Action startNextRace = DefaultNextRace;
 
+    /// <summary>The tutorial has the pointer in the race now: the autoplay leaves the throttle and the tech key alone.</summary>
+    public static Func<bool> tutorialLeads = Never;
+
+    /// <summary>The lobby after a race still has the tutorial's part to play: that race's line waits for it.</summary>
+    public static Func<bool> holdReport = Never;
+
     private static int racesWanted;
     private static TextWriter? output;
     private static ScriptedInput? input;
@@ -75,6 +82,7 @@ public static class RaceAutoplay
     private static bool claimTried;
     private static bool unlockTried;
     private static bool leftByItself;
+    private static bool tutorialHadPointer;
     private static readonly AutoplayLine line = new();
 
     /// <summary>Starts playing <paramref name="races"/> races, one JSON line each to <paramref name="writer"/>.</summary>
@@ -116,7 +124,11 @@ public static class RaceAutoplay
     {
         var manager = CurrentRace();
         // The unlock panel leaves the scene; the race is reported from what it left behind.
-        if (phase == Phase.AfterRace && race != null && manager != race) Report(race);
+        if (phase == Phase.AfterRace && race != null && manager != race)
+        {
+            if (manager == null && holdReport()) return;
+            Report(race);
+        }
         if (manager != race)
         {
             race = manager;
@@ -189,6 +201,18 @@ public static class RaceAutoplay
         if (human.isStopTouch)
         {
             if (EngineInput.GetMouseButton(0)) s.ReleasePointer();
+            return;
+        }
+        if (tutorialLeads())
+        {
+            tutorialHadPointer = true;
+            return;
+        }
+        if (tutorialHadPointer)
+        {
+            // A frame with the pointer up after the tutorial's tap, as a finger lifts: the next hold is a fresh press on the road.
+            tutorialHadPointer = false;
+            s.ReleasePointer();
             return;
         }
         // The level is built on the race's first frame, after the first poll.
@@ -380,6 +404,8 @@ public static class RaceAutoplay
 
     private static void NoExtraFields(AutoplayLine line, GameManager manager) { }
 
+    private static bool Never() => false;
+
     private static void DefaultNextRace()
     {
         if (SceneManager.IsRegistered(RaceScene)) SceneManager.LoadScene(RaceScene);
@@ -508,6 +534,9 @@ public static class RaceAutoplay
         if (input != null) input.everyFrame = null;
         input = null;
         startNextRace = DefaultNextRace;
+        tutorialLeads = Never;
+        holdReport = Never;
+        tutorialHadPointer = false;
         phase = Phase.WaitingForRace;
         race = null;
         hostFeedsTime = false;

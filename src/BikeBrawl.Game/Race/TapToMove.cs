@@ -10,6 +10,9 @@ public sealed class TapToMove : Behaviour
     public const float PulseSeconds = 0.5f;
     public const int TutorialFirstTouch = 2;
 
+    /// <summary>The hint's touch picture: what the tutorial's hand points at, rather than the words.</summary>
+    public Component? touchPicture;
+
     public void OnShow()
     {
         gameObject.SetActive(true);

@@ -165,14 +165,11 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         Assert.True(LobbyPanels.settingPanel.isOpen);
         Back(via);
         Assert.False(LobbyPanels.settingPanel.isOpen);
-        foreach (var name in new[] { "DailyButton" })
-        {
-            EventSystem.current.Focus(managers.Single(m => m.gameObject.name == name).button);
-            Press(via);
-            Assert.True(Dialog.isShowingMessage, name);
-            Press(via);
-            Assert.False(Dialog.gameObject.activeSelf);
-        }
+        EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.DailyButton).button);
+        Press(via);
+        Assert.True(LobbyPanels.dailyBonusManager.gameObject.activeSelf);
+        Back(via);
+        Assert.False(LobbyPanels.dailyBonusManager.gameObject.activeSelf);
         EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.EditName).button);
         Press(via);
         Assert.True(LobbyPanels.changeName.gameObject.activeSelf);

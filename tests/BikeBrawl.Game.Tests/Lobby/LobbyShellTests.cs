@@ -174,20 +174,6 @@ public sealed class LobbyShellTests : OpenLobbyTest
         StepUntil(() => ActiveScene == GameScenes.RaceIndex, 2 * 60 + 10, "the race");
     }
 
-    [Theory]
-    [InlineData("DailyButton", DailyBonusManager.NotYet)]
-    public void The_daily_button_opens_its_stand_in_and_clicks(string button, string message)
-    {
-        OpenLobby(Save());
-        var target = Ui.GetComponentsInChildren<ButtonManager>().Single(b => b.gameObject.name == button);
-
-        Click(target);
-
-        Assert.True(Dialog.isShowingMessage);
-        Assert.Equal(message, Dialog.mess.text);
-        Assert.Equal([UiSound.Click], sounds);
-    }
-
     [Fact]
     public void Pressing_a_counter_opens_the_coin_shop()
     {

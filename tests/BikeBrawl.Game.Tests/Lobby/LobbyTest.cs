@@ -28,6 +28,8 @@ public abstract class LobbyTest : DataTest, IDisposable
         UiScreen.size = ScreenSize;
         input = ScriptedInput.Install();
         log = new LogCapture();
+        // The lobby's offline banner asks the machine; what a test sees must not depend on its network.
+        Application.SetReachabilityProvider(static () => NetworkReachability.ReachableViaLocalAreaNetwork);
     }
 
     public virtual void Dispose() => log.Dispose();

@@ -18,15 +18,17 @@ public abstract class OpenLobbyTest : LobbyTest
     /// <summary>Distinct stand-ins for the painted pictures, so a test can tell which one a card shows.</summary>
     protected readonly Data.TestPictures pictures = new();
 
-    /// <summary>A save at tutorial step 30; owned lists the ids owned besides id 0.</summary>
+    /// <summary>A save at tutorial step 30 unless told; owned lists the ids owned besides id 0.</summary>
     protected static string Save(int coin = 0, int gcoin = 0, int bike = 0, int tech = 0, int skin = 0, float fill = 1f,
-        int[]? bikes = null, int[]? skins = null, int[]? techs = null)
+        int[]? bikes = null, int[]? skins = null, int[]? techs = null, string claimTime = "", int dailyNext = 0, int tutorialStep = 30)
     {
         var b = new StringBuilder();
         b.Append("{\"PlayerInfoData\":{\"coin\":").Append(coin).Append(",\"GCoin\":").Append(gcoin)
             .Append(",\"currentBikeId\":").Append(bike).Append(",\"currentTechId\":").Append(tech)
             .Append(",\"fillUnlockValue\":").Append(fill.ToString(CultureInfo.InvariantCulture))
-            .Append(",\"lastTimeClaimDailyReward\":\"\",\"tutorialStep\":30,\"level\":0}")
+            .Append(",\"lastTimeClaimDailyReward\":").Append(JsonSerializer.Serialize(claimTime))
+            .Append(",\"currentDailyRewardId\":").Append(dailyNext)
+            .Append(",\"tutorialStep\":").Append(tutorialStep).Append(",\"level\":0}")
             .Append(",\"SettingData\":{\"isMusicPlay\":true,\"isSfxPlay\":true,\"isVibration\":true}");
         Unlocks(b, "BikeData", Bikes, bikes);
         Unlocks(b, "SkinData", Skins, skins);

@@ -29,7 +29,7 @@ public sealed class StartUpTests : LobbyTest
     private static int TutorialStep => CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep);
 
     [Fact]
-    public void A_fresh_save_loops_loading_race_quit_loading_race_and_starts_the_services_once()
+    public void A_fresh_save_goes_to_the_race_then_the_lobby_and_starts_the_services_once()
     {
         var controller = Launch();
 
@@ -50,15 +50,19 @@ public sealed class StartUpTests : LobbyTest
         TapKey(Key.Enter);
         Step();                                          // the lobby loads at the end of the confirming frame
 
+        // The first race began the tutorial (step 0 is the way into it), so the lobby opens now.
         Assert.Equal(GameScenes.LobbyIndex, ActiveScene);
         Assert.Same(controller, DatabaseControler.instance);
+        Assert.Equal(1, TutorialStep);
         Assert.True(LobbyPanels.loadingPanel.gameObject.activeInHierarchy);
+        StepUntil(() => !LobbyPanels.loadingPanel.gameObject.activeInHierarchy, LongestLoadingFrames, "the lobby opening");
+        Assert.Equal(GameScenes.LobbyIndex, ActiveScene);
+        Click(LobbyManager.instance.lobby_UIManager.lobby_MiddleUI.playStage.taptoPlay.button);
         StepUntil(() => ActiveScene == GameScenes.RaceIndex, LongestLoadingFrames, "the second race");
 
         Assert.Equal(1, Fetches);
         Assert.Equal(1, log.Count("Country lookup: no service set"));
         Assert.Equal(1, log.Count("Fetching data..."));
-        Assert.Equal(0, TutorialStep);
         Assert.True(controller.alive);
     }
 

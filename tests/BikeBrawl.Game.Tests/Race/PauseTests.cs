@@ -158,7 +158,8 @@ public sealed class PauseTests : RaceTest
         Step(2);
 
         Assert.Equal(GameScenes.LobbyIndex, SceneManager.GetActiveScene().buildIndex);
-        Assert.Equal(0.1f, Time.timeScale);
+        // Neither the pause's 0 nor the race's slowed 0.1: every scene starts at full speed.
+        Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioMixer.musicDimmed);
     }
 

@@ -4,6 +4,8 @@ using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Services;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Notify;
+using BikeBrawl.Game.Services.Notify.Build;
 using BikeBrawl.Game.Services.Remote;
 using BikeBrawl.Game.Shop.Build;
 
@@ -11,8 +13,9 @@ namespace BikeBrawl.Game.Data.Build;
 
 /// <summary>
 /// The data controller's scene object as the lobby scene carries it: the controller with its save
-/// file and country components, the three shop tables, the new player's database, and the frame-rate
-/// read-out that any scene may show.
+/// file and country components, the three shop tables, the new player's database, the frame-rate
+/// read-out that any scene may show, and the services that outlive the scenes (adverts, remote
+/// switches, sound, pools, the review prompt and the daily-gift reminder with its toast).
 /// </summary>
 public static class DataControllerObject
 {
@@ -55,6 +58,8 @@ public static class DataControllerObject
         controller.adsManager = ads;
         controller.remoteConfigManager = remote;
         controller.poolerManager = pools;
+        controller.iarManager = go.AddComponent<IARManager>();
+        go.AddComponent<MobileNofity>().toast = NotifyBuilder.BuildToast(go.transform);
         // With the controller, so the read-out lives through every scene.
         Services.Graphics.Build.FrameRateReadoutBuilder.Build(go.transform);
 

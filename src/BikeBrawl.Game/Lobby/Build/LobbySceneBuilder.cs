@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Notify.Build;
 using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Game.Lobby.Build;
@@ -10,8 +11,9 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// <summary>
 /// Scene 0: the data controller (which survives into every later scene; the copy a later lobby load
 /// brings destroys itself) and the lobby: the registry, the 3D rider preview with its camera and
-/// light, and the interface — the top bar, the strip of five pages, the tab bar, and the panels
-/// with the dialog and the loading screen on top. The keys and the pad reach the whole interface.
+/// light, and the interface — the top bar, the strip of five pages, the tab bar, the offline
+/// banner, and the panels (rename, settings, daily bonus) with the dialog, the tutorial's overlay
+/// and the loading screen on top. The keys and the pad reach the whole interface.
 /// </summary>
 public static class LobbySceneBuilder
 {
@@ -58,49 +60,31 @@ public static class LobbySceneBuilder
 
         ui.lobby_BottomUI = LobbyBars.BuildBottom(canvasRoot);
 
-        // Panels after the bars, so they draw over them; the dialog, the tutorial's overlay and the
+        // The offline banner in the top bar, over the pages and under every panel.
+        lobby.networkCheck = NotifyBuilder.BuildOfflineBanner(canvasRoot, TopBarHeight);
+
+        var tables = data ?? DatabaseControler.instance;
+        bool known = tables != null && !tables.destroyed;
+
+        // Panels after the bars, so they draw over them; the tutorial's overlay, the dialog and the
         // loading screen last, over everything.
         var panels = UiKit.Stretch(UiKit.Rect("PanelContainer", canvasRoot));
         var container = panels.gameObject.AddComponent<Lobby_PanelContainer>();
         container.changeName = NamePanelBuilder.Build(panels);
         container.settingPanel = SettingPanelBuilder.Build(panels);
-        container.dailyBonusManager = Holder<DailyBonusManager>("DailyBonusManager", panels);
+        container.dailyBonusManager = DailyBonusBuilder.Build(panels, known ? tables : null);
+        // The tutorial's background under the dialog, so a message shown during a spotlight is never
+        // stuck beneath it; its hand is on a canvas of its own above everything.
+        container.tutorialUI = TutorialOverlayBuilder.Build(panels);
         container.nofityPanel = DialogBuilder.Build(panels);
-        container.tutorialUI = BuildTutorialOverlay(panels);
         container.loadingPanel = LoadingScreenBuilder.Build(panels);
         ui.lobby_PanelContainer = container;
 
         canvas.gameObject.AddComponent<LobbyControls>().ui = ui;
 
-        var tables = data ?? DatabaseControler.instance;
-        bool known = tables != null && !tables.destroyed;
         int skins = known ? Math.Max(1, tables!.skinShopInfo.Length) : 1;
         int bikes = known ? Math.Max(1, tables!.bikeShopInfo.Length) : 1;
         lobby.mapViewManager = LobbyPreviewBuilder.Build(managerObject.transform, skins, bikes, stage, canvas);
         return lobby;
-    }
-
-    /// <summary>An empty, hidden panel holder for a panel whose screen comes later.</summary>
-    private static T Holder<T>(string name, RectTransform parent) where T : Behaviour, new()
-    {
-        var root = UiKit.Stretch(UiKit.Rect(name, parent));
-        var panel = root.gameObject.AddComponent<T>();
-        root.gameObject.SetActive(false);
-        return panel;
-    }
-
-    private static TutorialUI BuildTutorialOverlay(RectTransform parent)
-    {
-        var root = UiKit.Stretch(UiKit.Rect("TutorialUI", parent));
-        var tutorial = root.gameObject.AddComponent<TutorialUI>();
-        var background = UiKit.Dimmer(root);
-        background.gameObject.name = "Background";
-        background.gameObject.SetActive(false);
-        tutorial.background = background.gameObject;
-        var hand = UiKit.Rect("Hand", root);
-        hand.sizeDelta = new System.Numerics.Vector2(96f, 96f);
-        hand.gameObject.SetActive(false);
-        tutorial.hand = hand;
-        return tutorial;
     }
 }

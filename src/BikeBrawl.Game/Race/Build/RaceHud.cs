@@ -53,8 +53,7 @@ public sealed class RaceHud
         panels.raceResult = BuildResult(panels.transform);
         panels.leaderboardPanel = RacePanels.BuildLeaderboard(panels.transform);
         panels.unlockPanel = RacePanels.BuildUnlock(panels.transform);
-        // Owners of these panels fill the empty holders.
-        panels.tutorialUI = Holder("TutorialUI", panels.transform);
+        panels.tutorialUI = TutorialOverlayBuilder.Build(panels.transform);
         // The pause overlay under the settings panel, which opens over it.
         var pause = PauseMenuBuilder.Build(panels.transform, canvas.gameObject);
         panels.settingPanel = SettingPanelBuilder.Build(panels.transform);
@@ -81,13 +80,6 @@ public sealed class RaceHud
         scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
         scaler.matchWidthOrHeight = 0f;
         return rt;
-    }
-
-    private static GameObject Holder(string name, Transform parent)
-    {
-        var go = Stretch(name, parent).gameObject;
-        go.SetActive(false);
-        return go;
     }
 
     // ---- top strip ----
@@ -211,10 +203,12 @@ public sealed class RaceHud
     private static TapToMove BuildTapHint(Transform parent)
     {
         var root = Rect("TapToMove", parent, new Vector2(0.5f, 0.2f), Centre, Vector2.Zero, new Vector2(520f, 150f));
-        Image(Rect("Hand", root, Centre, Centre, new Vector2(-170f, 0f), new Vector2(110f, 110f)), HudPictures.Hand, Color.white);
+        var touch = Rect("Hand", root, Centre, Centre, new Vector2(-170f, 0f), new Vector2(110f, 110f));
+        Image(touch, HudPictures.Hand, Color.white);
         Label(Rect("Text", root, Centre, Centre, new Vector2(50f, 18f), new Vector2(340f, 60f)), "HOLD TO RIDE", 46, Color.white);
         Label(Rect("Keys", root, Centre, Centre, new Vector2(50f, -30f), new Vector2(340f, 30f)), "mouse, Space, W or pad A", 22, new Color(1f, 1f, 1f, 0.85f));
         var hint = root.gameObject.AddComponent<TapToMove>();
+        hint.touchPicture = touch;
         root.gameObject.SetActive(false);
         return hint;
     }

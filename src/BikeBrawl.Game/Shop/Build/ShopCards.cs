@@ -96,13 +96,7 @@ public static class ShopCards
     private static RectTransform EquippedMark(RectTransform card)
     {
         var mark = UiKit.Stretch(UiKit.Rect("Equipped", card));
-        var frame = RectTransform.Create<Image>("Frame", mark);
-        frame.sprite = UiSprites.FocusRing;
-        frame.type = Image.Type.Sliced;
-        frame.spriteBorder = UiSprites.FocusRingBorder;
-        frame.color = UiPalette.Green;
-        frame.raycastTarget = false;
-        UiKit.Stretch(frame.rectTransform!, -3f, -3f, -3f, -3f);
+        UiKit.Frame(mark, UiPalette.Green, 3f);
 
         var ribbon = UiKit.Panel("Ribbon", mark, new Vector2(190f, 44f), UiPalette.Green, shadow: false);
         UiKit.Place(ribbon, new Vector2(0.5f, 0f), new Vector2(0f, FootY), new Vector2(190f, 44f));
