@@ -53,6 +53,9 @@ public sealed class GameManager : Behaviour
 
         racePath = levelMapManager.Init();
         raceModeManager.Init(racePath);
+        float finish = levelMapManager.currentMap != null ? levelMapManager.currentMap.finishDistance : float.PositiveInfinity;
+        var riders = raceModeManager.players;
+        for (int i = 0; i < riders.Count; i++) riders[i].finishDistance = finish;
         cameraFollower?.SetTarget(player.transform);
         if (player is PlayerControler human && human.introCamera != null)
             human.introCamera.OnShow(IntroStartYaw, IntroEndYaw, true);

@@ -25,6 +25,8 @@ public sealed class MapManager : Behaviour
     public float fogEnd = 420f;
     /// <summary>Parent of the traffic lanes this level carries.</summary>
     public Transform? trafficRoot;
+    /// <summary>How far along the path the finish line stands (the level builder sets it).</summary>
+    public float finishDistance = float.PositiveInfinity;
 
     public RacePath Init()
     {

@@ -17,6 +17,12 @@ public partial class Player : ITriggerEnter
             OnOtherTrigger(other);
             return;
         }
+        OnFinishLine();
+    }
+
+    /// <summary>The rider has reached the finish line, by its trigger or by the distance ridden; a second time changes nothing.</summary>
+    private void OnFinishLine()
+    {
         if (isPlayer) OnHumanFinish();
         else OnBotFinish();
     }

@@ -45,6 +45,12 @@ public partial class Player : Behaviour, IUpdate
     internal float Acceleration = DefaultAcceleration;
     internal float Deceleration = DefaultDeceleration;
     public float distanceTravelled = StartDistance;
+    /// <summary>
+    /// Where the finish line stands along the path. The line's trigger is what normally ends a
+    /// rider's race; a long frame (a hitch, a slow machine) can carry a rider clean over the trigger
+    /// between two physics steps, so reaching this distance ends it too.
+    /// </summary>
+    public float finishDistance = float.PositiveInfinity;
     internal bool isMove = true;
     internal Animator? animator;
     protected internal GameObject? ragdoll;
@@ -218,6 +224,7 @@ public partial class Player : Behaviour, IUpdate
         position += Vector3.Transform(Vector3.UnitX, rotation) * offsetPath;
         position.Y = 0f;
         t.SetPositionAndRotation(position, rotation);
+        if (distanceTravelled >= finishDistance && !isStopTouch) OnFinishLine();
     }
 
     public void OnStop()

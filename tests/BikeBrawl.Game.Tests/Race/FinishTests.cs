@@ -41,6 +41,31 @@ public sealed class FinishTests : RaceTest
     }
 
     [Fact]
+    public void A_long_frame_that_carries_riders_clean_over_the_lines_trigger_still_finishes_them()
+    {
+        StartRacing();
+        float line = LevelTemplates.FinishDistance(Human.racePath!);
+        var bot = Ranking.players.First(r => !r.isPlayer);
+        bot.timeToWait = 0f;
+        foreach (var rider in new[] { Human, bot })
+        {
+            rider.distanceTravelled = line - 3f;
+            rider.speed = 25f;
+        }
+        input.HoldPointer(RoadPoint);
+        Step();
+
+        // One hitch of the longest frame the clock lets through: 8 units in a step, over a 2-unit trigger.
+        BikeBrawl.Engine.GameLoop.Step(1, BikeBrawl.Engine.Time.maximumDeltaTime);
+        Step(3);
+
+        Assert.True(Human.distanceTravelled > line + LevelTemplates.TriggerDepth);
+        Assert.True(Ranking.stopUpdateRank, "the human's race ended");
+        Assert.True(Human.isStopTouch);
+        Assert.True(bot.isFinishRace, $"the bot's race ended (at {bot.distanceTravelled - line:0.0} past the line, stop {bot.isStopTouch})");
+    }
+
+    [Fact]
     public void Crossing_the_line_freezes_the_ranking_and_flies_the_outro_then_stops_the_race()
     {
         FinishAt(1);

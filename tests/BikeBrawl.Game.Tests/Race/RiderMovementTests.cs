@@ -127,6 +127,8 @@ public sealed class RiderMovementTests : RaceTest
         StartRacing();
         var human = Human;
         var path = human.racePath!;
+        // Only the path's end is under test here: with the finish line in play the outro would stop the rider.
+        human.finishDistance = float.PositiveInfinity;
         human.distanceTravelled = path.length + 50f;
         input.HoldPointer(RoadPoint);
         Step(30);

@@ -69,6 +69,7 @@ public static class LevelTemplates
         LevelArt.BuildRoadMarkings(path, road.transform);
         LevelArt.BuildStartLine(path, StartLineDistance, root.transform);
         float finish = FinishDistance(path);
+        map.finishDistance = finish;
         BuildFinish(path, finish, root.transform);
 
         var low = new List<GameObject>();
