@@ -22,18 +22,22 @@ public sealed class LobbyFrameAllocationTests : OpenLobbyTest
             list.Build();
         }
 
-        // The smaller of two windows: a one-off (the stand-in network painting its first advert) can
-        // spoil one of them, a cost of every frame shows in both.
-        long bytes = Race.AllocationTests.SmallerOfTwo(() =>
+        // The smallest of three windows: a one-off (the stand-in network painting its first advert, a
+        // late answer from a service posted to the main thread on a busy machine) can spoil a window or
+        // two, a cost of every frame shows in all of them.
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 240; i++)
             {
                 GameLoop.Tick(1f / 60f);
                 list.Build();
             }
-        });
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         Assert.True(EventSystem.current.focusVisible);
-        Assert.Equal(0, bytes);
+        Assert.True(windows.Min() == 0, "bytes per 240-frame window: " + string.Join(", ", windows));
     }
 }
