@@ -105,6 +105,9 @@ public static class NamePanelBuilder
         var backspace = Key("DEL", rect, last, 6, 2, UiPalette.Orange, 24, "Backspace");
         var done = Key("DONE", rect, last, 8, 2, UiPalette.Green, 24, "Done");
 
+        // Along the row of wide keys the nearest key is often the one above; name the neighbours instead.
+        LinkRow(shift, space, backspace, done);
+
         var hint = UiKit.Label(PadHint, rect, 18, UiPalette.TextMuted, outline: false);
         hint.gameObject.name = "PadHint";
         UiKit.Place(hint.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, KeyboardPadding * 0.5f + PadHintHeight * 0.5f),
@@ -113,6 +116,18 @@ public static class NamePanelBuilder
         var keyboard = rect.gameObject.AddComponent<NameKeyboard>();
         keyboard.Set(field, chars, shift, space, backspace, done);
         return keyboard;
+    }
+
+    /// <summary>Left and right go to the next key of the row; up and down stay automatic.</summary>
+    private static void LinkRow(params Button[] row)
+    {
+        for (int i = 0; i < row.Length; i++)
+            row[i].navigation = new Navigation
+            {
+                mode = Navigation.Mode.Explicit,
+                selectOnLeft = i > 0 ? row[i - 1] : null,
+                selectOnRight = i + 1 < row.Length ? row[i + 1] : null,
+            };
     }
 
     /// <summary>A key in the grid: row from the top, column from the left, as wide as <paramref name="span"/> columns.</summary>
