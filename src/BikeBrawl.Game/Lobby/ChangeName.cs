@@ -134,7 +134,7 @@ public sealed class ChangeName : Behaviour, ILobbyPanel, IUpdate, ILateUpdate
         }
     }
 
-    /// <summary>The pad pressed something this frame: what opened the panel or pressed its field was the pad.</summary>
+    /// <summary>The pad's A went down this frame: what opened the panel or pressed its field was the pad.</summary>
     private static bool FromPad() => EngineInput.GetGamepadButtonDown(GamepadButton.South);
 
     /// <summary>The field pressed from the pad: the keyboard takes over, since the pad cannot type into the field itself.</summary>
@@ -245,5 +245,6 @@ public sealed class ChangeName : Behaviour, ILobbyPanel, IUpdate, ILateUpdate
         HideKeyboard();
         UiSound.PlaySFX(UiSound.Click, 1f);
         if (keysHadFocus && keyboardToggle != null) EventSystem.current.Focus(keyboardToggle);
+        else inputField?.ActivateInputField();   // the keyboard's player goes on typing
     }
 }

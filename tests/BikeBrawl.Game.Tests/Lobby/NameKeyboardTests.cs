@@ -197,6 +197,7 @@ public sealed class NameKeyboardTests : OpenLobbyTest
         TapKey(Key.Escape);
         Assert.True(Panel.gameObject.activeSelf);
         Assert.False(Panel.isKeyboardShown);
+        Assert.True(Panel.field.isFocused, "the real keys go on typing");
         TapKey(Key.Escape);
         Assert.False(Panel.gameObject.activeSelf);
         Assert.False(Dialog.gameObject.activeSelf);
