@@ -13,7 +13,8 @@ namespace BikeBrawl.Desktop;
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `tab:N` (a page), `buy` (the
 /// question for the first locked card of the page shown), `confirm` (answers yes), `name:TEXT` (the
-/// rename panel, saving TEXT), `quit` (the quit question), `settings` (the settings panel),
+/// rename panel, saving TEXT), `namepad` (the rename panel as the pad opens it, its on-screen
+/// keyboard up and the focus on a key), `quit` (the quit question), `settings` (the settings panel),
 /// `resize:WxH` (the window's size, as a drag of its edge would set it), `up`/`down`/`left`/`right`
 /// (a focus move, as the arrow keys make it), `daily` (the daily bonus), `claim` (taps today's card),
 /// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
@@ -149,6 +150,12 @@ internal sealed class LookDriver : Behaviour, IUpdate
             var field = panels.changeName.GetComponentInChildren<BikeBrawl.Engine.UI.InputField>();
             if (field != null) field.text = s[5..];
             panels.changeName.GetComponentsInChildren<BikeBrawl.Engine.UI.Button>().FirstOrDefault(b => b.gameObject.name == "Confirm")?.onClick.Invoke();
+        }
+        else if (s == "namepad")
+        {
+            // As the pad opens it: the panel with its on-screen keyboard and the focus on the first key.
+            panels.changeName.OnShow();
+            panels.changeName.ShowKeyboard(focusKeys: true);
         }
         else if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });

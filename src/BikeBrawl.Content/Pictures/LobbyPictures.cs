@@ -7,14 +7,14 @@ namespace BikeBrawl.Content.Pictures;
 
 /// <summary>
 /// The lobby's icons on a 96×96 grid, painted once per run: the five tab glyphs (white, tinted by
-/// the tab), the gift, the pencil, the play arrow, the speedometer, the coin packs and the
-/// equipped tick.
+/// the tab), the gift, the pencil, the play arrow, the speedometer, the coin packs, the
+/// equipped tick and the keyboard.
 /// </summary>
 public static class LobbyPictures
 {
     public const int Size = 96;
     private static readonly object gate = new();
-    private static Sprite? coinsTab, bikeTab, homeTab, skinTab, techTab, gift, pencil, play, speed, tick, offline, bell;
+    private static Sprite? coinsTab, bikeTab, homeTab, skinTab, techTab, gift, pencil, play, speed, tick, offline, bell, keyboard;
     private static readonly Sprite?[] packs = new Sprite?[3];
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -39,6 +39,8 @@ public static class LobbyPictures
     public static Sprite Offline => Get(ref offline, PaintOffline);
     /// <summary>A ringing bell: a reminder.</summary>
     public static Sprite Bell => Get(ref bell, PaintBell);
+    /// <summary>A keyboard seen from above: the on-screen keyboard's switch.</summary>
+    public static Sprite Keyboard => Get(ref keyboard, PaintKeyboard);
 
     /// <summary>A pile of coins that grows with the pack: 0 small, 1 medium, 2 a heap.</summary>
     public static Sprite CoinPack(int size)
@@ -189,6 +191,28 @@ public static class LobbyPictures
         p.Line(V(82, 24), V(90, 16), 5f, White.WithAlpha(0.8f));
         p.Line(V(14, 24), V(6, 16), 5f, White.WithAlpha(0.8f));
         return p.ToImage("lobby_bell");
+    }
+
+    private static PixelImage PaintKeyboard()
+    {
+        var p = new PictureCanvas(Size, Size);
+        // A white body with three rows of dark keys and the space bar; rounded by capsules at its ends.
+        p.Capsule(V(14, 30), V(14, 70), 12f, White);
+        p.Capsule(V(82, 30), V(82, 70), 12f, White);
+        p.Rect(14f, 24f, 68f, 52f, White);
+        var key = Hex(0x1A1B33);
+        for (int row = 0; row < 3; row++)
+        {
+            int count = row == 2 ? 2 : 6;
+            for (int i = 0; i < count; i++)
+            {
+                float x = row == 2 ? (i == 0 ? 12f : 74f) : 12f + i * 12.4f;
+                p.Rect(x, 30f + row * 12f, 9f, 8f, key);
+            }
+        }
+        p.Rect(25f, 54f, 46f, 8f, key);
+        p.Rect(24f, 66f, 48f, 6f, key.WithAlpha(0.45f));
+        return p.ToImage("lobby_keyboard");
     }
 
     private static PixelImage PaintPack(int size)

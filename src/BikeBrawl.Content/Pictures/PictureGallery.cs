@@ -67,9 +67,9 @@ public static class PictureGallery
                 LobbyPictures.Tab(0), LobbyPictures.Tab(1), LobbyPictures.Tab(2), LobbyPictures.Tab(3), LobbyPictures.Tab(4),
                 LobbyPictures.Gift, LobbyPictures.Pencil, LobbyPictures.Play, LobbyPictures.Speed, LobbyPictures.Tick,
                 LobbyPictures.CoinPack(0), LobbyPictures.CoinPack(1), LobbyPictures.CoinPack(2),
-                LobbyPictures.Offline, LobbyPictures.Bell, HudPictures.PointerHand,
+                LobbyPictures.Offline, LobbyPictures.Bell, LobbyPictures.Keyboard, HudPictures.PointerHand,
             },
-            new[] { "COINS", "BIKES", "HOME", "SKINS", "TECHS", "GIFT", "EDIT", "PLAY", "SPEED", "TICK", "PACK S", "PACK M", "PACK L", "OFFLINE", "BELL", "POINTER" }));
+            new[] { "COINS", "BIKES", "HOME", "SKINS", "TECHS", "GIFT", "EDIT", "PLAY", "SPEED", "TICK", "PACK S", "PACK M", "PACK L", "OFFLINE", "BELL", "KEYS", "POINTER" }));
         return list;
     }
 

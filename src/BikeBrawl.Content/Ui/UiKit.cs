@@ -91,6 +91,25 @@ public static class UiKit
     }
 
     /// <summary>
+    /// A key of an on-screen keyboard: a rounded cap with its label (the child "Label") in the
+    /// middle, with the button's hover, press and focus looks. Squarer than the pill, so a row of
+    /// them reads as keys.
+    /// </summary>
+    public static Button KeyCap(string label, Transform parent, Vector2 size, Color color, int fontSize = 28, string? name = null)
+    {
+        var rt = Rect(name ?? "Key " + label, parent);
+        rt.sizeDelta = size;
+        var image = Sliced("", rt, UiSprites.Rounded, UiSprites.RoundedBorder, color, onSelf: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        Pressable(button, image);
+        var text = Label(label, rt, fontSize, UiPalette.Text);
+        text.gameObject.name = "Label";
+        text.raycastTarget = false;
+        Stretch(text.rectTransform!, 4f, 2f, 4f, 2f);
+        return button;
+    }
+
+    /// <summary>
     /// Gives a selectable the kit's look: <paramref name="target"/> takes the hover, press and
     /// focus tints, and a focus ring is laid around the selectable's rectangle.
     /// </summary>

@@ -201,6 +201,18 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         if (frame.enter) EndAndDeselect(true);
     }
 
+    /// <summary>
+    /// Types at the caret as the keys do, focused or not, so an on-screen keyboard goes through the
+    /// same filter and the same limit as typing does.
+    /// </summary>
+    public void TypeText(string typed)
+    {
+        if (!string.IsNullOrEmpty(typed)) Insert(typed);
+    }
+
+    /// <summary>Removes what is before the caret, as Backspace does, focused or not.</summary>
+    public void DeleteBackward() => Backspace();
+
     private void EndAndDeselect(bool submit)
     {
         focused = false;

@@ -173,6 +173,8 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.EditName).button);
         Press(via);
         Assert.True(LobbyPanels.changeName.gameObject.activeSelf);
+        Assert.Equal(via == Via.Pad, LobbyPanels.changeName.isKeyboardShown);   // the pad brings up the on-screen keys
+        if (via == Via.Pad) Back(via);               // which go first
         Back(via);
         Assert.False(LobbyPanels.changeName.gameObject.activeSelf);
 
