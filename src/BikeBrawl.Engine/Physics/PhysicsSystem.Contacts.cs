@@ -35,8 +35,11 @@ internal sealed partial class PhysicsSystem
     private const int ExpectedPairs = 2048;
     private readonly Dictionary<long, PairRecord> activePairs = new(ExpectedPairs);
     private readonly Stack<PairRecord> pairPool = MakePairPool(ExpectedPairs);
-    private readonly List<ContactEvent> events = new(64);
+    // Three ragdolls landing together start a few hundred contacts in one step.
+    private readonly List<ContactEvent> events = new(512);
     private readonly Collision collision = new();
+
+    internal int touchingPairs => activePairs.Count;
 
     private void QueueEvent(ContactKind kind, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 va, Vector3 vb)
     {
