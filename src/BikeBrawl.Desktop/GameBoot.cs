@@ -66,6 +66,9 @@ internal static class GameBoot
         GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);
         AdsConfiguration.current = GameConfiguration.current.ads;
         GameServices.dataStore = store;
+        // The window mode, vertical sync and volumes the player left; --fullscreen wins for this run.
+        BikeBrawl.Game.Services.Settings.DesktopSettings.Load(store);
+        if (options.fullscreen) Screen.fullScreen = true;
         GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
         GameServices.InstallPictures();
         GameSounds.Start();

@@ -7,14 +7,18 @@ using BikeBrawl.Game.Lobby;
 namespace BikeBrawl.Desktop;
 
 /// <summary>
-/// For a look at screens that need a moment to reach (`--look dialog|advert|leaderboard|unlock`):
-/// once the race stage is up, opens the quit question, a rewarded advert, or one of the panels that
-/// end a race. In the lobby (a save past the first race), `--look` takes steps separated by commas,
-/// one a second once the lobby is open: `tab:N` (a page), `buy` (the question for the first locked
-/// card of the page shown), `confirm` (answers yes), `name:TEXT` (the rename panel, saving TEXT),
-/// `quit` (the quit question), `resize:WxH` (the window's size, as a drag of its edge would set it), `up`/`down`/`left`/`right` (a focus
-/// move, as the arrow keys make it). Answers the advert consent question
-/// with "accept" so it does not cover what was asked for.
+/// For a look at screens that need a moment to reach. `--look` takes steps separated by commas, one a
+/// second. In the race: `dialog` (the quit question), `advert` (a rewarded advert), `leaderboard`,
+/// `unlock` (the panels that end a race), `racing` (waits until the countdown is over), `pause` (the
+/// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
+/// panel). In the lobby (a save past the first race), once it is open: `tab:N` (a page), `buy` (the
+/// question for the first locked card of the page shown), `confirm` (answers yes), `name:TEXT` (the
+/// rename panel, saving TEXT), `quit` (the quit question), `settings` (the settings panel),
+/// `resize:WxH` (the window's size, as a drag of its edge would set it), `up`/`down`/`left`/`right`
+/// (a focus move, as the arrow keys make it). In both, with the settings panel open, `press:ROW`
+/// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
+/// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %.
+/// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
 {
@@ -33,63 +37,110 @@ internal sealed class LookDriver : Behaviour, IUpdate
         var ads = DatabaseControler.instance?.adsManager;
         if (ads?.mediation is DesktopAdMediation standIn && standIn.isConsentPanelOpen) standIn.PressConsentButton(true);
         if (done || what.Length == 0) return;
-        if (SceneManager.GetActiveScene().buildIndex == GameScenes.LobbyIndex)
+        int scene = SceneManager.GetActiveScene().buildIndex;
+        if (scene == GameScenes.LobbyIndex)
         {
-            LobbyStep();
-            return;
+            var panels = LobbyManager.panels;
+            if (panels == null || panels.loadingPanel.gameObject.activeInHierarchy) return;
         }
-        if (SceneManager.GetActiveScene().buildIndex != GameScenes.RaceIndex) return;
-        switch (what)
-        {
-            case "dialog":
-                GameScenes.SceneDialog()?.ShowDialog("Are you sure you want to quit the game?", true, 7);
-                done = true;
-                break;
-            case "advert":
-                if (ads?.mediation != null && ads.mediation.IsRewardedAdReady(ads.rewardAdsId))
-                {
-                    ads.ShowRewardedAd(3);
-                    done = true;
-                }
-                break;
-            case "leaderboard":
-                BikeBrawl.Game.Race.RaceHooks.showLeaderboard();
-                done = true;
-                break;
-            case "unlock":
-                var unlock = BikeBrawl.Game.Race.GameManager.instance?.gamePlayUIManager?.gamePlay_PanelContainerUI?.unlockPanel;
-                unlock?.gameObject.SetActive(true);
-                done = true;
-                break;
-            default:
-                Debug.LogWarning($"--look: nothing called '{what}' (try dialog, advert, leaderboard or unlock)");
-                done = true;
-                break;
-        }
-    }
-
-    private int step;
-    private float nextStepAt = -1f;
-
-    private void LobbyStep()
-    {
-        var panels = LobbyManager.panels;
-        if (panels == null || panels.loadingPanel.gameObject.activeInHierarchy) return;
+        else if (scene != GameScenes.RaceIndex) return;
         if (nextStepAt < 0f) nextStepAt = Time.unscaledTime + 1f;
         if (Time.unscaledTime < nextStepAt) return;
-        nextStepAt = Time.unscaledTime + 1f;
         var steps = what.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (step >= steps.Length)
         {
             done = true;
             return;
         }
-        string s = steps[step++];
+        string s = steps[step];
+        if (scene == GameScenes.RaceIndex)
+        {
+            var race = BikeBrawl.Game.Race.GameManager.instance;
+            if (s == "racing" && (race == null || !race.ISGAMERUNNING)) return;   // waits, not a step of its own
+            if (s == "advert" && (ads?.mediation == null || !ads.mediation.IsRewardedAdReady(ads.rewardAdsId))) return;
+        }
+        step++;
+        nextStepAt = Time.unscaledTime + 1f;
+        if (SettingsStep(s)) return;
+        if (scene == GameScenes.LobbyIndex) LobbyStep(s);
+        else RaceStep(s, ads);
+    }
+
+    private static void RaceStep(string s, BikeBrawl.Game.Services.Ads.AdsManager? ads)
+    {
+        var ui = BikeBrawl.Game.Race.GameManager.instance?.gamePlayUIManager;
+        var pause = ui?.GetComponent<BikeBrawl.Game.Race.RacePause>();
+        switch (s)
+        {
+            case "racing":
+                break;
+            case "dialog":
+                GameScenes.SceneDialog()?.ShowDialog("Are you sure you want to quit the game?", true, 7);
+                break;
+            case "advert":
+                ads?.ShowRewardedAd(3);
+                break;
+            case "leaderboard":
+                BikeBrawl.Game.Race.RaceHooks.showLeaderboard();
+                break;
+            case "unlock":
+                ui?.gamePlay_PanelContainerUI?.unlockPanel?.gameObject.SetActive(true);
+                break;
+            case "pause":
+                pause?.OpenPauseMenu();
+                break;
+            case "quit":
+                ui?.GetComponent<BikeBrawl.Game.Race.GamePlayButtons>()?.OnQuit();
+                break;
+            case "settings":
+                pause?.OpenSettings();
+                break;
+            default:
+                Debug.LogWarning($"--look: no race step called '{s}' (try dialog, advert, leaderboard, unlock, racing, pause, quit or settings)");
+                break;
+        }
+    }
+
+    /// <summary>The settings panel's steps, in whichever scene's panel is open.</summary>
+    private static bool SettingsStep(string s)
+    {
+        bool press = s.StartsWith("press:", StringComparison.Ordinal);
+        bool slide = s.StartsWith("slide:", StringComparison.Ordinal);
+        if (!press && !slide) return false;
+        var panel = SceneManager.GetActiveScene().buildIndex == GameScenes.LobbyIndex
+            ? LobbyManager.panels?.settingPanel
+            : BikeBrawl.Game.Race.GameManager.instance?.gamePlayUIManager?.settingPanel;
+        if (panel == null || !panel.isOpen)
+        {
+            Debug.LogWarning($"--look: '{s}' needs the settings panel open");
+            return true;
+        }
+        var parts = s.Split(':');
+        var row = panel.transform.GetComponentsInChildren<BikeBrawl.Engine.UI.RectTransform>(includeInactive: true)
+            .FirstOrDefault(t => t.gameObject.name == parts[1]);
+        if (row == null) Debug.LogWarning($"--look: the settings panel has no row '{parts[1]}'");
+        else if (press) row.GetComponentInChildren<BikeBrawl.Engine.UI.Button>()?.onClick.Invoke();
+        else if (parts.Length == 3 && int.TryParse(parts[2], out int percent) && row.GetComponentInChildren<BikeBrawl.Engine.UI.Slider>() is { } slider)
+        {
+            slider.value = percent;
+            slider.onRelease.Invoke(slider.value);
+        }
+        else Debug.LogWarning($"--look: '{s}' is not slide:ROW:PERCENT");
+        return true;
+    }
+
+    private int step;
+    private float nextStepAt = -1f;
+
+    private static void LobbyStep(string s)
+    {
+        var panels = LobbyManager.panels!;
         var middle = LobbyManager.instance.lobby_UIManager.lobby_MiddleUI;
         if (s.StartsWith("tab:", StringComparison.Ordinal) && int.TryParse(s[4..], out int tab))
             LobbyManager.instance.lobby_UIManager.lobby_BottomUI.OnChangeButtonActive(tab);
         else if (s == "buy") FirstLockedCard(middle)?.OnClick();
         else if (s == "confirm") panels.nofityPanel.confirm.onClick.Invoke();
+        else if (s == "settings") panels.settingPanel.OnActive();
         else if (s.StartsWith("name:", StringComparison.Ordinal))
         {
             panels.changeName.OnShow();

@@ -15,9 +15,10 @@ using Cursor = BikeBrawl.Engine.Cursor;
 namespace BikeBrawl.Desktop;
 
 /// <summary>
-/// The game in a resizable window. Each frame: window keys and size, then
+/// The game in a resizable window. Each frame: window keys, size and focus, then
 /// GameLoop.RunFrame(measured dt), draw the scene and the interface, EndFrame. F11 and
-/// Alt+Enter toggle borderless fullscreen; Esc is left to the game.
+/// Alt+Enter toggle borderless fullscreen (kept in the desktop settings, as the settings panel's
+/// switch is); Esc is left to the game.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -206,6 +207,9 @@ internal sealed class WindowHost
     private void HandleWindowKeys()
     {
         if (Raylib.IsWindowResized()) ReportSize();
+        // The race pauses when the window loses the focus; a tool driving the game never does.
+        bool automated = options.autoplay || options.renderBench;
+        Application.ReportFocusFromHost(automated || Raylib.IsWindowFocused());
     }
 
     /// <summary>
@@ -218,8 +222,8 @@ internal sealed class WindowHost
         bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
         if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
-            ReportSize();
+            BikeBrawl.Game.Services.Settings.DesktopSettings.SetFullScreen(!Screen.fullScreen);
+            ApplySettings();
         }
     }
 

@@ -36,13 +36,17 @@ public static class GameScenes
     {
         RaceScene.Build(scene);
         // The race's message dialog, and the race's ways into the services that live on the data controller.
-        var dialog = DialogBuilder.Build(UiKit.Canvas("Race_Dialog", RaceDialogSortingOrder).transform);
+        var dialogCanvas = UiKit.Canvas("Race_Dialog", RaceDialogSortingOrder);
+        // The arrows and the pad move between its answers; the race's HUD under it has no such scope.
+        dialogCanvas.gameObject.AddComponent<Engine.UI.NavigationScope>();
+        var dialog = DialogBuilder.Build(dialogCanvas.transform);
         for (int i = 0; i < scene.rootCount; i++)
         {
             var ui = scene.GetRoot(i).GetComponentInChildren<Game.Race.GamePlay_UIManager>(includeInactive: true);
             if (ui == null) continue;
             ui.nofityPanel = dialog;
             if (ui.gamePlay_PanelContainerUI != null) ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
+            if (ui.GetComponent<RacePause>() is { } pause) RaceHooks.showSettings = pause.OpenSettings;
             break;
         }
         RaceHooks.showDialog = dialog.ShowDialog;
@@ -68,9 +72,10 @@ public static class GameScenes
         return race != null && race.alive && race.ISGAMERUNNING;
     }
 
+    /// <summary>A full-screen advert or the advert-consent question covers the scene (or Esc just closed one).</summary>
     private static bool AdvertOnScreen()
         => Ads()?.mediation is Engine.Platform.DesktopAdMediation standIn
-           && (standIn.isShowingFullScreenAd || standIn.escapeFrame == Time.frameCount);
+           && (standIn.isShowingFullScreenAd || standIn.isConsentPanelOpen || standIn.escapeFrame == Time.frameCount);
 
     private static AdsManager? Ads()
     {

@@ -59,7 +59,7 @@ public sealed class GameStaticsTests : LobbyTest
         "Race.RaceAutoplay.*", "Race.RaceHooks.*",
         "Services.Ads.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
         "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.VibrationManager.cameraShake",
-        "Services.Remote.RemoteConfigManager.analytics",
+        "Services.Remote.RemoteConfigManager.analytics", "Services.Settings.DesktopSettings.*",
         "Shop.ShopHooks.*", "Track.ViewBot.botBrakeFrames",
     ];
 

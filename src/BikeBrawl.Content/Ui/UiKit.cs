@@ -181,6 +181,83 @@ public static class UiKit
         return slider;
     }
 
+    /// <summary>The parts of an on/off switch: the button that flips it and the two looks it shows.</summary>
+    public readonly record struct SwitchParts(Button button, GameObject on, GameObject off);
+
+    /// <summary>
+    /// An on/off switch: a pill whose rim takes the hover, press and focus looks, holding two faces —
+    /// green with "ON" and the knob to the right, grey with "OFF" and the knob to the left. Whoever
+    /// drives it shows one face and hides the other; both start shown.
+    /// </summary>
+    public static SwitchParts Switch(string name, Transform parent, Vector2 size)
+    {
+        var rt = Rect(name, parent);
+        rt.sizeDelta = size;
+        var rim = Sliced("", rt, UiSprites.Pill, UiSprites.PillBorder, UiPalette.PanelRim, onSelf: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        Pressable(button, rim);
+        var on = SwitchFace("On", rt, size, UiPalette.Green, "ON", knobRight: true);
+        var off = SwitchFace("Off", rt, size, Color.FromHex(0x4A5078), "OFF", knobRight: false);
+        return new SwitchParts(button, on, off);
+    }
+
+    private static GameObject SwitchFace(string name, RectTransform parent, Vector2 size, Color face, string word, bool knobRight)
+    {
+        var root = Stretch(Rect(name, parent), 5f, 5f, 5f, 5f);
+        var pill = Sliced("Face", root, UiSprites.Pill, UiSprites.PillBorder, face);
+        Stretch(pill.rectTransform!);
+        pill.raycastTarget = false;
+        float knob = size.Y - 18f;
+        var disc = RectTransform.Create<Image>("Knob", root);
+        disc.sprite = Pictures.HudPictures.Disc;
+        disc.color = Color.white;
+        disc.raycastTarget = false;
+        var at = new Vector2(knobRight ? 1f : 0f, 0.5f);
+        Place(disc.rectTransform!, at, new Vector2((knobRight ? -1f : 1f) * (knob * 0.5f + 4f), 1f), new Vector2(knob, knob));
+        var label = Label(word, root, (int)(size.Y * 0.42f), UiPalette.Text);
+        Stretch(label.rectTransform!, knobRight ? 10f : knob + 8f, 2f, knobRight ? knob + 8f : 10f, 0f);
+        return root.gameObject;
+    }
+
+    /// <summary>
+    /// A slider the pointer drags, the arrows step and the pad's d-pad steps: a sunken track with the
+    /// glossy fill and a white knob, whose tints show hover, press and focus; the focus ring goes
+    /// around the whole bar. Set the range and the value.
+    /// </summary>
+    public static Slider Slider(string name, Transform parent, Vector2 size, Color fill)
+    {
+        var root = Rect(name, parent);
+        root.sizeDelta = size;
+        // The track catches the pointer along the whole bar, so a press anywhere on it sets the value.
+        Sliced("", root, UiSprites.BarTrack, UiSprites.BarBorder, UiPalette.BarTrack, onSelf: true);
+
+        float knob = size.Y + 14f;
+        var fillArea = Stretch(Rect("Fill Area", root), 5f, 5f, 5f, 5f);
+        var fillImage = Sliced("Fill", fillArea, UiSprites.BarFill, UiSprites.BarBorder, fill);
+        fillImage.raycastTarget = false;
+        var fillRect = fillImage.rectTransform!;
+        fillRect.pivot = new Vector2(0f, 0.5f);
+
+        // The knob's centre runs from one end of the bar to the other; the drag reads the same span.
+        var slideArea = Stretch(Rect("Handle Slide Area", root));
+        var handle = RectTransform.Create<Image>("Handle", slideArea);
+        handle.sprite = Pictures.HudPictures.Disc;
+        handle.color = Color.white;
+        handle.raycastTarget = false;
+        var handleRect = handle.rectTransform!;
+
+        var slider = root.gameObject.AddComponent<Slider>();
+        slider.fillRect = fillRect;
+        slider.handleRect = handleRect;
+        // The slider drives the anchors; the offsets must stay zero for that to read right.
+        fillRect.offsetMin = Vector2.Zero;
+        fillRect.offsetMax = Vector2.Zero;
+        // Anchored to the bar's full height at the value's place: the size is what it reaches beyond.
+        handleRect.sizeDelta = new Vector2(knob, knob - size.Y);
+        Pressable(slider, handle);
+        return slider;
+    }
+
     /// <summary>A full-screen dark layer that swallows every press: what makes a dialog modal.</summary>
     public static Image Dimmer(Transform parent, float reach = 0f)
     {

@@ -16,6 +16,8 @@ public enum AudioBus
 /// <see cref="AudioClip.loudness"/> × its volume, effects bus included) pulls the music down to
 /// <see cref="DuckGain"/> within <see cref="DuckAttackSeconds"/>, holds it while the effect sounds
 /// (at most <see cref="DuckHoldSeconds"/>) and lets it back over <see cref="DuckReleaseSeconds"/>.
+/// While <see cref="musicDimmed"/> (a paused game) the music bus also eases down to
+/// <see cref="DimGain"/> over <see cref="DimSeconds"/>, and back up when it ends.
 /// Sources keep the volumes the game gave them; the audio system hands the backend volume × bus
 /// gain. Runs on the unscaled clock, like the sources.
 /// </summary>
@@ -28,11 +30,15 @@ public static class AudioMixer
     public const float DuckAttackSeconds = 0.04f;
     public const float DuckHoldSeconds = 0.25f;
     public const float DuckReleaseSeconds = 0.5f;
+    /// <summary>About −9 dB: the music carries on softly under a pause.</summary>
+    public const float DimGain = 0.35f;
+    public const float DimSeconds = 0.3f;
 
     private static float musicBus = 1f;
     private static float effectsBus = 1f;
     private static float duck = 1f;
     private static float holdLeft;
+    private static float dim = 1f;
 
     // The audio system's reset is this one's too, so it must be registered whenever this is used.
     static AudioMixer() => AudioSystem.EnsureRegistered();
@@ -54,8 +60,14 @@ public static class AudioMixer
     /// <summary>The music's dip under loud effects right now: 1 when none, down to <see cref="DuckGain"/>.</summary>
     public static float musicDuck => duck;
 
+    /// <summary>The music steps back under a pause (see the class summary).</summary>
+    public static bool musicDimmed { get; set; }
+
+    /// <summary>The pause's dip right now: 1 when none, down to <see cref="DimGain"/>.</summary>
+    public static float musicDim => dim;
+
     /// <summary>What a source's volume is multiplied by on its way to the backend.</summary>
-    public static float Gain(AudioBus bus) => bus == AudioBus.Music ? musicBus * duck : effectsBus;
+    public static float Gain(AudioBus bus) => bus == AudioBus.Music ? musicBus * duck * dim : effectsBus;
 
     /// <summary>An effect starts at <paramref name="heardLoudness"/> for <paramref name="seconds"/>; a loud one ducks the music.</summary>
     internal static void EffectStarted(float heardLoudness, float seconds)
@@ -67,6 +79,9 @@ public static class AudioMixer
     /// <summary>Moves the dip on by a frame; the audio system calls it before it pushes the sources.</summary>
     internal static void Advance(float dt)
     {
+        float dimStep = dt * (1f - DimGain) / DimSeconds;
+        dim = musicDimmed ? MathF.Max(DimGain, dim - dimStep) : MathF.Min(1f, dim + dimStep);
+
         if (holdLeft > 0f)
         {
             holdLeft -= dt;
@@ -84,6 +99,8 @@ public static class AudioMixer
         effectsBus = 1f;
         duck = 1f;
         holdLeft = 0f;
+        musicDimmed = false;
+        dim = 1f;
     }
 
     private static float Level(float value, float keep) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : keep;

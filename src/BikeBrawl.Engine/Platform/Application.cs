@@ -6,7 +6,7 @@ namespace BikeBrawl.Engine;
 
 /// <summary>
 /// App-wide switches the game sets and the host reads: quitting, the frame-rate target,
-/// plus the data folder and the device's own reachability report.
+/// plus the data folder, whether the window has the focus, and the device's own reachability report.
 /// </summary>
 public static class Application
 {
@@ -15,6 +15,7 @@ public static class Application
     private const long ReachabilityCacheMilliseconds = 500;
 
     private static volatile bool quitRequested;
+    private static bool focused = true;
     private static int frameRateTarget = -1;
     private static Func<NetworkReachability>? reachabilityProvider;
     private static readonly object ReachabilityGate = new();
@@ -33,6 +34,11 @@ public static class Application
     }
 
     public static string persistentDataPath => AppPaths.DataFolder;
+
+    /// <summary>The window has the keyboard focus (the host says so each frame; always true without a window).</summary>
+    public static bool isFocused => focused;
+
+    public static void ReportFocusFromHost(bool hasFocus) => focused = hasFocus;
 
     /// <summary>Frames per second the host aims for; -1 leaves the choice to the host (vertical sync or uncapped).</summary>
     public static int targetFrameRate
@@ -72,6 +78,7 @@ public static class Application
     public static void ResetForTests()
     {
         quitRequested = false;
+        focused = true;
         Volatile.Write(ref frameRateTarget, -1);
         reachabilityProvider = null;
         lock (ReachabilityGate)

@@ -37,6 +37,17 @@ public readonly record struct QualityProfile(
         resolutionHeight = Math.Max(1, resolutionHeight / 2),
     };
 
+    // The six values only: the generated form would also print Low, whose Low prints its own, without end.
+    private bool PrintMembers(System.Text.StringBuilder builder)
+    {
+        builder.Append("qualityLevel = ").Append(qualityLevel)
+            .Append(", vSyncCount = ").Append(vSyncCount)
+            .Append(", shadows = ").Append(shadows)
+            .Append(", realtimeReflectionProbes = ").Append(realtimeReflectionProbes)
+            .Append(", resolution = ").Append(resolutionWidth).Append('x').Append(resolutionHeight);
+        return true;
+    }
+
     /// <summary>Sets every value; the window's mode is the player's and stays as it is.</summary>
     public void Apply()
     {

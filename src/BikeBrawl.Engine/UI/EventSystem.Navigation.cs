@@ -50,8 +50,23 @@ public sealed partial class EventSystem
         // Arrows move a text field's caret, Space and Enter type and submit in it: the field keeps them.
         bool editing = from is InputField field && field.isFocused;
         if (frame.tab != 0) es.Step(from, frame.tab);
-        else if (frame.move != MoveDirection.None && !editing) es.Move(from, frame.move);
+        else if (frame.move != MoveDirection.None && !editing && !es.TakenBy(from, frame.move)) es.Move(from, frame.move);
         if (frame.submit && !editing) es.Submit();
+    }
+
+    /// <summary>The focused selectable keeps a move it uses itself (a slider's arrows along its axis).</summary>
+    private bool TakenBy(Selectable? focused, MoveDirection move)
+    {
+        if (focused is not IMoveHandler handler || !IsReachable(focused)) return false;
+        bool taken;
+        try { taken = handler.OnMove(move); }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return false;
+        }
+        if (taken) ShowFocus(focused);
+        return taken;
     }
 
     /// <summary>Focuses a selectable as the keys would (the focus shows, a scroll view brings it into sight).</summary>

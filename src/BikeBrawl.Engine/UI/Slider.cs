@@ -3,9 +3,12 @@ namespace BikeBrawl.Engine.UI;
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/>, shown by stretching
 /// <see cref="fillRect"/> (or setting its filled image's amount) and placing <see cref="handleRect"/>.
-/// Pressing or dragging sets the value from the pointer's place along the handle's (or fill's) parent.
+/// Pressing or dragging sets the value from the pointer's place along the handle's (or fill's) parent;
+/// with the focus, the arrows (and the d-pad) along its axis step it by <see cref="keyStep"/>.
+/// <see cref="onValueChanged"/> follows every change as it happens, <see cref="onRelease"/> comes once
+/// a press is let go and after each key step: where a setting is worth storing.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
@@ -18,6 +21,14 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private RectTransform? handle;
 
     public UiEvent<float> onValueChanged { get; } = new();
+
+    /// <summary>The value once the pointer lets go or a key has stepped it.</summary>
+    public UiEvent<float> onRelease { get; } = new();
+
+    /// <summary>Share of the range one arrow press moves (a whole-number slider moves at least 1).</summary>
+    public float keyStep { get; set; } = 0.1f;
+
+    private bool pressed;
 
     public float minValue
     {
@@ -140,7 +151,45 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     {
         if (!MayDrag) return;
         base.OnPointerDown(eventData);
+        pressed = true;
         UpdateDrag(eventData);
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        base.OnPointerUp(eventData);
+        if (!pressed) return;
+        pressed = false;
+        onRelease.Invoke(current);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // Closed mid-drag: the value the player left it at still counts.
+        if (!pressed) return;
+        pressed = false;
+        onRelease.Invoke(current);
+    }
+
+    public bool OnMove(MoveDirection move)
+    {
+        if (!MayDrag) return false;
+        int sign = move switch
+        {
+            MoveDirection.Right when horizontalAxis => 1,
+            MoveDirection.Left when horizontalAxis => -1,
+            MoveDirection.Up when !horizontalAxis => 1,
+            MoveDirection.Down when !horizontalAxis => -1,
+            _ => 0,
+        };
+        if (sign == 0) return false;
+        if (reversed) sign = -sign;
+        float step = MathF.Abs(max - min) * keyStep;
+        if (whole) step = MathF.Max(1f, MathF.Round(step));
+        value = current + sign * step * MathF.Sign(max - min);
+        onRelease.Invoke(current);
+        return true;
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;

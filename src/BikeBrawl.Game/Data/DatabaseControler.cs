@@ -95,6 +95,9 @@ public sealed class DatabaseControler : Behaviour
         {
             // Once per run, in this order: later steps may rely on the earlier ones having started.
             SetOriginalQuaility();
+            // A player who chose low graphics (or whose machine was found slow) has it from the
+            // start, not only once a settings panel has been opened.
+            if (Database.SettingData.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic)) originalQuality.Low.Apply();
             _ = remoteConfigManager.FetchDataAsync();
             adsManager.Init();
             // The music is synthesised in the background; it starts the moment it exists.
@@ -143,16 +146,36 @@ public sealed class DatabaseControler : Behaviour
 
     public Sprite? GetRandomImage() => skinShopInfo[Rng.Range(0, skinShopInfo.Length)].skinImage;
 
-    /// <summary>Captures the device's own settings, which the low-graphics switch restores.</summary>
+    /// <summary>
+    /// Captures the device's own settings, which the low-graphics switch restores. The resolution is
+    /// the one the game asks the engine for (the window's size when it opened, on the desktop), so
+    /// restoring it draws the 3D view at the window's full size however the window was resized since.
+    /// </summary>
     public void SetOriginalQuaility()
     {
-        originalQualityLevel = QualitySettings.GetQualityLevel();
-        originalVSyncCount = QualitySettings.vSyncCount;
-        originalShadows = QualitySettings.shadows;
-        originalRealtimeReflectionProbes = QualitySettings.realtimeReflectionProbes;
-        originalReflectionProbes = QualitySettings.realtimeReflectionProbes;
-        originalResolutionWidth = Screen.width;
-        originalResolutionHeight = Screen.height;
+        var now = QualityProfile.Current;
+        originalQualityLevel = now.qualityLevel;
+        originalVSyncCount = now.vSyncCount;
+        originalShadows = now.shadows;
+        originalRealtimeReflectionProbes = now.realtimeReflectionProbes;
+        originalReflectionProbes = now.realtimeReflectionProbes;
+        originalResolutionWidth = now.resolutionWidth;
+        originalResolutionHeight = now.resolutionHeight;
+    }
+
+    /// <summary>
+    /// The settings recorded at start-up, as one set: restoring applies it, low graphics is made from
+    /// it. Before any start-up (a race run on its own) they are recorded at the first asking, so a
+    /// restore never lands on an empty resolution.
+    /// </summary>
+    public QualityProfile originalQuality
+    {
+        get
+        {
+            if (originalResolutionWidth <= 0 || originalResolutionHeight <= 0) SetOriginalQuaility();
+            return new(originalQualityLevel, originalVSyncCount, originalShadows,
+                originalRealtimeReflectionProbes, originalResolutionWidth, originalResolutionHeight);
+        }
     }
 
     /// <summary>The save at the end of every write accessor. Records used before any controller exists save nothing.</summary>

@@ -33,6 +33,9 @@ public sealed class JsonConverter : Behaviour, IUpdate
     /// <summary>Set when the file on disk must not be overwritten this run (unreadable, or damaged and not kept aside).</summary>
     private bool saveBlocked;
 
+    /// <summary>Set once the save is deleted: whatever changes before the game ends is not written back.</summary>
+    private bool accountRemoved;
+
     private string? notice;
     private bool noticeTold;
     private bool noticeFromFailedWrite;
@@ -50,6 +53,11 @@ public sealed class JsonConverter : Behaviour, IUpdate
         if (fileStore == null)
         {
             Debug.LogError("SAVE_DATA: no data folder set; nothing saved");
+            return;
+        }
+        if (accountRemoved)
+        {
+            Debug.Log("SAVE_DATA: skipped, the account was removed and the game is ending");
             return;
         }
         if (saveBlocked)
@@ -160,9 +168,18 @@ public sealed class JsonConverter : Behaviour, IUpdate
         controller.InitDataGame();
     }
 
-    public void OnDeleteJsonDatabase()
+    /// <summary>
+    /// Deletes the save (the account's removal). Once it is gone nothing is saved again this run, so
+    /// the next start finds no file and begins as a new player. False, with the save still on disk
+    /// and saving still on, when the file could not be deleted.
+    /// </summary>
+    public bool OnDeleteJsonDatabase()
     {
-        if (fileStore == null) return;
+        if (fileStore == null)
+        {
+            accountRemoved = true;
+            return true;
+        }
         try
         {
             fileStore.Delete(FileName);
@@ -170,8 +187,17 @@ public sealed class JsonConverter : Behaviour, IUpdate
         catch (Exception e)
         {
             Debug.LogError($"OnDeleteJsonDatabase: could not delete {FileName}: {LogText.Outside(e.Message, 200)}");
+            return false;
         }
+        accountRemoved = true;
+        Debug.Log($"OnDeleteJsonDatabase: {FileName} deleted; nothing more is saved this run");
+        return true;
     }
+
+    public static string DeleteFailedMessage(string where) => "Your account could not be removed; your saved game is still at " + where;
+
+    /// <summary>Where the save is, as the player can look for it.</summary>
+    public string savePath => Where();
 
     /// <summary>A message that could not be shown yet (a loading screen, a race) is offered again each frame.</summary>
     public void Update()

@@ -7,10 +7,9 @@ using EngineInput = BikeBrawl.Engine.Input.Input;
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
-/// The race's own buttons — quit, settings and the tech button on the active dial — and their
-/// desktop keys: Esc asks to quit until the human crosses the line (after it the results and their
-/// panels own Esc, and a message on screen takes it first), E or a pad's X fires what the tech
-/// button fires: a tech that fires by hand.
+/// The race's own buttons — quit, settings and the tech button on the active dial — and the tech's
+/// desktop keys: E or a pad's X fires what the tech button fires, a tech that fires by hand, unless
+/// the race is held still behind a pause. Esc and the pause keys are <see cref="RacePause"/>'s.
 /// </summary>
 public sealed class GamePlayButtons : Behaviour, IUpdate
 {
@@ -20,6 +19,7 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
     public Button? quitButton;
     public Button? settingButton;
     public Button? techButton;
+    public RacePause? pause;
 
     protected override void Awake()
     {
@@ -30,7 +30,7 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
 
     public void Update()
     {
-        if (EngineInput.GetKeyDown(Key.Escape) && QuitOffered() && !RaceHooks.isModalOpen()) OnQuit();
+        if (pause != null && pause.isHolding) return;
         if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetGamepadButtonDown(GamepadButton.West)) OnTech();
     }
 
@@ -39,6 +39,7 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
         if (!QuitOffered()) return;
         RaceHooks.showDialog(RaceHooks.QuitQuestion, true, RaceHooks.QuitDialogEvent);
         Sound(QuitSound);
+        pause?.Refresh();
     }
 
     public void OnSetting()
@@ -56,10 +57,10 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
     }
 
     /// <summary>
-    /// Quitting is offered until the human crosses the line: after it the reward is the player's,
-    /// and the results and the panels after them own Esc.
+    /// Quitting (and pausing) is offered until the human crosses the line: after it the reward is the
+    /// player's, and the results and the panels after them own Esc.
     /// </summary>
-    private static bool QuitOffered()
+    internal static bool QuitOffered()
     {
         var manager = GameManager.instance;
         var human = manager?.player;

@@ -4,7 +4,7 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's panels: result, leaderboard and unlock panels in the order a race ends with them; the
-/// message dialog; the tutorial and settings panels are placeholders their owners fill.
+/// message dialog; the settings panel; the tutorial's is a placeholder its owner fills.
 /// </summary>
 public sealed class GamePlay_PanelContainerUI : Behaviour
 {
@@ -13,5 +13,5 @@ public sealed class GamePlay_PanelContainerUI : Behaviour
     public UnlockPanel? unlockPanel;
     public GameObject? tutorialUI;
     public Lobby.NofityPanel? nofityPanel;
-    public GameObject? settingPanel;
+    public Lobby.SettingPanel? settingPanel;
 }

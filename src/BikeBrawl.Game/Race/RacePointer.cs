@@ -6,7 +6,7 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// Keeps the mouse pointer off the race: hidden while racing once it has rested a moment, back the
-/// moment it moves, and shown whenever the race is not running, a message is up or a panel is open.
+/// moment it moves, and shown whenever the race is not running, a message is up, a panel is open or the race is paused.
 /// </summary>
 public sealed class RacePointer : Behaviour, IUpdate
 {
@@ -15,6 +15,9 @@ public sealed class RacePointer : Behaviour, IUpdate
 
     private Vector2 lastPosition;
     private float rested;
+    private RacePause? pause;
+
+    protected override void Start() => pause = GetComponent<RacePause>();
 
     public void Update()
     {
@@ -25,7 +28,7 @@ public sealed class RacePointer : Behaviour, IUpdate
             rested = 0f;
         }
         else rested += Time.unscaledDeltaTime;
-        Cursor.visible = !(Racing() && rested >= RestSeconds);
+        Cursor.visible = !(Racing() && rested >= RestSeconds && (pause == null || !pause.isHolding));
     }
 
     protected override void OnDisable() => Cursor.visible = true;
@@ -36,8 +39,7 @@ public sealed class RacePointer : Behaviour, IUpdate
         if (manager == null || !manager.isGameRunning) return false;
         var human = manager.player;
         if (human == null || human.isStopTouch || RaceHooks.isModalOpen()) return false;
-        var ui = manager.gamePlayUIManager;
-        var settings = ui?.settingPanel;
-        return settings == null || !settings.activeInHierarchy;
+        var settings = manager.gamePlayUIManager?.settingPanel;
+        return settings == null || !settings.gameObject.activeInHierarchy;
     }
 }

@@ -101,6 +101,28 @@ public class AudioMixerTests : EngineTest
     }
 
     [Fact]
+    public void Under_a_pause_the_music_eases_down_on_real_time_and_back_while_effects_stay()
+    {
+        var music = Tone("music", 4f, 0.5f);
+        var hum = Tone("hum", 4f, 0.1f);
+        Source(music, 0.3f, AudioBus.Music, loop: true).Play();
+        Source(hum, 0.5f, AudioBus.Effects, loop: true).Play();
+        Time.timeScale = 0f;                         // the game is held; the sound is not
+        Step();
+
+        AudioMixer.musicDimmed = true;
+        Step(6);
+        Assert.InRange(VoiceVolume(music), 0.3f * AudioMixer.DimGain + 0.001f, 0.3f - 0.001f);   // easing, not a jump
+        Step((int)(AudioMixer.DimSeconds * 60));
+        Assert.Equal(0.3f * AudioMixer.DimGain, VoiceVolume(music), 4);
+        Assert.Equal(0.5f, VoiceVolume(hum), 4);
+
+        AudioMixer.musicDimmed = false;
+        Step((int)(AudioMixer.DimSeconds * 60) + 1);
+        Assert.Equal(0.3f, VoiceVolume(music), 4);
+    }
+
+    [Fact]
     public void The_engine_reset_puts_the_bus_volumes_and_the_dip_back()
     {
         Source(Tone("music", 4f, 0.5f), 0.3f, AudioBus.Music, loop: true).Play();
@@ -109,9 +131,11 @@ public class AudioMixerTests : EngineTest
         AudioMixer.effectsVolume = 0.4f;
         Step(4);
         Assert.True(AudioMixer.musicDuck < 1f);
+        AudioMixer.musicDimmed = true;
 
         GameLoop.ResetForTests();
 
         Assert.Equal((1f, 1f, 1f), (AudioMixer.musicVolume, AudioMixer.effectsVolume, AudioMixer.musicDuck));
+        Assert.Equal((false, 1f), (AudioMixer.musicDimmed, AudioMixer.musicDim));
     }
 }

@@ -96,6 +96,14 @@ public sealed class QualitySettingsTests : IDisposable
         Assert.Equal((1920, 1080), RenderSettings.ViewSize(1920, 1080));
     }
 
+    [Fact]
+    public void A_quality_set_prints_its_values_and_not_the_low_set_made_from_it()
+    {
+        var set = new QualityProfile(2, 1, ShadowQuality.All, true, 1081, 721);
+
+        Assert.Equal("QualityProfile { qualityLevel = 2, vSyncCount = 1, shadows = All, realtimeReflectionProbes = True, resolution = 1081x721 }", set.ToString());
+    }
+
     [Theory]
     // An odd window halves with the remainder dropped.
     [InlineData(1081, 721, 1081, 721, 1f, 540, 360)]

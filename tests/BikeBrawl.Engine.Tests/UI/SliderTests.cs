@@ -115,4 +115,73 @@ public sealed class SliderTests : EngineTest
         Assert.Equal(0.5f, fill.anchorMax.X, 1e-6f);
         Assert.Equal(0.5f, slider.normalizedValue, 1e-6f);
     }
+
+    [Fact]
+    public void A_press_is_let_go_once_however_far_it_was_dragged()
+    {
+        var (slider, _, _) = MakeSlider();
+        var released = new List<float>();
+        slider.onRelease.AddListener(released.Add);
+
+        EventSystem.Process(PointerFrame.Press(new Vector2(Left + 30f, 360f)));
+        EventSystem.Process(PointerFrame.Hold(new Vector2(Left + 120f, 360f)));
+        EventSystem.Process(PointerFrame.Hold(new Vector2(Left + 900f, 360f)));   // past the end: dragged outside
+        Assert.Empty(released);
+        EventSystem.Process(PointerFrame.Release(new Vector2(Left + 900f, 360f)));
+
+        Assert.Equal([100f], released);
+    }
+
+    [Fact]
+    public void Closed_mid_drag_the_value_left_still_counts_as_let_go()
+    {
+        var (slider, _, _) = MakeSlider();
+        var released = new List<float>();
+        slider.onRelease.AddListener(released.Add);
+        EventSystem.Process(PointerFrame.Press(new Vector2(Left + 60f, 360f)));
+
+        slider.gameObject.SetActive(false);
+
+        Assert.Equal([20f], released);
+    }
+
+    [Theory]
+    [InlineData(Slider.Direction.LeftToRight, MoveDirection.Right, 55f)]
+    [InlineData(Slider.Direction.LeftToRight, MoveDirection.Left, 45f)]
+    [InlineData(Slider.Direction.RightToLeft, MoveDirection.Right, 45f)]   // reversed: right lowers it
+    [InlineData(Slider.Direction.BottomToTop, MoveDirection.Up, 55f)]
+    public void With_the_focus_an_arrow_along_the_slider_steps_it_and_keeps_the_focus(Slider.Direction direction, MoveDirection move, float expected)
+    {
+        var (slider, _, _) = MakeSlider(direction);
+        slider.transform.parent!.gameObject.AddComponent<NavigationScope>();
+        slider.keyStep = 0.05f;
+        slider.value = 50f;
+        var released = new List<float>();
+        slider.onRelease.AddListener(released.Add);
+        EventSystem.current.Focus(slider);
+
+        EventSystem.Navigate(new NavigationFrame { move = move });
+
+        Assert.Equal(expected, slider.value);
+        Assert.Equal([expected], released);
+        Assert.Same(slider, EventSystem.current.selectedSelectable);
+    }
+
+    [Fact]
+    public void An_arrow_across_the_slider_moves_the_focus_on()
+    {
+        var (slider, _, _) = MakeSlider();
+        var canvas = slider.transform.parent!;
+        canvas.gameObject.AddComponent<NavigationScope>();
+        var below = MakeRect(canvas, "Below", new Vector2(0f, -100f), new Vector2(100f, 40f));
+        below.gameObject.AddComponent<Image>();
+        var button = below.gameObject.AddComponent<Button>();
+        slider.value = 50f;
+        EventSystem.current.Focus(slider);
+
+        EventSystem.Navigate(new NavigationFrame { move = MoveDirection.Down });
+
+        Assert.Same(button, EventSystem.current.selectedSelectable);
+        Assert.Equal(50f, slider.value);
+    }
 }

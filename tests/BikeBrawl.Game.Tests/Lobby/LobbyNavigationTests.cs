@@ -160,7 +160,12 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     {
         Open(via);
         var managers = Ui.GetComponentsInChildren<ButtonManager>();
-        foreach (var name in new[] { "Setting", "DailyButton" })
+        EventSystem.current.Focus(managers.Single(m => m.buttomType == ButtomType.Setting).button);
+        Press(via);
+        Assert.True(LobbyPanels.settingPanel.isOpen);
+        Back(via);
+        Assert.False(LobbyPanels.settingPanel.isOpen);
+        foreach (var name in new[] { "DailyButton" })
         {
             EventSystem.current.Focus(managers.Single(m => m.gameObject.name == name).button);
             Press(via);

@@ -175,9 +175,8 @@ public sealed class LobbyShellTests : OpenLobbyTest
     }
 
     [Theory]
-    [InlineData("Setting", SettingPanel.NotYet)]
     [InlineData("DailyButton", DailyBonusManager.NotYet)]
-    public void The_settings_and_daily_buttons_open_their_stand_ins_and_click(string button, string message)
+    public void The_daily_button_opens_its_stand_in_and_clicks(string button, string message)
     {
         OpenLobby(Save());
         var target = Ui.GetComponentsInChildren<ButtonManager>().Single(b => b.gameObject.name == button);

@@ -66,7 +66,7 @@ public sealed class NofityPanelTests : LobbyTest
     [InlineData(NofityPanel.EventBuySkin, "ShopSkinManager: no card")]
     [InlineData(NofityPanel.EventBuyTech, "TechShopManager: no card")]
     [InlineData(NofityPanel.EventBuyPack, "ShopManager: no game data")]
-    [InlineData(NofityPanel.EventRemoveAccount, "account not removed")]
+    [InlineData(NofityPanel.EventRemoveAccount, "the account is not removed")]
     public void Confirming_a_lobby_question_closes_then_reaches_its_lobby_target(int eventId, string target)
     {
         Show("Sure?", true, eventId);

@@ -331,6 +331,8 @@ public sealed partial class DesktopAdMediation
     // The question is modal: the game waits for the answer (music plays on).
     private float consentSavedTimeScale = 1f;
 
+    private Button? consentDecline;
+
     private void OpenConsent(Action<AdConsentFlowError?>? completion)
     {
         consentCompletion = completion;
@@ -342,6 +344,18 @@ public sealed partial class DesktopAdMediation
         consentOpen = true;
         EnsureHost();
         ConsentScreen().SetActive(true);
+        // A player on the keys or the pad lands on the answer that shares nothing.
+        if (EventSystem.current.focusVisible && consentDecline != null) EventSystem.current.Focus(consentDecline);
+    }
+
+    /// <summary>Esc, Back and the pad's B back out of the question: the answer that shares nothing, Decline.</summary>
+    private void TickConsent()
+    {
+        if (!consentOpen) return;
+        if (!Input.Input.GetKeyDown(Input.Key.Escape) && !Input.Input.GetKeyDown(Input.Key.Back)
+            && !Input.Input.GetGamepadButtonDown(Input.GamepadButton.East)) return;
+        escapeFrame = Time.frameCount;
+        PressConsentButton(false);
     }
 
     private void CloseConsent()
@@ -356,6 +370,8 @@ public sealed partial class DesktopAdMediation
         if (consentRoot != null && !consentRoot.destroyed) return consentRoot;
         var canvas = NewCanvas("AdConsent", ConsentSortingOrder);
         consentRoot = canvas.gameObject;
+        // The arrows, Tab and the pad reach its two buttons; Enter or A presses the focused one.
+        consentRoot.AddComponent<NavigationScope>();
 
         // A light dim that still takes the press: the question is answered before anything else.
         Stretch(canvas, "Dim").gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.45f);
@@ -366,7 +382,7 @@ public sealed partial class DesktopAdMediation
         Label(panel, "Body", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 90f), 18, TextAnchor.MiddleCenter, Muted)
             .text = "Our advert partners can use data from this device to choose the adverts you see. You can change this later in the settings.";
         ConsentButton(panel, "Accept", "Accept", new Vector2(-130f, 44f), AcceptColour, OnAcceptClicked);
-        ConsentButton(panel, "Decline", "Decline", new Vector2(130f, 44f), DeclineColour, OnDeclineClicked);
+        consentDecline = ConsentButton(panel, "Decline", "Decline", new Vector2(130f, 44f), DeclineColour, OnDeclineClicked);
 
         consentRoot.SetActive(false);
         return consentRoot;
@@ -375,12 +391,22 @@ public sealed partial class DesktopAdMediation
     private void OnAcceptClicked() => PressConsentButton(true);
     private void OnDeclineClicked() => PressConsentButton(false);
 
-    private static void ConsentButton(RectTransform parent, string name, string caption, Vector2 position, Color colour, Action onClick)
+    private static Button ConsentButton(RectTransform parent, string name, string caption, Vector2 position, Color colour, Action onClick)
     {
         var rt = Rect(parent, name, new Vector2(0.5f, 0f), position, new Vector2(200f, 56f));
-        rt.gameObject.AddComponent<Image>().color = colour;
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+        // The focus frame: a rim around the button, shown only while the keys or the pad have it there.
+        var frame = Rect(rt, "Focus", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212f, 68f)).gameObject.AddComponent<Image>();
+        frame.color = Accent;
+        frame.raycastTarget = false;
+        frame.enabled = false;
+        var face = Rect(rt, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 56f)).gameObject.AddComponent<Image>();
+        face.color = colour;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.focusGraphic = frame;
+        button.onClick.AddListener(onClick);
         Label(rt, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 56f), 22, TextAnchor.MiddleCenter, Color.white).text = caption;
+        return button;
     }
 
     // ---- building blocks ----

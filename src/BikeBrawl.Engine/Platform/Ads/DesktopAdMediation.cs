@@ -243,7 +243,7 @@ public sealed partial class DesktopAdMediation : IAdMediation
         return true;
     }
 
-    /// <summary>The frame in which Esc last pressed the advert's close button; other Esc handlers leave that frame alone.</summary>
+    /// <summary>The frame in which Esc last closed the advert or declined the consent question; other Esc handlers leave that frame alone.</summary>
     public int escapeFrame { get; private set; } = -1;
 
     /// <summary>The words under a full-screen advert: its countdown, and the warning of an early close.</summary>
@@ -307,6 +307,7 @@ public sealed partial class DesktopAdMediation : IAdMediation
             if (unit.loadLeft <= 0f) CompleteLoad(unit);
         }
 
+        TickConsent();
         TickBanner(unscaledSeconds);
         TickOverlay(unscaledSeconds);
         RaiseQueued();

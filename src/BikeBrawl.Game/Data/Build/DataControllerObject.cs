@@ -11,7 +11,8 @@ namespace BikeBrawl.Game.Data.Build;
 
 /// <summary>
 /// The data controller's scene object as the lobby scene carries it: the controller with its save
-/// file and country components, the three shop tables and the new player's database.
+/// file and country components, the three shop tables, the new player's database, and the frame-rate
+/// read-out that any scene may show.
 /// </summary>
 public static class DataControllerObject
 {
@@ -54,6 +55,8 @@ public static class DataControllerObject
         controller.adsManager = ads;
         controller.remoteConfigManager = remote;
         controller.poolerManager = pools;
+        // With the controller, so the read-out lives through every scene.
+        Services.Graphics.Build.FrameRateReadoutBuilder.Build(go.transform);
 
         go.SetActive(true);
         return controller;

@@ -63,7 +63,7 @@ public static class LobbySceneBuilder
         var panels = UiKit.Stretch(UiKit.Rect("PanelContainer", canvasRoot));
         var container = panels.gameObject.AddComponent<Lobby_PanelContainer>();
         container.changeName = NamePanelBuilder.Build(panels);
-        container.settingPanel = Holder<SettingPanel>("SettingPanel", panels);
+        container.settingPanel = SettingPanelBuilder.Build(panels);
         container.dailyBonusManager = Holder<DailyBonusManager>("DailyBonusManager", panels);
         container.nofityPanel = DialogBuilder.Build(panels);
         container.tutorialUI = BuildTutorialOverlay(panels);

@@ -6,6 +6,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using static BikeBrawl.Content.Ui.HudKit;
 
 namespace BikeBrawl.Game.Race.Build;
@@ -27,6 +28,7 @@ public sealed class RaceHud
 
     public GamePlay_UIManager manager = null!;
     public GamePlayButtons buttons = null!;
+    public RacePause pause = null!;
     public RectTransform nameTagCanvas = null!;
 
     public static RaceHud Build(Transform? parent)
@@ -53,8 +55,16 @@ public sealed class RaceHud
         panels.unlockPanel = RacePanels.BuildUnlock(panels.transform);
         // Owners of these panels fill the empty holders.
         panels.tutorialUI = Holder("TutorialUI", panels.transform);
-        panels.settingPanel = Holder("SettingPanel", panels.transform);
+        // The pause overlay under the settings panel, which opens over it.
+        var pause = PauseMenuBuilder.Build(panels.transform, canvas.gameObject);
+        panels.settingPanel = SettingPanelBuilder.Build(panels.transform);
         manager.settingPanel = panels.settingPanel;
+        pause.settingPanel = panels.settingPanel;
+        pause.buttons = hud.buttons;
+        hud.buttons.pause = pause;
+        hud.pause = pause;
+        var watch = canvas.gameObject.AddComponent<Services.Graphics.FpsControl>();
+        watch.notice = BuildNotice(top.transform);
 
         hud.nameTagCanvas = CanvasRoot("NameTags", parent, NameTagSortingOrder);
         return hud;
@@ -102,6 +112,16 @@ public sealed class RaceHud
         counter.rank = rank;
         counter.meter = meter;
         top.meterCounter = counter;
+    }
+
+    /// <summary>A line of news under the top strip (low graphics switched on by itself); hidden until told.</summary>
+    private static Text BuildNotice(Transform parent)
+    {
+        var box = Rect("Notice", parent, Top, Top, new Vector2(0f, -112f), new Vector2(1160f, 60f));
+        Card(box, new Color(0f, 0f, 0f, 0.55f));
+        var text = Label(Rect("Text", box, Centre, Centre, Vector2.Zero, new Vector2(1130f, 52f)), "", 27, Color.white, TextAnchor.MiddleCenter);
+        box.gameObject.SetActive(false);
+        return text;
     }
 
     // ---- middle ----

@@ -177,7 +177,8 @@ public sealed class AudioManager : Behaviour
             bindings[source] = b;
         }
         Tweens.Kill(source);
-        var tween = Tween.To(source, b.get, b.set, to, seconds);
+        // Real seconds: a fade asked for over a paused race (the settings' music switch) still happens.
+        var tween = Tween.To(source, b.get, b.set, to, seconds).SetUnscaledTime();
         if (stopAtEnd) tween.OnComplete(source, static s => s.Stop());
     }
 

@@ -514,6 +514,57 @@ public sealed class DesktopAdMediationTests : EngineTest, IDisposable
         Assert.False(m.hasUserConsent);
     }
 
+    public enum BackOut { Escape, Back, PadB }
+
+    [Theory]
+    [InlineData(BackOut.Escape)]
+    [InlineData(BackOut.Back)]
+    [InlineData(BackOut.PadB)]
+    public void Backing_out_of_the_question_declines_and_gives_the_game_its_time_back(BackOut how)
+    {
+        var input = BikeBrawl.Engine.Input.ScriptedInput.Install();
+        InterfaceInput.Register();
+        var m = Create(geography: AdConsentGeography.Gdpr);
+        Time.timeScale = 0.1f;
+        m.Initialize(Key);
+        Seconds(2f);
+        Assert.True(m.isConsentPanelOpen);
+
+        if (how == BackOut.PadB)
+        {
+            input.gamepadConnected = true;
+            input.TapButton(BikeBrawl.Engine.Input.GamepadButton.East);
+        }
+        else input.TapKey(how == BackOut.Escape ? BikeBrawl.Engine.Input.Key.Escape : BikeBrawl.Engine.Input.Key.Back);
+        Step();
+
+        Assert.False(m.isConsentPanelOpen);
+        Assert.False(m.hasUserConsent);
+        Assert.Equal(Time.frameCount, m.escapeFrame);   // other Esc handlers leave this frame alone
+        Assert.Equal(1, events.Count("Initialized"));
+        Assert.Equal(0.1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_keys_move_between_the_answers_and_Enter_presses_the_one_focused()
+    {
+        var input = BikeBrawl.Engine.Input.ScriptedInput.Install();
+        InterfaceInput.Register();
+        var m = Create(geography: AdConsentGeography.Gdpr);
+        m.Initialize(Key);
+        Seconds(2f);
+
+        input.TapKey(BikeBrawl.Engine.Input.Key.LeftArrow);
+        Step();
+        input.TapKey(BikeBrawl.Engine.Input.Key.LeftArrow);
+        Step();
+        input.TapKey(BikeBrawl.Engine.Input.Key.Enter);
+        Step();
+
+        Assert.False(m.isConsentPanelOpen);
+        Assert.True(m.hasUserConsent);   // Accept, the left one
+    }
+
     [Fact]
     public void Outside_the_consent_region_nothing_is_asked()
     {

@@ -1,0 +1,119 @@
+using System.Collections;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Race;
+
+namespace BikeBrawl.Game.Services.Graphics;
+
+/// <summary>
+/// The race's frame-rate watch. While the race runs and no decision is stored, it smooths the real
+/// (unscaled) frame time and takes a sample of the frame rate a little over 10 s in and then every
+/// 5 s; after five samples (about 30 s of racing) it decides once for the life of the save: a
+/// whole-number average of 34 frames per second or less turns low graphics on as the player's press
+/// of the switch does (stored, applied, the click) and says so for a few seconds under the top
+/// strip. Either way <c>CheckFps</c> is stored, so it never runs again. Frames held by an advert or
+/// a pause (time scale 0), and frames of no length, are not counted: they say nothing about the
+/// machine. It also sets the frame-rate target the game paces itself to.
+/// </summary>
+public sealed class FpsControl : Behaviour, IUpdate
+{
+    public const int Samples = 5;
+    public const float FirstSampleSeconds = 10f;
+    public const float SampleSeconds = 5f;
+    public const float Smoothing = 0.1f;
+    /// <summary>At or below this average the machine is too slow for full graphics.</summary>
+    public const int LowAverage = 34;
+    public const int TargetFrameRate = 60;
+    public const float NoticeSeconds = 5f;
+    public const string LowGraphicNotice = "Your device is operating at Low Graphic, you can change this in the settings";
+
+    /// <summary>Smoothed real frame time, seconds.</summary>
+    public float deltaTime;
+    /// <summary>Seconds of racing left until the next sample.</summary>
+    public float timeToCheck = FirstSampleSeconds;
+    public int checkTimes;
+    /// <summary>The samples, frames per second.</summary>
+    public int[] dataCheck = new int[Samples];
+
+    /// <summary>The line that tells the player low graphics came on by itself.</summary>
+    public Text? notice;
+
+    protected override void Awake()
+    {
+        // Vertical sync is left alone: on the desktop it is the player's setting.
+        Application.targetFrameRate = TargetFrameRate;
+    }
+
+    public void Update()
+    {
+        var race = GameManager.instance;
+        if (race == null || !race.alive || !race.ISGAMERUNNING) return;
+        var settings = Settings();
+        if (settings == null || settings.GET_VALUE<bool>(TypeOfDataSetting.CheckFps)) return;
+        // Real seconds, so the tutorial's slow motion does not read as a fast machine.
+        float frame = Time.unscaledDeltaTime;
+        if (Time.timeScale == 0f || !(frame > 0f)) return;
+
+        deltaTime += (frame - deltaTime) * Smoothing;
+        if (checkTimes >= dataCheck.Length) OnDetectGrapic();
+        else if (timeToCheck < 0f)
+        {
+            timeToCheck = SampleSeconds;
+            CheckFPS(1f / deltaTime);
+        }
+        else timeToCheck -= frame;
+    }
+
+    /// <summary>Records one sample, rounded to the nearest whole number (halves to even).</summary>
+    public void CheckFPS(float fps)
+    {
+        if ((uint)checkTimes >= (uint)dataCheck.Length) return;
+        if (!float.IsFinite(fps) || fps < 0f) fps = 0f;
+        dataCheck[checkTimes] = (int)MathF.Round(MathF.Min(fps, 100000f), MidpointRounding.ToEven);
+        checkTimes++;
+    }
+
+    /// <summary>Decides from the samples, once: low graphics when their average is <see cref="LowAverage"/> or less.</summary>
+    public void OnDetectGrapic()
+    {
+        var settings = Settings();
+        if (settings == null) return;
+        long sum = 0;
+        for (int i = 0; i < dataCheck.Length; i++) sum += dataCheck[i];
+        int average = dataCheck.Length == 0 ? 0 : (int)(sum / dataCheck.Length);
+        Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; {(average <= LowAverage ? "low graphics on" : "graphics as they are")}");
+        if (average <= LowAverage)
+        {
+            var panel = GameManager.instance?.gamePlayUIManager?.settingPanel;
+            settings.OVERRIDE_VALUE(TypeOfDataSetting.LowGraphic, true);
+            if (panel != null) panel.OnSwitchLowGraphic(true);
+            else Debug.LogWarning("Frame-rate watch: the race has no settings panel; low graphics is stored for the next start");
+            UiSound.PlaySFX(UiSound.Click, 1f);
+            Tell();
+        }
+        settings.OVERRIDE_VALUE(TypeOfDataSetting.CheckFps, true);
+    }
+
+    private void Tell()
+    {
+        if (notice == null) return;
+        notice.text = LowGraphicNotice;
+        var box = notice.transform.parent?.gameObject ?? notice.gameObject;
+        box.SetActive(true);
+        StartCoroutine(HideNotice(box));
+    }
+
+    private static IEnumerator HideNotice(GameObject box)
+    {
+        yield return new WaitForSecondsRealtime(NoticeSeconds);
+        if (!box.destroyed) box.SetActive(false);
+    }
+
+    private static SettingData? Settings()
+    {
+        var controller = DatabaseControler.instance;
+        return controller != null && controller.alive ? controller.Database.SettingData : null;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Audio;
+using BikeBrawl.Game.Data;
+
+namespace BikeBrawl.Game.Services.Settings;
+
+/// <summary>
+/// The desktop's own settings, beside the save's switches: window or borderless full screen,
+/// vertical sync, the music and effects volumes (0–100 %) and the frame-rate read-out. They belong
+/// to the machine rather than the player's progress, so they live in their own file in the data
+/// folder (database.txt keeps its format, and removing the account leaves them). Read once at start;
+/// every change is applied at once and the whole file written atomically, a volume once the slider
+/// is let go. A key that is missing or of the wrong kind keeps its default (logged by key); a file
+/// that cannot be read or parsed is ignored with a log line and replaced by the next change.
+/// </summary>
+public static class DesktopSettings
+{
+    public const string FileName = "desktop-settings.json";
+    /// <summary>The file is five short keys; anything near this size is not ours.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+    public const int MaxVolume = 100;
+
+    public static bool fullScreen { get; private set; }
+    public static bool verticalSync { get; private set; } = true;
+    public static int musicVolume { get; private set; } = MaxVolume;
+    public static int effectsVolume { get; private set; } = MaxVolume;
+    public static bool showFrameRate { get; private set; }
+
+    /// <summary>Moves with every change, so a screen showing the values can tell when to redraw them.</summary>
+    public static int version { get; private set; }
+
+    private static IDataFileStore? folder;
+
+    /// <summary>Reads the file from <paramref name="dataFolder"/> (null: defaults, nothing stored) and applies it.</summary>
+    public static void Load(IDataFileStore? dataFolder)
+    {
+        Reset();
+        folder = dataFolder;
+        byte[]? bytes = null;
+        if (dataFolder != null)
+        {
+            try { if (dataFolder.Exists(FileName)) bytes = dataFolder.ReadAllBytes(FileName, MaxFileBytes); }
+            catch (Exception e) { Debug.LogError($"Desktop settings: cannot read {FileName}: {LogText.Outside(e.Message, 200)}; using the defaults"); }
+        }
+        if (bytes != null) Parse(bytes);
+        Apply();
+    }
+
+    /// <summary>Hands every value to the engine: the window mode, vertical sync and the two bus volumes.</summary>
+    private static void Apply()
+    {
+        Screen.fullScreen = fullScreen;
+        QualitySettings.vSyncCount = verticalSync ? 1 : 0;
+        AudioMixer.musicVolume = musicVolume / (float)MaxVolume;
+        AudioMixer.effectsVolume = effectsVolume / (float)MaxVolume;
+    }
+
+    /// <summary>The window mode, as F11 switches it too.</summary>
+    public static void SetFullScreen(bool on)
+    {
+        fullScreen = on;
+        Screen.fullScreen = on;
+        Changed(store: true);
+    }
+
+    /// <summary>
+    /// Stores the choice only: while low graphics holds vertical sync off the choice waits, so the
+    /// settings panel, which knows, applies it.
+    /// </summary>
+    public static void SetVerticalSync(bool on)
+    {
+        verticalSync = on;
+        Changed(store: true);
+    }
+
+    /// <summary>Heard at once; written to the file only when <paramref name="store"/> (the slider let go).</summary>
+    public static void SetMusicVolume(int percent, bool store)
+    {
+        musicVolume = Math.Clamp(percent, 0, MaxVolume);
+        AudioMixer.musicVolume = musicVolume / (float)MaxVolume;
+        Changed(store);
+    }
+
+    public static void SetEffectsVolume(int percent, bool store)
+    {
+        effectsVolume = Math.Clamp(percent, 0, MaxVolume);
+        AudioMixer.effectsVolume = effectsVolume / (float)MaxVolume;
+        Changed(store);
+    }
+
+    public static void SetShowFrameRate(bool on)
+    {
+        showFrameRate = on;
+        Changed(store: true);
+    }
+
+    private static void Changed(bool store)
+    {
+        version++;
+        if (store) Save();
+    }
+
+    private static void Save()
+    {
+        var target = folder;
+        if (target == null) return;
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteBoolean(nameof(fullScreen), fullScreen);
+            writer.WriteBoolean(nameof(verticalSync), verticalSync);
+            writer.WriteNumber(nameof(musicVolume), musicVolume);
+            writer.WriteNumber(nameof(effectsVolume), effectsVolume);
+            writer.WriteBoolean(nameof(showFrameRate), showFrameRate);
+            writer.WriteEndObject();
+        }
+        try { target.WriteAllBytesAtomic(FileName, buffer.WrittenSpan); }
+        catch (Exception e)
+        {
+            // The change holds for this run; the next one tries the file again.
+            Debug.LogError($"Desktop settings: could not write {FileName}: {LogText.Outside(e.Message, 200)}");
+        }
+    }
+
+    private static void Parse(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        JsonDocument document;
+        try
+        {
+            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 });
+            document = JsonDocument.ParseValue(ref reader);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"Desktop settings: {FileName} is not valid JSON (line {e.LineNumber + 1}); ignored, the defaults stand");
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogError($"Desktop settings: {FileName} is a JSON {root.ValueKind}, not an object of keys; ignored, the defaults stand");
+                return;
+            }
+            // Key by key: one bad value costs that key alone.
+            foreach (var property in root.EnumerateObject())
+            {
+                var v = property.Value;
+                switch (property.Name)
+                {
+                    case nameof(fullScreen): if (Flag(v) is bool f) fullScreen = f; else Bad(property.Name, "true or false"); break;
+                    case nameof(verticalSync): if (Flag(v) is bool s) verticalSync = s; else Bad(property.Name, "true or false"); break;
+                    case nameof(showFrameRate): if (Flag(v) is bool r) showFrameRate = r; else Bad(property.Name, "true or false"); break;
+                    case nameof(musicVolume): if (Volume(v) is int m) musicVolume = m; else Bad(property.Name, "a whole number from 0 to 100"); break;
+                    case nameof(effectsVolume): if (Volume(v) is int e) effectsVolume = e; else Bad(property.Name, "a whole number from 0 to 100"); break;
+                    // A later version's key is left alone.
+                }
+            }
+        }
+    }
+
+    private static bool? Flag(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => null,
+    };
+
+    private static int? Volume(JsonElement v)
+        => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n is >= 0 and <= MaxVolume ? n : null;
+
+    private static void Bad(string key, string kind)
+        => Debug.LogError($"Desktop settings: {key} in {FileName} is not {kind}; keeping {Describe(key)}");
+
+    private static string Describe(string key) => key switch
+    {
+        nameof(fullScreen) => fullScreen ? "true" : "false",
+        nameof(verticalSync) => verticalSync ? "true" : "false",
+        nameof(showFrameRate) => showFrameRate ? "true" : "false",
+        nameof(musicVolume) => musicVolume.ToString(CultureInfo.InvariantCulture),
+        _ => effectsVolume.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The defaults and no file (the game's reset list calls this).</summary>
+    internal static void Reset()
+    {
+        folder = null;
+        fullScreen = false;
+        verticalSync = true;
+        musicVolume = MaxVolume;
+        effectsVolume = MaxVolume;
+        showFrameRate = false;
+        version = 0;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text;
+using BikeBrawl.Engine;
+using BikeBrawl.Engine.Audio;
+using BikeBrawl.Engine.Platform;
+using BikeBrawl.Game.Services.Settings;
+using BikeBrawl.Game.Tests.Data;
+
+namespace BikeBrawl.Game.Tests.Settings;
+
+/// <summary>The desktop settings' own file in the data folder: read back, applied, and a bad one shrugged off.</summary>
+public sealed class DesktopSettingsTests : DataTest, IDisposable
+{
+    private readonly LogCapture log;
+
+    // After the base resets the engine, whose reset would drop a capture made before it.
+    public DesktopSettingsTests() => log = new LogCapture();
+
+    public void Dispose() => log.Dispose();
+
+    [Fact]
+    public void What_was_set_is_read_back_and_applied_at_the_next_start()
+    {
+        DesktopSettings.Load(store);
+        DesktopSettings.SetFullScreen(true);
+        DesktopSettings.SetVerticalSync(false);
+        DesktopSettings.SetShowFrameRate(true);
+        DesktopSettings.SetMusicVolume(35, store: true);
+        DesktopSettings.SetEffectsVolume(80, store: false);   // still being dragged: not written
+        DesktopSettings.SetEffectsVolume(70, store: true);
+
+        GameLoop.ResetForTests();                   // a fresh run: engine and statics back to their defaults
+        DesktopSettings.Load(store);
+
+        Assert.Equal((true, false, true, 35, 70), (DesktopSettings.fullScreen, DesktopSettings.verticalSync,
+            DesktopSettings.showFrameRate, DesktopSettings.musicVolume, DesktopSettings.effectsVolume));
+        Assert.True(Screen.fullScreen);
+        Assert.Equal(0, QualitySettings.vSyncCount);
+        Assert.Equal((0.35f, 0.7f), (AudioMixer.musicVolume, AudioMixer.effectsVolume));
+    }
+
+    [Theory]
+    [InlineData("not json at all", "not valid JSON")]
+    [InlineData("[true, 40]", "not an object")]
+    [InlineData("{\"musicVolume\": 40", "not valid JSON")]            // cut short
+    [InlineData("\uFEFF{\"fullScreen\": \"yes\"}", "fullScreen")]    // a byte-order mark is fine, the value is not
+    [InlineData("{\"musicVolume\": 250}", "musicVolume")]
+    [InlineData("{\"effectsVolume\": 12.5}", "effectsVolume")]
+    public void A_damaged_file_or_value_is_ignored_with_a_log_line_and_the_defaults_stand(string text, string said)
+    {
+        store.files[DesktopSettings.FileName] = Encoding.UTF8.GetBytes(text);
+
+        DesktopSettings.Load(store);
+
+        Assert.Equal((false, true, false, 100, 100), (DesktopSettings.fullScreen, DesktopSettings.verticalSync,
+            DesktopSettings.showFrameRate, DesktopSettings.musicVolume, DesktopSettings.effectsVolume));
+        Assert.Equal(1, log.Count(LogLevel.Error, said));
+        // The next change writes a whole, good file over it.
+        DesktopSettings.SetMusicVolume(40, store: true);
+        DesktopSettings.Load(store);
+        Assert.Equal(40, DesktopSettings.musicVolume);
+    }
+
+    [Fact]
+    public void One_bad_key_costs_only_that_key()
+    {
+        store.files[DesktopSettings.FileName] = Encoding.UTF8.GetBytes("{\"verticalSync\": 1, \"musicVolume\": 20, \"laterKey\": {}}");
+
+        DesktopSettings.Load(store);
+
+        Assert.Equal((true, 20), (DesktopSettings.verticalSync, DesktopSettings.musicVolume));
+        Assert.Equal(1, log.Count(LogLevel.Error, ""));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_or_written_leaves_the_settings_working_for_the_run()
+    {
+        store.files[DesktopSettings.FileName] = new byte[DesktopSettings.MaxFileBytes + 1];
+        store.failWrites = true;
+
+        DesktopSettings.Load(store);
+        DesktopSettings.SetShowFrameRate(true);
+
+        Assert.True(DesktopSettings.showFrameRate);
+        Assert.Equal(1, log.Count(LogLevel.Error, "cannot read"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "could not write"));
+    }
+}
