@@ -29,9 +29,9 @@ internal sealed partial class PhysicsSystem
     private readonly List<Collider> sweepOrder = new(128);
     private int sweepAxis;
     private int pairStamp;
-    // A race holds about 1,700 touching pairs at once (the parked traffic and pooled copies lie
-    // stacked out of sight), so both are sized for that up front: a new pair while racing takes a
-    // record instead of allocating one, and the table never grows mid-race.
+    // Sized up front so a new pair while racing takes a record instead of allocating one and the
+    // table never grows mid-race. A race holds a few dozen at most; the room is for a scene whose
+    // waiting copies were left stacked on one spot, which makes every one of them touch every other.
     private const int ExpectedPairs = 2048;
     private readonly Dictionary<long, PairRecord> activePairs = new(ExpectedPairs);
     private readonly Stack<PairRecord> pairPool = MakePairPool(ExpectedPairs);
