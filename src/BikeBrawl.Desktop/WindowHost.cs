@@ -168,7 +168,7 @@ internal sealed class WindowHost
             if (screenshotRequested)
             {
                 screenshotRequested = false;
-                if (WriteScreenshot(Path.Combine(AppPaths.DataFolder, "screenshots", $"BikeBrawl-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.png")))
+                if (WriteNewScreenshot(Path.Combine(AppPaths.DataFolder, "screenshots"), $"BikeBrawl-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}"))
                     noteUntil = Time.unscaledTime + NoteSeconds;
             }
             GameLoop.EndFrame();
@@ -289,25 +289,74 @@ internal sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// A screenshot into a path the developer chose (--screenshot, --shots): replaced each time,
+    /// but never written through a link planted under its name.
+    /// </summary>
     private static bool WriteScreenshot(string path)
     {
         try
         {
             string full = Path.GetFullPath(path);
+            byte[]? png = EncodeScreen();
+            if (png == null)
+            {
+                Debug.LogError("Screenshot could not be encoded for " + full);
+                return false;
+            }
             string? folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            // After EndDrawing the finished frame is still readable; TakeScreenshot would ignore the folder.
-            Image image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) Debug.Log("Screenshot written to " + full);
-            else Debug.LogError("Screenshot could not be written to " + full);
-            return ok;
+            using (var file = SafeFile.OpenTruncate(full)) file.Write(png);
+            Debug.Log("Screenshot written to " + full);
+            return true;
         }
         catch (Exception e)
         {
             Debug.LogError($"Screenshot '{path}' failed: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// A player's screenshot (F12) into the data folder: always a new file, created exclusively,
+    /// so nothing planted in the folder (a link, an earlier shot) is followed or overwritten.
+    /// </summary>
+    private static bool WriteNewScreenshot(string folder, string stem)
+    {
+        try
+        {
+            byte[]? png = EncodeScreen();
+            if (png == null)
+            {
+                Debug.LogError("Screenshot could not be encoded");
+                return false;
+            }
+            Debug.Log("Screenshot written to " + SafeFile.WriteNew(folder, stem, ".png", png));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Screenshot into '{folder}' failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The finished frame as PNG bytes (after EndDrawing it is still readable), encoded in memory
+    /// so the file is ours to open; null when Raylib cannot encode it.
+    /// </summary>
+    private static unsafe byte[]? EncodeScreen()
+    {
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null) return null;
+            try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+            finally { Raylib.MemFree(data); }
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 }

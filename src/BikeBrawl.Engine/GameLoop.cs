@@ -132,6 +132,8 @@ public static class GameLoop
         Platform.MainThreadDispatcher.ResetForTests();
         GameClock.ResetForTests();
         for (int i = 0; i < allSystems.Count; i++) allSystems[i].Reset();
+        // Once per test process: an allocation test must not catch the runtime growing its table of type tests.
+        TypeTests.FillCache();
         AfterReset?.Invoke();
     }
 }

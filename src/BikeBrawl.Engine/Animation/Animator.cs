@@ -290,6 +290,20 @@ public sealed class Animator : Behaviour
         return s;
     }
 
+    /// <summary>
+    /// Binds the clips' bones and looks up the handlers of their events now rather than at the
+    /// first update. Binding resolves every bone path and event handler by name, which allocates;
+    /// an animator built switched off and first shown mid-race (a HUD overlay, scenery that pops
+    /// in) is prepared while its scene is set up.
+    /// </summary>
+    public void Prepare()
+    {
+        var c = controllerRef;
+        if (c == null || destroyed) return;
+        Sync();
+        if (c.stateCount > 0 && (!bound || BindingStale(c))) Bind(c);
+    }
+
     /// <summary>Puts the bones back in their bound pose and binds again on the next update (after adding bones or curves).</summary>
     public void Rebind()
     {
@@ -555,6 +569,27 @@ public sealed class Animator : Behaviour
         writtenFloat = new float[rest.Length];
         Array.Fill(writtenFloat, float.NaN);
         bound = true;
+        PrepareEventHandlers(c);
+    }
+
+    /// <summary>The first event of a name would otherwise look its handler up on every component of the object then.</summary>
+    private void PrepareEventHandlers(AnimatorController c)
+    {
+        var go = gameObject;
+        for (int s = 0; s < c.stateCount; s++)
+        {
+            var clip = c.GetState(s).clip;
+            if (clip == null) continue;
+            for (int e = 0; e < clip.eventCount; e++)
+            {
+                string name = clip.GetEvent(e).functionName;
+                for (int i = 0; i < go.componentCount; i++)
+                {
+                    var comp = go.GetComponentAt(i);
+                    if (comp is not Animator && !comp.destroyed) MethodCache.Prepare(comp.GetType(), name);
+                }
+            }
+        }
     }
 
     private int TryCreateChannel(ClipCurve curve, AnimationClip clip, List<Channel> list, List<Vector4> restList)

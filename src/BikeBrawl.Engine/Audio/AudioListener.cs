@@ -24,7 +24,16 @@ public sealed class AudioListener : Behaviour
     public static int enabledCount => enabledListeners.Count;
 
     protected override void OnEnable() => enabledListeners.Add(this);
-    protected override void OnDisable() => enabledListeners.Remove(this);
+    protected override void OnDisable()
+    {
+        // By reference: List.Remove would make the type's equality comparer on its first use, mid-race.
+        for (int i = enabledListeners.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(enabledListeners[i], this)) continue;
+            enabledListeners.RemoveAt(i);
+            return;
+        }
+    }
 
     internal static void ResetStatics()
     {

@@ -5,8 +5,12 @@ namespace BikeBrawl.Engine.Physics;
 /// <summary>What a compound shape was made from: its kind, size and place in its body.</summary>
 internal readonly struct KeptShapeKey
 {
-    /// <summary>Poses are measured again from the transforms each time, so they come back with float noise.</summary>
-    private const float Tolerance = 1e-4f;
+    /// <summary>
+    /// Poses are measured again from the transforms each time, so they come back with float noise:
+    /// a kilometre from the origin (the end of a road) a float is only good to about 0.1 mm, and a
+    /// part a millimetre off is the same part to a tumbling ragdoll.
+    /// </summary>
+    private const float Tolerance = 1e-3f;
 
     public readonly ShapeKind kind;
     public readonly Vector3 halfExtents;

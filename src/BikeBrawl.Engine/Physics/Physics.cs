@@ -67,4 +67,18 @@ public static class Physics
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => system.IgnoreLayerCollision(a, b, ignore);
 
     public static bool GetIgnoreLayerCollision(int a, int b) => system.GetIgnoreLayerCollision(a, b);
+
+    /// <summary>
+    /// Pairs the engine's own overlap test holds as touching after the last step (triggers, and
+    /// kinematic or static solids against each other): each is looked up again every step.
+    /// </summary>
+    public static int touchingPairs => system.touchingPairs;
+
+    /// <summary>
+    /// Grows the physics library's island books for <paramref name="bodies"/> bodies alive at once,
+    /// so bodies touching, merging into piles and parting again allocate nothing. Takes about ten
+    /// milliseconds; call it once, before the bodies are made (asking again for no more bodies
+    /// does nothing).
+    /// </summary>
+    public static void PrepareIslands(int bodies) => system.FillIslandPool(bodies);
 }

@@ -29,14 +29,17 @@ internal sealed partial class PhysicsSystem
     private readonly List<Collider> sweepOrder = new(128);
     private int sweepAxis;
     private int pairStamp;
-    // A race holds about 1,700 touching pairs at once (the parked traffic and pooled copies lie
-    // stacked out of sight), so both are sized for that up front: a new pair while racing takes a
-    // record instead of allocating one, and the table never grows mid-race.
+    // Sized up front so a new pair while racing takes a record instead of allocating one and the
+    // table never grows mid-race. A race holds a few dozen at most; the room is for a scene whose
+    // waiting copies were left stacked on one spot, which makes every one of them touch every other.
     private const int ExpectedPairs = 2048;
     private readonly Dictionary<long, PairRecord> activePairs = new(ExpectedPairs);
     private readonly Stack<PairRecord> pairPool = MakePairPool(ExpectedPairs);
-    private readonly List<ContactEvent> events = new(64);
+    // Three ragdolls landing together start a few hundred contacts in one step.
+    private readonly List<ContactEvent> events = new(512);
     private readonly Collision collision = new();
+
+    internal int touchingPairs => activePairs.Count;
 
     private void QueueEvent(ContactKind kind, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 va, Vector3 vb)
     {

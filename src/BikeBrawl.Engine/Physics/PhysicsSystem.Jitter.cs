@@ -311,6 +311,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             b = world.CreateRigidBody();
             b.Tag = c;
             Subscribe(b);
+            WarmBooksLater(b);
         }
         var key = new KeptShapeKey(c.shape, Vector3.Zero, Quaternion.Identity, worldSerial);
         var shape = c.keptShape;
@@ -402,8 +403,8 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
         var inv = Quaternion.Conjugate(bt.rotation);
         var lp = Vector3.Transform(c.shape.center - bt.position, inv);
         var lq = inv * c.shape.rotation;
-        if (Vector3.DistanceSquared(lp, c.bodyLocalPosition) > 1e-6f || MathF.Abs(Quaternion.Dot(lq, c.bodyLocalRotation)) < 0.99999f)
-            rb.shapesDirty = true;
+        bool turned = c.shape.kind != ShapeKind.Sphere && MathF.Abs(Quaternion.Dot(lq, c.bodyLocalRotation)) < 0.99999f;
+        if (Vector3.DistanceSquared(lp, c.bodyLocalPosition) > 1e-6f || turned) rb.shapesDirty = true;
     }
 
     // ---------------------------------------------------------------- compound bodies
@@ -419,6 +420,7 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             b.Tag = rb;
             b.Friction = Friction;
             Subscribe(b);
+            WarmBooksLater(b);
         }
         rb.body = b;
         rb.bodyGeneration++;
@@ -526,7 +528,8 @@ internal sealed partial class PhysicsSystem : IBroadPhaseFilter
             var c = colliders[i];
             if (c.attached != rb || c.role != ColliderRole.Compound) continue;
             c.bodyLocalPosition = Vector3.Transform(c.shape.center - bodyPos, inv);
-            c.bodyLocalRotation = inv * c.shape.rotation;
+            // A ball is the same however it is turned: a rolled wheel keeps its shape.
+            c.bodyLocalRotation = c.shape.kind == ShapeKind.Sphere ? Quaternion.Identity : inv * c.shape.rotation;
             c.relativeCheckVersion = c.transform.version;
             float vol = c.shape.volume;
             totalVolume += vol;

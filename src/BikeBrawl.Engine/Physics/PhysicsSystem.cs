@@ -81,10 +81,14 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     /// <summary>Contacts made once at start-up: about three thrown ragdolls' worth touching the road.</summary>
     private const int PrewarmedContacts = 128;
 
+    /// <summary>Plates each warm-up ball sweeps through in one step: the most hits one continuous shape keeps.</summary>
+    private const int PrewarmedSweepHits = 8;
+
     /// <summary>
     /// Jitter keeps the records of contacts that ended for the next ones, but grows them the first
     /// time: a crowd of balls on a box, stepped once far below the world and removed, leaves enough
-    /// behind that contacts appearing while racing do not allocate.
+    /// behind that contacts appearing while racing do not allocate. The balls are continuous and
+    /// shot down through a stack of thin plates, so the sweep's per-shape hit lists are grown too.
     /// </summary>
     private static void PrewarmContacts(JWorld w)
     {
@@ -93,6 +97,15 @@ internal sealed partial class PhysicsSystem : IFrameSystem
         floor.AddShape(new Jitter2.Collision.Shapes.BoxShape(PrewarmedContacts + 2f, 1f, 2f));
         floor.MotionType = Jitter2.Dynamics.MotionType.Static;
         floor.Position = far;
+        var plates = new Jitter2.Dynamics.RigidBody[PrewarmedSweepHits];
+        for (int i = 0; i < plates.Length; i++)
+        {
+            var p = w.CreateRigidBody();
+            p.AddShape(new Jitter2.Collision.Shapes.BoxShape(PrewarmedContacts * 1.1f + 2f, 0.02f, 2f));
+            p.MotionType = Jitter2.Dynamics.MotionType.Static;
+            p.Position = far + new Jitter2.LinearMath.JVector(0f, 1.6f + i * 0.1f, 0f);
+            plates[i] = p;
+        }
         var balls = new Jitter2.Dynamics.RigidBody[PrewarmedContacts];
         for (int i = 0; i < balls.Length; i++)
         {
@@ -102,9 +115,56 @@ internal sealed partial class PhysicsSystem : IFrameSystem
             balls[i] = b;
         }
         w.Step(1f / 60f, false);
+        // Lifted above the plates and shot down through all of them in one step.
+        for (int i = 0; i < balls.Length; i++)
+        {
+            var b = balls[i];
+            b.Position = far + new Jitter2.LinearMath.JVector(i * 1.1f - PrewarmedContacts * 0.55f, 3.2f, 0f);
+            b.EnableCcd = true;
+            b.Velocity = new Jitter2.LinearMath.JVector(0f, -120f, 0f);
+        }
+        w.Step(1f / 60f, false);
         for (int i = 0; i < balls.Length; i++) w.Remove(balls[i]);
+        for (int i = 0; i < plates.Length; i++) w.Remove(plates[i]);
         w.Remove(floor);
         w.Step(1f / 60f, false);
+        PrewarmSplits(w);
+    }
+
+    /// <summary>Bodies on each side of the one split made at start-up: a pile of three ragdolls and their bikes.</summary>
+    private const int PrewarmedSplitSide = 48;
+
+    /// <summary>
+    /// Jitter walks a pile in lists it grows the first time: when the pile falls asleep, and when
+    /// it comes apart (both halves, to find where it parted). Two long chains of shapeless bodies
+    /// joined by one link, put to sleep in one step and then parted, walk far enough that no pile
+    /// while racing grows them.
+    /// </summary>
+    private static void PrewarmSplits(JWorld w)
+    {
+        var chain = new Jitter2.Dynamics.RigidBody[2 * PrewarmedSplitSide];
+        for (int i = 0; i < chain.Length; i++)
+        {
+            var b = w.CreateRigidBody();
+            b.AffectedByGravity = false;
+            b.DeactivationTime = TimeSpan.Zero;
+            b.Position = new Jitter2.LinearMath.JVector(i, -40000f, 0f);
+            chain[i] = b;
+        }
+        var links = new Jitter2.Dynamics.Constraints.Constraint[chain.Length - 1];
+        for (int i = 0; i < links.Length; i++)
+            links[i] = w.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(chain[i], chain[i + 1]);
+        // The middle link first: the walk covers both long halves.
+        w.Remove(links[PrewarmedSplitSide - 1]);
+        for (int i = 0; i < links.Length; i++)
+            if (i != PrewarmedSplitSide - 1) w.Remove(links[i]);
+        // Then every body on its own, falling asleep and woken again together: the step keeps
+        // the islands whose sleep changes in one more list.
+        w.Step(1f / 60f, false);
+        w.Step(1f / 60f, false);
+        for (int i = 0; i < chain.Length; i++) chain[i].SetActivationState(true);
+        w.Step(1f / 60f, false);
+        for (int i = 0; i < chain.Length; i++) w.Remove(chain[i]);
     }
 
     internal static long PairKey(int a, int b)
@@ -119,12 +179,16 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     {
         if (!(dt > 0f)) return;
         Sync(dt);
-        // Jitter's step has a fixed cost (it scans its whole pair table), so it only runs when it can change something.
-        if (compoundCount > 0 && JitterHasWork())
+        // Jitter's step has a fixed cost (it scans its whole pair table), so it only runs when it can
+        // change something, or when new bodies' books are to be grown.
+        bool warming = booksToWarm.Count > 0;
+        if (warming) BeginWarmingBooks();
+        if (warming || compoundCount > 0 && JitterHasWork())
         {
             world.Step(dt, false);
             WriteBack();
         }
+        if (warming) EndWarmingBooks();
         RefreshPoses();
         UpdatePairs();
         Dispatch();
@@ -134,6 +198,7 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     {
         world.Dispose();
         gravity = DefaultGravity;
+        ForgetWarming();
         world = CreateWorld();
         for (int i = 0; i < colliders.Count; i++) colliders[i].slot = -1;
         for (int i = 0; i < bodies.Count; i++) bodies[i].slot = -1;

@@ -28,6 +28,44 @@ public static class SafeFile
     public static FileStream OpenTruncate(string path, FileShare share = FileShare.Read)
         => OpenForWriting(path, truncate: true, share);
 
+    /// <summary>Names tried after the first is taken: a dozen screenshots in the same millisecond is already absurd.</summary>
+    private const int FreshNameTries = 100;
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> into a new file of <paramref name="folder"/> named
+    /// <paramref name="stem"/> + <paramref name="extension"/> (or stem-2, stem-3… when the name is
+    /// taken), created exclusively and private to the user: whatever already lies under a name, a
+    /// file, a link or a pipe, is left alone. Returns the path written.
+    /// </summary>
+    public static string WriteNew(string folder, string stem, string extension, ReadOnlySpan<byte> bytes)
+    {
+        Directory.CreateDirectory(folder);
+        for (int n = 1; ; n++)
+        {
+            string path = Path.Combine(folder, (n == 1 ? stem : stem + "-" + n) + extension);
+            FileStream file;
+            try { file = CreateExclusive(path); }
+            catch (IOException) when (n < FreshNameTries && (Path.Exists(path) || IsLink(path)))
+            {
+                continue; // taken, or a link (dangling ones do not "exist"): the next name
+            }
+            using (file)
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            return path;
+        }
+    }
+
+    /// <summary>A new file, never an existing one: O_CREAT|O_EXCL, which fails on a link (even a dangling one) rather than follow it.</summary>
+    private static FileStream CreateExclusive(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 1 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(path, options);
+    }
+
     /// <summary>
     /// Opens read-write and takes an exclusive lock that the system drops with the process (a crash
     /// leaves no stale lock). Null when another process holds the lock.

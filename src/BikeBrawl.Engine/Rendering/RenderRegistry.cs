@@ -20,10 +20,12 @@ public static class RenderRegistry
     // (coins shown as riders reach them) must not allocate a new group each time.
     private static readonly Dictionary<(Mesh, Material), MeshBatch> spareBatches = new();
     private const int MaxSpareBatches = 512;
-    private static readonly List<Camera> cameraList = new();
-    private static readonly List<Light> lightList = new();
-    private static readonly List<ParticleSystem> particleList = new();
-    private static readonly List<Billboard> billboardList = new();
+    // Sized for a busy race, so an effect popping out of its pool never grows a list mid-race.
+    private const int ExpectedEffects = 256;
+    private static readonly List<Camera> cameraList = new(8);
+    private static readonly List<Light> lightList = new(8);
+    private static readonly List<ParticleSystem> particleList = new(ExpectedEffects);
+    private static readonly List<Billboard> billboardList = new(ExpectedEffects);
     private static int changeCount;
 
     static RenderRegistry()
@@ -119,6 +121,39 @@ public static class RenderRegistry
         // Bounded so the pairs of scenes long gone do not pile up.
         if (spareBatches.Count >= MaxSpareBatches) spareBatches.Clear();
         spareBatches[(batch.mesh, batch.material)] = batch;
+    }
+
+    /// <summary>
+    /// Makes room, ahead of time, for every mesh renderer under <paramref name="root"/> (switched
+    /// off ones too) to be drawing at once: each (mesh, material) pair gets its group, kept aside
+    /// while none of them draws, with space for all of them. Scenery and vehicles switched on near
+    /// the rider then join their group without growing it. Returns how many renderers were counted.
+    /// </summary>
+    public static int Reserve(GameObject root)
+    {
+        var found = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var wanted = new Dictionary<(Mesh, Material), int>();
+        int counted = 0;
+        for (int i = 0; i < found.Length; i++)
+        {
+            var r = found[i];
+            if (r.mesh == null || r.material == null || r.batch != null) continue;
+            var key = (r.mesh, r.material);
+            wanted[key] = wanted.GetValueOrDefault(key) + 1;
+            counted++;
+        }
+        foreach (var (key, count) in wanted)
+        {
+            if (!batchByKey.TryGetValue(key, out var batch) && !spareBatches.TryGetValue(key, out batch))
+            {
+                if (spareBatches.Count >= MaxSpareBatches) continue;
+                batch = new MeshBatch(key.Item1, key.Item2);
+                spareBatches.Add(key, batch);
+            }
+            int room = batch.members.Count + count;
+            if (batch.members.Capacity < room) batch.members.Capacity = room;
+        }
+        return counted;
     }
 
     internal static void Add(Camera c) { if (!cameraList.Contains(c)) { cameraList.Add(c); changeCount++; } }

@@ -24,7 +24,7 @@ internal sealed class TransformTween : Tween
     private float shakeRandomness;
     private bool shakeFadeOut;
     private ShakeRandomness shakeMode;
-    private Vector3[]? shakeKeys;
+    private ShakePath? shakePath;
 
     private TransformTween(Transform transform, Kind kind, Vector3 end, float duration) : base(transform, duration)
     {
@@ -54,13 +54,12 @@ internal sealed class TransformTween : Tween
         var tween = new TransformTween(t, kind, Vector3.Zero, duration)
         {
             shakeStrength = strength,
-            shakeRandomness = float.IsFinite(randomness) ? Math.Clamp(randomness, 0f, 180f) : 0f,
+            shakeRandomness = randomness,
             shakeFadeOut = fadeOut,
             shakeMode = mode,
         };
-        // Two keys per direction change at least: out and back. Made here, not per frame.
-        int segments = Math.Max(2, (int)MathF.Ceiling(Math.Max(1, vibrato) * tween.duration));
-        tween.shakeKeys = new Vector3[segments + 1];
+        // Made here, not per frame; the keys are rolled when the shake starts.
+        tween.shakePath = new ShakePath(tween.duration, vibrato);
         tween.SetEase(Ease.Linear);
         return Tweens.Add(tween);
     }
@@ -95,7 +94,7 @@ internal sealed class TransformTween : Tween
                 start = Quat.ToEuler(startRotation);
                 break;
         }
-        if (shakeKeys != null) BuildShake(shakeKeys);
+        shakePath?.Roll(shakeStrength, shakeRandomness, shakeFadeOut, shakeMode);
     }
 
     private protected override void Apply(float t, float eased)
@@ -130,10 +129,10 @@ internal sealed class TransformTween : Tween
                 transform.localPosition = JumpAt(t, eased);
                 break;
             case Kind.ShakeScale:
-                transform.localScale = start + ShakeAt(eased);
+                transform.localScale = start + shakePath!.At(eased);
                 break;
             case Kind.ShakeLocalPosition:
-                transform.localPosition = start + ShakeAt(eased);
+                transform.localPosition = start + shakePath!.At(eased);
                 break;
         }
     }
@@ -158,41 +157,6 @@ internal sealed class TransformTween : Tween
         f -= MathF.Floor(f);
         p.Y += jumpPower * 4f * f * (1f - f);
         return p;
-    }
-
-    private Vector3 ShakeAt(float e)
-    {
-        var keys = shakeKeys!;
-        int segments = keys.Length - 1;
-        float s = Math.Clamp(e, 0f, 1f) * segments;
-        int i = Math.Min((int)s, segments - 1);
-        float f = s - i;
-        f = f * f * (3f - 2f * f); // smooth through each key instead of a zigzag
-        return keys[i] * (1f - f) + keys[i + 1] * f;
-    }
-
-    /// <summary>
-    /// Keys 0 and last are the rest pose; in between each key heads roughly opposite the last one,
-    /// turned by up to the randomness angle, shrinking towards the end when fading out.
-    /// </summary>
-    private void BuildShake(Vector3[] keys)
-    {
-        int segments = keys.Length - 1;
-        float spread = shakeMode == ShakeRandomness.Harmonic ? shakeRandomness * 0.25f : shakeRandomness;
-        var dir = Rng.onUnitSphere;
-        keys[0] = Vector3.Zero;
-        keys[segments] = Vector3.Zero;
-        for (int i = 1; i < segments; i++)
-        {
-            if (i > 1)
-            {
-                dir = -dir;
-                var axis = Vector3.Cross(dir, Rng.onUnitSphere);
-                dir = Vector3.Normalize(Vector3.Transform(dir, Quat.AngleAxis(Rng.Range(-spread, spread), axis)));
-            }
-            float fade = shakeFadeOut ? 1f - (float)(i - 1) / (segments - 1) : 1f;
-            keys[i] = dir * shakeStrength * fade;
-        }
     }
 
     private static float Lerp(float a, float b, float e) => a * (1f - e) + b * e;

@@ -20,7 +20,9 @@ public class Text : Graphic, ILayoutElement
     private bool bestFit;
     private int bestMin = 10, bestMax = 40;
 
-    private readonly List<TextLine> lines = new();
+    // Room for a few lines from the start: a label first laid out mid-race (a pop-up shown for the
+    // first time) must not grow its list then.
+    private readonly List<TextLine> lines = new(4);
     private int visible;
     private float usedSize;
     private bool dirty = true;

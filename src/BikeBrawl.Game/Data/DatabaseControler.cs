@@ -103,6 +103,7 @@ public sealed class DatabaseControler : Behaviour
             adsManager.Init();
             // The music is synthesised in the background; it starts the moment it exists.
             SoundClips.WhenMusicReady(StartMusic);
+            Race.RaceWarmUp.PrepareRun();
             poolerManager.Init();
             // The developer tool's Init does nothing, so there is nothing to call here.
             StartCoroutine(getCountryManager.GetCountryCodeOnline());

@@ -71,8 +71,9 @@ public sealed class GameManager : Behaviour
 
     private IEnumerator WarmRagdolls()
     {
-        // The riders take their skins in their own first frame.
+        // The riders take their skins, and the traffic lanes make their copies, in their own first frame.
         yield return null;
+        RaceWarmUp.Prepare(gameObject.scene);
         var ranking = raceModeManager;
         if (ranking != null) yield return Combat.Contact.PoolWarmUp.Run(ranking.players);
     }

@@ -34,10 +34,11 @@ public sealed class MeterCounter : Behaviour
     public void SetMeter(float meter)
     {
         if (this.meter == null) return;
+        // Braking can leave the speed a little below zero for a frame; "-1km/h" reads as a glitch
+        // (and is no prepared text).
+        if (!(meter > 0f)) meter = 0f;
         // "N0" rounds half away from zero; the cache key must round the same way.
         long key = (long)Math.Round(meter, MidpointRounding.AwayFromZero);
-        // Braking can leave the speed a hair below zero for a frame; "-0km/h" reads as a glitch.
-        if (key == 0) meter = 0f;
         var culture = CultureInfo.CurrentCulture;
         if (key == shownMeter && ReferenceEquals(culture, shownCulture)) return;
         shownMeter = key;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Skins;
@@ -74,6 +75,7 @@ public static class RaceAutoplay
     private static int sampleCount;
     private static long allocBytes;
     private static int allocFrames;
+    private static long touchingPairs;
     private static bool hostFeedsTime;
 
     private static int afterRaceFrames;
@@ -179,6 +181,7 @@ public static class RaceAutoplay
         sampleCount = 0;
         allocBytes = 0;
         allocFrames = 0;
+        touchingPairs = 0;
     }
 
     private static void Ride(ScriptedInput s, GameManager manager)
@@ -443,6 +446,7 @@ public static class RaceAutoplay
         const int me = DatabaseControler.ID_PLAYER;
         float seconds = racingStart >= 0f && racingEnd >= racingStart ? racingEnd - racingStart : 0f;
         double alloc = allocFrames > 0 ? allocBytes / (double)allocFrames : 0.0;
+        double pairs = allocFrames > 0 ? touchingPairs / (double)allocFrames : 0.0;
 
         line.Begin()
             .Add("race", racesPlayed)
@@ -458,6 +462,7 @@ public static class RaceAutoplay
             .Add("bike", player.GET_VALUE<int>(TypeDatabase.BikeSkinId))
             .Add("logic_ms_p50", Median(), "0.####")
             .Add("alloc_bytes_per_frame", alloc, "0.##")
+            .Add("touching_pairs", pairs, "0.#")
             .Add("knockdowns_player", Player.knockdownsPlayer)
             .Add("knockdowns_bots", Player.knockdownsBots)
             .Add("car_knockdowns_player", Player.carKnockdownsPlayer)
@@ -514,6 +519,7 @@ public static class RaceAutoplay
             {
                 allocBytes += bytes;
                 allocFrames++;
+                touchingPairs += Physics.touchingPairs;
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BikeBrawl.Engine.Animation;
 using static BikeBrawl.Engine.Tests.Animation.AnimFixtures;
 
@@ -101,5 +102,35 @@ public class AnimationEventTests : EngineTest
         Assert.Equal(1, stopper.stops);
         Assert.Empty(log.calls);
         Assert.False(animator.gameObject.activeSelf);
+    }
+
+    /// <summary>An overlay's last event hides it; counted, so the handler itself allocates nothing.</summary>
+    private sealed class Overlay : Behaviour
+    {
+        public int hidden;
+        public void HideOverlayAtTheEnd() => hidden++;
+    }
+
+    [Fact]
+    public void An_animator_prepared_while_switched_off_allocates_nothing_when_first_shown()
+    {
+        var clip = new AnimationClip("Flash", 0.5f)
+            .AddPosition("Bone", new Vector3Key(0f, Vector3.Zero), new Vector3Key(0.5f, new Vector3(2f, 0f, 0f)))
+            .AddEvent(0.5f, nameof(Overlay.HideOverlayAtTheEnd));
+        var c = new AnimatorController();
+        c.AddState("Flash", clip);
+        var (animator, bone) = Rig(c);
+        var overlay = animator.gameObject.AddComponent<Overlay>();
+        animator.gameObject.SetActive(false);
+        animator.Prepare();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.gameObject.SetActive(true);
+        Step(40);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, overlay.hidden);
+        Near(new Vector3(2f, 0f, 0f), bone.localPosition);
+        Assert.True(bytes == 0, $"{bytes} B to show a prepared animator and fire its event");
     }
 }

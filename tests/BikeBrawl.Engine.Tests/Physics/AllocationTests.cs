@@ -94,3 +94,83 @@ public sealed class AllocationTests : EngineTest
         Assert.Equal(0, log.Count("Exception"));
     }
 }
+
+public sealed class FirstContactAllocationTests : EngineTest
+{
+    /// <summary>Three boxes in a hinged chain, continuous, dropped from <paramref name="at"/>.</summary>
+    private static Rigidbody[] Chain(string name, Vector3 at)
+    {
+        var parts = new Rigidbody[3];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = DynamicBox(name + i, at + new Vector3(i * 0.6f, 0f, 0f), new Vector3(0.5f));
+            parts[i].collisionDetectionMode = CollisionDetectionMode.Continuous;
+            parts[i].collisionGroup = name.GetHashCode();
+            if (i == 0) continue;
+            var joint = parts[i].gameObject.AddComponent<HingeJoint>();
+            joint.connectedBody = parts[i - 1];
+            joint.anchor = new Vector3(-0.3f, 0f, 0f);
+        }
+        return parts;
+    }
+
+    private static void Throw(Rigidbody[] parts, Vector3 velocity)
+    {
+        foreach (var p in parts) p.velocity = velocity;
+    }
+
+    [Fact]
+    public void Bodies_made_mid_run_touch_pile_up_and_part_again_without_allocating()
+    {
+        Physics.PrepareIslands(64);
+        Ground();
+        // A first fall somewhere else: the code paths run once and the world's shared stores fill.
+        Throw(Chain("Rehearsal", new Vector3(-50f, 3f, 0f)), new Vector3(0f, -20f, 0f));
+        Step(120);
+
+        // New bodies: their own contact sets, connections and islands have never been used.
+        var a = Chain("A", new Vector3(0f, 4f, 0f));
+        var b = Chain("B", new Vector3(0.2f, 6f, 0.1f));
+        var car = KinematicBox("Car", new Vector3(8f, 1f, 0f), new Vector3(2f, 2f, 4f), new Vector3(-6f, 0f, 0f));
+        var recorder = car.Add<ContactRecorder>();
+        Step(); // made and booked
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Throw(a, new Vector3(0f, -25f, 0f));
+        Throw(b, new Vector3(0f, -25f, 0f));
+        Step(240);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(recorder.collisionEnters > 0, "the car ran into the pile");
+        Assert.All(a, p => Assert.InRange(p.transform.position.Y, 0f, 3f));
+        Assert.True(bytes == 0, $"{bytes} B for the first fall, pile-up and push of bodies made mid-run");
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 40f, true)]      // a ball turned on its body is the same ball
+    [InlineData(false, 0f, 40f, false)]    // a box turned on its body is another box
+    [InlineData(true, 0.0005f, 0f, true)]  // float noise of a pose measured again far from the origin
+    [InlineData(false, 0.005f, 0f, false)] // a part that really moved
+    public void A_part_taken_out_again_keeps_its_shape_unless_it_really_changed(bool ball, float moved, float turned, bool kept)
+    {
+        var body = new GameObject("Body");
+        body.transform.position = new Vector3(1000f, 3f, 0f);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var part = GameObject.Create("Part", body.transform);
+        part.transform.localPosition = new Vector3(0.5f, 0f, 0f);
+        Collider collider = ball ? part.AddComponent<SphereCollider>() : part.AddComponent<BoxCollider>();
+        GameObject.Create("Other", body.transform).AddComponent<BoxCollider>();
+        Step();
+        var shape = collider.jitterShape;
+        Assert.NotNull(shape);
+
+        body.SetActive(false);
+        part.transform.localPosition += new Vector3(moved, 0f, 0f);
+        part.transform.localRotation = Quat.Euler(turned, 0f, 0f);
+        body.SetActive(true);
+        Step();
+
+        Assert.Equal(kept, ReferenceEquals(shape, collider.jitterShape));
+    }
+}

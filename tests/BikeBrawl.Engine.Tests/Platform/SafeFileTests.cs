@@ -67,6 +67,24 @@ public sealed class SafeFileTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void A_new_file_goes_past_a_planted_link_a_dangling_one_and_a_taken_name_to_a_fresh_private_one()
+    {
+        string victim = PlantLink("shot.png");
+        File.CreateSymbolicLink(folder.Combine("shot-2.png"), elsewhere.Combine("not-yet.png"));
+        File.WriteAllText(folder.Combine("shot-3.png"), "earlier shot");
+
+        string written = SafeFile.WriteNew(folder.Path, "shot", ".png", "picture"u8);
+
+        Assert.Equal(folder.Combine("shot-4.png"), written);
+        Assert.Equal("picture", File.ReadAllText(written));
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.False(File.Exists(elsewhere.Combine("not-yet.png")));
+        Assert.Equal("earlier shot", File.ReadAllText(folder.Combine("shot-3.png")));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(written));
+    }
+
+    [Fact]
     public void A_file_that_does_not_exist_is_created_private_to_the_user_and_appended_to()
     {
         string path = folder.Combine("new.jsonl");

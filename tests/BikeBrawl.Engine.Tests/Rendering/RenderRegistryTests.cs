@@ -34,6 +34,29 @@ public sealed class RenderRegistryTests : EngineTest
     }
 
     [Fact]
+    public void Reserved_renderers_switched_on_together_join_their_group_without_growing_it()
+    {
+        var m = new Material();
+        var root = new GameObject("Scenery");
+        // Scenery that pops in near the rider: awake, switched off, never drawn before.
+        var group = GameObject.Create("PopsIn", root.transform);
+        var props = new MeshRenderer[40];
+        for (int i = 0; i < props.Length; i++) props[i] = Renderer("r" + i, Primitives.cube, null!, group.transform);
+        group.SetActive(false);
+        foreach (var r in props) r.material = m;
+        Renderer("shown", Primitives.sphere, m, root.transform);
+
+        Assert.Equal(40, RenderRegistry.Reserve(root)); // the one drawing already is not counted
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        group.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, CountIn(Primitives.cube, m));
+        Assert.Equal(1, CountIn(Primitives.sphere, m));
+        Assert.True(bytes == 0, $"{bytes} B to switch on 40 reserved renderers");
+    }
+
+    [Fact]
     public void Disabling_deactivating_and_destroying_take_renderers_out()
     {
         var m = new Material();

@@ -123,4 +123,30 @@ public sealed class UiAllocationTests : EngineTest
         Assert.True(list.commandCount > 50);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Labels_made_hidden_and_first_shown_mid_race_allocate_nothing()
+    {
+        var canvas = MakeCanvas(scaler: true);
+        // One label on screen from the start, as the HUD has: the first layout of all has run.
+        MakeRect(canvas.transform, "Timer", new Vector2(0f, -60f), new Vector2(300f, 40f)).gameObject.AddComponent<Text>().text = "0:00";
+        var popUps = new Text[6];
+        for (int i = 0; i < popUps.Length; i++)
+        {
+            popUps[i] = MakeRect(canvas.transform, "PopUp" + i, new Vector2(0f, 40f * i), new Vector2(300f, 40f)).gameObject.AddComponent<Text>();
+            popUps[i].text = "+" + (i + 1) * 100 + " coins";
+            popUps[i].gameObject.SetActive(false);
+        }
+        var list = new UiRenderList();
+        for (int i = 0; i < 10; i++) { Step(); list.Build(); }
+        int hiddenCommands = list.commandCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in popUps) p.gameObject.SetActive(true);
+        for (int i = 0; i < 10; i++) { Step(); list.Build(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(hiddenCommands + popUps.Length, list.commandCount);
+        Assert.True(allocated == 0, $"{allocated} B to show {popUps.Length} labels the first time");
+    }
 }

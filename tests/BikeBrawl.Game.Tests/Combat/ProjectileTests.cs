@@ -203,6 +203,29 @@ public sealed class ProjectileTests : CombatTest
     }
 
     [Fact]
+    public void A_throw_allocates_nothing_from_the_grow_and_the_wobble_to_the_landing()
+    {
+        Race(2);
+        Freeze();
+        Place(Human, Vector3.Zero);
+        Place(Bot(0), new Vector3(6f, 0f, 4f));
+        splashed.Capacity = 4; // the recorder's own list
+        var scales = new Vector3[40];
+        Func<bool> landed = () => splashed.Count > 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var held = Throw();
+        for (int i = 0; i < scales.Length; i++) { Step(); scales[i] = held.transform.localScale; }
+        StepUntil(landed, 120, "it landed");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Bounced in to full size, then wobbled off the round shape.
+        Assert.Contains(scales, s => s.X > 0.99f);
+        Assert.Contains(scales, s => MathF.Abs(s.X - s.Y) > 0.01f);
+        Assert.True(bytes == 0, $"{bytes} B for one throw");
+    }
+
+    [Fact]
     public void A_blow_on_a_former_thrower_leaves_the_copy_its_pool_gave_the_next_thrower()
     {
         Race(2);

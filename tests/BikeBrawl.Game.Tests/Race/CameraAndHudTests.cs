@@ -111,6 +111,8 @@ public sealed class CameraAndHudTests : RaceTest
     [InlineData(45f, "en-US", "45km/h")]
     [InlineData(0f, "en-US", "0km/h")]
     [InlineData(-0.4f, "en-US", "0km/h")] // the frame braking dips below zero
+    [InlineData(-1.15f, "en-US", "0km/h")] // a deeper dip, as seen while racing
+    [InlineData(float.NaN, "en-US", "0km/h")]
     [InlineData(1234.4f, "de-DE", "1.234km/h")]
     public void The_speed_read_out_is_grouped_in_the_current_culture(float value, string culture, string expected)
     {

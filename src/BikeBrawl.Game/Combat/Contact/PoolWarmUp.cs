@@ -17,6 +17,12 @@ public static class PoolWarmUp
 {
     /// <summary>Far enough below every level that nothing sees or touches the copies.</summary>
     public static readonly Vector3 ParkedAt = new(0f, -2000f, 0f);
+
+    /// <summary>
+    /// Between two copies out at once: stacked on one spot, the ragdolls would pile into each other
+    /// and the physics would work out every one of those contacts while the intro plays.
+    /// </summary>
+    public const float Spacing = 10f;
     private const int FramesPerRider = 2;
 
     public static IEnumerator Run(IReadOnlyList<Player> riders)
@@ -28,7 +34,7 @@ public static class PoolWarmUp
         {
             var tag = Projectiles[k];
             GameObject? copy;
-            while ((copy = Take(pools, tag)) != null) copies.Add(copy);
+            while ((copy = Take(pools, tag, copies.Count)) != null) copies.Add(copy);
             for (int f = 0; f < FramesPerRider; f++) yield return null;
             for (int i = 0; i < copies.Count; i++)
                 if (copies[i].alive && copies[i].activeSelf) pools.HideObject(tag, copies[i]);
@@ -40,7 +46,7 @@ public static class PoolWarmUp
             if (rider == null || !rider.alive) continue;
             // Every idle copy at once: the pool hands out its oldest, so this reaches them all.
             GameObject? copy;
-            while ((copy = Take(pools, PoolType.ragdoll)) != null) copies.Add(copy);
+            while ((copy = Take(pools, PoolType.ragdoll, copies.Count)) != null) copies.Add(copy);
             for (int i = 0; i < copies.Count; i++)
             {
                 var doll = copies[i].GetComponent<PlayerRagdollManger>();
@@ -58,9 +64,9 @@ public static class PoolWarmUp
 
     private static readonly PoolType[] Projectiles = [PoolType.RocketBullet, PoolType.Shit];
 
-    private static GameObject? Take(PoolerManager pools, PoolType tag)
+    private static GameObject? Take(PoolerManager pools, PoolType tag, int index)
     {
         if (!pools.poolDic.TryGetValue(PoolerManager.KeyOf(tag), out var idle) || idle.Count == 0) return null;
-        return pools.SpawnFormPool(tag, ParkedAt, Quaternion.Identity);
+        return pools.SpawnFormPool(tag, ParkedAt + new Vector3(index * Spacing, 0f, 0f), Quaternion.Identity);
     }
 }

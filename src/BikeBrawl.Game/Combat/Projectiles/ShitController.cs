@@ -8,11 +8,13 @@ using BikeBrawl.Game.Race;
 namespace BikeBrawl.Game.Combat.Projectiles;
 
 /// <summary>
-/// Tech 2's thrown projectile. It grows in above its thrower (a child of it) and waits there until
-/// the throw animation releases it; then it homes straight in on its target and splashes it. A
-/// hit on the thrower bursts it wherever it is, and the target is spared.
+/// Tech 2's thrown projectile. It grows in above its thrower (a child of it), bouncing, gives a
+/// wobble and waits there until the throw animation releases it; then it homes straight in on its
+/// target and splashes it. A hit on the thrower bursts it wherever it is, and the target is spared.
+/// The grow and the wobble are played here rather than by tweens: a copy is thrown again and
+/// again, and a tween is made anew each time, while this copy keeps its one wobble path.
 /// </summary>
-public sealed class ShitController : Behaviour, IUpdate
+public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
 {
     public const float Speed = 20f;
     public const float LandDistance = 0.1f;
@@ -28,24 +30,60 @@ public sealed class ShitController : Behaviour, IUpdate
     /// </summary>
     internal Player? thrower;
 
+    private enum Look : byte { Still, Growing, Wobbling }
+
+    private const int WobbleVibrato = 10;
+    private const float WobbleRandomness = 90f;
+
+    private readonly ShakePath wobble = new(ShakeSeconds, WobbleVibrato);
+    private Look look;
+    private float lookTime;
+    /// <summary>The frame the grow or the wobble began: each starts counting on the next one, as a tween would.</summary>
+    private int lookFrame;
+    private bool wobbleRolled;
+
     public void OnInit(Player? target)
     {
         this.target = target;
         // A stray release event while the copy sat in its pool must not carry over.
         isThow = false;
-        var t = transform;
-        Tweens.Kill(t, false);
-        t.localScale = Vector3.Zero;
-        t.TweenScale(1f, GrowSeconds).SetEase(Ease.OutBounce).OnComplete(this, static self => self.Wobble());
-    }
-
-    private void Wobble()
-    {
-        if (gameObject.activeInHierarchy)
-            transform.TweenShakeScale(ShakeSeconds, ShakeStrength, 10, 90f, true, ShakeRandomness.Full);
+        transform.localScale = Vector3.Zero;
+        look = Look.Growing;
+        lookTime = 0f;
+        lookFrame = Time.frameCount;
     }
 
     public void OnThow() => isThow = true;
+
+    /// <summary>
+    /// The bounce in from nothing, then a fading wobble about full size. After the updates, where
+    /// tweens play: the wobble draws its random keys from the game's random source at the moment
+    /// a tween would, so a race with the same seed runs as it always has.
+    /// </summary>
+    public void LateUpdate()
+    {
+        if (look == Look.Still || lookFrame == Time.frameCount) return;
+        var t = transform;
+        if (look == Look.Growing)
+        {
+            lookTime += Time.deltaTime;
+            t.localScale = new Vector3(Easing.Evaluate(Ease.OutBounce, lookTime / GrowSeconds));
+            if (lookTime < GrowSeconds) return;
+            look = Look.Wobbling;
+            lookTime = 0f;
+            lookFrame = Time.frameCount;
+            wobbleRolled = false;
+            return;
+        }
+        if (!wobbleRolled)
+        {
+            wobble.Roll(new Vector3(ShakeStrength), WobbleRandomness, true, ShakeRandomness.Full);
+            wobbleRolled = true;
+        }
+        lookTime += Time.deltaTime;
+        t.localScale = Vector3.One + wobble.At(lookTime / ShakeSeconds);
+        if (lookTime >= ShakeSeconds) look = Look.Still;
+    }
 
     public void Update()
     {
@@ -81,6 +119,6 @@ public sealed class ShitController : Behaviour, IUpdate
         thrower = null;
         target = null;
         isThow = false;
-        Tweens.Kill(transform, false);
+        look = Look.Still;
     }
 }

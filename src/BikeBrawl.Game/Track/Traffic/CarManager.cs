@@ -35,8 +35,18 @@ public sealed class CarManager : Behaviour, IUpdate
     /// <summary>The vehicle's solid box (tagged Car, outside the skin so it collides while hidden); fitted to the chosen model.</summary>
     public BoxCollider? body;
 
-    /// <summary>Where a copy waits, out of sight and out of reach, until its lane spawns it.</summary>
+    /// <summary>Where the copies wait, out of sight and out of reach, until their lane spawns them.</summary>
     internal static readonly Vector3 ParkedPosition = new(0f, -500f, 0f);
+
+    /// <summary>
+    /// Between two waiting copies, more than any vehicle is long: copies stacked on one spot would
+    /// all touch each other, and the physics would track every one of those pairs each step.
+    /// </summary>
+    internal const float ParkingSpacing = 40f;
+
+    /// <summary>The waiting spot of copy <paramref name="index"/> of lane <paramref name="lane"/>: one row per lane.</summary>
+    internal static Vector3 ParkingSpot(int lane, int index)
+        => ParkedPosition + new Vector3(index * ParkingSpacing, 0f, lane * ParkingSpacing);
 
     private bool skinShown = true;
     private Action? pathChanged;
@@ -84,9 +94,9 @@ public sealed class CarManager : Behaviour, IUpdate
     /// Readies a copy made ahead of its spawn: parked below the world and already listening to its
     /// path, so the spawn itself allocates nothing mid-race.
     /// </summary>
-    internal void Prepare(RacePath? path, TrafficVachice kind)
+    internal void Prepare(RacePath? path, TrafficVachice kind, Vector3 parkedAt)
     {
-        transform.position = ParkedPosition;
+        transform.position = parkedAt;
         if (path != null && subscribed != path) Subscribe(path);
         var models = ModelsOf(kind);
         if (models != null) FitBody(models, kind);

@@ -65,6 +65,7 @@ public sealed class TrafficManager : Behaviour
             Debug.LogError($"TrafficManager '{gameObject.name}': no car template; the lane stays empty");
             return;
         }
+        int row = transform.GetSiblingIndex();
         for (int i = 0; i < ready.Length; i++)
         {
             var copy = Instantiate(template, transform);
@@ -75,7 +76,7 @@ public sealed class TrafficManager : Behaviour
                 Destroy(copy);
                 return;
             }
-            car.Prepare(trafficPath, gameTags);
+            car.Prepare(trafficPath, gameTags, CarManager.ParkingSpot(row, i));
             ready[i] = car;
         }
     }

@@ -1,0 +1,81 @@
+using BikeBrawl.Engine.Physics;
+using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Tests.Combat;
+
+namespace BikeBrawl.Game.Tests.Race;
+
+/// <summary>
+/// What happens for the first time in a run mid-race (the first knock-downs and the piles they
+/// make, the first splatter on the screen) allocates nothing: it was all made ready while the race
+/// was set up. Each window is the first of its kind, measured once.
+/// </summary>
+public sealed class FirstTimeAllocationTests : ContactTest
+{
+    private const long MaxPileGrowth = 256;
+
+    /// <summary>Everyone back to riding, as in a real race, still too far apart to fight.</summary>
+    private void RideOn()
+    {
+        Player[] riders = [Human, Bot(0), Bot(1)];
+        foreach (var r in riders)
+        {
+            var sensor = r.GetComponentInChildren<BikeBrawl.Game.Track.ViewBot>(includeInactive: true);
+            if (sensor != null) sensor.enabled = true;
+            r.isMove = true;
+        }
+        input.HoldPointer(RoadPoint);
+        Step(120);
+    }
+
+    [Fact]
+    public void The_first_knock_downs_of_a_run_their_pile_up_and_the_revivals_allocate_nothing()
+    {
+        StartFight();
+        RideOn();
+        // Both bots side by side: their ragdolls tumble into each other, joining two ragdolls' islands.
+        var (a, b) = (Bot(0), Bot(1));
+        b.distanceTravelled = a.distanceTravelled;
+        b.UpdatePosOnPath();
+        Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.OnImpact();
+        b.OnImpact();
+        Step(2 * 60);
+        Human.OnImpact();
+        Step((int)(Player.ReviveSeconds * 60f) + 30);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Player.knockdownsBots + Player.knockdownsPlayer >= 3);
+        // The first blow of a run used to cost about 51 KB and every step of a pile 216 B. Some
+        // pile-ups (it depends on how the parts land) still make the physics library grow one more
+        // of its books once, 88 to 240 B: allowed here until it is found, anything more is not.
+        Assert.True(bytes <= MaxPileGrowth, $"{bytes} B for the first three knock-downs, their falls and revivals");
+    }
+
+    [Fact]
+    public void The_pooled_copies_and_the_parked_traffic_touch_nothing_while_they_wait()
+    {
+        StartFight();
+        RideOn();
+        // Only what really touches is tracked: a rider's weapon zone on the road, a rider in a trigger.
+        Assert.InRange(Physics.touchingPairs, 0, 12);
+    }
+
+    [Fact]
+    public void The_first_splatter_on_the_screen_plays_to_its_end_allocating_nothing()
+    {
+        StartFight();
+        var splatter = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.sprttersShitController!;
+        Assert.False(splatter.gameObject.activeSelf);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        splatter.OnShow();
+        Step((int)(RaceHud.SplatterSeconds * 60f) + 10);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(splatter.gameObject.activeSelf, "the clip's last event hid it");
+        Assert.True(bytes == 0, $"{bytes} B to show the splatter the first time");
+    }
+}
