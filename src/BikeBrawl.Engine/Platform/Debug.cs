@@ -18,8 +18,37 @@ public static class Debug
     private static string? filePath;
     private static volatile bool writeToStandardError = true;
 
+    // Subscribers as an array replaced on every change, so a line walks them without making a list.
+    private static Action<LogLevel, string>[] subscribers = [];
+
+    // Each thread lays its lines out in its own buffer: a line written mid-race costs no garbage
+    // beyond the message its caller made.
+    [ThreadStatic] private static char[]? lineBuffer;
+
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
     /// <summary>Raised after a line is written, with the message as given (no timestamp). Any thread.</summary>
-    public static event Action<LogLevel, string>? LineLogged;
+    public static event Action<LogLevel, string>? LineLogged
+    {
+        add
+        {
+            if (value == null) return;
+            lock (Gate) subscribers = [.. subscribers, value];
+        }
+        remove
+        {
+            if (value == null) return;
+            lock (Gate)
+            {
+                int at = Array.LastIndexOf(subscribers, value);
+                if (at < 0) return;
+                var fewer = new Action<LogLevel, string>[subscribers.Length - 1];
+                Array.Copy(subscribers, fewer, at);
+                Array.Copy(subscribers, at + 1, fewer, at, fewer.Length - at);
+                subscribers = fewer;
+            }
+        }
+    }
 
     /// <summary>Tests and the headless benchmarks turn this off to keep their output clean.</summary>
     public static bool WriteToStandardError
@@ -122,16 +151,14 @@ public static class Debug
     public static void ResetForTests()
     {
         CloseLogFile();
-        LineLogged = null;
+        lock (Gate) subscribers = [];
         writeToStandardError = true;
     }
 
     private static void Write(LogLevel level, string? message)
     {
         message ??= "(null)";
-        string line;
-        try { line = Format(DateTime.Now, level, message); }
-        catch (Exception) { line = message; }
+        var line = Layout(DateTime.Now, level, message);
 
         lock (Gate)
         {
@@ -156,13 +183,29 @@ public static class Debug
         }
 
         // Outside the lock: a subscriber that logs or waits on another logging thread must not deadlock.
-        var handlers = LineLogged;
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        var handlers = subscribers;
+        for (int i = 0; i < handlers.Length; i++)
         {
-            try { ((Action<LogLevel, string>)d)(level, message); }
+            try { handlers[i](level, message); }
             catch (Exception e) { WriteStandardError(LogLevel.Warning, "Log subscriber threw: " + e.Message); }
         }
+    }
+
+    /// <summary>The line as written, laid out in this thread's buffer (valid until its next line).</summary>
+    private static ReadOnlySpan<char> Layout(DateTime time, LogLevel level, string message)
+    {
+        string tag = Tag(level);
+        int length = TimeFormat.Length + 1 + tag.Length + 1 + message.Length;
+        var buffer = lineBuffer;
+        if (buffer == null || buffer.Length < length) lineBuffer = buffer = new char[Math.Max(length, 512)];
+        var span = buffer.AsSpan();
+        if (!time.TryFormat(span, out int at, TimeFormat, CultureInfo.InvariantCulture)) return message;
+        span[at++] = ' ';
+        tag.CopyTo(span[at..]);
+        at += tag.Length;
+        span[at++] = ' ';
+        message.CopyTo(span[at..]);
+        return span[..(at + message.Length)];
     }
 
     internal static string Format(DateTime time, LogLevel level, string message)

@@ -35,6 +35,27 @@ public sealed class DebugTests : IDisposable
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
+    [Fact]
+    public void A_line_to_the_open_file_and_a_listener_allocates_nothing_beyond_its_message()
+    {
+        Assert.True(Debug.OpenLogFile(temp.Path));
+        int heard = 0;
+        Action<LogLevel, string> listener = (_, _) => heard++;
+        Debug.LineLogged += listener;
+        string message = tag + " a line mid-race";
+        Debug.Log(message);                               // the buffers are made once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Debug.LogWarning(message);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Debug.LineLogged -= listener;
+        Debug.Log(message);
+        Assert.Equal(0, bytes);
+        Assert.Equal(51, heard);
+        Assert.Equal(52, OwnLines(Debug.LogFilePath!).Length);
+    }
+
     [Theory]
     [InlineData(LogLevel.Info)]
     [InlineData(LogLevel.Warning)]

@@ -10,8 +10,9 @@ namespace BikeBrawl.Engine.Platform;
 /// with the UTC time in ISO 8601 and the parameters as an object in the order given.
 /// The file is only ever opened for appending, so earlier lines survive whatever happens to a later
 /// write. A folder that cannot be written costs the events and one warning, nothing else.
-/// Events are rare (ads shown, tutorial steps), so each one opens, writes and closes the file:
-/// a crash never leaves a buffered line behind.
+/// The file stays open between events (some come mid-race: a tutorial step) and every line is
+/// flushed as it is written, so a crash never leaves a buffered line behind; a write that fails
+/// closes it, and the next event opens it again.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService
 {
@@ -25,7 +26,11 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     private readonly Utf8JsonWriter writer;
     private readonly HashSet<string> namesSeen = new(StringComparer.Ordinal);
     private bool failing;
-    private string? tailCheckedFor;
+    private FileStream? open;
+    private string? openPath;
+    // The data folder the path was last made for: it is looked up at each write, but rarely changes.
+    private string? pathFolder;
+    private string? path;
 
     /// <summary>Writes into <paramref name="folder"/>; null means the data folder, looked up at each write.</summary>
     public JsonLinesAnalytics(string? folder = null, string fileName = DefaultFileName)
@@ -39,7 +44,19 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
 
     public string FileName { get; }
 
-    public string FilePath => Path.Combine(folder ?? AppPaths.DataFolder, FileName);
+    public string FilePath
+    {
+        get
+        {
+            string now = folder ?? AppPaths.DataFolder;
+            if (path == null || !ReferenceEquals(now, pathFolder))
+            {
+                path = Path.Combine(now, FileName);
+                pathFolder = now;
+            }
+            return path;
+        }
+    }
 
     public void LogEvent(string name) => LogEvent(name, ReadOnlySpan<AnalyticsParameter>.Empty);
 
@@ -110,13 +127,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
 
     private void Append(ReadOnlySpan<byte> line)
     {
-        string path = FilePath;
+        string target = FilePath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Opened without following a link: a planted analytics.jsonl link must not be appended to.
-            using var file = SafeFile.OpenAppend(path);
-            if (tailCheckedFor != path) StartOnFreshLine(path, file);
+            var file = Opened(target);
             file.Write(line);
             file.Flush();
             if (failing) Debug.Log("Analytics lines are written again to '" + FileName + "'");
@@ -124,13 +138,41 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         }
         catch (Exception e)
         {
-            if (!failing) Debug.LogWarning("Analytics lines cannot be written to '" + path + "' (" + e.Message + "); events are dropped until it works");
+            Close();
+            if (!failing) Debug.LogWarning("Analytics lines cannot be written to '" + target + "' (" + e.Message + "); events are dropped until it works");
             failing = true;
         }
     }
 
+    private FileStream Opened(string target)
+    {
+        if (open != null && ReferenceEquals(openPath, target)) return open;
+        Close();
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        // Opened without following a link: a planted analytics.jsonl link must not be appended to.
+        var file = SafeFile.OpenAppend(target);
+        try { StartOnFreshLine(file); }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+        open = file;
+        openPath = target;
+        return file;
+    }
+
+    private void Close()
+    {
+        var file = open;
+        open = null;
+        openPath = null;
+        try { file?.Dispose(); }
+        catch (Exception) { /* the disk went away; the next event opens it again */ }
+    }
+
     // A run that died mid-write may have left half a line; the first line of this run must not be glued to it.
-    private void StartOnFreshLine(string path, FileStream appending)
+    private static void StartOnFreshLine(FileStream appending)
     {
         long end = appending.Length;
         if (end > 0)
@@ -140,6 +182,5 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
             appending.Seek(0, SeekOrigin.End);
             if (last != '\n') appending.Write("\n"u8);
         }
-        tailCheckedFor = path;
     }
 }

@@ -167,10 +167,23 @@ public class RemoteConfigManager : Behaviour
         catch (Exception e) { Debug.LogWarning("Analytics event '" + mess + "' lost: " + e.Message); }
     }
 
+    private const string TutorialEventSuffix = "Tutorial";
+    private static readonly string[] TutorialStepNames = MakeTutorialStepNames(32);
+
+    private static string[] MakeTutorialStepNames(int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = "STEP_" + i.ToString(CultureInfo.InvariantCulture) + "_" + TutorialEventSuffix;
+        return names;
+    }
+
     /// <summary>Logs "STEP_" + step + "_" + <paramref name="mess"/> (the tutorial passes "Tutorial") and writes the name to the log.</summary>
     public static void SendEventStep(int STEP, string mess)
     {
-        string name = "STEP_" + STEP.ToString(CultureInfo.InvariantCulture) + "_" + mess;
+        // The tutorial's names are made once: some of its steps come mid-race.
+        string name = mess == TutorialEventSuffix && (uint)STEP < (uint)TutorialStepNames.Length
+            ? TutorialStepNames[STEP]
+            : "STEP_" + STEP.ToString(CultureInfo.InvariantCulture) + "_" + mess;
         SentEvent(name);
         Debug.Log(name);
     }

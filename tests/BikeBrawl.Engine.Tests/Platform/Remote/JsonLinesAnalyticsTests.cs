@@ -79,6 +79,22 @@ public sealed class JsonLinesAnalyticsTests : EngineTest, IDisposable
         Assert.Equal("STEP_2_Tutorial", JsonDocument.Parse(lines[3]).RootElement.GetProperty("name").GetString());
     }
 
+    [Fact]
+    public void After_the_first_event_the_file_stays_open_and_an_event_allocates_nothing()
+    {
+        var analytics = new JsonLinesAnalytics(folder.Path);
+        analytics.LogEvent("STEP_19_Tutorial");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) analytics.LogEvent("STEP_20_Tutorial");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // Every line is on the disk as it is written, with the file still open.
+        using var reader = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.Equal(21, new StreamReader(reader).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
     [Theory]
     [InlineData(double.NaN, "not a number")]
     [InlineData(double.PositiveInfinity, "infinity")]
