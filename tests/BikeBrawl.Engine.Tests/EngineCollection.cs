@@ -1,5 +1,9 @@
 using BikeBrawl.Engine;
 
+// The engine's main-thread queue, clock and log are process-wide: a test outside the collection
+// running alongside could post work that an allocation test's frame then runs. One test at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace BikeBrawl.Engine.Tests;
 
 /// <summary>
