@@ -20,6 +20,10 @@ public sealed class UiDrawer : IDisposable
     public UiDrawerFontMetrics metrics { get; }
 
     private bool metricsInstalled;
+    private UiDrawCount count;
+
+    /// <summary>What the last drawn frame cost: draws, texture changes within a batch, flushes.</summary>
+    public UiDrawCount lastFrame { get; private set; }
 
     public UiDrawer() => metrics = new UiDrawerFontMetrics(font);
 
@@ -57,6 +61,7 @@ public sealed class UiDrawer : IDisposable
         // Mirrored or rotated quads must not be culled; flush first so the 3D pass keeps its state.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        count.BeginFrame();
 
         bool scissor = false;
         UiRect clip = default;
@@ -66,6 +71,7 @@ public sealed class UiDrawer : IDisposable
             if (c.clipped != scissor || (c.clipped && c.clip != clip))
             {
                 if (scissor) Raylib.EndScissorMode();
+                count.Flush();
                 if (c.clipped)
                 {
                     int x = (int)MathF.Floor(c.clip.xMin), y = (int)MathF.Floor(c.clip.yMin);
@@ -81,6 +87,8 @@ public sealed class UiDrawer : IDisposable
         if (scissor) Raylib.EndScissorMode();
 
         Rlgl.DrawRenderBatchActive();
+        count.Flush();
+        lastFrame = count;
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
     }
@@ -102,6 +110,7 @@ public sealed class UiDrawer : IDisposable
         }
 
         var col = c.color;
+        count.Add(id, c.vertexCount);
         Rlgl.CheckRenderBatchLimit(c.vertexCount);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
@@ -136,6 +145,10 @@ public sealed class UiDrawer : IDisposable
         {
             var run = runs[i];
             var bytes = font.Encode(run.chars);
+            int glyphs = 0;
+            foreach (char ch in run.chars) if (ch != ' ' && ch != '\t' && !char.IsLowSurrogate(ch)) glyphs++;
+            int passes = c.effect == TextEffect.Shadow ? 2 : c.effect == TextEffect.Outline ? 5 : 1;
+            for (int g = 0; g < glyphs * passes; g++) count.Add(f.Texture.Id, 4);
             var pos = run.position;
             if (shrink < 1f)
             {
