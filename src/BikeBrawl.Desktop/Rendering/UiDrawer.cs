@@ -1,7 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Engine.UI;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace BikeBrawl.Desktop.Rendering;
 
@@ -62,46 +61,88 @@ public sealed class UiDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         count.BeginFrame();
+        PlaceGlyphs();
+        screen = new UiRect(0f, 0f, Math.Max(Raylib.GetScreenWidth(), Raylib.GetRenderWidth()), Math.Max(Raylib.GetScreenHeight(), Raylib.GetRenderHeight()));
 
-        bool scissor = false;
-        UiRect clip = default;
+        scissorOn = false;
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
-            if (c.clipped != scissor || (c.clipped && c.clip != clip))
+            wantClip = c.clipped;
+            if (c.clipped)
             {
-                if (scissor) Raylib.EndScissorMode();
-                count.Flush();
-                if (c.clipped)
-                {
-                    int x = (int)MathF.Floor(c.clip.xMin), y = (int)MathF.Floor(c.clip.yMin);
-                    int w = (int)MathF.Ceiling(c.clip.xMax) - x, h = (int)MathF.Ceiling(c.clip.yMax) - y;
-                    Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
-                }
-                scissor = c.clipped;
-                clip = c.clip;
+                int x = (int)MathF.Floor(c.clip.xMin), y = (int)MathF.Floor(c.clip.yMin);
+                int w = (int)MathF.Ceiling(c.clip.xMax) - x, h = (int)MathF.Ceiling(c.clip.yMax) - y;
+                wantScissor = (x, y, Math.Max(0, w), Math.Max(0, h));
+                visible = Intersect(screen, new UiRect(x, y, wantScissor.w, wantScissor.h));
             }
+            else visible = screen;
+            if (visible.width <= 0f || visible.height <= 0f) continue;
             if (c.kind == UiDrawKind.Mesh) DrawMesh(c, verts);
             else DrawText(c, runs);
         }
-        if (scissor) Raylib.EndScissorMode();
+        if (scissorOn) Raylib.EndScissorMode();
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         count.Flush();
         lastFrame = count;
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
     }
 
+    // What the command being drawn shows through: the window, narrowed by its scroll view's mask.
+    private UiRect screen, visible;
+    private bool wantClip, scissorOn;
+    private (int x, int y, int w, int h) wantScissor, appliedScissor;
+
+    private static UiRect Intersect(UiRect a, UiRect b)
+        => UiRect.MinMaxRect(MathF.Max(a.xMin, b.xMin), MathF.Max(a.yMin, b.yMin), MathF.Min(a.xMax, b.xMax), MathF.Min(a.yMax, b.yMax));
+
+    /// <summary>
+    /// Puts the command's scissor in place just before its first visible quad: a change of mask
+    /// flushes the batch, so commands that draw nothing (off screen, masked out) must not cause one.
+    /// </summary>
+    private void ApplyClip()
+    {
+        if (wantClip == scissorOn && (!wantClip || wantScissor == appliedScissor)) return;
+        if (scissorOn) Raylib.EndScissorMode();
+        count.Flush();
+        if (wantClip) Raylib.BeginScissorMode(wantScissor.x, wantScissor.y, wantScissor.w, wantScissor.h);
+        scissorOn = wantClip;
+        appliedScissor = wantScissor;
+    }
+
+    private bool Shows(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return x1 > visible.xMin && x0 < visible.xMax && y1 > visible.yMin && y0 < visible.yMax;
+    }
+
+    // The texture the batch is filling, so a colour quad can take its white from the same page.
+    private uint batchTexture;
+
+    /// <summary>Starts a run of quads on <paramref name="texture"/> with room in the batch for <paramref name="vertices"/> more.</summary>
+    private void Use(uint texture, int vertices)
+    {
+        ApplyClip();
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(texture);
+        batchTexture = texture;
+    }
+
     private void DrawMesh(in UiDrawCommand c, ReadOnlySpan<UiVertex> verts)
     {
         if (c.vertexCount < 4) return;
-        Texture2D texture = default;
-        bool textured = c.sprite != null && textures.TryGet(c.sprite.texture, out texture);
-        Vector2 solidUv = default;
+        UiPicture picture = default;
+        bool textured = c.sprite != null && textures.TryGet(c.sprite.texture, out picture);
         uint id;
-        if (textured) id = texture.Id;
-        else
+        Vector2 solidUv = default;
+        if (textured) id = picture.texture;
+        else if (!textures.TryWhite(batchTexture, out id, out solidUv))
         {
             var shapes = Raylib.GetShapesTexture();
             var r = Raylib.GetShapesTextureRectangle();
@@ -110,22 +151,43 @@ public sealed class UiDrawer : IDisposable
         }
 
         var col = c.color;
-        count.Add(id, c.vertexCount);
-        Rlgl.CheckRenderBatchLimit(c.vertexCount);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
         int end = c.firstVertex + c.vertexCount;
-        for (int i = c.firstVertex; i < end; i++)
+        bool begun = false;
+        for (int i = c.firstVertex; i + 3 < end; i += 4)
         {
-            var v = verts[i];
-            if (textured) Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-            else Rlgl.TexCoord2f(solidUv.X, solidUv.Y);
-            Rlgl.Vertex2f(v.position.X, v.position.Y);
+            if (!Shows(verts[i].position, verts[i + 1].position, verts[i + 2].position, verts[i + 3].position)) continue;
+            if (!begun)
+            {
+                Use(id, end - i);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
+                begun = true;
+            }
+            count.Add(id, 4);
+            for (int k = i; k < i + 4; k++)
+            {
+                var v = verts[k];
+                var uv = textured ? picture.Map(v.uv) : solidUv;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(v.position.X, v.position.Y);
+            }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (begun) Rlgl.End();
     }
+
+    private int glyphsFor = -1;
+
+    /// <summary>Cuts the font's glyphs into pictures when the font changed.</summary>
+    private void PlaceGlyphs()
+    {
+        var f = font.font;
+        if (glyphsFor == font.version) return;
+        glyphs.Release(textures);
+        glyphs.Cut(f, smooth: font.isCustom);
+        glyphsFor = font.version;
+    }
+
+    private readonly UiDrawerGlyphs glyphs = new();
 
     private void DrawText(in UiDrawCommand c, ReadOnlySpan<UiTextRun> runs)
     {
@@ -136,22 +198,18 @@ public sealed class UiDrawer : IDisposable
         // A snapped (smaller) bitmap size stays centred in the line box and true to the alignment.
         float shrink = size / c.fontSize;
         float column = (int)c.alignment % 3 * 0.5f;
-        var color = ToRaylib(c.color);
-        var effectColor = ToRaylib(c.effectColor);
         var d = c.effectOffset;
+        // Finds the glyphs' places before any quad is begun: placing can flush the batch.
+        glyphs.Refresh(textures);
 
         int end = c.firstRun + c.runCount;
         for (int i = c.firstRun; i < end; i++)
         {
             var run = runs[i];
-            var bytes = font.Encode(run.chars);
-            int glyphs = 0;
-            foreach (char ch in run.chars) if (ch != ' ' && ch != '\t' && !char.IsLowSurrogate(ch)) glyphs++;
-            int passes = c.effect == TextEffect.Shadow ? 2 : c.effect == TextEffect.Outline ? 5 : 1;
-            for (int g = 0; g < glyphs * passes; g++) count.Add(f.Texture.Id, 4);
             var pos = run.position;
             if (shrink < 1f)
             {
+                var bytes = font.Encode(run.chars);
                 float fullWidth = MeasureBytes(f, bytes, c.fontSize, font.Spacing(c.fontSize));
                 var offset = new Vector2(fullWidth * (1f - shrink) * column, (c.fontSize - size) * 0.5f);
                 pos += Rotate(offset, c.rotation);
@@ -159,18 +217,92 @@ public sealed class UiDrawer : IDisposable
             switch (c.effect)
             {
                 case TextEffect.Shadow:
-                    DrawBytes(f, bytes, pos + d, c.rotation, size, spacing, effectColor);
+                    DrawLine(f, run.chars, pos + d, c.rotation, size, spacing, c.effectColor);
                     break;
                 case TextEffect.Outline:
-                    DrawBytes(f, bytes, pos + new Vector2(d.X, d.Y), c.rotation, size, spacing, effectColor);
-                    DrawBytes(f, bytes, pos + new Vector2(-d.X, d.Y), c.rotation, size, spacing, effectColor);
-                    DrawBytes(f, bytes, pos + new Vector2(d.X, -d.Y), c.rotation, size, spacing, effectColor);
-                    DrawBytes(f, bytes, pos + new Vector2(-d.X, -d.Y), c.rotation, size, spacing, effectColor);
+                    DrawLine(f, run.chars, pos + new Vector2(d.X, d.Y), c.rotation, size, spacing, c.effectColor);
+                    DrawLine(f, run.chars, pos + new Vector2(-d.X, d.Y), c.rotation, size, spacing, c.effectColor);
+                    DrawLine(f, run.chars, pos + new Vector2(d.X, -d.Y), c.rotation, size, spacing, c.effectColor);
+                    DrawLine(f, run.chars, pos + new Vector2(-d.X, -d.Y), c.rotation, size, spacing, c.effectColor);
                     break;
             }
-            DrawBytes(f, bytes, pos, c.rotation, size, spacing, color);
+            DrawLine(f, run.chars, pos, c.rotation, size, spacing, c.color);
         }
     }
+
+    /// <summary>Raylib's own text layout (advance, spacing, glyph offsets and padding), with the quads put into the interface's batch.</summary>
+    private unsafe void DrawLine(Font f, ReadOnlySpan<char> text, Vector2 pos, float rotation, float size, float spacing, BikeBrawl.Engine.Color color)
+    {
+        float scale = size / f.BaseSize;
+        float cos = 1f, sin = 0f;
+        if (rotation != 0f)
+        {
+            float r = rotation * (MathF.PI / 180f);
+            cos = MathF.Cos(r);
+            sin = MathF.Sin(r);
+        }
+        int pad = f.GlyphPadding;
+        float offsetX = 0f, offsetY = 0f;
+        uint runTexture = uint.MaxValue;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = font.NextCodepoint(text, ref i, out int index);
+            if (cp == '\n')
+            {
+                offsetY += size + 2f;
+                offsetX = 0f;
+                continue;
+            }
+            var glyph = f.Glyphs[index];
+            var rec = f.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                float x = offsetX + glyph.OffsetX * scale - pad * scale;
+                float y = offsetY + glyph.OffsetY * scale - pad * scale;
+                float w = (rec.Width + 2f * pad) * scale, h = (rec.Height + 2f * pad) * scale;
+                // Corners in Raylib's order: top-left, bottom-left, bottom-right, top-right.
+                var tl = Place(pos, x, y, cos, sin);
+                var bl = Place(pos, x, y + h, cos, sin);
+                var br = Place(pos, x + w, y + h, cos, sin);
+                var tr = Place(pos, x + w, y, cos, sin);
+                if (Shows(tl, bl, br, tr))
+                {
+                    var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                    uint texture;
+                    Vector2 uv0, uv1;
+                    if (!glyphs.TryLocate(index, source, rec, pad, out texture, out uv0, out uv1))
+                    {
+                        texture = f.Texture.Id;
+                        uv0 = new Vector2(source.X / f.Texture.Width, source.Y / f.Texture.Height);
+                        uv1 = new Vector2((source.X + source.Width) / f.Texture.Width, (source.Y + source.Height) / f.Texture.Height);
+                    }
+                    if (texture != runTexture)
+                    {
+                        if (runTexture != uint.MaxValue) Rlgl.End();
+                        // Room for the rest of the line, so the batch never fills between its glyphs.
+                        Use(texture, (text.Length - i + 1) * 4);
+                        Rlgl.Begin(DrawMode.Quads);
+                        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+                        runTexture = texture;
+                    }
+                    count.Add(texture, 4);
+                    Rlgl.TexCoord2f(uv0.X, uv0.Y);
+                    Rlgl.Vertex2f(tl.X, tl.Y);
+                    Rlgl.TexCoord2f(uv0.X, uv1.Y);
+                    Rlgl.Vertex2f(bl.X, bl.Y);
+                    Rlgl.TexCoord2f(uv1.X, uv1.Y);
+                    Rlgl.Vertex2f(br.X, br.Y);
+                    Rlgl.TexCoord2f(uv1.X, uv0.Y);
+                    Rlgl.Vertex2f(tr.X, tr.Y);
+                }
+            }
+            offsetX += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+        if (runTexture != uint.MaxValue) Rlgl.End();
+    }
+
+    private static Vector2 Place(Vector2 pos, float x, float y, float cos, float sin)
+        => sin == 0f && cos == 1f ? new Vector2(x + pos.X, y + pos.Y) : new Vector2(cos * x - sin * y + pos.X, sin * x + cos * y + pos.Y);
 
     private static Vector2 Rotate(Vector2 v, float degrees)
     {
@@ -180,17 +312,10 @@ public sealed class UiDrawer : IDisposable
         return new Vector2(v.X * cs - v.Y * sn, v.X * sn + v.Y * cs);
     }
 
-    private static unsafe void DrawBytes(Font f, byte[] bytes, Vector2 pos, float rotation, float size, float spacing, RColor color)
-    {
-        fixed (byte* p = bytes) Raylib.DrawTextPro(f, (sbyte*)p, pos, Vector2.Zero, rotation, size, spacing, color);
-    }
-
     private static unsafe float MeasureBytes(Font f, byte[] bytes, float size, float spacing)
     {
         fixed (byte* p = bytes) return Raylib.MeasureTextEx(f, (sbyte*)p, size, spacing).X;
     }
-
-    private static RColor ToRaylib(BikeBrawl.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose()
     {
