@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using Raylib_cs;
 
@@ -137,7 +138,7 @@ public sealed class UiDrawer : IDisposable
     private void DrawMesh(in UiDrawCommand c, ReadOnlySpan<UiVertex> verts)
     {
         if (c.vertexCount < 4) return;
-        UiPicture picture = default;
+        AtlasPlacement picture = default;
         bool textured = c.sprite != null && textures.TryGet(c.sprite.texture, out picture);
         uint id;
         Vector2 solidUv = default;

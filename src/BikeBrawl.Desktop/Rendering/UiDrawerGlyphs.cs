@@ -15,7 +15,7 @@ public sealed class UiDrawerGlyphs
     private PixelImage?[] cells = Array.Empty<PixelImage?>();
     // Where the drawn part (the glyph's rectangle and its padding) starts inside its cell.
     private Vector2[] inner = Array.Empty<Vector2>();
-    private UiPicture[] placed = Array.Empty<UiPicture>();
+    private AtlasPlacement[] placed = Array.Empty<AtlasPlacement>();
     private bool[] located = Array.Empty<bool>();
     private int placedAt = -1;
     private uint sheetTexture;
@@ -36,7 +36,7 @@ public sealed class UiDrawerGlyphs
         int n = font.GlyphCount, pad = font.GlyphPadding;
         cells = new PixelImage?[n];
         inner = new Vector2[n];
-        placed = new UiPicture[n];
+        placed = new AtlasPlacement[n];
         located = new bool[n];
         placedAt = -1;
         for (int i = 0; i < n; i++)
