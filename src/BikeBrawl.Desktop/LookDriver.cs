@@ -17,7 +17,8 @@ namespace BikeBrawl.Desktop;
 /// `resize:WxH` (the window's size, as a drag of its edge would set it), `up`/`down`/`left`/`right`
 /// (a focus move, as the arrow keys make it). In both, with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
-/// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %.
+/// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
+/// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -61,6 +62,11 @@ internal sealed class LookDriver : Behaviour, IUpdate
         }
         step++;
         nextStepAt = Time.unscaledTime + 1f;
+        if (s == "uncapped")
+        {
+            Application.targetFrameRate = -1;
+            return;
+        }
         if (SettingsStep(s)) return;
         if (scene == GameScenes.LobbyIndex) LobbyStep(s);
         else RaceStep(s, ads);
