@@ -6,9 +6,11 @@ using Raylib_cs;
 namespace BikeBrawl.Desktop.Rendering;
 
 /// <summary>
-/// Draws the interface's draw list with Raylib after the 3D view: quads through rlgl (textured
-/// with the sprite's picture, or the plain shapes texture for colours), text with the
-/// interface font, and scissoring for scroll views. Call between BeginDrawing and EndDrawing.
+/// Draws the interface's draw list with Raylib after the 3D view, in its order, as few batches as
+/// that order allows: pictures and glyphs come from the atlas pages of <see cref="textures"/>,
+/// plain colours from a white spot on the page in use, and text is laid out as Raylib lays it out
+/// but into the same batch, so only a scroll view's mask or a change of page starts a new draw.
+/// Quads outside the window or their mask are left out. Call between BeginDrawing and EndDrawing.
 /// Allocation-free per frame once pictures are uploaded.
 /// </summary>
 public sealed class UiDrawer : IDisposable
@@ -21,6 +23,9 @@ public sealed class UiDrawer : IDisposable
 
     private bool metricsInstalled;
     private UiDrawCount count;
+    private readonly UiDrawerGlyphs glyphs = new();
+    // The font version the glyphs were cut from.
+    private int glyphsFor = -1;
 
     /// <summary>What the last drawn frame cost: draws, texture changes within a batch, flushes.</summary>
     public UiDrawCount lastFrame { get; private set; }
@@ -176,8 +181,6 @@ public sealed class UiDrawer : IDisposable
         if (begun) Rlgl.End();
     }
 
-    private int glyphsFor = -1;
-
     /// <summary>Cuts the font's glyphs into pictures when the font changed.</summary>
     private void PlaceGlyphs()
     {
@@ -187,8 +190,6 @@ public sealed class UiDrawer : IDisposable
         glyphs.Cut(f, smooth: font.isCustom);
         glyphsFor = font.version;
     }
-
-    private readonly UiDrawerGlyphs glyphs = new();
 
     private void DrawText(in UiDrawCommand c, ReadOnlySpan<UiTextRun> runs)
     {
@@ -244,7 +245,7 @@ public sealed class UiDrawer : IDisposable
         }
         int pad = f.GlyphPadding;
         float offsetX = 0f, offsetY = 0f;
-        uint runTexture = uint.MaxValue;
+        var tint = new Raylib_cs.Color(color.R8, color.G8, color.B8, color.A8);
         for (int i = 0; i < text.Length;)
         {
             int cp = font.NextCodepoint(text, ref i, out int index);
@@ -269,37 +270,20 @@ public sealed class UiDrawer : IDisposable
                 if (Shows(tl, bl, br, tr))
                 {
                     var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-                    uint texture;
-                    Vector2 uv0, uv1;
-                    if (!glyphs.TryLocate(index, source, rec, pad, out texture, out uv0, out uv1))
+                    if (!glyphs.TryLocate(index, source, rec, pad, textures.pageSize, out var texture, out var from))
                     {
-                        texture = f.Texture.Id;
-                        uv0 = new Vector2(source.X / f.Texture.Width, source.Y / f.Texture.Height);
-                        uv1 = new Vector2((source.X + source.Width) / f.Texture.Width, (source.Y + source.Height) / f.Texture.Height);
+                        texture = f.Texture;
+                        from = source;
                     }
-                    if (texture != runTexture)
-                    {
-                        if (runTexture != uint.MaxValue) Rlgl.End();
-                        // Room for the rest of the line, so the batch never fills between its glyphs.
-                        Use(texture, (text.Length - i + 1) * 4);
-                        Rlgl.Begin(DrawMode.Quads);
-                        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-                        runTexture = texture;
-                    }
-                    count.Add(texture, 4);
-                    Rlgl.TexCoord2f(uv0.X, uv0.Y);
-                    Rlgl.Vertex2f(tl.X, tl.Y);
-                    Rlgl.TexCoord2f(uv0.X, uv1.Y);
-                    Rlgl.Vertex2f(bl.X, bl.Y);
-                    Rlgl.TexCoord2f(uv1.X, uv1.Y);
-                    Rlgl.Vertex2f(br.X, br.Y);
-                    Rlgl.TexCoord2f(uv1.X, uv0.Y);
-                    Rlgl.Vertex2f(tr.X, tr.Y);
+                    ApplyClip();
+                    count.Add(texture.Id, 4);
+                    batchTexture = texture.Id;
+                    // One call a glyph: Raylib's own quad, and the same texture keeps the batch's run going.
+                    Raylib.DrawTexturePro(texture, from, new Rectangle(tl.X, tl.Y, w, h), Vector2.Zero, rotation, tint);
                 }
             }
             offsetX += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
         }
-        if (runTexture != uint.MaxValue) Rlgl.End();
     }
 
     private static Vector2 Place(Vector2 pos, float x, float y, float cos, float sin)

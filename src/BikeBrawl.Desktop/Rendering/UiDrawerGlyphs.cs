@@ -81,24 +81,26 @@ public sealed class UiDrawerGlyphs
     }
 
     /// <summary>
-    /// The atlas coordinates of a source rectangle on the font's sheet (sheet pixels, as Raylib's
-    /// text drawing asks for them) for glyph <paramref name="index"/>; false when that glyph has no
-    /// place and text must draw from the sheet itself.
+    /// Where to draw glyph <paramref name="index"/> from: its page (or its own texture) and the
+    /// rectangle there that stands for <paramref name="source"/> on the font's sheet (in sheet
+    /// pixels, as Raylib's text drawing asks for it); false when the glyph has no place and text
+    /// must draw from the sheet itself.
     /// </summary>
-    public bool TryLocate(int index, Rectangle source, Rectangle glyph, int padding, out uint texture, out Vector2 uv0, out Vector2 uv1)
+    public bool TryLocate(int index, Rectangle source, Rectangle glyph, int padding, int pageSize, out Texture2D texture, out Rectangle from)
     {
-        texture = 0;
-        uv0 = uv1 = default;
+        texture = default;
+        from = default;
         if ((uint)index >= (uint)cells.Length || !located[index]) return false;
         var cell = cells[index]!;
         ref readonly var p = ref placed[index];
         // Sheet pixels to cell pixels: the cell starts one pixel (where there was one) before the padded glyph.
         var origin = new Vector2(glyph.X - padding, glyph.Y - padding) - inner[index];
-        // Cell pixels times one atlas pixel: exact on a page, where the scale is a power of two over the cell's size.
-        var perPixel = p.scale / new Vector2(cell.width, cell.height);
-        texture = p.texture;
-        uv0 = p.offset + (new Vector2(source.X, source.Y) - origin) * perPixel;
-        uv1 = p.offset + (new Vector2(source.X + source.Width, source.Y + source.Height) - origin) * perPixel;
+        bool own = p.scale == Vector2.One;
+        int w = own ? cell.width : pageSize, h = own ? cell.height : pageSize;
+        // A page's offset is a whole number of pixels over a power of two: back to pixels exactly.
+        var corner = p.offset * new Vector2(w, h) + new Vector2(source.X, source.Y) - origin;
+        texture = new Texture2D { Id = p.texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        from = new Rectangle(corner.X, corner.Y, source.Width, source.Height);
         return true;
     }
 

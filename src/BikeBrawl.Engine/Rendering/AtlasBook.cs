@@ -98,7 +98,7 @@ public class AtlasBook : IDisposable
     private readonly List<Page> pages = new();
     private byte[] scratch = Array.Empty<byte>();
     private int frame;
-    private bool warnedFull;
+    private bool warnedFull, pageRefused;
 
     /// <summary>Pictures known (packed or not).</summary>
     public int count => entries.Count;
@@ -232,9 +232,12 @@ public class AtlasBook : IDisposable
 
     private Page? AddPage(bool smooth)
     {
+        // A GPU that refused one page is not asked every frame again.
+        if (pageRefused) return null;
         uint texture = surface.CreatePage(pageSize, smooth);
         if (texture == 0)
         {
+            pageRefused = true;
             Debug.LogWarning("Atlas: could not make a page; pictures get textures of their own");
             return null;
         }

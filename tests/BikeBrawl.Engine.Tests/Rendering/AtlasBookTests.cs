@@ -11,10 +11,14 @@ public sealed class AtlasBookTests : EngineTest
         public readonly Dictionary<uint, (byte[] pixels, int size, bool smooth)> pages = new();
         public readonly Dictionary<uint, PixelImage> own = new();
         public int flushes;
+        public bool refusePages;
+        public int pagesAsked;
         private uint next = 1;
 
         public uint CreatePage(int size, bool smooth)
         {
+            pagesAsked++;
+            if (refusePages) return 0;
             pages[next] = (new byte[size * size * 4], size, smooth);
             return next++;
         }
@@ -192,5 +196,20 @@ public sealed class AtlasBookTests : EngineTest
         Assert.Equal(pixelArt.texture, id);
         var white = surface.Read(new AtlasPlacement(id, Vector2.Zero, Vector2.One), uv);
         Assert.Equal(new Color(1f, 1f, 1f, 1f), white);
+    }
+
+    [Fact]
+    public void Without_pages_pictures_still_draw_from_textures_of_their_own_and_the_GPU_is_asked_once()
+    {
+        var surface = new MemorySurface { refusePages = true };
+        using var book = new AtlasBook(surface, pageSize: 64);
+        var pictures = Enumerable.Range(0, 3).Select(_ => Picture(8, 8)).ToList();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            foreach (var p in pictures) Assert.True(book.TryGet(p, out var placed) && surface.own.ContainsKey(placed.texture));
+            Assert.False(book.TryWhite(0, out _, out _));
+            book.EndFrame();
+        }
+        Assert.Equal(1, surface.pagesAsked);
     }
 }
