@@ -18,12 +18,10 @@ public sealed class UiDrawerGlyphs
     private AtlasPlacement[] placed = Array.Empty<AtlasPlacement>();
     private bool[] located = Array.Empty<bool>();
     private int placedAt = -1;
-    private uint sheetTexture;
 
     /// <summary>Cuts the glyphs from <paramref name="font"/>'s sheet (read back from the GPU once); false if it cannot be read.</summary>
     public unsafe bool Cut(Font font, bool smooth)
     {
-        sheetTexture = font.Texture.Id;
         var sheet = Raylib.LoadImageFromTexture(font.Texture);
         if (sheet.Data == null)
         {
@@ -103,7 +101,4 @@ public sealed class UiDrawerGlyphs
         from = new Rectangle(corner.X, corner.Y, source.Width, source.Height);
         return true;
     }
-
-    /// <summary>The font's own texture, when glyphs are not packed.</summary>
-    public uint sheet => sheetTexture;
 }
