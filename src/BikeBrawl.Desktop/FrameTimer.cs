@@ -31,6 +31,18 @@ internal sealed class FrameTimer
         written++;
     }
 
+    /// <summary>Median of the last <paramref name="frames"/> recorded frame times in seconds: what the screen shown at the end costs.</summary>
+    public double MedianOfLast(int frames)
+    {
+        int n = Math.Min(Math.Min(frames, samples), ring.Length);
+        if (n == 0) return 0.0;
+        var copy = new double[n];
+        for (int i = 0; i < n; i++) copy[i] = ring[(written - 1 - i) % ring.Length];
+        Array.Sort(copy);
+        int m = n / 2;
+        return n % 2 == 1 ? copy[m] : (copy[m - 1] + copy[m]) * 0.5;
+    }
+
     /// <summary>Median of the recorded frame times in seconds, skipping the first <paramref name="warmUp"/> if there are enough.</summary>
     public double Median(int warmUp = 0)
     {

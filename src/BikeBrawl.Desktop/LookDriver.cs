@@ -20,7 +20,8 @@ namespace BikeBrawl.Desktop;
 /// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
 /// ahead, so a reminder comes due). In both, with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
-/// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %.
+/// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
+/// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -64,6 +65,11 @@ internal sealed class LookDriver : Behaviour, IUpdate
         }
         step++;
         nextStepAt = Time.unscaledTime + 1f;
+        if (s == "uncapped")
+        {
+            Application.targetFrameRate = -1;
+            return;
+        }
         if (SettingsStep(s)) return;
         if (scene == GameScenes.LobbyIndex) LobbyStep(s);
         else RaceStep(s, ads);

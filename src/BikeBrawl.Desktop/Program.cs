@@ -45,7 +45,7 @@ public static class Program
         var renderScale = RangeOption("--render-scale", "Draw the 3D view at this fraction of the window's resolution (0.25 to 1)", 1f, 0.25f, 1f);
         var axisCheck = new Option<bool>("--axis-check") { Description = "Show the orientation check scene", Hidden = true };
         var showcase = new Option<bool>("--showcase") { Description = "Show the engine showcase instead of the game" };
-        var look = new Option<string?>("--look") { Description = "Steps to a screen for a look, separated by commas, one a second (race: racing, pause, settings, quit, dialog, advert, leaderboard, unlock; lobby: tab:N, settings, quit, buy, confirm, name:TEXT, namepad, resize:WxH, arrows; settings: press:ROW, slide:ROW:N)", HelpName = "WHAT", Hidden = true };
+        var look = new Option<string?>("--look") { Description = "Steps to a screen for a look, separated by commas, one a second (race: racing, pause, settings, quit, dialog, advert, leaderboard, unlock; lobby: tab:N, settings, quit, buy, confirm, name:TEXT, namepad, daily, claim, offline, later:H, resize:WxH, arrows; settings: press:ROW, slide:ROW:N; both: uncapped)", HelpName = "WHAT", Hidden = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Play as a player through the real input path; one JSON line per race on standard output" };
         var autoplayAds = new Option<bool>("--autoplay-ads") { Description = "With --autoplay: watch the rewarded adverts (the result's x5 reward, unlocking a bike now)" };
         var autoplayShop = new Option<bool>("--autoplay-shop") { Description = "With --autoplay: at every lobby visit buy the cheapest bike, skin or tech it can afford, through the real clicks, and equip it" };

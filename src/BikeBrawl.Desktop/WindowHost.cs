@@ -128,6 +128,8 @@ internal sealed class WindowHost
         long updateTicks = 0, drawTicks = 0, presentTicks = 0;
         // Managed bytes allocated per frame once warmed up; steady play should show 0.
         const int WarmUpFrames = 120;
+        // The screen left on at the end of a run (a look at one page) is what this median measures.
+        const int LastFrames = 300;
         long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
         {
@@ -183,7 +185,8 @@ internal sealed class WindowHost
         Debug.Log(median > 0
             ? $"Window run done: {frame} frames, median frame {median * 1000.0:0.00} ms ({1.0 / median:0.0} fps); "
               + $"average game {updateTicks * perFrame:0.00} ms, draw {drawTicks * perFrame:0.00} ms, present {presentTicks * perFrame:0.00} ms; "
-              + allocation + $"last frame: {scene.stats}"
+              + allocation + $"last {LastFrames} frames median {timer.MedianOfLast(LastFrames) * 1000.0:0.00} ms; "
+              + $"last frame: {scene.stats}; interface {ui.lastFrame.draws} draw calls ({ui.lastFrame.textureChanges} texture changes, {ui.lastFrame.flushes} flushes)"
             : $"Window run done: {frame} frames");
         return 0;
     }

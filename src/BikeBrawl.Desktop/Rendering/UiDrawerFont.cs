@@ -22,14 +22,33 @@ public sealed class UiDrawerFont : IDisposable
 
     private Font current;
     private bool loaded;
-    // Code points below 0x10000 the current font has a glyph for; everything above counts as missing.
-    private readonly bool[] hasGlyph = new bool[0x10000];
+    // The glyph of each code point below 0x10000 in the current font, -1 for none; everything above counts as missing.
+    private readonly short[] glyphOf = new short[0x10000];
     private int missingGlyph = '?';
     private bool custom;
     private byte[] utf8 = new byte[256];
 
     /// <summary>A TTF is in use (otherwise the built-in bitmap font).</summary>
     public bool isCustom => custom;
+
+    /// <summary>Goes up whenever the font in use changes.</summary>
+    public int version { get; private set; }
+
+    /// <summary>
+    /// The next glyph of <paramref name="text"/> from <paramref name="i"/> (a surrogate pair counts
+    /// as one), as drawing looks it up: a code point without a glyph is the missing-glyph box.
+    /// </summary>
+    public int NextCodepoint(ReadOnlySpan<char> text, ref int i, out int glyph)
+    {
+        _ = font;
+        int cp = text[i];
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            cp = char.ConvertToUtf32(text[i], text[++i]);
+        i++;
+        if (cp >= glyphOf.Length || glyphOf[cp] < 0) cp = missingGlyph;
+        glyph = cp < glyphOf.Length && glyphOf[cp] >= 0 ? glyphOf[cp] : 0;
+        return cp;
+    }
 
     public Font font
     {
@@ -101,7 +120,7 @@ public sealed class UiDrawerFont : IDisposable
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (cp >= hasGlyph.Length || !hasGlyph[cp]) cp = missingGlyph;
+            if (cp >= glyphOf.Length || glyphOf[cp] < 0) cp = missingGlyph;
             n += Utf8(cp, utf8.AsSpan(n));
         }
         utf8[n] = 0;
@@ -120,14 +139,16 @@ public sealed class UiDrawerFont : IDisposable
 
     private unsafe void IndexGlyphs()
     {
-        Array.Clear(hasGlyph);
+        Array.Fill(glyphOf, (short)-1);
         var f = current;
-        for (int i = 0; i < f.GlyphCount; i++)
+        // Backwards, so a code point given twice keeps its first glyph, as Raylib's look-up does.
+        for (int i = Math.Min(f.GlyphCount, short.MaxValue) - 1; i >= 0; i--)
         {
             int cp = f.Glyphs[i].Value;
-            if ((uint)cp < (uint)hasGlyph.Length) hasGlyph[cp] = true;
+            if ((uint)cp < (uint)glyphOf.Length) glyphOf[cp] = (short)i;
         }
-        missingGlyph = hasGlyph[Box] ? Box : '?';
+        missingGlyph = glyphOf[Box] >= 0 ? Box : '?';
+        version++;
     }
 
     public void Dispose()

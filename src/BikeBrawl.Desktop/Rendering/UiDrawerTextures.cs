@@ -1,68 +1,38 @@
-using System.Runtime.InteropServices;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using Raylib_cs;
 
 namespace BikeBrawl.Desktop.Rendering;
 
-/// <summary>
-/// GPU copies of the pictures the interface draws, keyed by the picture itself. A picture whose
-/// <see cref="PixelImage.Version"/> moved is uploaded again in place; pictures not drawn for a
-/// while are released.
-/// </summary>
-public sealed class UiDrawerTextures : IDisposable
+/// <summary>The interface's pictures on the GPU: an atlas book over Raylib textures.</summary>
+public sealed class UiDrawerTextures : AtlasBook
 {
-    /// <summary>Frames a texture may go undrawn before it is released.</summary>
-    public const int KeepFrames = 600;
+    public UiDrawerTextures() : base(new RaylibAtlasSurface()) { }
+}
 
-    private struct Entry
+/// <summary>Atlas pages and lone pictures as Raylib textures: clamped (interface pictures never tile), never mipmapped.</summary>
+internal sealed class RaylibAtlasSurface : IAtlasSurface
+{
+    public uint CreatePage(int size, bool smooth)
     {
-        public Texture2D texture;
-        public int version;
-        public int lastUsed;
-        public bool failed;
+        var blank = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        if (!Raylib.IsTextureValid(texture)) return 0;
+        Set(texture, smooth);
+        return texture.Id;
     }
 
-    private readonly Dictionary<PixelImage, Entry> entries = new();
-    private int frame;
-
-    public int count => entries.Count;
-
-    /// <summary>The texture for a picture, uploading it on first use or after a change; false if it cannot be uploaded.</summary>
-    public bool TryGet(PixelImage image, out Texture2D texture)
+    public unsafe void Write(uint page, int x, int y, int w, int h, ReadOnlySpan<byte> rgba)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, image, out bool exists);
-        if (!exists)
-        {
-            e.failed = !Upload(image, out e.texture);
-            e.version = image.Version;
-        }
-        else if (!e.failed && e.version != image.Version)
-        {
-            Update(image, e.texture);
-            e.version = image.Version;
-        }
-        e.lastUsed = frame;
-        texture = e.texture;
-        return !e.failed;
+        // UpdateTextureRec reads only the id and format of the texture.
+        var texture = new Texture2D { Id = page, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* p = rgba) Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w, h), p);
     }
 
-    /// <summary>Call once per drawn frame; releases textures that have gone unused.</summary>
-    public void EndFrame()
+    public unsafe uint CreateOwn(PixelImage image)
     {
-        frame++;
-        if (frame % KeepFrames != 0) return;
-        // Removing while enumerating is allowed and needs no scratch list that could grow mid-race.
-        foreach (var pair in entries)
-        {
-            if (frame - pair.Value.lastUsed <= KeepFrames) continue;
-            if (!pair.Value.failed) Raylib.UnloadTexture(pair.Value.texture);
-            entries.Remove(pair.Key);
-        }
-    }
-
-    private static unsafe bool Upload(PixelImage image, out Texture2D texture)
-    {
+        Texture2D texture;
         fixed (byte* p = image.pixels)
         {
             // Wraps our own array for the upload only; never UnloadImage it.
@@ -79,23 +49,25 @@ public sealed class UiDrawerTextures : IDisposable
         if (!Raylib.IsTextureValid(texture))
         {
             Debug.LogWarning($"UiDrawer: could not upload picture '{image.name}' ({image.width}x{image.height})");
-            return false;
+            return 0;
         }
-        Raylib.SetTextureFilter(texture, image.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        // Interface pictures never tile: clamping keeps an edge row from bleeding in the opposite one.
+        Set(texture, image.smooth);
+        return texture.Id;
+    }
+
+    public unsafe void UpdateOwn(uint texture, PixelImage image)
+    {
+        var t = new Texture2D { Id = texture, Width = image.width, Height = image.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* p = image.pixels) Raylib.UpdateTexture(t, p);
+    }
+
+    public void Release(uint texture) => Rlgl.UnloadTexture(texture);
+
+    public void Flush() => Rlgl.DrawRenderBatchActive();
+
+    private static void Set(Texture2D texture, bool smooth)
+    {
+        Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return true;
-    }
-
-    private static unsafe void Update(PixelImage image, Texture2D texture)
-    {
-        fixed (byte* p = image.pixels) Raylib.UpdateTexture(texture, p);
-    }
-
-    public void Dispose()
-    {
-        foreach (var pair in entries)
-            if (!pair.Value.failed) Raylib.UnloadTexture(pair.Value.texture);
-        entries.Clear();
     }
 }
