@@ -30,18 +30,18 @@ public sealed class DirectoryDataFileStore : IDataFileStore
 
     public void WriteAllBytesAtomic(string fileName, ReadOnlySpan<byte> contents)
     {
-        string target = PathOf(fileName);
+        string target = TargetOf(fileName);
         // A fixed temporary name could be planted as a link (the write would land in its target) and
         // would be shared by two writers; a fresh random one created exclusively is neither.
-        string temp = Path.Combine(folder, "." + fileName + "." + Guid.NewGuid().ToString("N") + TempSuffix);
-        Directory.CreateDirectory(folder);
+        string temp = TemporaryOf(fileName);
         try
         {
-            // Buffer size 1 = no managed buffer: the span goes straight to the OS.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            try { WriteNew(temp, contents); }
+            catch (DirectoryNotFoundException)
             {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
+                // The folder is not there (yet, or any more): made, and the write tried once more.
+                Directory.CreateDirectory(folder);
+                WriteNew(temp, contents);
             }
             // A rename within one folder replaces the old file in one step (rename(2) / MoveFileEx).
             File.Move(temp, target, overwrite: true);
@@ -51,6 +51,35 @@ public sealed class DirectoryDataFileStore : IDataFileStore
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    // A save can come mid-race (a tutorial step), so it writes through a bare handle, with no
+    // stream object around it, and makes one string for its temporary's name.
+    private static void WriteNew(string path, ReadOnlySpan<byte> contents)
+    {
+        using var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, contents, 0);
+        RandomAccess.FlushToDisk(handle);
+    }
+
+    private string? lastName, lastTarget;
+
+    private string TargetOf(string fileName)
+    {
+        if (ReferenceEquals(fileName, lastName) && lastTarget != null) return lastTarget;
+        string target = PathOf(fileName);
+        lastName = fileName;
+        lastTarget = target;
+        return target;
+    }
+
+    private string TemporaryOf(string fileName)
+    {
+        Span<char> id = stackalloc char[32];
+        Guid.NewGuid().TryFormat(id, out _, "N");
+        return Path.EndsInDirectorySeparator(folder)
+            ? $"{folder}.{fileName}.{id}{TempSuffix}"
+            : $"{folder}{Path.DirectorySeparatorChar}.{fileName}.{id}{TempSuffix}";
     }
 
     public void Delete(string fileName)

@@ -30,6 +30,22 @@ public sealed class DirectoryDataFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_once_the_folder_is_there_costs_little_garbage_and_a_folder_gone_is_made_again()
+    {
+        var bytes = new byte[40 * 1024];
+        store.WriteAllBytesAtomic("database.txt", bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) store.WriteAllBytesAtomic("database.txt", bytes);
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        // The temporary's name and the handle; a stream, a buffer or the contents would be far more.
+        Assert.True(perSave < 600, perSave + " B per save");
+
+        Directory.Delete(folder, recursive: true);
+        store.WriteAllBytesAtomic("database.txt", "after"u8);
+        Assert.Equal("after", Read("database.txt"));
+    }
+
+    [Fact]
     public void A_planted_temporary_link_is_never_written_through()
     {
         store.WriteAllBytesAtomic("database.txt", "old save"u8);
