@@ -14,15 +14,7 @@ internal sealed partial class SceneRenderer
     /// </summary>
     public void RenderRaw(int windowWidth, int windowHeight)
     {
-        stats = default;
-        var cam = Camera.main;
-        if (cam == null || windowWidth <= 0 || windowHeight <= 0)
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            EndFrameHousekeeping();
-            return;
-        }
-        KeepRegisteredUploaded();
+        if (!StartFrame(windowWidth, windowHeight, out var cam)) return;
         Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.skyHorizonColor.WithAlpha(1f)));
         SetUpCamera(cam, windowWidth / (float)windowHeight, out var view, out var projection);
         Begin3D(view, projection);

@@ -46,18 +46,28 @@ internal sealed partial class SceneRenderer : IDisposable
         blobImage = CreateBlobImage();
     }
 
-    /// <summary>Draws the 3D view over the whole window; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(int windowWidth, int windowHeight)
+    /// <summary>
+    /// What every pass does first: clear the stats and keep the uploads current. With no camera or an
+    /// empty window there is nothing to draw, the window is cleared black and false comes back.
+    /// </summary>
+    private bool StartFrame(int windowWidth, int windowHeight, out Camera cam)
     {
         stats = default;
-        var cam = Camera.main;
+        cam = Camera.main!;
         if (cam == null || windowWidth <= 0 || windowHeight <= 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             EndFrameHousekeeping();
-            return;
+            return false;
         }
         KeepRegisteredUploaded();
+        return true;
+    }
+
+    /// <summary>Draws the 3D view over the whole window; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(int windowWidth, int windowHeight)
+    {
+        if (!StartFrame(windowWidth, windowHeight, out var cam)) return;
 
         var (viewWidth, viewHeight) = RenderSettings.ViewSize(windowWidth, windowHeight);
         EnsureTarget(viewWidth, viewHeight);
