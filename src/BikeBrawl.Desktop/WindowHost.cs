@@ -6,6 +6,7 @@ using BikeBrawl.Desktop.Input;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Platform;
+using BikeBrawl.Game.Autoplay;
 using InterfaceInput = BikeBrawl.Engine.UI.InterfaceInput;
 using Raylib_cs;
 using EngineInput = BikeBrawl.Engine.Input.Input;
@@ -93,8 +94,9 @@ internal sealed class WindowHost
 
     private int RunGame(SceneRenderer scene, UiDrawer ui)
     {
-        GameBoot.BuildFirstScene(options);
-        return Loop(scene, ui);
+        var autoplay = GameBoot.BuildFirstScene(options);
+        try { return Loop(scene, ui, autoplay); }
+        finally { autoplay?.Stop(); }
     }
 
     /// <summary>The benchmark plays over a throwaway save, so it never touches the player's.</summary>
@@ -118,7 +120,7 @@ internal sealed class WindowHost
     private int shotCount;
     private bool screenshotRequested;
 
-    private int Loop(SceneRenderer scene, UiDrawer ui)
+    private int Loop(SceneRenderer scene, UiDrawer ui, AutoplaySession? autoplay)
     {
         ShowBuiltScene(scene, ui);
         var timer = new FrameTimer();
@@ -144,8 +146,7 @@ internal sealed class WindowHost
             long t1 = Stopwatch.GetTimestamp();
             HandleFrameKeys();
             ApplyCursor();
-            if (BikeBrawl.Game.Race.RaceAutoplay.enabled)
-                BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            autoplay?.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
 
             Raylib.BeginDrawing();
             scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
