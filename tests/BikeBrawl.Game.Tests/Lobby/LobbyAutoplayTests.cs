@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 
