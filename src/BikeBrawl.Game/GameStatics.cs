@@ -58,6 +58,7 @@ public static class GameStatics
         RemoteConfigManager.Reset();
         VibrationManager.Reset();
         SoundSwitches.Reset();
+        UiSound.Reset();
         Services.Settings.DesktopSettings.Reset();
         // The lobby's pages (a test may have added one).
         Lobby.Build.LobbyPageTable.Reset();

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Tests.Lobby;
