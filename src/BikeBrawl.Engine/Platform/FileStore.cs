@@ -141,11 +141,18 @@ public sealed class FileStore : IFileStore
 
     /// <summary>
     /// Removes temporary files that a crash left behind in the root folder (not in sub-folders).
-    /// Meant for start-up, before anything saves. Returns how many were removed.
+    /// Meant for start-up, before anything saves, and only while this process holds the folder's
+    /// lock. Returns how many were removed.
     /// </summary>
     public int RemoveStaleTemporaryFiles()
     {
         int removed = 0;
+        // Another copy's save in flight would be deleted: only under this process's lock of the folder.
+        if (!DataFolderLock.IsHeld(root))
+        {
+            Debug.LogWarning("Leftover temporary files not looked for: this run does not hold the data folder's lock");
+            return 0;
+        }
         try
         {
             if (!Directory.Exists(root)) return 0;

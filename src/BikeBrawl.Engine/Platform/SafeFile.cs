@@ -16,6 +16,13 @@ namespace BikeBrawl.Engine.Platform;
 /// </summary>
 public static class SafeFile
 {
+    /// <summary>
+    /// Test seam: an error number that the open of a path fails with, as the system would return it
+    /// (13 for "permission denied"), or 0 to open for real. A process run by root is never refused by
+    /// file permissions, so this is how a test sees the refusal a normal user meets. Null in the game.
+    /// </summary>
+    internal static Func<string, int>? refuseOpen;
+
     /// <summary>Opens for appending (reading allowed, for a look at the last byte), creating it private to the user.</summary>
     public static FileStream OpenAppend(string path)
     {
@@ -229,7 +236,16 @@ public static class SafeFile
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         private static extern SafeFileHandle OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-        public static SafeFileHandle open(string path, int flags) => OpenNative(path, flags);
+        public static SafeFileHandle open(string path, int flags)
+        {
+            // The refusal a test asks for comes back as the system's would: an invalid handle and errno.
+            if (refuseOpen?.Invoke(path) is int errno and not 0)
+            {
+                Marshal.SetLastPInvokeError(errno);
+                return new SafeFileHandle(-1, ownsHandle: false);
+            }
+            return OpenNative(path, flags);
+        }
 
         [DllImport("libc", SetLastError = true)]
         public static extern int flock(SafeFileHandle fd, int operation);

@@ -91,12 +91,18 @@ public sealed class DirectoryDataFileStore : IDataFileStore
     public void Move(string fileName, string newFileName) => File.Move(PathOf(fileName), PathOf(newFileName), overwrite: false);
 
     /// <summary>
-    /// Deletes the temporary files that a run killed mid-save left behind. Only safe while this
-    /// process holds the data folder (no other copy can be writing one); returns how many went.
+    /// Deletes the temporary files that a run killed mid-save left behind. Only while this process
+    /// holds the folder's lock (<see cref="DataFolderLock"/>): otherwise another copy may be half-way
+    /// through a save, and its temporary file is left alone. Returns how many went.
     /// </summary>
     public int RemoveStaleTemporaryFiles()
     {
         int removed = 0;
+        if (!DataFolderLock.IsHeld(folder))
+        {
+            Debug.LogWarning("Leftover temporary files not looked for: this run does not hold the data folder's lock");
+            return 0;
+        }
         try
         {
             if (!Directory.Exists(folder)) return 0;
