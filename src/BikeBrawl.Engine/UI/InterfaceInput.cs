@@ -90,11 +90,13 @@ public static class InterfaceInput
         };
         EventSystem.Process(frame);
 
+        bool space = KeyInput.GetKeyDown(Key.Space);
         var navigation = new NavigationFrame
         {
             move = ReadMove(),
             tab = KeyInput.GetKeyDown(Key.Tab) ? (ShiftHeld() ? -1 : 1) : 0,
-            submit = enter || KeyInput.GetKeyDown(Key.Space) || KeyInput.GetGamepadButtonDown(GamepadButton.South),
+            submit = enter || space || KeyInput.GetGamepadButtonDown(GamepadButton.South),
+            submitKey = enter ? (KeyInput.GetKeyDown(Key.Enter) ? Key.Enter : Key.KeypadEnter) : space ? Key.Space : Key.None,
         };
         EventSystem.Navigate(navigation);
     }

@@ -249,6 +249,24 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     }
 
     [Fact]
+    public void After_a_click_on_the_home_tab_Enter_plays_instead_of_pressing_the_tab_again()
+    {
+        Open(Via.Keys);
+        var tabs = Ui.lobby_BottomUI.bottomItemBtns;
+        input.TapPointer(ScreenCentre(tabs[Lobby_MiddleUI.HomePage + 1].transform));
+        Step(20);
+        input.TapPointer(ScreenCentre(tabs[Lobby_MiddleUI.HomePage].transform));
+        Step(20);
+        Assert.False(EventSystem.current.focusVisible);
+        sounds.Clear();
+
+        TapKey(Key.Enter);
+
+        Assert.True(LobbyPanels.loadingPanel.gameObject.activeSelf);
+        Assert.Equal([UiSound.Play], sounds);
+    }
+
+    [Fact]
     public void Start_plays_from_any_page()
     {
         Open(Via.Pad);
@@ -274,6 +292,12 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         Assert.False(Application.QuitRequested);
 
         Back(via);
+        Assert.Same(Dialog.cancel, Focused);         // the question starts on its safe answer
+        Press(via);                                  // which stays
+        Assert.False(Application.QuitRequested);
+        Back(via);
+        Move(via, MoveDirection.Left);
+        Assert.Same(Dialog.confirm, Focused);
         Press(via);                                  // yes
         Assert.True(Application.QuitRequested);
     }
