@@ -209,6 +209,9 @@ public partial class Player : ICollisionEnter
         {
             knockdownsPlayer++;
             VibrationManager.Vibrate();
+            // The rider's own step, which shows its speed, does not run while it is hidden: the
+            // read-out would freeze at the speed it fell at.
+            GameManager.instance?.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetMeter(0f);
         }
         else knockdownsBots++;
     }
