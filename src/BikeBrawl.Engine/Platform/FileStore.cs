@@ -85,7 +85,10 @@ public sealed class FileStore : IFileStore
             // Same folder as the target so the final move is a rename on one volume, never a copy.
             temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
             byte[] bytes = Utf8NoBom.GetBytes(text);
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            // The player's files are the player's alone: owner-only from creation, kept by the rename.
+            if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var file = new FileStream(temp, create))
             {
                 Stream target = TempStreamWrapper?.Invoke(file) ?? file;
                 target.Write(bytes, 0, bytes.Length);
