@@ -60,13 +60,10 @@ public static class GameStatics
         SoundSwitches.Reset();
         Services.Settings.DesktopSettings.Reset();
 
-        // Counters of the running race and the autoplay tool.
+        // Counters of the running race.
         TechController.ResetRaceCounters();
         Player.ResetKnockdowns();
         Track.ViewBot.ResetRaceCounters();
         RagdollTemplate.Reset();
-        RaceAutoplay.Reset();
-        LobbyAutoplay.Reset();
-        TutorialAutoplay.Reset();
     }
 }

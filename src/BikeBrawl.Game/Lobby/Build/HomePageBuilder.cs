@@ -5,6 +5,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Lobby.Build;
 
@@ -43,7 +44,7 @@ public static class HomePageBuilder
         container.playGameButton.btn = play;
         middle.playStage = stageComponent;
 
-        var hint = UiKit.Label("Enter / Start to race", page, 20, UiPalette.TextMuted, outline: false);
+        var hint = UiKit.Label(KeyHints.PlayLine, page, 20, UiPalette.TextMuted, outline: false);
         UiKit.Place(hint.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, 14f), new Vector2(PlaySize.X, 24f));
     }
 
