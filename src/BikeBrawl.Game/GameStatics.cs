@@ -58,6 +58,7 @@ public static class GameStatics
         RemoteConfigManager.Reset();
         VibrationManager.Reset();
         SoundSwitches.Reset();
+        UiSound.Reset();
         Services.Settings.DesktopSettings.Reset();
 
         // Counters of the running race.

@@ -6,7 +6,6 @@ using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Remote;
-using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Data;
 

@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Tests.Lobby;

@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;
@@ -86,7 +87,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
     {
         OpenLobby(Save());
         var audio = RecordingAudio.Install();
-        LobbyHooks.playSFX = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
+        UiSound.play = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
         var panel = OpenSettings();
         Step();
         audio.started.Clear();
@@ -279,7 +280,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
     [Fact]
     public void In_the_consent_region_the_privacy_button_asks_again_and_Esc_declines()
     {
-        Game.Services.Ads.AdsConfiguration.current = new Game.Services.Ads.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
+        Game.Data.AdsConfiguration.current = new Game.Data.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
         // The answer of an earlier run would keep the first start from asking.
         new FileStore(AppPaths.DataFolder).Delete(Game.Services.Ads.AdsManager.ConsentFileName);
         store.SetText(Save());

@@ -2,8 +2,8 @@ using System.Collections;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Services.Graphics;
 
