@@ -37,7 +37,11 @@ public sealed class FileStore : IFileStore
 
     public string? ReadText(string name) => TryReadText(name, out var text) ? text : null;
 
-    public bool TryReadText(string name, [NotNullWhen(true)] out string? text)
+    public string? ReadText(string name, long maxBytes) => TryReadText(name, Math.Min(maxBytes, MaxReadBytes), out var text) ? text : null;
+
+    public bool TryReadText(string name, [NotNullWhen(true)] out string? text) => TryReadText(name, MaxReadBytes, out text);
+
+    private bool TryReadText(string name, long maxBytes, [NotNullWhen(true)] out string? text)
     {
         text = null;
         if (!TryResolve(name, out var path, out var error))
@@ -49,7 +53,7 @@ public sealed class FileStore : IFileStore
         {
             if (!File.Exists(path)) return false;
             // Regular files only, and no longer than the cap: a named pipe here would hold the reader for ever.
-            byte[] bytes = SafeFile.ReadAllBytes(path, MaxReadBytes);
+            byte[] bytes = SafeFile.ReadAllBytes(path, maxBytes);
             using var reader = new StreamReader(new MemoryStream(bytes, writable: false), Utf8NoBom, detectEncodingFromByteOrderMarks: true);
             text = reader.ReadToEnd();
             return true;
