@@ -49,6 +49,18 @@ public static class TypedText
         return new string(kept[..n]);
     }
 
+    /// <summary>Whether the rule keeps anything of <paramref name="text"/>.</summary>
+    public static bool KeepsAny(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) return true;
+            if (!char.IsSurrogate(c) && !IsDropped(c)) return true;
+        }
+        return false;
+    }
+
     public static bool IsClean(ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
