@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Engine.Input;
 
 namespace BikeBrawl.Engine.UI;
 
@@ -51,7 +52,7 @@ public sealed partial class EventSystem
         bool editing = from is InputField field && field.isFocused;
         if (frame.tab != 0) es.Step(from, frame.tab);
         else if (frame.move != MoveDirection.None && !editing && !es.TakenBy(from, frame.move)) es.Move(from, frame.move);
-        if (frame.submit && !editing) es.Submit();
+        if (frame.submit && !editing) es.Submit(frame.submitKey);
     }
 
     /// <summary>The focused selectable keeps a move it uses itself (a slider's arrows along its axis).</summary>
@@ -148,10 +149,12 @@ public sealed partial class EventSystem
         s.RefreshVisualState();
     }
 
-    private void Submit()
+    private void Submit(Key key)
     {
         var s = selectedSelectable;
-        if (s == null || !IsReachable(s)) return;
+        // A mouse press selects without showing it; the keys press only a focus the player can see.
+        if (s == null || !focusVisible || !IsReachable(s)) return;
+        if (s.submitGate != null && !s.submitGate(key)) return;
         focusVisible = true;
         submitFrame = Time.frameCount;
         var go = s.gameObject;

@@ -51,6 +51,10 @@ public partial class Player : Behaviour, IUpdate
     /// between two physics steps, so reaching this distance ends it too.
     /// </summary>
     public float finishDistance = float.PositiveInfinity;
+    /// <summary>The rider's place in the order of crossing the line, 1 for the first over it; 0 while it has not crossed.</summary>
+    internal int finishOrder;
+    /// <summary>Race time, in seconds from the start signal, at which the rider crossed the line; NaN while it has not.</summary>
+    internal float finishSeconds = float.NaN;
     internal bool isMove = true;
     internal Animator? animator;
     protected internal GameObject? ragdoll;

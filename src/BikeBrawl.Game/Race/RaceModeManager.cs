@@ -14,13 +14,32 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     public const float AdjustInterval = 1f;
 
     private static readonly float[] lanes = [0f, -3f, 3f];
-    private static readonly Comparison<Player> byDistance = static (a, b) => b.distanceTravelled.CompareTo(a.distanceTravelled);
+    /// <summary>
+    /// Riders over the line first, in the order they crossed it; the rest by the distance ridden.
+    /// A rider stops a little short of the line's distance (it meets the line's trigger first), so
+    /// distance alone could put a rider still arriving ahead of one that crossed long before.
+    /// </summary>
+    private static readonly Comparison<Player> byRank = static (a, b) =>
+    {
+        if (a.finishOrder > 0 || b.finishOrder > 0)
+        {
+            if (a.finishOrder == 0) return 1;
+            if (b.finishOrder == 0) return -1;
+            return a.finishOrder.CompareTo(b.finishOrder);
+        }
+        return b.distanceTravelled.CompareTo(a.distanceTravelled);
+    };
 
     public BotControler[] bots = [];
     internal readonly List<Player> players = new(3);
     private bool isInitComplete;
     internal bool stopUpdateRank;
     private float CheckRankTime = AdjustInterval;
+    private int crossed;
+    private float raceSeconds;
+
+    /// <summary>Seconds of racing since the start signal (scaled time, as the riders move).</summary>
+    internal float raceTime => raceSeconds;
 
     internal bool initComplete => isInitComplete;
     internal float rankTimer => CheckRankTime;
@@ -51,11 +70,11 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     public void Update()
     {
         var manager = GameManager.instance;
-        if (!isInitComplete || manager == null || !manager.isGameRunning || stopUpdateRank) return;
+        if (!isInitComplete || manager == null || !manager.isGameRunning) return;
+        raceSeconds += Time.deltaTime;
+        if (stopUpdateRank) return;
 
-        players.Sort(byDistance);
-        int humanIndex = HumanIndex();
-        manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetRank(humanIndex + 1);
+        int humanIndex = SortAndShow(manager);
 
         if (CheckRankTime > 0f)
         {
@@ -64,6 +83,32 @@ public sealed class RaceModeManager : Behaviour, IUpdate
         }
         CheckRankTime = AdjustInterval;
         AdjustSpeedFactors(humanIndex);
+    }
+
+    private int SortAndShow(GameManager manager)
+    {
+        players.Sort(byRank);
+        int humanIndex = HumanIndex();
+        manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetRank(humanIndex + 1);
+        return humanIndex;
+    }
+
+    /// <summary>
+    /// A rider has reached the line: it takes the next place in the crossing order, with the race
+    /// time. With <paramref name="freeze"/> (the human's crossing) the order is taken once more and
+    /// frozen as the result: riders still out on the road come after it.
+    /// </summary>
+    internal void OnCrossedLine(Player rider, bool freeze)
+    {
+        if (rider.finishOrder == 0)
+        {
+            rider.finishOrder = ++crossed;
+            rider.finishSeconds = raceSeconds;
+        }
+        if (!freeze || stopUpdateRank) return;
+        var manager = GameManager.instance;
+        if (isInitComplete && manager != null) SortAndShow(manager);
+        stopUpdateRank = true;
     }
 
     /// <summary>The human's index in <see cref="players"/>, −1 if there is none.</summary>

@@ -14,7 +14,7 @@ public abstract class DataTest
     {
         GameLoop.ResetForTests();
         // No advert-consent question unless a test asks for one: it would hold the game.
-        BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration { consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other };
+        BikeBrawl.Game.Data.AdsConfiguration.current = new BikeBrawl.Game.Data.AdsConfiguration { consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other };
     }
 
     protected static void Step(int frames = 1) => GameLoop.Step(frames);

@@ -128,6 +128,27 @@ public sealed class CameraAndHudTests : RaceTest
         finally { CultureInfo.CurrentCulture = before; }
     }
 
+    [Fact]
+    public void The_speed_read_out_shows_0_while_the_human_is_down_and_climbs_again_once_it_rides()
+    {
+        StartRacing();
+        var meter = Manager.gamePlayUIManager!.gamePlay_TopUI!.meterCounter!.meter!;
+        input.HoldPointer(RoadPoint);
+        Step(120);
+        Assert.NotEqual("0km/h", meter.text);
+
+        Human.OnImpact();
+        Step();
+        Assert.True(Human.isDead);
+        Assert.Equal("0km/h", meter.text);
+        StepUntil(() => !Human.isDead, 4 * 60, "the human came back");
+        Step();
+        Assert.Equal("0km/h", meter.text);
+        Step(60);
+        Assert.True(Human.speed > 5f);
+        Assert.Equal(((int)MathF.Round(Human.speed * BikeBrawl.Game.Race.PlayerControler.KmhPerSpeed)).ToString(CultureInfo.CurrentCulture) + "km/h", meter.text);
+    }
+
     [Theory]
     [InlineData(1, "1st")]
     [InlineData(2, "2nd")]

@@ -167,6 +167,8 @@ public sealed class TutorialRaceTests : RaceTest
 
         input.TapKey(Key.Escape);                        // the quit question
         Step();
+        input.TapKey(Key.LeftArrow);                     // from the safe answer to OK
+        Step();
         input.TapKey(Key.Enter);                         // yes
         Step(2);
 

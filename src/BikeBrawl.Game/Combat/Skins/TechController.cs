@@ -13,7 +13,6 @@ namespace BikeBrawl.Game.Combat.Skins;
 /// </summary>
 public sealed class TechController : Behaviour, IUpdate
 {
-    public const int NoTech = 0;
     public const int Tutorial1 = 19;
     public const int Tutorial2 = 21;
     public const float RocketDistance = 20f;
@@ -57,7 +56,7 @@ public sealed class TechController : Behaviour, IUpdate
         if (player.isPlayer)
         {
             techId = controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId);
-            if (techId == NoTech)
+            if (techId == TechShopInfo.NoTech)
             {
                 isNoTech = true;
                 isInitComplete = true;

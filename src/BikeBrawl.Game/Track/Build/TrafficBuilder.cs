@@ -159,6 +159,7 @@ public static class TrafficBuilder
             var loop = CrossingLoop(race, d, crossing % 2 == 0 ? 1f : -1f);
             var lane = GameObject.Create("Crossing" + crossing, root).AddComponent<TrafficManager>();
             lane.Configure(loop, CrossingFliers, loop.length, CrossingSpeed, TrafficVachice.Fly);
+            lane.crossesRoad = true;
             crossing++;
         }
 

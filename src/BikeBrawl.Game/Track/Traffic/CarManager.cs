@@ -27,6 +27,8 @@ public sealed class CarManager : Behaviour, IUpdate
     private float distanceTravelled;
     private bool isActive;
     internal bool isStop;
+    /// <summary>One of a level crossing's fliers.</summary>
+    public bool crossesRoad;
 
     public GameObject? skin;
     public GameObject[] smallCar = [];

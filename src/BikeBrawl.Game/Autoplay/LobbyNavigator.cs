@@ -3,20 +3,22 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Shop;
 
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Autoplay;
 
 /// <summary>
-/// The autoplay's part in the lobby: when the race autoplay asks for the next race, it presses the
+/// The autoplay's part in the lobby: when the race driver asks for the next race, it presses the
 /// play button through the real input path. Asked to shop, it first buys, through the same clicks
 /// a player makes (tab, card, yes, the success message's OK), the cheapest locked bike, skin or
 /// tech it can afford, which the purchase also equips. "Cheapest" weighs a GCoin as the coin
 /// shop's first pack does: 1,000 coins. It adds the player's GCoin, skin, tech and owned items to
 /// each race's line.
 /// </summary>
-public static class LobbyAutoplay
+public sealed class LobbyNavigator
 {
     /// <summary>Coins a GCoin is worth when prices in the two currencies are compared.</summary>
     public const int CoinsPerGCoin = 1000;
@@ -27,33 +29,48 @@ public static class LobbyAutoplay
 
     private enum Step { Idle, OpenShop, ShowCard, PressCard, Confirm, CloseMessage, GoHome, Play, Done }
 
-    public static bool enabled { get; private set; }
+    private readonly AutoplaySession session;
+    private readonly Driver driver;
+    private bool enabled;
+    private Step step;
+    private int cooldown;
+    private int stepFrames;
+    private ShopItemCard? target;
+    private int targetTab;
+
     /// <summary>Buys one item at every lobby visit before playing.</summary>
-    public static bool shopping { get; private set; }
+    public bool shopping => session.options.shop;
 
-    private static readonly Driver driver = new();
-    private static Step step;
-    private static int cooldown;
-    private static int stepFrames;
-    private static ShopItemCard? target;
-    private static int targetTab;
+    internal LobbyNavigator(AutoplaySession session)
+    {
+        this.session = session;
+        driver = new Driver(this);
+    }
 
-    public static void Enable(bool buyInShop)
+    internal void Start()
     {
         enabled = true;
-        shopping = buyInShop;
         step = Step.Idle;
-        RaceAutoplay.startNextRace = StartNextRace;
-        RaceAutoplay.extraFields += AddFields;
         GameLoop.Register(driver, FrameStage.AfterLateUpdate, 200);
     }
 
-    private static void StartNextRace()
+    internal void Stop()
+    {
+        enabled = false;
+        step = Step.Idle;
+        target = null;
+        cooldown = 0;
+        stepFrames = 0;
+        GameLoop.Unregister(driver);
+    }
+
+    /// <summary>From the lobby: shop if asked, then press play. Without a lobby, straight to the next race.</summary>
+    internal void StartNextRace()
     {
         if (LobbyManager.isAlive)
         {
             // The tutorial's own presses lead the lobby until it has played its part.
-            if (TutorialAutoplay.LeadsLobby()) return;
+            if (session.TutorialLeadsLobby()) return;
             if (step == Step.Idle || step == Step.Done) Begin();
             return;
         }
@@ -61,7 +78,7 @@ public static class LobbyAutoplay
         if (SceneManager.IsRegistered(ButtonManager.RaceScene)) SceneManager.LoadScene(ButtonManager.RaceScene);
     }
 
-    private static void Begin()
+    private void Begin()
     {
         target = null;
         cooldown = 0;
@@ -69,35 +86,37 @@ public static class LobbyAutoplay
         step = shopping ? Step.OpenShop : Step.GoHome;
     }
 
-    private sealed class Driver : IFrameSystem
+    private sealed class Driver(LobbyNavigator navigator) : IFrameSystem
     {
-        public void Tick(FrameStage stage)
-        {
-            if (!enabled || step == Step.Idle || step == Step.Done) return;
-            if (!LobbyManager.isAlive || Engine.Input.Input.source is not ScriptedInput input)
-            {
-                step = Step.Idle;
-                return;
-            }
-            var panels = LobbyManager.panels!;
-            if (panels.loadingPanel.gameObject.activeInHierarchy) return;
-            if (cooldown > 0)
-            {
-                cooldown--;
-                return;
-            }
-            if (++stepFrames > MaxFramesPerStep && step < Step.GoHome)
-            {
-                Debug.LogWarning("Autoplay: shopping got stuck at " + step + "; going on to play");
-                Next(Step.GoHome);
-            }
-            Act(input, panels);
-        }
+        public void Tick(FrameStage stage) => navigator.Tick();
 
-        public void Reset() => step = Step.Idle;
+        public void Reset() => navigator.session.Stop();
     }
 
-    private static void Act(ScriptedInput input, Lobby_PanelContainer panels)
+    private void Tick()
+    {
+        if (!enabled || step == Step.Idle || step == Step.Done) return;
+        if (!LobbyManager.isAlive || Engine.Input.Input.source is not ScriptedInput input)
+        {
+            step = Step.Idle;
+            return;
+        }
+        var panels = LobbyManager.panels!;
+        if (panels.loadingPanel.gameObject.activeInHierarchy) return;
+        if (cooldown > 0)
+        {
+            cooldown--;
+            return;
+        }
+        if (++stepFrames > MaxFramesPerStep && step < Step.GoHome)
+        {
+            Debug.LogWarning("Autoplay: shopping got stuck at " + step + "; going on to play");
+            Next(Step.GoHome);
+        }
+        Act(input, panels);
+    }
+
+    private void Act(ScriptedInput input, Lobby_PanelContainer panels)
     {
         var ui = LobbyManager.instance.lobby_UIManager;
         var dialog = panels.nofityPanel;
@@ -120,7 +139,7 @@ public static class LobbyAutoplay
                 if (scroll == null || InSight(rt, scroll)) Next(Step.PressCard, wait: false);
                 else
                 {
-                    input.MovePointer(RaceAutoplay.ScreenPointOf((RectTransform)scroll.transform));
+                    input.MovePointer(RaceDriver.ScreenPointOf((RectTransform)scroll.transform));
                     input.Scroll(new Vector2(0f, Below(rt, scroll) ? -1f : 1f));
                     cooldown = 4;
                 }
@@ -144,8 +163,8 @@ public static class LobbyAutoplay
                     Tap(input, dialog.confirm);
                     return;
                 }
-                if (ui.lobby_BottomUI.selectedTab != Lobby_MiddleUI.HomePage)
-                    Tap(input, ui.lobby_BottomUI.bottomItemBtns[Lobby_MiddleUI.HomePage].button);
+                if (ui.lobby_BottomUI.selectedTab != LobbyPageTable.HomePage)
+                    Tap(input, ui.lobby_BottomUI.bottomItemBtns[LobbyPageTable.HomePage].button);
                 Next(Step.Play);
                 break;
             case Step.Play:
@@ -155,7 +174,7 @@ public static class LobbyAutoplay
         }
     }
 
-    private static void Next(Step next, bool wait = true)
+    private void Next(Step next, bool wait = true)
     {
         step = next;
         stepFrames = 0;
@@ -163,7 +182,7 @@ public static class LobbyAutoplay
     }
 
     private static void Tap(ScriptedInput input, Button button)
-        => input.TapPointer(RaceAutoplay.ScreenPointOf((RectTransform)button.transform));
+        => input.TapPointer(RaceDriver.ScreenPointOf((RectTransform)button.transform));
 
     /// <summary>The affordable locked item with the lowest price (a GCoin counted as <see cref="CoinsPerGCoin"/> coins).</summary>
     private static ShopItemCard? Cheapest(Lobby_MiddleUI middle, out int tab)
@@ -173,9 +192,9 @@ public static class LobbyAutoplay
         ShopItemCard? best = null;
         long bestCost = long.MaxValue;
         tab = -1;
-        Consider(middle.bikeShopManager.shopBikeItems, 1, ref best, ref bestCost, ref tab, coin, gcoin);
-        Consider(middle.skinShopManager.shopSkinItems, 3, ref best, ref bestCost, ref tab, coin, gcoin);
-        Consider(middle.techShopManager.shopTechItems, 4, ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.bikeShopManager.shopBikeItems, LobbyPageTable.IndexOf(LobbyPageTable.BikeShop), ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.skinShopManager.shopSkinItems, LobbyPageTable.IndexOf(LobbyPageTable.SkinShop), ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.techShopManager.shopTechItems, LobbyPageTable.IndexOf(LobbyPageTable.TechShop), ref best, ref bestCost, ref tab, coin, gcoin);
         return best;
     }
 
@@ -204,15 +223,15 @@ public static class LobbyAutoplay
 
     private static bool InSight(RectTransform card, ScrollRect scroll)
     {
-        var point = RaceAutoplay.ScreenPointOf(card);
+        var point = RaceDriver.ScreenPointOf(card);
         return RectTransformUtility.RectangleContainsScreenPoint((RectTransform)scroll.transform, point);
     }
 
     private static bool Below(RectTransform card, ScrollRect scroll)
-        => RaceAutoplay.ScreenPointOf(card).Y > RaceAutoplay.ScreenPointOf((RectTransform)scroll.transform).Y;
+        => RaceDriver.ScreenPointOf(card).Y > RaceDriver.ScreenPointOf((RectTransform)scroll.transform).Y;
 
     /// <summary>The player's GCoin, worn skin, equipped tech and how many of each item they own (the free ones too).</summary>
-    private static void AddFields(AutoplayLine line, GameManager manager)
+    internal void AddFields(AutoplayLine line, GameManager manager)
     {
         var database = DatabaseControler.instance.Database;
         var info = database.PlayerInfoData;
@@ -229,15 +248,5 @@ public static class LobbyAutoplay
         for (int i = 0; i < records.Length; i++)
             if (owned(records[i])) n++;
         return n;
-    }
-
-    internal static void Reset()
-    {
-        enabled = false;
-        shopping = false;
-        step = Step.Idle;
-        target = null;
-        cooldown = 0;
-        stepFrames = 0;
     }
 }

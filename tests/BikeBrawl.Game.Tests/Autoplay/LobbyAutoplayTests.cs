@@ -1,10 +1,12 @@
 using System.Text.Json;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
-using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Tests.Lobby;
 
-namespace BikeBrawl.Game.Tests.Lobby;
+namespace BikeBrawl.Game.Tests.Autoplay;
 
 /// <summary>The autoplay through a save past the first race: the lobby between races, played with clicks.</summary>
 public sealed class LobbyAutoplayTests : OpenLobbyTest
@@ -12,14 +14,13 @@ public sealed class LobbyAutoplayTests : OpenLobbyTest
     private List<JsonElement> Play(int races, bool shop, string save)
     {
         var output = new StringWriter();
-        RaceAutoplay.Enable(races, output);
-        LobbyAutoplay.Enable(shop);
+        var autoplay = new AutoplaySession(new AutoplayOptions { races = races, shop = shop, followTutorial = false }, output).Start();
         pictures.Install();
         store.SetText(save);
         RegisterGameScenes();
         LoadLobbyNow();
-        for (int i = 0; i < 60 * 60 * 6 * races && !RaceAutoplay.done; i++) Step();
-        Assert.True(RaceAutoplay.done, races + " races were played");
+        for (int i = 0; i < 60 * 60 * 6 * races && !autoplay.done; i++) Step();
+        Assert.True(autoplay.done, races + " races were played");
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }

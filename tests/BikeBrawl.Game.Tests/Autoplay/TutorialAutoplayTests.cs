@@ -1,11 +1,12 @@
 using System.Text.Json;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
+using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
-using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Tests.Lobby;
 
-namespace BikeBrawl.Game.Tests.Lobby;
+namespace BikeBrawl.Game.Tests.Autoplay;
 
 /// <summary>The autoplay following the tutorial in the real lobby: it presses where the hand points, and gives up on a hand that points wrong.</summary>
 public sealed class TutorialAutoplayTests : OpenLobbyTest
@@ -14,19 +15,21 @@ public sealed class TutorialAutoplayTests : OpenLobbyTest
     private static TutorialUI Overlay => LobbyPanels.tutorialUI;
 
     /// <summary>The lobby open at a save on <paramref name="step"/>, the autoplay on, and the tutorial as a run that began at 0 has it.</summary>
+    private AutoplaySession autoplay = null!;
+
     private void Follow(int step, int coin)
     {
-        RaceAutoplay.Enable(1, new StringWriter());
-        RaceAutoplay.startNextRace = static () => { };   // only the hand's own presses may start the race
-        TutorialAutoplay.Enable();
+        autoplay = new AutoplaySession(new AutoplayOptions { races = 1 }, new StringWriter());
+        autoplay.race.startNextRace = static () => { };   // only the hand's own presses may start the race
+        autoplay.Start();
         OpenLobby(Save(coin: coin, tutorialStep: step));
         TutorialManager.isCompleteTutorial = false;
     }
 
-    private static JsonElement LineFields()
+    private JsonElement LineFields()
     {
         var line = new AutoplayLine().Begin();
-        RaceAutoplay.extraFields(line, null!);
+        autoplay.reporter.AddFields(line, null!);
         return JsonDocument.Parse(line.End()).RootElement.Clone();
     }
 
@@ -42,7 +45,7 @@ public sealed class TutorialAutoplayTests : OpenLobbyTest
         Assert.Equal(13, StoredStep);
         Assert.True(CurrentDatabase.BikeData[1].GETSTATE());
         Assert.Equal(1, Info.GET_VALUE<int>(TypeDatabase.BikeSkinId));
-        Assert.Equal(-1, TutorialAutoplay.stalledAt);
+        Assert.Equal(-1, autoplay.tutorial!.stalledAt);
         var fields = LineFields();
         Assert.Equal(13, fields.GetProperty("tutorial_step").GetInt32());
         Assert.Equal(JsonValueKind.Null, fields.GetProperty("tutorial_stalled_at").ValueKind);
@@ -57,10 +60,10 @@ public sealed class TutorialAutoplayTests : OpenLobbyTest
 
         Step(60 * 30);
         Assert.Equal(7, StoredStep);
-        Assert.Equal(-1, TutorialAutoplay.stalledAt);
+        Assert.Equal(-1, autoplay.tutorial!.stalledAt);
         Step(60 * 31);
 
-        Assert.Equal(7, TutorialAutoplay.stalledAt);
+        Assert.Equal(7, autoplay.tutorial!.stalledAt);
         Assert.Equal(1, log.Count(LogLevel.Warning, "stalled at step 7"));
         var fields = LineFields();
         Assert.Equal(7, fields.GetProperty("tutorial_stalled_at").GetInt32());

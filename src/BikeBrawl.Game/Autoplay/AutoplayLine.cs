@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace BikeBrawl.Game.Race;
+namespace BikeBrawl.Game.Autoplay;
 
 /// <summary>
 /// One flat JSON object on one line, field by field: names are written as given (plain ASCII keys),

@@ -1,22 +1,28 @@
 using System.Text.Json;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Tests.Race;
 
-namespace BikeBrawl.Game.Tests.Race;
+namespace BikeBrawl.Game.Tests.Autoplay;
 
-public sealed class AutoplayTests : RaceTest
+/// <summary>The autoplay in the race scene alone (no lobby, no tutorial): riding, the end panels, the line.</summary>
+public sealed class RaceAutoplayTests : RaceTest
 {
+    private static AutoplaySession Play(int races, StringWriter output, bool adverts = false)
+        => new AutoplaySession(new AutoplayOptions { races = races, watchAdverts = adverts, followTutorial = false }, output).Start();
+
     [Fact]
     public void Autoplay_rides_two_races_through_the_input_and_reports_each()
     {
         StartController();
         var output = new StringWriter();
-        RaceAutoplay.Enable(2, output);
+        var autoplay = Play(2, output);
         LoadRace();
-        for (int i = 0; i < 60 * 60 * 8 && !RaceAutoplay.done; i++) Step();
-        Assert.True(RaceAutoplay.done, "two races were played");
+        for (int i = 0; i < 60 * 60 * 8 && !autoplay.done; i++) Step();
+        Assert.True(autoplay.done, "two races were played");
         Assert.True(Application.QuitRequested);
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -55,7 +61,7 @@ public sealed class AutoplayTests : RaceTest
     [Fact]
     public void Autoplay_asked_to_watch_adverts_claims_five_times_the_reward_and_unlocks_the_bike_by_advert()
     {
-        BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration
+        BikeBrawl.Game.Data.AdsConfiguration.current = new BikeBrawl.Game.Data.AdsConfiguration
         {
             consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other,
             standInFillRate = 1.0,
@@ -63,7 +69,7 @@ public sealed class AutoplayTests : RaceTest
         };
         StartController();
         var output = new StringWriter();
-        RaceAutoplay.Enable(1, output, adverts: true);
+        var autoplay = Play(1, output, adverts: true);
         // As the game's scene set-up wires it: the result's advert goes through the advert service.
         RaceHooks.showRewardedForCoins = onRewarded =>
         {
@@ -71,8 +77,8 @@ public sealed class AutoplayTests : RaceTest
             DatabaseControler.instance.adsManager.ShowRewardedAd(3);
         };
         LoadRace();
-        for (int i = 0; i < 60 * 60 * 5 && !RaceAutoplay.done; i++) Step();
-        Assert.True(RaceAutoplay.done);
+        for (int i = 0; i < 60 * 60 * 5 && !autoplay.done; i++) Step();
+        Assert.True(autoplay.done);
 
         using var json = JsonDocument.Parse(output.ToString());
         var r = json.RootElement;
@@ -88,16 +94,17 @@ public sealed class AutoplayTests : RaceTest
     {
         StartController();
         var output = new StringWriter();
-        RaceAutoplay.Enable(1, output);
-        RaceAutoplay.extraFields = (line, _) => line.Add("hits", 3).Add("note", "a \"quoted\" word").Add("ratio", double.NaN, "0.#");
+        var autoplay = Play(1, output);
+        autoplay.reporter.extraFields += (line, _) => line.Add("hits", 3).Add("note", "a \"quoted\" word").Add("ratio", double.NaN, "0.#");
         LoadRace();
-        for (int i = 0; i < 60 * 60 * 4 && !RaceAutoplay.done; i++) Step();
-        Assert.True(RaceAutoplay.done);
+        for (int i = 0; i < 60 * 60 * 4 && !autoplay.done; i++) Step();
+        Assert.True(autoplay.done);
 
         using var json = JsonDocument.Parse(output.ToString());
         var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(["hits", "note", "ratio"], names[^3..]);
-        Assert.Equal("overload_lines", names[^4]);
+        // After the race's own figures and the lobby's.
+        Assert.Equal(["overload_lines", "gcoin", "skin", "tech", "owned"], names[^8..^3]);
         Assert.Equal("a \"quoted\" word", json.RootElement.GetProperty("note").GetString());
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("ratio").ValueKind);
     }
@@ -107,15 +114,15 @@ public sealed class AutoplayTests : RaceTest
     {
         StartController();
         var output = new StringWriter();
-        RaceAutoplay.Enable(1, output);
+        var autoplay = Play(1, output);
         LoadRace();
-        for (int i = 0; i < 60 * 60 * 4 && !RaceAutoplay.done; i++)
+        for (int i = 0; i < 60 * 60 * 4 && !autoplay.done; i++)
         {
             GameLoop.RunFrame(1f / 60f);
-            RaceAutoplay.ReportFrameLogic(2.5);
+            autoplay.ReportFrameLogic(2.5);
             GameLoop.EndFrame();
         }
-        Assert.True(RaceAutoplay.done);
+        Assert.True(autoplay.done);
         using var json = JsonDocument.Parse(output.ToString());
         Assert.Equal(2.5, json.RootElement.GetProperty("logic_ms_p50").GetDouble());
     }
