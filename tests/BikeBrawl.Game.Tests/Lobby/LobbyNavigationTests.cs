@@ -184,11 +184,11 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         EventSystem.current.Focus(Ui.lobby_TopUI.money.transform.parent!.GetComponent<Button>()!);
         Press(via);
         Step(20);
-        Assert.Equal(0, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop), Ui.lobby_BottomUI.selectedTab);
         EventSystem.current.Focus(Ui.lobby_BottomUI.bottomItemBtns[LobbyPageTable.IndexOf(LobbyPageTable.TechShop)].button);
         Press(via);
         Step(20);
-        Assert.Equal(4, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.TechShop), Ui.lobby_BottomUI.selectedTab);
         EventSystem.current.Focus(Middle.techShopManager.shopTechItems[6].buyButton);
         Press(via);
         Assert.Equal(ShopTechItem.Question, Dialog.mess.text);
@@ -228,14 +228,14 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     }
 
     [Theory]
-    [InlineData(GamepadButton.LeftShoulder, 1)]
-    [InlineData(GamepadButton.RightShoulder, 3)]
-    public void The_shoulders_change_tab(GamepadButton button, int tab)
+    [InlineData(GamepadButton.LeftShoulder, -1)]
+    [InlineData(GamepadButton.RightShoulder, 1)]
+    public void The_shoulders_change_tab(GamepadButton button, int step)
     {
         Open(Via.Pad);
         input.TapButton(button);
         Step(20);
-        Assert.Equal(tab, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.HomePage + step, Ui.lobby_BottomUI.selectedTab);
     }
 
     [Fact]

@@ -276,8 +276,9 @@ public sealed class LobbyShellTests : OpenLobbyTest
         EventSystem.SimulateClick(ScreenCentre(counter));
         Step(20);
 
-        Assert.Equal(0, Tabs.selectedTab);
-        Assert.Equal(2774f, StripX, 2);
+        int coins = LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop);
+        Assert.Equal(coins, Tabs.selectedTab);
+        Assert.Equal(Lobby_MiddleUI.SlidePosition(coins), StripX, 2);
     }
 
     [Theory]

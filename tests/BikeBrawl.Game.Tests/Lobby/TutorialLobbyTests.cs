@@ -68,7 +68,7 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
                 Dialog.gameObject.SetActive(false);
                 break;
             case "a tab's selection tween":
-                Ui.lobby_BottomUI.OnChangeButtonActive(4);
+                Ui.lobby_BottomUI.OnChangeButtonActive(TutorialManager.TechTab);
                 Tweens.Kill(Tab(TutorialManager.TechTab).transform, complete: true);
                 break;
             case "tapping today's daily card":
@@ -291,7 +291,7 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         }
         TapKey(Key.Enter);
         Step(20);
-        Assert.Equal(1, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(TutorialManager.BikeTab, Ui.lobby_BottomUI.selectedTab);
         Assert.Equal(8, StoredStep);
     }
 
