@@ -59,6 +59,7 @@ internal sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            SetWindowIcon();
             if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
             ReportSize();
             appliedScreenVersion = Screen.Version;
@@ -362,5 +363,16 @@ internal sealed class WindowHost
             finally { Raylib.MemFree(data); }
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The game's painted icon on the title bar and the task switcher (the same as the release builds' icon files).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var icon = BikeBrawl.Content.Pictures.GameIcon.Paint(64);
+        // Raylib copies the pixels into the window system; the image only borrows ours for the call.
+        fixed (byte* p = icon.pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 }

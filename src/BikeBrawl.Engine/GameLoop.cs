@@ -137,6 +137,7 @@ public static class GameLoop
         Platform.AppPaths.ResetForTests();
         Application.ResetForTests();
         QualitySettings.ResetForTests();
+        GraphicsQuality.ResetForTests();
         Screen.ResetForTests();
         Cursor.ResetForTests();
         Handheld.ResetForTests();

@@ -58,7 +58,10 @@ public static class GameStatics
         RemoteConfigManager.Reset();
         VibrationManager.Reset();
         SoundSwitches.Reset();
+        UiSound.Reset();
         Services.Settings.DesktopSettings.Reset();
+        // The lobby's pages (a test may have added one).
+        Lobby.Build.LobbyPageTable.Reset();
 
         // Counters of the running race.
         TechController.ResetRaceCounters();

@@ -57,8 +57,8 @@ public sealed class GameStaticsTests : LobbyTest
         "Lobby.LobbyHooks.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
         "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*", "Race.Player.carKnockdowns*",
         "Race.RaceHooks.*",
-        "Services.Ads.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
-        "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.VibrationManager.cameraShake",
+        "Data.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
+        "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.UiSound.play", "Services.Audio.VibrationManager.cameraShake",
         "Services.Remote.RemoteConfigManager.analytics", "Services.Settings.DesktopSettings.*",
         "Shop.ShopHooks.*", "Track.ViewBot.botBrakeFrames",
     ];

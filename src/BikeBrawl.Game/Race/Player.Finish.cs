@@ -23,6 +23,7 @@ public partial class Player : ITriggerEnter
     /// <summary>The rider has reached the finish line, by its trigger or by the distance ridden; a second time changes nothing.</summary>
     private void OnFinishLine()
     {
+        EndPassThrough();
         if (isPlayer) OnHumanFinish();
         else OnBotFinish();
     }

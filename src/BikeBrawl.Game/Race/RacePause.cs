@@ -102,7 +102,7 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
     {
         if (isSettingsOpen) settingPanel!.gameObject.SetActive(false);
         if (pauseMenu != null) pauseMenu.SetActive(false);
-        Lobby.UiSound.PlaySFX(Lobby.UiSound.Click, 1f);
+        Services.Audio.UiSound.PlaySFX(Services.Audio.UiSound.Click, 1f);
         Refresh();
     }
 

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Shop;
 

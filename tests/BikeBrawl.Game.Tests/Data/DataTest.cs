@@ -17,7 +17,7 @@ public abstract class DataTest
         // network draws its load times and fills from a fixed seed, so every run of a test sees its
         // adverts load (and fail and retry) on the same frames; seeded by the clock, a load now and
         // then landed inside an allocation test's window.
-        BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration
+        BikeBrawl.Game.Data.AdsConfiguration.current = new BikeBrawl.Game.Data.AdsConfiguration
         {
             consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other,
             standInSeed = TestAdvertSeed,

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Tests.Ads;
 
 namespace BikeBrawl.Game.Tests.Lobby;

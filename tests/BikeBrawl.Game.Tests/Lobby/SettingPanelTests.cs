@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;
@@ -86,9 +87,9 @@ public sealed class SettingPanelTests : OpenLobbyTest
     {
         OpenLobby(Save());
         var audio = RecordingAudio.Install();
-        LobbyHooks.playSFX = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
+        UiSound.play = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
         var panel = OpenSettings();
-        Step();
+        Step(6); // past the gear's own click: a click within a few frames of it would fold into it
         audio.started.Clear();
 
         Click(panel.sfx.btn);
@@ -131,7 +132,57 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         Assert.Equal(full.Low, QualityProfile.Current);
         Assert.Equal((960, 540), RenderSettings.ViewSize(1920, 1080));
-        Assert.Equal(full, DatabaseControler.instance.originalQuality);   // what turning it off restores
+        Assert.Equal(full, GraphicsQuality.startup);   // what turning it off restores
+    }
+
+    [Fact]
+    public void Low_graphics_has_one_owner_that_the_lobby_switch_the_frame_rate_watch_the_race_switch_and_the_map_agree_on()
+    {
+        Screen.ReportFromHost(1920, 1080, fullscreen: false);
+        OpenLobby(Save());
+        DesktopSettings.Load(store);
+        Click(OpenSettings().verticalSync.btn);          // the player's own vertical sync: off
+        var full = GraphicsQuality.startup;
+        Assert.Equal((0, full), (full.vSyncCount, QualityProfile.Current));
+
+        void Agree(bool low, string when)
+        {
+            Assert.True(low == GraphicsQuality.low, when + ": the switch");
+            Assert.True(low == Settings.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic), when + ": the save");
+            Assert.True(low == SavedFlag("isLowGraphic"), when + ": the file");
+            Assert.True((low ? full.Low : full) == QualityProfile.Current, when + ": the engine");
+        }
+
+        Click(Panel.lowgraphic.btn);
+        Agree(true, "the lobby's switch on");
+        Click(Panel.lowgraphic.btn);
+        Agree(false, "the lobby's switch off");
+        Click(Panel.closeBtn);
+
+        // In a race the frame-rate watch finds the machine slow.
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        var raceUi = Game.Race.GameManager.instance.gamePlayUIManager!;
+        var watch = raceUi.GetComponent<Game.Services.Graphics.FpsControl>()!;
+        for (int i = 0; i < Game.Services.Graphics.FpsControl.Samples; i++) watch.CheckFPS(30f);
+        watch.OnDetectGrapic();
+        Agree(true, "the watch's decision");
+        var racePanel = raceUi.settingPanel!;
+        Assert.True(racePanel.lowgraphic.showsOn, "the race's switch shows it at once");
+
+        // The next race leaves its decorations out; its settings switch turns low graphics off again.
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        var map = Game.Race.GameManager.instance.levelMapManager!.currentMap!;
+        Assert.All(map.lowSettingObject, decoration => Assert.False(decoration.activeSelf));
+        racePanel = Game.Race.GameManager.instance.gamePlayUIManager!.settingPanel!;
+        racePanel.OnActive();
+        Assert.True(racePanel.lowgraphic.showsOn);
+        Assert.False(racePanel.verticalSync.btn.interactable, "vertical sync rests under low graphics");
+        racePanel.OnClickLowGraphic();
+        Agree(false, "the race's switch off");
+        Assert.Equal(0, QualitySettings.vSyncCount);     // the player's choice came back, not the machine's
+        Assert.True(racePanel.verticalSync.btn.interactable);
     }
 
     [Fact]
@@ -229,7 +280,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
     [Fact]
     public void In_the_consent_region_the_privacy_button_asks_again_and_Esc_declines()
     {
-        Game.Services.Ads.AdsConfiguration.current = new Game.Services.Ads.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
+        Game.Data.AdsConfiguration.current = new Game.Data.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
         // The answer of an earlier run would keep the first start from asking.
         new FileStore(AppPaths.DataFolder).Delete(Game.Services.Ads.AdsManager.ConsentFileName);
         store.SetText(Save());
@@ -268,7 +319,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         Assert.True(Screen.fullScreen);
         Assert.Equal(0, QualitySettings.vSyncCount);
-        Assert.Equal(0, DatabaseControler.instance.originalVSyncCount);   // what restoring puts back
+        Assert.Equal(0, GraphicsQuality.startup.vSyncCount);   // what restoring puts back
         Assert.Equal((true, false, true), (panel.fullScreen.showsOn, panel.verticalSync.showsOn, panel.showFrameRate.showsOn));
         var file = System.Text.Json.JsonDocument.Parse(store.Text(DesktopSettings.FileName)).RootElement;
         Assert.True(file.GetProperty("fullScreen").GetBoolean());

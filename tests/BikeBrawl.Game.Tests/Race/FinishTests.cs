@@ -182,9 +182,11 @@ public sealed class FinishTests : RaceTest
     }
 
     [Theory]
-    [InlineData(Key.Escape, 50, 0, "Esc takes the plain reward, as skip does")]
-    [InlineData(Key.Enter, 0, 1, "Enter asks for the advert")]
-    public void On_the_results_Esc_skips_Enter_claims_and_quitting_is_not_offered(Key key, int paid, int adverts, string reason)
+    [InlineData(new[] { Key.Escape }, 50, 0, "Esc takes the plain reward, as skip does")]
+    [InlineData(new[] { Key.Enter }, 50, 0, "Enter presses the plain reward, which has the focus")]
+    [InlineData(new[] { Key.RightArrow, Key.Enter }, 0, 1, "Enter on the advert button asks for the advert")]
+    [InlineData(new[] { Key.RightArrow, Key.Escape }, 50, 0, "Esc takes the plain reward wherever the focus is")]
+    public void On_the_results_the_keys_press_what_the_hint_says_and_quitting_is_not_offered(Key[] keys, int paid, int adverts, string reason)
     {
         var asked = new List<int>();
         RaceHooks.showDialog = (_, _, id) => asked.Add(id);
@@ -200,8 +202,15 @@ public sealed class FinishTests : RaceTest
         input.TapKey(Key.Escape);
         Step(); // during the podium, before the buttons: nothing
         StepToButtons();
-        input.TapKey(key);
-        Step(2);
+        Assert.Same(Result.skipBtn, EventSystem.current.selectedSelectable);
+        Assert.Equal("Enter  CLAIM     Arrows  choose     Esc  CLAIM", Result.keyHint!.text);
+        foreach (var key in keys)
+        {
+            input.TapKey(key);
+            Step();
+            if (key == Key.RightArrow) Assert.Equal("Enter  WATCH ADVERT x5     Arrows  choose     Esc  CLAIM", Result.keyHint!.text);
+        }
+        Step();
         Assert.True(paid == Coins - before, reason);
         Assert.Equal(adverts, advertsAsked);
         Assert.Equal(paid > 0 ? 1 : 0, left);

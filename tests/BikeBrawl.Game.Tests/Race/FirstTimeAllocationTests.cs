@@ -16,7 +16,7 @@ public sealed class FirstTimeAllocationTests : ContactTest
     // opens: a load landing inside one (its record, its handlers, a retry's log line) is not what
     // these windows measure.
     public FirstTimeAllocationTests()
-        => BikeBrawl.Game.Services.Ads.AdsConfiguration.current = BikeBrawl.Game.Services.Ads.AdsConfiguration.current with { standInFillRate = 1.0 };
+        => BikeBrawl.Game.Data.AdsConfiguration.current = BikeBrawl.Game.Data.AdsConfiguration.current with { standInFillRate = 1.0 };
 
     /// <summary>Everyone back to riding, as in a real race, still too far apart to fight.</summary>
     private void RideOn()

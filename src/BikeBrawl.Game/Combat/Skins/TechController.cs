@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Skins;
 
@@ -12,7 +13,6 @@ namespace BikeBrawl.Game.Combat.Skins;
 /// </summary>
 public sealed class TechController : Behaviour, IUpdate
 {
-    public const int NoTech = 0;
     public const int Tutorial1 = 19;
     public const int Tutorial2 = 21;
     public const float RocketDistance = 20f;
@@ -56,7 +56,7 @@ public sealed class TechController : Behaviour, IUpdate
         if (player.isPlayer)
         {
             techId = controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId);
-            if (techId == NoTech)
+            if (techId == TechShopInfo.NoTech)
             {
                 isNoTech = true;
                 isInitComplete = true;
@@ -202,6 +202,7 @@ public sealed class TechController : Behaviour, IUpdate
     /// <summary>The thrown projectile landed: the human sees the splatter, a bot is slowed down.</summary>
     public void OnImpactShit()
     {
+        RaceSounds.PlayOn(RaceSounds.Splat, transform);
         if (player != null && player.isPlayer)
         {
             GameManager.instance?.gamePlayUIManager?.gamePlay_MiddleUI?.sprttersShitController?.OnShow();
@@ -217,9 +218,15 @@ public sealed class TechController : Behaviour, IUpdate
         isShieldActive = true;
         var t = transform;
         RacePools.SpawnUnder(PoolType.ShieldFx, t.position + ShieldOffset, Quaternion.Identity, t);
+        RaceSounds.PlayOn(RaceSounds.ShieldUp, t);
         // A delayed call, not a routine: it must also run while a knocked-down rider is hidden.
         Invoke(nameof(DeActiveShield), ShieldSeconds);
     }
 
-    public void DeActiveShield() => isShieldActive = false;
+    /// <summary>The shield's second is up: it breaks, and is heard breaking.</summary>
+    public void DeActiveShield()
+    {
+        if (isShieldActive) RaceSounds.PlayOn(RaceSounds.ShieldBreak, transform);
+        isShieldActive = false;
+    }
 }

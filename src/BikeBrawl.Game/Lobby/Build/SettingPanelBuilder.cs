@@ -57,6 +57,10 @@ public static class SettingPanelBuilder
         (panel.musicVolume, panel.musicVolumeText) = SliderRow(desktop, 3, "MusicVolume", "MUSIC VOLUME");
         (panel.effectsVolume, panel.effectsVolumeText) = SliderRow(desktop, 4, "EffectsVolume", "EFFECTS VOLUME");
 
+        // Which build this is, for a player's report: small in the box's bottom-right corner.
+        var version = UiKit.Label("v" + Application.version, box, 18, UiPalette.TextMuted, TextAnchor.LowerRight, outline: false);
+        UiKit.Place(version.rectTransform!, new Vector2(1f, 0f), new Vector2(-110f, 22f), new Vector2(200f, 24f));
+
         root.gameObject.SetActive(false);
         return panel;
     }
