@@ -4,7 +4,7 @@ using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Combat.Techs;
 
 /// <summary>
 /// A rider's tech: which one it carries, its cool-down and the fire requests, plus the two
