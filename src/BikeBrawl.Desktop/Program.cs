@@ -131,7 +131,7 @@ public static class Program
             string full = Path.GetFullPath(file);
             string? folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            BikeBrawl.Content.Pictures.PngWriter.Write(BikeBrawl.Content.Pictures.PictureGallery.Render(), full);
+            BikeBrawl.Content.Pictures.PngWriter.Write(BikeBrawl.Content.Pictures.PictureGallery.Render(BikeBrawl.Game.Lobby.Build.LobbyPageTable.TabPictures()), full);
             Console.Error.WriteLine("Gallery written to " + full);
             return 0;
         }

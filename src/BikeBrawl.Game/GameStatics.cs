@@ -59,6 +59,8 @@ public static class GameStatics
         SoundSwitches.Reset();
         UiSound.Reset();
         Services.Settings.DesktopSettings.Reset();
+        // The lobby's pages (a test may have added one).
+        Lobby.Build.LobbyPageTable.Reset();
 
         // Counters of the running race.
         TechController.ResetRaceCounters();

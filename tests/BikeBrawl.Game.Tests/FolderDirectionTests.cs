@@ -35,7 +35,7 @@ public sealed class FolderDirectionTests
         // Still to cut.
         ("Data/DatabaseControler.cs", "Race", "the start-up warms the race (RaceWarmUp.PrepareRun)"),
         ("Data/DatabaseControler.cs", "Lobby", "the start-up marks the tutorial done and shows the lobby's loading screen"),
-        ("Lobby/Build/LobbySceneBuilder.cs", "Shop", "the page strip is built with the shop pages"),
+        ("Lobby/Build/LobbyPageTable.cs", "Shop", "the page table's shop rows name the shop pages' builders"),
         ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the riders' skins"),
         ("Race/Build/RaceScene.cs", "Track", "the race scene is assembled from the level, traffic and coin templates"),
         ("Race/Build/RiderBuilder.cs", "Combat", "a rider is assembled with its skins, hands and tech"),

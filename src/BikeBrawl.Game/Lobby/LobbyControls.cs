@@ -58,7 +58,7 @@ public sealed class LobbyControls : Behaviour, IUpdate
         if (play == null || play.button == null) return;
         bool start = EngineInput.GetGamepadButtonDown(GamepadButton.Start);
         bool enter = InterfaceInput.EnterPressed() && EventSystem.current.submitFrame != frame
-                     && tabs != null && tabs.selectedTab == Lobby_MiddleUI.HomePage && !SomethingElseFocused(play.button);
+                     && tabs != null && tabs.selectedTab == Build.LobbyPageTable.HomePage && !SomethingElseFocused(play.button);
         if (start || enter) play.button.onClick.Invoke();
     }
 

@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 
@@ -12,7 +13,7 @@ public sealed class LobbyFrameAllocationTests : OpenLobbyTest
     public void An_open_lobby_allocates_nothing_per_frame(int tab)
     {
         OpenLobby(Save(coin: 1250, gcoin: 3));
-        if (tab != BikeBrawl.Game.Lobby.Lobby_MiddleUI.HomePage) ShowPage(tab);
+        if (tab != LobbyPageTable.HomePage) ShowPage(tab);
         TapKey(Key.DownArrow);                          // a visible focus ring
         input.MovePointer(ScreenCentre(Ui.lobby_BottomUI.bottomItemBtns[1].transform));   // and a hovered tab
         var list = new UiRenderList();

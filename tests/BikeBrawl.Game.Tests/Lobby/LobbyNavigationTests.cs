@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 
@@ -209,16 +210,20 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     public void Q_E_and_the_page_keys_change_tab_one_at_a_time_and_stop_at_the_ends(Key key, int step)
     {
         Open(Via.Keys);
+        int home = LobbyPageTable.HomePage, last = LobbyPageTable.count - 1;
         var seen = new List<int>();
-        for (int i = 0; i < 3; i++)
+        var expected = new List<int>();
+        // From home past the end of the bar: one tab a press, then no further.
+        for (int i = 1; i <= LobbyPageTable.count; i++)
         {
             TapKey(key);
             Step(20);
             seen.Add(Ui.lobby_BottomUI.selectedTab);
+            expected.Add(Math.Clamp(home + step * i, 0, last));
         }
-        Assert.Equal(step < 0 ? [1, 0, 0] : new[] { 3, 4, 4 }, seen);
-        Assert.Equal(Lobby_MiddleUI.SlidePositions[seen[^1]], Middle.stage.localPosition.X, 2);
-        Assert.Equal([UiSound.Click, UiSound.Click], sounds);
+        Assert.Equal(expected, seen);
+        Assert.Equal(Lobby_MiddleUI.SlidePosition(seen[^1]), Middle.stage.localPosition.X, 2);
+        Assert.Equal(Enumerable.Repeat(UiSound.Click, step < 0 ? home : last - home), sounds);
     }
 
     [Theory]
@@ -254,9 +259,9 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     {
         Open(Via.Keys);
         var tabs = Ui.lobby_BottomUI.bottomItemBtns;
-        input.TapPointer(ScreenCentre(tabs[Lobby_MiddleUI.HomePage + 1].transform));
+        input.TapPointer(ScreenCentre(tabs[LobbyPageTable.HomePage + 1].transform));
         Step(20);
-        input.TapPointer(ScreenCentre(tabs[Lobby_MiddleUI.HomePage].transform));
+        input.TapPointer(ScreenCentre(tabs[LobbyPageTable.HomePage].transform));
         Step(20);
         Assert.False(EventSystem.current.focusVisible);
         sounds.Clear();
@@ -316,7 +321,7 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         TapKey(Key.DownArrow);
 
         Assert.False(Dialog.gameObject.activeSelf);
-        Assert.Equal(Lobby_MiddleUI.HomePage, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.HomePage, Ui.lobby_BottomUI.selectedTab);
         Assert.Null(Focused);
         Assert.Empty(sounds);
     }

@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Services.Notify;
 using BikeBrawl.Game.Shop;
 
@@ -275,7 +276,7 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
             Step();
         }
         Step(20);
-        Assert.Equal(Lobby_MiddleUI.HomePage, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.HomePage, Ui.lobby_BottomUI.selectedTab);
         Assert.False(LobbyPanels.loadingPanel.gameObject.activeSelf);
         Assert.False(Dialog.gameObject.activeSelf);
         Assert.Equal(7, StoredStep);

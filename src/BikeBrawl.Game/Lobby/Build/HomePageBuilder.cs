@@ -18,9 +18,8 @@ public static class HomePageBuilder
 {
     public static readonly Vector2 PlaySize = new(330f, 112f);
 
-    public static void Build(RectTransform stage, Lobby_MiddleUI middle)
+    public static void Build(RectTransform page, Lobby_MiddleUI middle)
     {
-        var page = LobbyPages.Page("Home", stage, Lobby_MiddleUI.HomePage, opaque: false);
         middle.nameManager = NameTag(page);
 
         var daily = UiKit.CardButton("DailyButton", page, new Vector2(150f, 150f), Color.FromHex(0x4A2390));

@@ -3,13 +3,12 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Notify.Build;
-using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Game.Lobby.Build;
 
 /// <summary>
 /// Scene 0's lobby, around the data controller the scene wiring makes first: the registry, the 3D rider preview with its camera and
-/// light, and the interface — the top bar, the strip of five pages, the tab bar, the offline
+/// light, and the interface — the top bar, the strip of pages (<see cref="LobbyPageTable"/>), the tab bar, the offline
 /// banner, and the panels (rename, settings, daily bonus) with the dialog, the tutorial's overlay
 /// and the loading screen on top. The keys and the pad reach the whole interface.
 /// </summary>
@@ -40,11 +39,11 @@ public static class LobbySceneBuilder
         var middleUi = middle.gameObject.AddComponent<Lobby_MiddleUI>();
         var stage = UiKit.Stretch(UiKit.Rect("Stage", middle));
         middleUi.stage = stage;
-        middleUi.shopManager = ShopPages.BuildCurrencyShop(stage);
-        middleUi.bikeShopManager = ShopPages.BuildBikeShop(stage);
-        HomePageBuilder.Build(stage, middleUi);
-        middleUi.skinShopManager = ShopPages.BuildSkinShop(stage);
-        middleUi.techShopManager = ShopPages.BuildTechShop(stage);
+        for (int i = 0; i < LobbyPageTable.count; i++)
+        {
+            var row = LobbyPageTable.pages[i];
+            row.build(LobbyPages.Page(row.name, stage, i, row.opaque), middleUi);
+        }
         ui.lobby_MiddleUI = middleUi;
 
         ui.lobby_BottomUI = LobbyBars.BuildBottom(canvasRoot);
