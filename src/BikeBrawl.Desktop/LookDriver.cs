@@ -14,7 +14,7 @@ namespace BikeBrawl.Desktop;
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
 /// the race, where the race's steps follow), `tab:N` (a page), `buy` (the
 /// question for the first locked card of the page shown), `confirm` (answers yes), `name:TEXT` (the
-/// rename panel, saving TEXT), `namepad` (the rename panel as the pad opens it, its on-screen
+/// rename panel, saving TEXT), `selectall` (selects the rename field's text, as Ctrl+A does), `namepad` (the rename panel as the pad opens it, its on-screen
 /// keyboard up and the focus on a key), `quit` (the quit question), `settings` (the settings panel),
 /// `resize:WxH` (the window's size, as a drag of its edge would set it), `daily` (the daily bonus), `claim` (taps today's card),
 /// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
@@ -164,9 +164,14 @@ internal sealed class LookDriver : Behaviour, IUpdate
         {
             panels.changeName.OnShow();
             var field = panels.changeName.GetComponentInChildren<BikeBrawl.Engine.UI.InputField>();
-            if (field != null) field.text = s[5..];
+            if (field != null)
+            {
+                field.text = s[5..];
+                field.caretPosition = field.text.Length;   // where typing it would leave the caret
+            }
             panels.changeName.GetComponentsInChildren<BikeBrawl.Engine.UI.Button>().FirstOrDefault(b => b.gameObject.name == "Confirm")?.onClick.Invoke();
         }
+        else if (s == "selectall") panels.changeName.GetComponentInChildren<BikeBrawl.Engine.UI.InputField>()?.SelectAll();
         else if (s == "namepad")
         {
             // As the pad opens it: the panel with its on-screen keyboard and the focus on the first key.

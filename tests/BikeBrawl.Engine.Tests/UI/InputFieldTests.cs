@@ -57,19 +57,19 @@ public sealed class InputFieldTests : EngineTest
     {
         Click(field);
         Type("Racer");
-        Keys(new PointerFrame { backspace = true });
+        Keys(new PointerFrame { backspace = 1 });
         Assert.Equal("Race", field.text);
         Keys(new PointerFrame { home = true });
-        Keys(new PointerFrame { delete = true });
+        Keys(new PointerFrame { delete = 1 });
         Assert.Equal("ace", field.text);
-        Keys(new PointerFrame { right = true });
+        Keys(new PointerFrame { right = 1 });
         Type("X");
         Assert.Equal("aXce", field.text);
         Keys(new PointerFrame { end = true });
-        Keys(new PointerFrame { backspace = true });
+        Keys(new PointerFrame { backspace = 1 });
         Assert.Equal("aXc", field.text);
         Keys(new PointerFrame { home = true });
-        Keys(new PointerFrame { backspace = true }); // nothing before the caret
+        Keys(new PointerFrame { backspace = 1 }); // nothing before the caret
         Assert.Equal("aXc", field.text);
     }
 

@@ -80,6 +80,87 @@ public sealed class ChangeNameTests : OpenLobbyTest
         Assert.Equal("Boby!", StoredName);
     }
 
+    public enum Edit { QuickBackspaces, HeldBackspace, SelectAllAndType, ShiftLeftAndBackspace, ShiftHomeAndType }
+
+    [Theory]
+    [InlineData(Edit.QuickBackspaces, "Racer", "")]           // five presses between two frames delete five
+    [InlineData(Edit.HeldBackspace, "Racer", "Ra")]           // held: the first press and the system's two repeats
+    [InlineData(Edit.SelectAllAndType, "Racer", "Zed")]       // Ctrl+A, then typing replaces everything
+    [InlineData(Edit.ShiftLeftAndBackspace, "Racer", "Rac")]  // Shift+Left twice selects "er"; Backspace takes both
+    [InlineData(Edit.ShiftHomeAndType, "Racer", "Beer")]      // from before "er", Shift+Home selects "Rac"; "Be" replaces it
+    public void Every_key_press_and_repeat_counts_and_a_selection_is_replaced(Edit edit, string start, string result)
+    {
+        OpenLobby(Save());
+        Retype(start);
+        switch (edit)
+        {
+            case Edit.QuickBackspaces:
+                for (int i = 0; i < 5; i++) input.TapKey(Key.Backspace);
+                Step();
+                break;
+            case Edit.HeldBackspace:
+                input.PressKey(Key.Backspace);
+                Step();
+                Step(20);                                    // held: nothing more until the system repeats
+                input.RepeatKey(Key.Backspace);
+                Step();
+                input.RepeatKey(Key.Backspace);
+                Step();
+                input.ReleaseKey(Key.Backspace);
+                Step();
+                break;
+            case Edit.SelectAllAndType:
+                input.PressKey(Key.LeftControl);
+                TapKey(Key.A);
+                input.ReleaseKey(Key.LeftControl);
+                Step();
+                Assert.Equal((0, start.Length), (Panel.field.selectionStart, Panel.field.selectionEnd));
+                input.Type("Zed");
+                Step();
+                break;
+            case Edit.ShiftLeftAndBackspace:
+                input.PressKey(Key.LeftShift);
+                TapKey(Key.LeftArrow);
+                TapKey(Key.LeftArrow);
+                input.ReleaseKey(Key.LeftShift);
+                TapKey(Key.Backspace);
+                break;
+            case Edit.ShiftHomeAndType:
+                TapKey(Key.LeftArrow);
+                TapKey(Key.LeftArrow);
+                input.PressKey(Key.LeftShift);
+                TapKey(Key.Home);
+                input.ReleaseKey(Key.LeftShift);
+                input.Type("Be");
+                Step();
+                break;
+        }
+
+        Assert.Equal(result, Panel.field.text);
+        Assert.True(Panel.field.isFocused);
+    }
+
+    [Fact]
+    public void A_long_paste_stays_on_one_line_and_scrolls_to_keep_the_caret_inside_the_field()
+    {
+        Clipboard.source = new Paste(new string('W', 40));
+        OpenLobby(Save());
+        Retype("");
+        input.PressKey(Key.LeftControl);
+        TapKey(Key.V);
+        input.ReleaseKey(Key.LeftControl);
+        Step();
+
+        var label = Panel.field.textComponent!;
+        Assert.Equal(1, label.lineCount);
+        var rect = label.rectTransform!.rect;
+        Assert.True(label.preferredWidth > rect.width, "the paste is wider than the field");
+        Assert.InRange(label.GetCaretLocalPosition(Panel.field.caretPosition).X, rect.xMin, rect.xMax + 0.5f);
+        Assert.NotNull(label.GetComponent<RectMask2D>());
+        TapKey(Key.Home);
+        Assert.Equal(rect.xMin, label.GetCaretLocalPosition(0).X, 1);
+    }
+
     private sealed class Paste(string text) : IClipboard
     {
         public string? GetText() => text;
