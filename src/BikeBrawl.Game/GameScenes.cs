@@ -29,7 +29,16 @@ public static class GameScenes
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => TutorialManager.OnSceneLoaded();
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        TutorialManager.OnSceneLoaded();
+        // Back from a race, the lobby has its own music again.
+        if (scene.buildIndex == 0)
+        {
+            var controller = DatabaseControler.instance;
+            if (controller != null && controller.alive) controller.audioManager?.PlayLobbyMusic();
+        }
+    }
 
     private static Lobby_TopUI? LobbyTopBar() => LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_TopUI : null;
 

@@ -89,7 +89,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
         var audio = RecordingAudio.Install();
         UiSound.play = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
         var panel = OpenSettings();
-        Step();
+        Step(6); // past the gear's own click: a click within a few frames of it would fold into it
         audio.started.Clear();
 
         Click(panel.sfx.btn);

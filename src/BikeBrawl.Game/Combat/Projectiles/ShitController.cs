@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Projectiles;
 
@@ -111,6 +112,7 @@ public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
     public void DestroyShit()
     {
         RacePools.Spawn(PoolType.ShitImpactFx, transform.position, Quaternion.Identity);
+        RaceSounds.PlayAt(RaceSounds.Splat, transform.position);
         RacePools.Hide(PoolType.Shit, gameObject);
     }
 

@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Techs;
 
@@ -201,6 +202,7 @@ public sealed class TechController : Behaviour, IUpdate
     /// <summary>The thrown projectile landed: the human sees the splatter, a bot is slowed down.</summary>
     public void OnImpactShit()
     {
+        RaceSounds.PlayOn(RaceSounds.Splat, transform);
         if (player != null && player.isPlayer)
         {
             GameManager.instance?.gamePlayUIManager?.gamePlay_MiddleUI?.sprttersShitController?.OnShow();
@@ -216,9 +218,15 @@ public sealed class TechController : Behaviour, IUpdate
         isShieldActive = true;
         var t = transform;
         RacePools.SpawnUnder(PoolType.ShieldFx, t.position + ShieldOffset, Quaternion.Identity, t);
+        RaceSounds.PlayOn(RaceSounds.ShieldUp, t);
         // A delayed call, not a routine: it must also run while a knocked-down rider is hidden.
         Invoke(nameof(DeActiveShield), ShieldSeconds);
     }
 
-    public void DeActiveShield() => isShieldActive = false;
+    /// <summary>The shield's second is up: it breaks, and is heard breaking.</summary>
+    public void DeActiveShield()
+    {
+        if (isShieldActive) RaceSounds.PlayOn(RaceSounds.ShieldBreak, transform);
+        isShieldActive = false;
+    }
 }

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Track.Traffic;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Techs;
 
@@ -31,6 +32,7 @@ public sealed class Tech_4 : Behaviour, ITechEquipment
     {
         if (player == null) return;
         RacePools.Spawn(PoolType.HackFx, player.transform.position + FxOffset, Quaternion.Identity);
+        RaceSounds.PlayOn(RaceSounds.Hack, player.transform);
         DeTechCar();
     }
 
