@@ -108,6 +108,22 @@ public sealed class ChangeNameTests : OpenLobbyTest
         Assert.Equal("Boby!", StoredName);
     }
 
+    [Fact]
+    public void A_click_on_the_name_or_the_flag_opens_the_panel_as_the_pencil_does()
+    {
+        OpenLobby(Save());
+        Click(Middle.nameManager.namePlayer!);
+        Step();
+        Assert.True(Panel.gameObject.activeSelf);
+        Assert.True(Panel.field.isFocused);
+
+        TapKey(Key.Escape);
+        Assert.False(Panel.gameObject.activeSelf);
+        Click(Middle.nameManager.flag!);
+        Step();
+        Assert.True(Panel.gameObject.activeSelf);
+    }
+
     public enum Edit { QuickBackspaces, HeldBackspace, SelectAllAndType, ShiftLeftAndBackspace, ShiftHomeAndType }
 
     [Theory]
