@@ -5,12 +5,13 @@ namespace BikeBrawl.Game.Combat.Skins;
 /// <summary>
 /// One model of several shown by id — a rider's skins, its bikes, a ragdoll's skins and bikes: the
 /// model shown before is hidden and the chosen one shown; an id with no model logs one line and
-/// changes nothing.
+/// changes nothing. The arrays are read through their common base, never written, so any array
+/// of models (game objects, or components on them) is passed as it is.
 /// </summary>
 internal static class ShownModel
 {
     /// <summary>Shows model <paramref name="id"/> in place of model <paramref name="shown"/>; false when there is no such model.</summary>
-    public static bool Show<T>(T?[] models, ref int shown, int id, Component owner, string what) where T : class
+    public static bool Show(EngineObject?[] models, ref int shown, int id, Component owner, string what)
     {
         if (!Has(models, id))
         {
@@ -24,12 +25,12 @@ internal static class ShownModel
     }
 
     /// <summary>Hides model <paramref name="shown"/>, if there is one.</summary>
-    public static void Hide<T>(T?[] models, int shown) where T : class
+    public static void Hide(EngineObject?[] models, int shown)
     {
         if (Has(models, shown)) ObjectOf(models[shown]!).SetActive(false);
     }
 
-    public static bool Has<T>(T?[] models, int id) where T : class => (uint)id < (uint)models.Length && models[id] != null;
+    public static bool Has(EngineObject?[] models, int id) => (uint)id < (uint)models.Length && models[id] != null;
 
-    private static GameObject ObjectOf(object model) => model as GameObject ?? ((Component)model).gameObject;
+    private static GameObject ObjectOf(EngineObject model) => model as GameObject ?? ((Component)model).gameObject;
 }
