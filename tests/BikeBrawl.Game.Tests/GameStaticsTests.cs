@@ -61,7 +61,7 @@ public sealed class GameStaticsTests : LobbyTest
         "Race.RaceHooks.*",
         "Data.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
         "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.UiSound.play", "Services.Audio.VibrationManager.cameraShake",
-        "Services.Remote.RemoteConfigManager.analytics", "Services.Settings.DesktopSettings.*",
+        "Services.Remote.RemoteConfigManager.analytics", "Services.Settings.DesktopSettings.*", "Race.RaceCommands.*",
         "Shop.ShopHooks.*", "Track.ViewBot.botBrakeFrames",
     ];
 
