@@ -219,6 +219,9 @@ public static class Input
         mouseScrollDelta = frame.scrollDelta;
     }
 
+    /// <summary>As if the last press came from <paramref name="device"/> (a look at the pad's hints without a pad).</summary>
+    public static void NoteDevice(InputDevice device) => lastDevice = device;
+
     private static bool StickLeaning()
     {
         for (int a = 0; a <= (int)GamepadAxis.RightY; a++)
