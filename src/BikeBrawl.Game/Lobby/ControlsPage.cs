@@ -99,8 +99,8 @@ public sealed class ControlsPage : Behaviour, IUpdate
     /// <summary>Waits for the next press to bind to <paramref name="action"/>.</summary>
     public void Capture(InputAction action)
     {
-        status.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, action == InputAction.Ride ? WaitingRide : Waiting, Caption(action));
         BindingCapture.Begin(action, got => Answer(action, got));
+        status.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, action == InputAction.Ride ? WaitingRide : Waiting, Caption(action));
     }
 
     /// <summary>Binds as a capture answered with <paramref name="got"/> would (a look at the page from the command line).</summary>

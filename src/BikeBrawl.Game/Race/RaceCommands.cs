@@ -71,7 +71,8 @@ public static class RaceCommands
             toggledOn = false;
             return;
         }
-        if (pressed && Time.timeScale > 0f) toggledOn = !toggledOn;
+        // A press that pressed a button of the interface (Space on Resume) was the button's.
+        if (pressed && Time.timeScale > 0f && EventSystem.current.submitFrame != frame) toggledOn = !toggledOn;
         ride = toggledOn;
     }
 
