@@ -109,7 +109,7 @@ internal sealed partial class SceneRenderer
         if (n == 0) return false;
 
         var parts = meshes.Get(blobMesh);
-        var v = shader.instanced;
+        var v = VariantFor(n, forceInstanced: true);
         if (!v.valid || parts.Length == 0) return false;
         ApplyMaterial(v, blobMaterial, tinted: true, textureOverride: blobImage);
         v.Set(v.surface, LitShader.ShadowMask);

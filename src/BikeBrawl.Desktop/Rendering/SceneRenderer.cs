@@ -65,7 +65,9 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D view over the whole window; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(int windowWidth, int windowHeight)
+    public void Render(int windowWidth, int windowHeight) => Draw(windowWidth, windowHeight);
+
+    private void Draw(int windowWidth, int windowHeight)
     {
         if (!StartFrame(windowWidth, windowHeight, out var cam)) return;
 
@@ -135,6 +137,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void EndFrameHousekeeping()
     {
+        lastApplied = null;
         meshes.EndFrame();
         textures.EndFrame();
     }
@@ -271,11 +274,21 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    // The material whose uniforms the plain pass last set, so it sets them again only when it changes.
+    private Material? lastApplied;
+    private LitShader.Variant? lastAppliedVariant;
+    private Raylib_cs.Color appliedColor;
+
     /// <summary>Sets everything a material decides on the variant about to draw.</summary>
     private unsafe void ApplyMaterial(LitShader.Variant v, Material m, bool tinted, EngineColor? colorOverride = null, Vector4? uvOverride = null, PixelImage? textureOverride = null)
     {
+        bool plainKind = colorOverride == null && uvOverride == null && textureOverride == null;
+        if (plain && plainKind && ReferenceEquals(m, lastApplied) && ReferenceEquals(v, lastAppliedVariant)) return;
+        lastApplied = plain && plainKind ? m : null;
+        lastAppliedVariant = v;
         var maps = v.material.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(colorOverride ?? m.color);
+        appliedColor = RaylibConvert.ToRaylib(colorOverride ?? m.color);
+        maps[(int)MaterialMapIndex.Albedo].Color = appliedColor;
         var image = textureOverride ?? m.texture;
         Texture2D tex = image != null ? textures.Get(image) : whiteTexture;
         maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : whiteTexture;
@@ -302,10 +315,21 @@ internal sealed partial class SceneRenderer : IDisposable
         Array.Resize(ref instanceMatrices, size);
     }
 
-    /// <summary>Draws the first <paramref name="instances"/> matrices; tinted draws (colour in the matrix) must go instanced.</summary>
+    /// <summary>
+    /// Draws the first <paramref name="instances"/> matrices; tinted draws (colour in the matrix) go
+    /// instanced, or in the plain pass one by one with the tint as the draw's colour.
+    /// </summary>
     private void DrawParts(Raylib_cs.Mesh[] parts, int instances, bool forceInstanced = false)
     {
         if (instances <= 0) return;
+        int triangles = 0;
+        for (int p = 0; p < parts.Length; p++) triangles += parts[p].TriangleCount;
+        stats.triangles += triangles * instances;
+        if (plain)
+        {
+            DrawPartsPlain(parts, instances, tinted: forceInstanced);
+            return;
+        }
         if ((instances >= InstancingThreshold || forceInstanced) && shader.instanced.valid)
         {
             for (int p = 0; p < parts.Length; p++) Raylib.DrawMeshInstanced(parts[p], shader.instanced.material, instanceMatrices, instances);
@@ -323,7 +347,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Which variant the next <see cref="DrawParts"/> call will use for that many instances.</summary>
     private LitShader.Variant VariantFor(int instances, bool forceInstanced = false)
-        => (instances >= InstancingThreshold || forceInstanced) && shader.instanced.valid ? shader.instanced : shader.single;
+        => !plain && (instances >= InstancingThreshold || forceInstanced) && shader.instanced.valid ? shader.instanced : shader.single;
 
     public void Dispose()
     {
