@@ -13,9 +13,9 @@ namespace BikeBrawl.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's scene as <see cref="Camera.main"/> sees it, reading only
 /// <see cref="RenderRegistry"/>. One frame: sky, opaque groups (instanced when a mesh and
-/// material repeat), blob shadows, then blended things back to front — all into a render
-/// texture of <see cref="RenderSettings.ViewSize"/> (the game's resolution request and the render
-/// scale), which is then copied up to the window.
+/// material repeat), blob shadows, then blended things back to front. A view of the window's own
+/// size is drawn straight into the window; a reduced one (the game's resolution request, the render
+/// scale) into a render texture of <see cref="RenderSettings.ViewSize"/>, then copied up.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -44,6 +44,8 @@ internal sealed partial class SceneRenderer : IDisposable
         particleMaterial = CreateParticleMaterial();
         blobMesh = Primitives.BuildPlane(1f, 1f, 1, 1, "BlobShadow");
         blobImage = CreateBlobImage();
+        windowHasAlpha = ProbeWindowAlpha();
+        if (!windowHasAlpha) BikeBrawl.Engine.Debug.Log("The window has no alpha channel: the 3D view goes through a render texture");
     }
 
     /// <summary>
@@ -72,11 +74,20 @@ internal sealed partial class SceneRenderer : IDisposable
         if (!StartFrame(windowWidth, windowHeight, out var cam)) return;
 
         var (viewWidth, viewHeight) = RenderSettings.ViewSize(windowWidth, windowHeight);
-        EnsureTarget(viewWidth, viewHeight);
+        // The blob shadows keep "light left" in the alpha channel, so the window needs one to be drawn into.
+        bool direct = viewWidth == windowWidth && viewHeight == windowHeight && (windowHasAlpha || !ShadowsOn());
+        int w = windowWidth, h = windowHeight;
+        if (direct) ReleaseTarget();
+        else
+        {
+            EnsureTarget(viewWidth, viewHeight);
+            Raylib.BeginTextureMode(target);
+            w = targetWidth;
+            h = targetHeight;
+        }
         float aspect = windowWidth / (float)windowHeight;
 
-        Raylib.BeginTextureMode(target);
-        DrawBackground(cam, targetWidth, targetHeight);
+        DrawBackground(cam, w, h);
         SetUpCamera(cam, aspect, out Matrix4x4 view, out Matrix4x4 projection);
 
         Begin3D(view, projection);
@@ -88,17 +99,46 @@ internal sealed partial class SceneRenderer : IDisposable
             Begin3D(view, projection);
             bool any = DrawShadowMask();
             End3D();
-            if (any) ApplyShadowMask(targetWidth, targetHeight);
+            if (any) ApplyShadowMask(view * projection, w, h);
         }
 
         Begin3D(view, projection);
         DrawBlended();
         End3D();
-        Raylib.EndTextureMode();
-
-        Blit(windowWidth, windowHeight);
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Blit(windowWidth, windowHeight);
+        }
         EndFrameHousekeeping();
     }
+
+    private void ReleaseTarget()
+    {
+        if (target.Id == 0) return;
+        Raylib.UnloadRenderTexture(target);
+        target = default;
+        targetWidth = targetHeight = 0;
+    }
+
+    /// <summary>
+    /// Whether the window's own framebuffer keeps an alpha channel (most do; a visual without one
+    /// reads back opaque): cleared see-through and read back once, when the renderer is made.
+    /// </summary>
+    private static unsafe bool ProbeWindowAlpha()
+    {
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        byte* pixel = Rlgl.ReadScreenPixels(1, 1);
+        if (pixel == null) return false;
+        bool hasAlpha = pixel[3] == 0;
+        Raylib.MemFree(pixel);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        return hasAlpha;
+    }
+
+    private readonly bool windowHasAlpha;
 
     private int uploadedRegistryVersion = -1;
     private int framesSinceUpload;
@@ -153,10 +193,29 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Copies the view into the window. Blending is off: the view's alpha is bookkeeping, not see-through.</summary>
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its arguments, so it is declared here as raylib has it.
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>
+    /// Copies the view into the window. A view of the window's size is copied framebuffer to
+    /// framebuffer (no texture sampling, no flip: both are drawn the same way up); a reduced one is
+    /// drawn scaled, with blending off: the view's alpha is bookkeeping, not see-through.
+    /// </summary>
     private void Blit(int windowWidth, int windowHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        if (targetWidth == windowWidth && targetHeight == windowHeight)
+        {
+            Rlgl.BindFramebuffer(GlReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            rlBlitFramebuffer(0, 0, targetWidth, targetHeight, 0, 0, windowWidth, windowHeight, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+            return;
+        }
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up; a negative source height turns them the right way.
         Raylib.DrawTexturePro(target.Texture,
@@ -351,7 +410,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        ReleaseTarget();
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
