@@ -5,8 +5,9 @@ namespace BikeBrawl.Desktop;
 /// <summary>
 /// Frame times and managed bytes per screen (<see cref="BikeBrawl.Game.ScreenNames"/>), for the
 /// window run's summary: one line per screen passed through, in the order first seen. The bytes
-/// count a visit's frames from its <see cref="WarmUpFrames"/>th on — opening a screen may make
-/// its texts and lists once; staying on it must make nothing.
+/// count a visit's frames from its <see cref="WarmUpFrames"/>th on, and not its last frame — opening
+/// a screen may make its texts and lists once, and the frame that leaves it (a press, a reward, a
+/// scene load) is the next screen's making; staying on it must make nothing.
 /// </summary>
 internal sealed class ScreenTally
 {
@@ -22,6 +23,8 @@ internal sealed class ScreenTally
     private readonly List<Entry> entries = new();
     private Entry? current;
     private int visitFrames;
+    // The last steady frame's bytes, counted once the next frame shows it was not the visit's last.
+    private long pendingBytes = -1;
 
     /// <summary>One frame spent on <paramref name="screen"/> (a fixed name: compared by reference first).</summary>
     public void Record(string screen, double seconds, long bytes)
@@ -30,14 +33,17 @@ internal sealed class ScreenTally
         {
             current = Find(screen);
             visitFrames = 0;
+            pendingBytes = -1;
+        }
+        else if (pendingBytes >= 0)
+        {
+            current.steadyFrames++;
+            current.steadyBytes += pendingBytes;
+            pendingBytes = -1;
         }
         current.frames++;
         current.times.Record(seconds);
-        if (++visitFrames > WarmUpFrames)
-        {
-            current.steadyFrames++;
-            current.steadyBytes += bytes;
-        }
+        if (++visitFrames > WarmUpFrames) pendingBytes = bytes;
     }
 
     private Entry Find(string screen)
