@@ -179,6 +179,7 @@ internal sealed class WindowHost
             }
             GameLoop.EndFrame();
             screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            MemoryUse.AfterFrame(screen);
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
 
@@ -194,6 +195,7 @@ internal sealed class WindowHost
               + $"last frame: {scene.stats}; interface {ui.lastFrame.draws} draw calls ({ui.lastFrame.textureChanges} texture changes, {ui.lastFrame.flushes} flushes)"
             : $"Window run done: {frame} frames");
         screens.Log();
+        MemoryUse.Log();
         return 0;
     }
 

@@ -11,9 +11,11 @@ namespace BikeBrawl.Engine;
 public static class Application
 {
     // The OS report walks the network interfaces and allocates (tens of kilobytes); the offline
-    // banner asks every frame. So the frame only ever reads a kept answer, and an answer older
-    // than this is refreshed on the thread pool.
-    private const long ReachabilityCacheMilliseconds = 500;
+    // banner asks every frame. So the frame only ever reads a kept answer, refreshed on the thread
+    // pool when the OS says an address or the availability changed, and in any case once it is
+    // this old (half a second where the OS's change notices cannot be had).
+    private const long ReachabilityCacheMilliseconds = 30_000;
+    private const long ReachabilityPollMilliseconds = 500;
 
     private static volatile bool quitRequested;
     private static bool focused = true;
@@ -25,6 +27,8 @@ public static class Application
     private static volatile int cachedReachability = -1;
     private static long cachedAtTimestamp;
     private static int refreshQueued;
+    // 1 once the OS's change notices are subscribed, -1 when they cannot be, 0 before the first ask.
+    private static int watchingChanges;
     private static bool reachabilityFailureLogged;
     /// <summary>What the OS says (tests put a stand-in here); true when some interface is up.</summary>
     internal static Func<bool> osNetworkAvailable = NetworkInterface.GetIsNetworkAvailable;
@@ -101,11 +105,43 @@ public static class Application
     private static NetworkReachability OsReachability()
     {
         int state = cachedReachability;
-        if (state < 0) return RefreshOsReachability();
-        if (Stopwatch.GetElapsedTime(Volatile.Read(ref cachedAtTimestamp)).TotalMilliseconds >= ReachabilityCacheMilliseconds
-            && Interlocked.CompareExchange(ref refreshQueued, 1, 0) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(refreshWork, preferLocal: false);
+        if (state < 0)
+        {
+            WatchNetworkChanges();
+            return RefreshOsReachability();
+        }
+        long maxAge = watchingChanges > 0 ? ReachabilityCacheMilliseconds : ReachabilityPollMilliseconds;
+        if (Stopwatch.GetElapsedTime(Volatile.Read(ref cachedAtTimestamp)).TotalMilliseconds >= maxAge) QueueRefresh();
         return (NetworkReachability)state;
+    }
+
+    private static void QueueRefresh()
+    {
+        if (Interlocked.CompareExchange(ref refreshQueued, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(refreshWork, preferLocal: false);
+    }
+
+    private static void WatchNetworkChanges()
+    {
+        if (watchingChanges != 0) return;
+        try
+        {
+            NetworkChange.NetworkAddressChanged += static (_, _) => OnNetworkChange();
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => OnNetworkChange();
+            watchingChanges = 1;
+        }
+        catch (Exception e)
+        {
+            // No change notices here (a sandbox without them): the kept answer is polled instead.
+            watchingChanges = -1;
+            Debug.LogWarning("Network change notices unavailable, polling instead: " + e.Message);
+        }
+    }
+
+    /// <summary>The OS said an address or the availability changed: the next answer is fetched now.</summary>
+    internal static void OnNetworkChange()
+    {
+        if (cachedReachability >= 0) QueueRefresh();
     }
 
     private static NetworkReachability RefreshOsReachability()

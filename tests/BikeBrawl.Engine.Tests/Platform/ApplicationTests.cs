@@ -88,7 +88,7 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void The_os_report_is_a_kept_answer_that_the_thread_pool_refreshes_so_asking_allocates_nothing()
+    public void The_os_report_is_a_kept_answer_the_thread_pool_refreshes_on_a_change_so_asking_allocates_nothing()
     {
         int up = 1, probes = 0, refreshedOn = -1, frameThread = Environment.CurrentManagedThreadId;
         Application.osNetworkAvailable = () =>
@@ -100,9 +100,10 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.internetReachability);
 
         Volatile.Write(ref up, 0);
+        Application.OnNetworkChange();   // as the OS's change notice says it
         long before = GC.GetAllocatedBytesForCurrentThread();
         var seen = NetworkReachability.ReachableViaLocalAreaNetwork;
-        // The cable is pulled: every ask answers at once from what is kept, until a refresh brings the news.
+        // The cable is pulled: every ask answers at once from what is kept, until the refresh brings the news.
         for (int i = 0; i < 2000 && seen != NetworkReachability.NotReachable; i++)
         {
             seen = Application.internetReachability;
