@@ -3,6 +3,7 @@ using BikeBrawl.Desktop.Showcase;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game;
+using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services.Ads;
@@ -39,28 +40,29 @@ internal static class GameBoot
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 
     /// <param name="saveStore">Where the save lives; the data folder unless a tool brings its own.</param>
-    public static void BuildFirstScene(HostOptions options, IDataFileStore? saveStore = null)
+    /// <returns>The autoplay run, for the host to own and feed its frame times, when <c>--autoplay</c> asked for one.</returns>
+    public static AutoplaySession? BuildFirstScene(HostOptions options, IDataFileStore? saveStore = null)
     {
         if (options.startMessage != null)
         {
             StartMessageScene.Build(options.startMessage);
-            return;
+            return null;
         }
         if (options.axisCheck)
         {
             AxisCheckScene.Build();
-            return;
+            return null;
         }
         if (options.showcase)
         {
             ShowcaseScene.Build();
-            return;
+            return null;
         }
 
         // The game: configuration, content made in code, then the lobby scene, whose data controller
         // reads or creates the save and runs the start-up.
         var store = saveStore ?? new DirectoryDataFileStore(AppPaths.DataFolder);
-        // This run holds the data folder, so no other copy can be half-way through a save.
+        // Only under the data folder's lock, which the start took (the sweep itself checks it too).
         (store as DirectoryDataFileStore)?.RemoveStaleTemporaryFiles();
         GameServices.dataFolderProblem = AppPaths.DataFolderProblem;
         GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);
@@ -78,12 +80,18 @@ internal static class GameBoot
         if (options.look != null) LookDriver.Install(options.look);
         // Autoplay and the renderer benchmark answer the advert-consent question the way a player would, once.
         if (options.autoplay || options.renderBench) LookDriver.Install("");
+        AutoplaySession? autoplay = null;
         if (options.autoplay)
         {
-            BikeBrawl.Game.Race.RaceAutoplay.Enable(options.races ?? int.MaxValue, Console.Out, options.autoplayAds);
-            BikeBrawl.Game.Lobby.LobbyAutoplay.Enable(options.autoplayShop);
-            BikeBrawl.Game.Lobby.TutorialAutoplay.Enable();
+            var wanted = new AutoplayOptions
+            {
+                races = options.races ?? int.MaxValue,
+                watchAdverts = options.autoplayAds,
+                shop = options.autoplayShop,
+            };
+            autoplay = new AutoplaySession(wanted, Console.Out).Start();
         }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
+        return autoplay;
     }
 }

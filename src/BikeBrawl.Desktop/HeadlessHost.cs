@@ -20,7 +20,7 @@ internal sealed class HeadlessHost
         using var cancel = new CancelOnCtrlC();
         BikeBrawl.Engine.UI.InterfaceInput.Register();
         GameBoot.StartBackgroundWork(options);
-        GameBoot.BuildFirstScene(options);
+        var autoplay = GameBoot.BuildFirstScene(options);
         var timer = new FrameTimer();
         long frame = 0;
         timer.Lap();
@@ -28,8 +28,7 @@ internal sealed class HeadlessHost
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             GameLoop.RunFrame(Step);
-            if (BikeBrawl.Game.Race.RaceAutoplay.enabled)
-                BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            autoplay?.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             GameLoop.EndFrame();
             MemoryUse.AfterFrame(BikeBrawl.Game.ScreenNames.Current());
             timer.Record(timer.Lap());
@@ -40,6 +39,7 @@ internal sealed class HeadlessHost
             }
             frame++;
         }
+        autoplay?.Stop();
         double median = timer.Median();
         Debug.Log($"Headless run done: {frame} frames, median step {median * 1000.0:0.000} ms");
         MemoryUse.Log();

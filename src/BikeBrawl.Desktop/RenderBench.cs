@@ -44,7 +44,6 @@ internal sealed class RenderBench
     private readonly TextWriter output;
     // With --shots: the last frame of every pass, to see what was measured.
     private readonly Action<string>? screenshot;
-    private QualityProfile recorded;
     // What the last frame allocated in the game step, and in drawing and the end of the frame.
     private long lastLogicBytes, lastOtherBytes;
 
@@ -60,7 +59,6 @@ internal sealed class RenderBench
     public int Run()
     {
         Raylib.SetTargetFPS(0);
-        recorded = QualityProfile.Current;
         // The start-up (save, pools, music) runs behind the loading screen as in a normal start.
         for (int i = 0; !IsControllerReady(); i++)
         {
@@ -183,10 +181,9 @@ internal sealed class RenderBench
 
     private void ApplyQuality(bool lowGraphics)
     {
-        // Low graphics as the settings switch gives it: the engine's low profile and the stored flag
-        // the race map reads at race start to leave its decorations out.
-        (lowGraphics ? recorded.Low : recorded).Apply();
-        DatabaseControler.instance.Database.SettingData.OVERRIDE_VALUE(TypeOfDataSetting.LowGraphic, lowGraphics);
+        // Low graphics as the settings switch gives it, through its owner: the engine's low set, and the
+        // switch the race map reads at race start to leave its decorations out.
+        GraphicsQuality.SetLow(lowGraphics);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 

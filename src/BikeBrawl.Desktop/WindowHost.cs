@@ -6,6 +6,7 @@ using BikeBrawl.Desktop.Input;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Platform;
+using BikeBrawl.Game.Autoplay;
 using InterfaceInput = BikeBrawl.Engine.UI.InterfaceInput;
 using Raylib_cs;
 using EngineInput = BikeBrawl.Engine.Input.Input;
@@ -58,6 +59,7 @@ internal sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            SetWindowIcon();
             if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
             ReportSize();
             appliedScreenVersion = Screen.Version;
@@ -92,8 +94,9 @@ internal sealed class WindowHost
 
     private int RunGame(SceneRenderer scene, UiDrawer ui)
     {
-        GameBoot.BuildFirstScene(options);
-        return Loop(scene, ui);
+        var autoplay = GameBoot.BuildFirstScene(options);
+        try { return Loop(scene, ui, autoplay); }
+        finally { autoplay?.Stop(); }
     }
 
     /// <summary>The benchmark plays over a throwaway save, so it never touches the player's.</summary>
@@ -117,7 +120,7 @@ internal sealed class WindowHost
     private int shotCount;
     private bool screenshotRequested;
 
-    private int Loop(SceneRenderer scene, UiDrawer ui)
+    private int Loop(SceneRenderer scene, UiDrawer ui, AutoplaySession? autoplay)
     {
         ShowBuiltScene(scene, ui);
         var timer = new FrameTimer();
@@ -147,8 +150,7 @@ internal sealed class WindowHost
             string screen = BikeBrawl.Game.ScreenNames.Current();
             HandleFrameKeys();
             ApplyCursor();
-            if (BikeBrawl.Game.Race.RaceAutoplay.enabled)
-                BikeBrawl.Game.Race.RaceAutoplay.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            autoplay?.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
 
             Raylib.BeginDrawing();
             scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -229,7 +231,8 @@ internal sealed class WindowHost
     /// </summary>
     private void HandleFrameKeys()
     {
-        if (EngineInput.GetKeyDown(EngineKey.F12)) screenshotRequested = true;
+        // A start turned away writes nothing into the data folder, a screenshot neither.
+        if (EngineInput.GetKeyDown(EngineKey.F12) && options.startMessage == null) screenshotRequested = true;
         bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
         if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {
@@ -369,5 +372,16 @@ internal sealed class WindowHost
             finally { Raylib.MemFree(data); }
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The game's painted icon on the title bar and the task switcher (the same as the release builds' icon files).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var icon = BikeBrawl.Content.Pictures.GameIcon.Paint(64);
+        // Raylib copies the pixels into the window system; the image only borrows ours for the call.
+        fixed (byte* p = icon.pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 }

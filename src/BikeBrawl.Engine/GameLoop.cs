@@ -42,6 +42,18 @@ public static class GameLoop
         if (!allSystems.Contains(system)) allSystems.Add(system);
     }
 
+    /// <summary>Takes a system out of every stage (a tool that ends before the run does). Unknown systems are ignored.</summary>
+    public static void Unregister(IFrameSystem system)
+    {
+        for (int s = 0; s < stages.Length; s++)
+        {
+            var list = stages[s];
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(list[i].system, system)) list.RemoveAt(i);
+        }
+        allSystems.Remove(system);
+    }
+
     private static void RunStage(FrameStage stage)
     {
         var list = stages[(int)stage];
@@ -125,13 +137,15 @@ public static class GameLoop
         Platform.AppPaths.ResetForTests();
         Application.ResetForTests();
         QualitySettings.ResetForTests();
+        GraphicsQuality.ResetForTests();
         Screen.ResetForTests();
         Cursor.ResetForTests();
         Handheld.ResetForTests();
         Clipboard.ResetForTests();
         Platform.MainThreadDispatcher.ResetForTests();
         GameClock.ResetForTests();
-        for (int i = 0; i < allSystems.Count; i++) allSystems[i].Reset();
+        // A system may take itself out while it resets.
+        foreach (var system in allSystems.ToArray()) system.Reset();
         // Once per test process: an allocation test must not catch the runtime growing its table of type tests.
         TypeTests.FillCache();
         AfterReset?.Invoke();

@@ -17,7 +17,7 @@ public static class GameScenes
 
     public static void Register()
     {
-        SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
+        SceneManager.Register(LobbyIndex, "Lobby", BuildLobby);
         SceneManager.Register(RaceIndex, "Race", BuildRace);
         AdsHooks.showMessage = ShowSceneMessage;
         DataHooks.tellPlayer = TellPlayer;
@@ -29,9 +29,31 @@ public static class GameScenes
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => TutorialManager.OnSceneLoaded();
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        TutorialManager.OnSceneLoaded();
+        // Back from a race, the lobby has its own music again.
+        if (scene.buildIndex == 0)
+        {
+            var controller = DatabaseControler.instance;
+            if (controller != null && controller.alive) controller.audioManager?.PlayLobbyMusic();
+        }
+    }
 
     private static Lobby_TopUI? LobbyTopBar() => LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_TopUI : null;
+
+    /// <summary>
+    /// Scene 0: the data controller (which survives into every later scene; the copy a later lobby
+    /// load brings destroys itself) over the start-up's services, then the lobby around it.
+    /// </summary>
+    public static void BuildLobby(Scene scene)
+    {
+        if (GameServices.dataStore == null)
+            Debug.LogError("Lobby: no data folder set; the save is neither read nor written");
+        // Still asleep while the scene is built, but its tables say how many riders and bikes to dress.
+        var data = DataControllerObject.Create(GameServices.dataStore, GameServices.countryService);
+        LobbySceneBuilder.BuildShell(data);
+    }
 
     /// <summary>Dialog layer of the race, above its interface.</summary>
     public const int RaceDialogSortingOrder = 500;

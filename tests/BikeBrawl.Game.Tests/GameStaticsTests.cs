@@ -47,18 +47,20 @@ public sealed class GameStaticsTests : LobbyTest
         // Caches of built assets, the same in every run.
         "Combat.Build.ProjectileTemplates.rocketMesh", "Combat.Build.ProjectileTemplates.flameMesh",
         "Combat.Build.ProjectileTemplates.blobMesh", "Track.Build.LevelTemplates.beaconController", "Data.DatabaseJson.*",
+        // The save reader's tally of repaired values, started afresh by every parse.
+        "Data.LenientValues.*",
         // The reset list's own.
         "Combat.Build.RagdollTemplate.copies",
-        "Combat.Skins.TechController.techsFired",
+        "Combat.Techs.TechController.techsFired",
         "Combat.Techs.TechHits.knockDown", "Combat.Techs.TechHits.splash",
         "Data.DataHooks.*", "Data.DatabaseControler.instance",
         "Data.GameConfiguration.<current>k__BackingField",
         "GameServices.*", "GameStatics.hooked",
-        "Lobby.LobbyHooks.*", "Lobby.LobbyAutoplay.*", "Lobby.TutorialAutoplay.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
+        "Lobby.LobbyHooks.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
         "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*", "Race.Player.carKnockdowns*",
-        "Race.RaceAutoplay.*", "Race.RaceHooks.*",
-        "Services.Ads.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
-        "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.VibrationManager.cameraShake",
+        "Race.RaceHooks.*",
+        "Data.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
+        "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.UiSound.play", "Services.Audio.VibrationManager.cameraShake",
         "Services.Remote.RemoteConfigManager.analytics", "Services.Settings.DesktopSettings.*",
         "Shop.ShopHooks.*", "Track.ViewBot.botBrakeFrames",
     ];

@@ -15,6 +15,8 @@ public static class SoundClips
     private static AudioClip[] effects = [];
     private static AudioClip[] riderSounds = [];
     private static AudioClip[] ragdollSounds = [];
+    private static AudioClip[] techSounds = [];
+    private static AudioClip[] loops = [];
     private static AudioClip[]? music;
     private static AudioClip[]? intermissions;
     private static readonly List<Action> waitingForMusic = new();
@@ -29,6 +31,10 @@ public static class SoundClips
     public static IReadOnlyList<AudioClip>? Intermissions => intermissions;
     public static IReadOnlyList<AudioClip> RiderSounds => riderSounds;
     public static IReadOnlyList<AudioClip> RagdollSounds => ragdollSounds;
+    /// <summary>The techs' sounds in <see cref="SoundBank"/>'s <c>Tech…</c> order; empty until <see cref="Start"/>.</summary>
+    public static IReadOnlyList<AudioClip> TechSounds => techSounds;
+    /// <summary>The engine and traffic loops in <see cref="SoundBank"/>'s <c>Loop…</c> order; empty until <see cref="Start"/>.</summary>
+    public static IReadOnlyList<AudioClip> Loops => loops;
 
     /// <summary>Synthesises everything; call once before the first scene. Effects are ready when it returns.</summary>
     public static void Start()
@@ -40,6 +46,8 @@ public static class SoundClips
         effects = ToClips(bank.InterfaceEffects);
         riderSounds = ToClips(bank.RiderSounds);
         ragdollSounds = ToClips(bank.RagdollSounds);
+        techSounds = ToClips(bank.TechSounds);
+        loops = ToClips(bank.Loops);
         Debug.Log($"Sound effects ready in {watch.ElapsedMilliseconds} ms");
         bank.Music.ContinueWith(task =>
         {

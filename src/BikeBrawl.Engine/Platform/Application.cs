@@ -44,6 +44,11 @@ public static class Application
 
     public static string persistentDataPath => AppPaths.DataFolder;
 
+    /// <summary>The game's version, as the build stamps it on every assembly ("1.0.0").</summary>
+    public static string version { get; } =
+        typeof(Application).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is
+            [System.Reflection.AssemblyInformationalVersionAttribute stamp, ..] ? stamp.InformationalVersion : "0.0.0";
+
     /// <summary>The window has the keyboard focus (the host says so each frame; always true without a window).</summary>
     public static bool isFocused => focused;
 

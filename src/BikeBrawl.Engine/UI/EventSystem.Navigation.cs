@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Engine.Input;
 
 namespace BikeBrawl.Engine.UI;
 
@@ -9,7 +10,8 @@ namespace BikeBrawl.Engine.UI;
 /// also covers it from the keys, and pages slid off the screen are out of reach. A selectable in
 /// a scroll view counts while its view can be pressed; focusing it scrolls it into sight.
 /// Arrows pick the nearest candidate in their direction; Tab walks the reading order (rows top to
-/// bottom, left to right in a row) and wraps around.
+/// bottom, left to right in a row; a <see cref="NavigationColumn"/> whole, top to bottom, where its
+/// top-left corner reads; <see cref="Selectable.tabLast"/> ones at the end) and wraps around.
 /// </summary>
 public sealed partial class EventSystem
 {
@@ -51,7 +53,7 @@ public sealed partial class EventSystem
         bool editing = from is InputField field && field.isFocused;
         if (frame.tab != 0) es.Step(from, frame.tab);
         else if (frame.move != MoveDirection.None && !editing && !es.TakenBy(from, frame.move)) es.Move(from, frame.move);
-        if (frame.submit && !editing) es.Submit();
+        if (frame.submit && !editing) es.Submit(frame.submitKey);
     }
 
     /// <summary>The focused selectable keeps a move it uses itself (a slider's arrows along its axis).</summary>
@@ -148,10 +150,12 @@ public sealed partial class EventSystem
         s.RefreshVisualState();
     }
 
-    private void Submit()
+    private void Submit(Key key)
     {
         var s = selectedSelectable;
-        if (s == null || !IsReachable(s)) return;
+        // A mouse press selects without showing it; the keys press only a focus the player can see.
+        if (s == null || !focusVisible || !IsReachable(s)) return;
+        if (s.submitGate != null && !s.submitGate(key)) return;
         focusVisible = true;
         submitFrame = Time.frameCount;
         var go = s.gameObject;
@@ -230,14 +234,23 @@ public sealed partial class EventSystem
     /// </summary>
     private static bool ReadsBefore(Selectable a, Selectable b)
     {
+        if (a.tabLast != b.tabLast) return b.tabLast;
         var ca = UiSystem.ScreenBounds((RectTransform)a.transform).center;
         var cb = UiSystem.ScreenBounds((RectTransform)b.transform).center;
+        var ka = FindColumn(a.transform);
+        var kb = FindColumn(b.transform);
+        if (!ReferenceEquals(ka, kb))
+        {
+            // Against anything outside its column, a selectable reads where its column starts.
+            if (ka != null) ca = ColumnStart(ka);
+            if (kb != null) cb = ColumnStart(kb);
+        }
         var sa = FindScroll(a.transform);
         var sb = FindScroll(b.transform);
         if (!ReferenceEquals(sa, sb))
         {
-            if (sa != null) ca = ClampInto(sa, ca);
-            if (sb != null) cb = ClampInto(sb, cb);
+            if (sa != null && ka == null) ca = ClampInto(sa, ca);
+            if (sb != null && kb == null) cb = ClampInto(sb, cb);
         }
         if (MathF.Abs(ca.Y - cb.Y) > RowSlack) return ca.Y < cb.Y;
         if (ca.X != cb.X) return ca.X < cb.X;
@@ -250,6 +263,23 @@ public sealed partial class EventSystem
         var view = UiSystem.ScreenBounds(scroll.viewRect);
         var low = view.min + Vector2.One;
         return Vector2.Clamp(point, low, Vector2.Max(low, view.max - Vector2.One));
+    }
+
+    private static NavigationColumn? FindColumn(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            var go = p.gameObject;
+            for (int i = 0; i < go.componentCount; i++)
+                if (go.GetComponentAt(i) is NavigationColumn column && column.isActiveAndEnabled) return column;
+        }
+        return null;
+    }
+
+    private static Vector2 ColumnStart(NavigationColumn column)
+    {
+        var r = column.transform is RectTransform rt ? UiSystem.ScreenBounds(rt) : default;
+        return new Vector2(r.xMin, r.yMin);
     }
 
     private static bool InScope(Transform t)

@@ -78,23 +78,27 @@ public static class InterfaceInput
             up = KeyInput.GetMouseButtonUp(0),
             wheel = KeyInput.mouseScrollDelta.Y,
             typed = KeyInput.inputString,
-            backspace = KeyInput.GetKeyDown(Key.Backspace),
-            delete = KeyInput.GetKeyDown(Key.Delete),
+            backspace = KeyInput.GetKeyPressCount(Key.Backspace),
+            delete = KeyInput.GetKeyPressCount(Key.Delete),
             enter = enter,
             escape = KeyInput.GetKeyDown(Key.Escape),
-            left = KeyInput.GetKeyDown(Key.LeftArrow),
-            right = KeyInput.GetKeyDown(Key.RightArrow),
+            left = KeyInput.GetKeyPressCount(Key.LeftArrow),
+            right = KeyInput.GetKeyPressCount(Key.RightArrow),
+            shift = ShiftHeld(),
+            selectAll = CommandHeld() && KeyInput.GetKeyDown(Key.A),
             home = KeyInput.GetKeyDown(Key.Home),
             end = KeyInput.GetKeyDown(Key.End),
             paste = (CommandHeld() && KeyInput.GetKeyDown(Key.V)) || (ShiftHeld() && KeyInput.GetKeyDown(Key.Insert)),
         };
         EventSystem.Process(frame);
 
+        bool space = KeyInput.GetKeyDown(Key.Space);
         var navigation = new NavigationFrame
         {
             move = ReadMove(),
             tab = KeyInput.GetKeyDown(Key.Tab) ? (ShiftHeld() ? -1 : 1) : 0,
-            submit = enter || KeyInput.GetKeyDown(Key.Space) || KeyInput.GetGamepadButtonDown(GamepadButton.South),
+            submit = enter || space || KeyInput.GetGamepadButtonDown(GamepadButton.South),
+            submitKey = enter ? (KeyInput.GetKeyDown(Key.Enter) ? Key.Enter : Key.KeypadEnter) : space ? Key.Space : Key.None,
         };
         EventSystem.Navigate(navigation);
     }

@@ -10,6 +10,8 @@ public struct NavigationFrame
     /// <summary>+1 for the next selectable in reading order, −1 for the previous, 0 for none.</summary>
     public int tab;
     public bool submit;
+    /// <summary>The key that pressed (<see cref="Input.Key.None"/> for the pad's south button).</summary>
+    public Input.Key submitKey;
 
     public readonly bool any => move != MoveDirection.None || tab != 0 || submit;
 }

@@ -80,6 +80,15 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         }
     }
 
+    /// <summary>
+    /// Asked before a press key (Enter, Space; <see cref="Input.Key.None"/> for the pad) presses the focused
+    /// selectable; false ignores the press. A question that ends something keeps a held ride key off its answer.
+    /// </summary>
+    public Func<Input.Key, bool>? submitGate { get; set; }
+
+    /// <summary>Tab reaches this one after every other (a destructive choice, wherever it sits).</summary>
+    public bool tabLast { get; set; }
+
     public Navigation navigation
     {
         get => nav;

@@ -6,7 +6,6 @@ using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Remote;
-using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Data;
 
@@ -28,7 +27,6 @@ public sealed class DatabaseControler : Behaviour
     public JsonConverter jsonConverter = null!;
     public AudioManager audioManager = null!;
     public AdsManager adsManager = null!;
-    // devTool joins with a later service.
     public RemoteConfigManager remoteConfigManager = null!;
     public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;
@@ -39,15 +37,7 @@ public sealed class DatabaseControler : Behaviour
     public const int ID_PLAYER = 500;
 
     public bool isInitData;
-
-    public int originalQualityLevel;
-    public int originalVSyncCount;
-    public ShadowQuality originalShadows;
-    public bool originalRealtimeReflectionProbes;
-    public bool originalReflectionProbes;
-    public int originalResolutionWidth;
-    public int originalResolutionHeight;
-
+    // The quality recorded at start-up and the low-graphics switch are GraphicsQuality's.
 
     protected override void Awake()
     {
@@ -57,6 +47,7 @@ public sealed class DatabaseControler : Behaviour
             instance = this;
             DontDestroyOnLoad(gameObject);
             SceneManager.sceneLoaded += OnSceneLoaded;
+            GraphicsQuality.lowChanged += StoreLowGraphic;
         }
         else
         {
@@ -78,6 +69,18 @@ public sealed class DatabaseControler : Behaviour
     protected override void OnDestroy()
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
+        GraphicsQuality.lowChanged -= StoreLowGraphic;
+    }
+
+    /// <summary>
+    /// Every change of the low-graphics switch is stored, whoever made it (the accessor saves); the
+    /// same value again, as a settings panel re-applies it on opening, writes nothing.
+    /// </summary>
+    private void StoreLowGraphic(bool on)
+    {
+        var settings = Database.SettingData;
+        if (instance == this && settings.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic) != on)
+            settings.OVERRIDE_VALUE(TypeOfDataSetting.LowGraphic, on);
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -95,17 +98,14 @@ public sealed class DatabaseControler : Behaviour
         if (!isInitData)
         {
             // Once per run, in this order: later steps may rely on the earlier ones having started.
-            SetOriginalQuaility();
-            // A player who chose low graphics (or whose machine was found slow) has it from the
-            // start, not only once a settings panel has been opened.
-            if (Database.SettingData.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic)) originalQuality.Low.Apply();
+            // The quality as the machine has it is recorded, and the saved switch applied.
+            GraphicsQuality.Start(Database.SettingData.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic));
             _ = remoteConfigManager.FetchDataAsync();
             adsManager.Init();
             // The music is synthesised in the background; it starts the moment it exists.
             SoundClips.WhenMusicReady(StartMusic);
             Race.RaceWarmUp.PrepareRun();
             poolerManager.Init();
-            // The developer tool's Init does nothing, so there is nothing to call here.
             StartCoroutine(getCountryManager.GetCountryCodeOnline());
             isInitData = true;
             if (Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep) != 0)
@@ -146,38 +146,6 @@ public sealed class DatabaseControler : Behaviour
     public string GetRandomName() => botNames[Rng.Range(0, botNames.Length)];
 
     public Sprite? GetRandomImage() => skinShopInfo[Rng.Range(0, skinShopInfo.Length)].skinImage;
-
-    /// <summary>
-    /// Captures the device's own settings, which the low-graphics switch restores. The resolution is
-    /// the one the game asks the engine for (the window's size when it opened, on the desktop), so
-    /// restoring it draws the 3D view at the window's full size however the window was resized since.
-    /// </summary>
-    public void SetOriginalQuaility()
-    {
-        var now = QualityProfile.Current;
-        originalQualityLevel = now.qualityLevel;
-        originalVSyncCount = now.vSyncCount;
-        originalShadows = now.shadows;
-        originalRealtimeReflectionProbes = now.realtimeReflectionProbes;
-        originalReflectionProbes = now.realtimeReflectionProbes;
-        originalResolutionWidth = now.resolutionWidth;
-        originalResolutionHeight = now.resolutionHeight;
-    }
-
-    /// <summary>
-    /// The settings recorded at start-up, as one set: restoring applies it, low graphics is made from
-    /// it. Before any start-up (a race run on its own) they are recorded at the first asking, so a
-    /// restore never lands on an empty resolution.
-    /// </summary>
-    public QualityProfile originalQuality
-    {
-        get
-        {
-            if (originalResolutionWidth <= 0 || originalResolutionHeight <= 0) SetOriginalQuaility();
-            return new(originalQualityLevel, originalVSyncCount, originalShadows,
-                originalRealtimeReflectionProbes, originalResolutionWidth, originalResolutionHeight);
-        }
-    }
 
     /// <summary>The save at the end of every write accessor. Records used before any controller exists save nothing.</summary>
     internal static void SaveDatabase()

@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Services.Audio;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 using BikeBrawl.Game.Data;
@@ -14,7 +15,11 @@ namespace BikeBrawl.Game.Lobby;
 /// that fails and shows its own message leaves that message on screen. Modal only by covering the
 /// screen. On the keyboard, Enter confirms and Esc cancels (or dismisses a one-button message);
 /// on the pad, A and B do the same. Opened after a key or pad move, it puts the focus on its
-/// confirm button, and gives it back to where it was when it closes.
+/// confirm button, and gives it back to where it was when it closes. A question that ends
+/// something (leaving the race, quitting the game, removing the account) starts on its safe
+/// answer, for the mouse too, so Enter cancels it until the player moves to OK, and Space, the ride
+/// key, never confirms it. Presses count on their way down only, so a key that was already held
+/// when a question opened answers nothing.
 /// </summary>
 public sealed class NofityPanel : Behaviour, IUpdate
 {
@@ -39,6 +44,10 @@ public sealed class NofityPanel : Behaviour, IUpdate
     private Tween? openTween;
     private int shownFrame = -1;
     private Selectable? focusBefore;
+    private bool endingQuestion;
+
+    /// <summary>Questions whose OK ends something the player may not get back.</summary>
+    public static bool EndsSomething(int eventId) => eventId is EventQuitRace or EventQuitGame or EventRemoveAccount;
 
     /// <summary>
     /// The frame in which a key last pressed one of the dialog's buttons. Other Esc handlers (the race's
@@ -63,7 +72,10 @@ public sealed class NofityPanel : Behaviour, IUpdate
         confirm.onClick.AddListener(DisableDialog);
         cancel.onClick.AddListener(DisableDialog);
         confirm.onClick.AddListener(CheckEvent);
+        confirm.submitGate = ConfirmTakes;
     }
+
+    private bool ConfirmTakes(Key key) => !(endingQuestion && key == Key.Space);
 
     public void ShowDialog(string mess, bool isConfirm, int eventId)
     {
@@ -74,14 +86,17 @@ public sealed class NofityPanel : Behaviour, IUpdate
         Wire();
         if (popupNofity != null) popupNofity.SetActive(true);
         shownFrame = Time.frameCount;
+        endingQuestion = isConfirm && EndsSomething(eventId);
 
-        // Keys and pad users land on the answer; the mouse leaves the focus alone.
+        // Keys and pad users land on the answer, the safe one for a question that ends something
+        // (which the mouse gets as well); otherwise the mouse leaves the focus alone.
         var events = EventSystem.current;
-        if (events.focusVisible && confirm != null)
+        var first = endingQuestion ? cancel : confirm;
+        if ((events.focusVisible || endingQuestion) && first != null)
         {
             var had = events.selectedSelectable;
             if (had != null && !IsMine(had)) focusBefore = had;
-            events.Focus(confirm);
+            events.Focus(first);
         }
 
         openTween?.Kill();
@@ -129,13 +144,20 @@ public sealed class NofityPanel : Behaviour, IUpdate
         if (InterfaceInput.EnterPressed() || EngineInput.GetGamepadButtonDown(GamepadButton.South))
         {
             keyHandledFrame = frame;
-            Press(confirm);
+            // A question that ends something answers what has the focus (its safe answer to begin with).
+            Press(endingQuestion ? FocusedAnswer() : confirm);
         }
         else if (EngineInput.GetKeyDown(Key.Escape) || EngineInput.GetGamepadButtonDown(GamepadButton.East))
         {
             keyHandledFrame = frame;
             Press(cancel != null && cancel.gameObject.activeSelf ? cancel : confirm);
         }
+    }
+
+    private Button FocusedAnswer()
+    {
+        var focused = EventSystem.current.selectedSelectable;
+        return ReferenceEquals(focused, confirm) ? confirm : cancel;
     }
 
     private static void Press(Button? button)

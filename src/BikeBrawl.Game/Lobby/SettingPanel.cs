@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Lobby;
@@ -8,8 +9,8 @@ namespace BikeBrawl.Game.Lobby;
 /// <summary>
 /// The settings panel of both scenes. Four switches kept in the save — music, sound effects,
 /// vibration and low graphics — each stored the moment it is pressed; in the lobby also the
-/// privacy-consent form and the account's removal. Low graphics applies the engine's low-quality set
-/// made from what the data controller recorded at start-up, and turning it off restores that record.
+/// privacy-consent form and the account's removal. Low graphics is <see cref="GraphicsQuality"/>'s
+/// switch: the panel presses it and shows it (the frame-rate watch presses the race's).
 /// Beside them the desktop's own settings (<see cref="DesktopSettings"/>): window or borderless full
 /// screen, vertical sync, the frame-rate read-out and the music and effects volumes, heard while
 /// the slider moves and stored when it is let go. Every control takes the mouse, the keys and the
@@ -139,10 +140,10 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
         UiSound.PlaySFX(UiSound.Click, 1f);
     }
 
-    /// <summary>The low-graphics switch's press; the frame-rate watch presses it too.</summary>
+    /// <summary>The low-graphics switch's press: the other way round (the data controller stores it).</summary>
     public void OnClickLowGraphic()
     {
-        OnSwitchLowGraphic(Flip(TypeOfDataSetting.LowGraphic));
+        OnSwitchLowGraphic(!GraphicsQuality.low);
         UiSound.PlaySFX(UiSound.Click, 1f);
     }
 
@@ -173,29 +174,12 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
         screenShake.Show(turnOn);
     }
 
-    /// <summary>Applies low graphics, or restores the recorded quality, and sets the switch's look; stores nothing.</summary>
+    /// <summary>Low graphics on, or the quality recorded at start-up back, through its owner; and the switch's look.</summary>
     public void OnSwitchLowGraphic(bool turnOn)
     {
-        if (turnOn) SetLowGraphicSettings();
-        else RestoreOriginalSettings();
+        GraphicsQuality.SetLow(turnOn);
         lowgraphic.Show(turnOn);
         ShowVerticalSync(turnOn);
-    }
-
-    /// <summary>The engine's low set: lowest level, the 3D view at half the recorded resolution, no shadows, no probes, no vertical sync.</summary>
-    private static void SetLowGraphicSettings()
-    {
-        var controller = Controller();
-        if (controller == null) return;
-        controller.originalQuality.Low.Apply();
-    }
-
-    /// <summary>Everything as the data controller recorded it at start-up; the window's mode and size stay the player's.</summary>
-    private static void RestoreOriginalSettings()
-    {
-        var controller = Controller();
-        if (controller == null) return;
-        controller.originalQuality.Apply();
     }
 
     // ---- the desktop's settings ----
@@ -210,14 +194,9 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
 
     private void OnClickVerticalSync()
     {
-        bool on = !DesktopSettings.verticalSync;
-        DesktopSettings.SetVerticalSync(on);
-        // The choice is what restoring puts back; low graphics holds it off until then.
-        var controller = Controller();
-        if (controller != null) controller.originalVSyncCount = on ? 1 : 0;
-        bool low = LowGraphicStored();
-        if (!low) QualitySettings.vSyncCount = on ? 1 : 0;
-        ShowVerticalSync(low);
+        // Stored, and handed to the quality's owner: what restoring puts back, held off under low graphics.
+        DesktopSettings.SetVerticalSync(!DesktopSettings.verticalSync);
+        ShowVerticalSync(GraphicsQuality.low);
         UiSound.PlaySFX(UiSound.Click, 1f);
     }
 
@@ -247,7 +226,7 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
         shownDesktopVersion = DesktopSettings.version;
         shownFullScreen = Screen.fullScreen;
         fullScreen.Show(Screen.fullScreen);
-        ShowVerticalSync(LowGraphicStored());
+        ShowVerticalSync(GraphicsQuality.low);
         showFrameRate.Show(DesktopSettings.showFrameRate);
         ShowVolume(musicVolume, musicVolumeText, DesktopSettings.musicVolume);
         ShowVolume(effectsVolume, effectsVolumeText, DesktopSettings.effectsVolume);
@@ -358,8 +337,6 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
         var audio = Controller()?.audioManager;
         return audio != null && audio.alive ? audio : null;
     }
-
-    private static bool LowGraphicStored() => Settings()?.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic) == true;
 
     private bool IsMine(Selectable s)
     {

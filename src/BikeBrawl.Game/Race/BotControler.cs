@@ -27,6 +27,7 @@ public sealed class BotControler : Player
     {
         var manager = GameManager.instance;
         if (manager == null || !manager.isGameRunning || isStopTouch) return;
+        UpdatePassThrough();
         if (timeToWait > 0f)
         {
             timeToWait -= Time.deltaTime;

@@ -37,8 +37,7 @@ public sealed class MapManager : Behaviour
         bool showObstacles = remote != null && remote.isShowObstance;
         if (obstanceObject != null) obstanceObject.SetActive(showObstacles);
 
-        var settings = DatabaseControler.instance?.Database.SettingData;
-        if (settings != null && settings.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic))
+        if (GraphicsQuality.low)
         {
             for (int i = 0; i < lowSettingObject.Length; i++)
                 if (lowSettingObject[i] != null) lowSettingObject[i].SetActive(false);

@@ -40,6 +40,24 @@ public partial class Player : ICollisionEnter
     private static readonly string ObstacleTag = nameof(GameTags.Obstancle);
     private static readonly string WeaponTag = nameof(GameTags.Weapon);
 
+    /// <summary>
+    /// After a revival a level crossing's fliers pass through the rider until it is this far past
+    /// the spot where it fell: it comes back standing 10 units short of the crossing that felled
+    /// it, and without the spell the same fliers could fell it there again and again.
+    /// </summary>
+    public const float PassThroughClear = 4f;
+    /// <summary>The rider blinks while the fliers pass through it: shown and hidden this many times a second each.</summary>
+    public const float BlinkRate = 8f;
+
+    private float fellAt;
+    private float passThroughTo = float.NegativeInfinity;
+    private float blinkClock;
+    private bool blinkHidden;
+    private readonly List<Engine.Rendering.MeshRenderer> blinkParts = new(64);
+
+    /// <summary>A crossing's fliers pass through this rider now (it has just come back from a knock-down).</summary>
+    internal bool passingThrough => distanceTravelled < passThroughTo && !isDead;
+
     /// <summary>Knock-downs since the last <see cref="ResetKnockdowns"/>: the human's, and every bot's together.</summary>
     public static int knockdownsPlayer;
     public static int knockdownsBots;
@@ -200,6 +218,8 @@ public partial class Player : ICollisionEnter
         isAttack = false;
         isHitted = false;
         if (isFinishRace || isDead) return;
+        EndPassThrough();
+        fellAt = distanceTravelled;
         // A delayed call, not a routine: it must fire while the rider's object is hidden.
         Invoke(nameof(OnRevive), ReviveSeconds);
         gameObject.SetActive(false);
@@ -209,6 +229,9 @@ public partial class Player : ICollisionEnter
         {
             knockdownsPlayer++;
             VibrationManager.Vibrate();
+            // The rider's own step, which shows its speed, does not run while it is hidden: the
+            // read-out would freeze at the speed it fell at.
+            GameManager.instance?.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetMeter(0f);
         }
         else knockdownsBots++;
     }
@@ -250,6 +273,54 @@ public partial class Player : ICollisionEnter
         UpdatePosOnPath();
         gameObject.SetActive(true);
         OnStop();
+        passThroughTo = fellAt + PassThroughClear;
+        blinkClock = 0f;
+    }
+
+    /// <summary>
+    /// Every frame of the rider's own step, before its other rules: the blink while the crossing's
+    /// fliers pass through it, ended once it is clear of the spot where it fell.
+    /// </summary>
+    protected void UpdatePassThrough()
+    {
+        if (passThroughTo == float.NegativeInfinity) return;
+        if (!passingThrough)
+        {
+            EndPassThrough();
+            return;
+        }
+        blinkClock += Time.deltaTime;
+        bool hide = ((int)(blinkClock * BlinkRate * 2f) & 1) == 1;
+        if (hide == blinkHidden) return;
+        if (hide) gameObject.GetComponentsInChildren(blinkParts);
+        for (int i = 0; i < blinkParts.Count; i++)
+        {
+            var part = blinkParts[i];
+            if (part != null && part.alive) part.enabled = !hide;
+        }
+        if (!hide) blinkParts.Clear();
+        blinkHidden = hide;
+    }
+
+    private void EndPassThrough()
+    {
+        passThroughTo = float.NegativeInfinity;
+        if (!blinkHidden) return;
+        for (int i = 0; i < blinkParts.Count; i++)
+        {
+            var part = blinkParts[i];
+            if (part != null && part.alive) part.enabled = true;
+        }
+        blinkParts.Clear();
+        blinkHidden = false;
+    }
+
+    /// <summary>A crossing's flier, which a rider just back from a knock-down passes through.</summary>
+    private bool PassesThrough(Collider car)
+    {
+        if (!passingThrough) return false;
+        var stop = car.gameObject.GetComponent<Track.Traffic.HackCarStop>();
+        return stop != null && stop.carManager != null && stop.carManager.crossesRoad;
     }
 
     /// <summary>The thrown projectile reached this rider.</summary>
@@ -271,7 +342,7 @@ public partial class Player : ICollisionEnter
         var tag = other.gameObject.tag;
         if (tag == CarTag)
         {
-            if (IsProtected) return;
+            if (IsProtected || PassesThrough(other)) return;
             bool wasDown = isDead;
             OnImpact();
             if (isDead && !wasDown)

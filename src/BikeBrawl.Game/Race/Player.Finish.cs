@@ -23,6 +23,7 @@ public partial class Player : ITriggerEnter
     /// <summary>The rider has reached the finish line, by its trigger or by the distance ridden; a second time changes nothing.</summary>
     private void OnFinishLine()
     {
+        EndPassThrough();
         if (isPlayer) OnHumanFinish();
         else OnBotFinish();
     }
@@ -32,7 +33,8 @@ public partial class Player : ITriggerEnter
         // Entering the line twice (a rider knocked back over it) must not replay the finish.
         if (isStopTouch) return;
         var manager = GameManager.instance;
-        if (manager?.raceModeManager != null) manager.raceModeManager.stopUpdateRank = true;
+        // The order is taken with the human's crossing in it, then frozen as the result.
+        manager?.raceModeManager?.OnCrossedLine(this, freeze: true);
         introCamera?.OnShow(OutroStartYaw, OutroEndYaw, false);
         isStopTouch = true;
         manager?.gamePlayUIManager?.OnRaceOver();
@@ -44,6 +46,7 @@ public partial class Player : ITriggerEnter
     private void OnBotFinish()
     {
         if (isFinishRace) return;
+        GameManager.instance?.raceModeManager?.OnCrossedLine(this, freeze: false);
         OnStop();
         isStopTouch = true;
         isFinishRace = true;

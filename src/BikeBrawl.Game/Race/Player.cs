@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
 
@@ -51,6 +52,10 @@ public partial class Player : Behaviour, IUpdate
     /// between two physics steps, so reaching this distance ends it too.
     /// </summary>
     public float finishDistance = float.PositiveInfinity;
+    /// <summary>The rider's place in the order of crossing the line, 1 for the first over it; 0 while it has not crossed.</summary>
+    internal int finishOrder;
+    /// <summary>Race time, in seconds from the start signal, at which the rider crossed the line; NaN while it has not.</summary>
+    internal float finishSeconds = float.NaN;
     internal bool isMove = true;
     internal Animator? animator;
     protected internal GameObject? ragdoll;
@@ -91,8 +96,6 @@ public partial class Player : Behaviour, IUpdate
     internal float topSpeed => maxSpeed * speedIncrease;
     internal float health => heath;
     internal float refillTimer => timeRefillHeath;
-    internal float attackTimer => timeDeActiveSkill;
-    internal EndOfPathInstruction pathMode => endOfPathMode;
 
     public void InitPlayer(RacePath? racePath, float offset, bool isPlayer)
     {

@@ -22,6 +22,7 @@ public sealed class PlayerControler : Player
     {
         var manager = GameManager.instance;
         if (manager == null || !manager.isGameRunning) return;
+        UpdatePassThrough();
 
         bool drive = DriveHeld() && !isStopTouch;
         if (drive && !isHideTapToMove)

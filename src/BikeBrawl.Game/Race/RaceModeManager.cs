@@ -14,13 +14,30 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     public const float AdjustInterval = 1f;
 
     private static readonly float[] lanes = [0f, -3f, 3f];
-    private static readonly Comparison<Player> byDistance = static (a, b) => b.distanceTravelled.CompareTo(a.distanceTravelled);
+    /// <summary>
+    /// Riders over the line first, in the order they crossed it; the rest by the distance ridden.
+    /// A rider stops a little short of the line's distance (it meets the line's trigger first), so
+    /// distance alone could put a rider still arriving ahead of one that crossed long before.
+    /// </summary>
+    private static readonly Comparison<Player> byRank = static (a, b) =>
+    {
+        if (a.finishOrder > 0 || b.finishOrder > 0)
+        {
+            if (a.finishOrder == 0) return 1;
+            if (b.finishOrder == 0) return -1;
+            return a.finishOrder.CompareTo(b.finishOrder);
+        }
+        return b.distanceTravelled.CompareTo(a.distanceTravelled);
+    };
 
     public BotControler[] bots = [];
     internal readonly List<Player> players = new(3);
     private bool isInitComplete;
     internal bool stopUpdateRank;
     private float CheckRankTime = AdjustInterval;
+    private int crossed;
+    private float raceSeconds;
+
 
     internal bool initComplete => isInitComplete;
     internal float rankTimer => CheckRankTime;
@@ -45,17 +62,18 @@ public sealed class RaceModeManager : Behaviour, IUpdate
             freeLanes.RemoveAt(slot);
         }
         human?.InitPlayer(racePath, freeLanes[0], true);
+        startLead = Lead();
         isInitComplete = true;
     }
 
     public void Update()
     {
         var manager = GameManager.instance;
-        if (!isInitComplete || manager == null || !manager.isGameRunning || stopUpdateRank) return;
+        if (!isInitComplete || manager == null || !manager.isGameRunning) return;
+        raceSeconds += Time.deltaTime;
+        if (stopUpdateRank) return;
 
-        players.Sort(byDistance);
-        int humanIndex = HumanIndex();
-        manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetRank(humanIndex + 1);
+        int humanIndex = SortAndShow(manager);
 
         if (CheckRankTime > 0f)
         {
@@ -64,6 +82,53 @@ public sealed class RaceModeManager : Behaviour, IUpdate
         }
         CheckRankTime = AdjustInterval;
         AdjustSpeedFactors(humanIndex);
+    }
+
+    private int SortAndShow(GameManager manager)
+    {
+        players.Sort(byRank);
+        int humanIndex = HumanIndex();
+        // On the start line every rider is level: a place means nothing until one of them rolls.
+        ridersMoved = ridersMoved || AnyRiderMoving();
+        if (ridersMoved) manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetRank(humanIndex + 1);
+        return humanIndex;
+    }
+
+    private bool ridersMoved;
+    private float startLead = float.NaN;
+
+    /// <summary>A rider rolls, or one is further along than the line-up's leader was at the start.</summary>
+    private bool AnyRiderMoving()
+    {
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] != null && players[i].speed > 0f) return true;
+        return float.IsNaN(startLead) || Lead() > startLead + 0.5f;
+    }
+
+    private float Lead()
+    {
+        float lead = float.MinValue;
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] != null) lead = MathF.Max(lead, players[i].distanceTravelled);
+        return lead;
+    }
+
+    /// <summary>
+    /// A rider has reached the line: it takes the next place in the crossing order, with the race
+    /// time. With <paramref name="freeze"/> (the human's crossing) the order is taken once more and
+    /// frozen as the result: riders still out on the road come after it.
+    /// </summary>
+    internal void OnCrossedLine(Player rider, bool freeze)
+    {
+        if (rider.finishOrder == 0)
+        {
+            rider.finishOrder = ++crossed;
+            rider.finishSeconds = raceSeconds;
+        }
+        if (!freeze || stopUpdateRank) return;
+        var manager = GameManager.instance;
+        if (isInitComplete && manager != null) SortAndShow(manager);
+        stopUpdateRank = true;
     }
 
     /// <summary>The human's index in <see cref="players"/>, −1 if there is none.</summary>

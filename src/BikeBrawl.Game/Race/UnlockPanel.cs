@@ -13,7 +13,8 @@ namespace BikeBrawl.Game.Race;
 /// The last screen of a race: the next bike the player does not own, uncovered one step of 20
 /// points per race. The fifth step unlocks and equips it; before that a rewarded advert unlocks it
 /// at once. Progress is the saved fill value: the covered part of the picture, 1 at the start of a
-/// bike. Enter presses the main button (get it, or unlock now), Esc skips.
+/// bike. On the keyboard the plain choice (skip, or get it) has the focus when the buttons show and
+/// the arrows move it; Enter presses the lit button and Esc skips, as the hint under them says.
 /// </summary>
 public sealed class UnlockPanel : Behaviour, IUpdate
 {
@@ -39,6 +40,11 @@ public sealed class UnlockPanel : Behaviour, IUpdate
     internal Button? unlockNowBtn;
     public Button? skipBtn;
     internal Button? getItBtn;
+    internal Text? keyHint;
+    public const string UnlockNowName = "UNLOCK NOW (ADVERT)";
+    public const string SkipName = "SKIP";
+    public const string GetItName = "GET IT!";
+    private PanelKeys? keys;
     private int indexBike;
 
     // What the showing routine keeps for its tweens' callbacks.
@@ -61,6 +67,7 @@ public sealed class UnlockPanel : Behaviour, IUpdate
         skipBtn?.onClick.AddListener(OnSkip);
         getItBtn?.onClick.AddListener(OnSkip);
         AdsHooks.unlockPanelRewardAds = OnRewardAds;
+        keys = new PanelKeys(keyHint);
     }
 
     protected override void OnEnable() => StartCoroutine(OnInit());
@@ -144,12 +151,14 @@ public sealed class UnlockPanel : Behaviour, IUpdate
             database.BikeData[targetBike].UNLOCK();
             Show(getItBtn, true);
             OnEquipBike();
+            OfferGetIt();
         }
         else
         {
             database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.FillUnlockValue, x);
             Show(unlockNowBtn, true);
             Show(skipBtn, true);
+            keys?.Offer(skipBtn, skipBtn, [unlockNowBtn, skipBtn], [UnlockNowName, SkipName]);
         }
     }
 
@@ -178,8 +187,11 @@ public sealed class UnlockPanel : Behaviour, IUpdate
         Show(unlockNowBtn, false);
         Show(skipBtn, false);
         Show(getItBtn, true);
+        OfferGetIt();
         PlaySfx(UnlockSound);
     }
+
+    private void OfferGetIt() => keys?.Offer(getItBtn, getItBtn, [getItBtn], [GetItName]);
 
     private void OnEquipBike() => database?.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, indexBike);
 
@@ -192,21 +204,7 @@ public sealed class UnlockPanel : Behaviour, IUpdate
     public void Update()
     {
         if (RaceHooks.isModalOpen()) return;
-        if (EngineInput.GetKeyDown(Key.Enter) || EngineInput.GetKeyDown(Key.KeypadEnter))
-        {
-            if (!Press(getItBtn)) Press(unlockNowBtn);
-        }
-        else if (EngineInput.GetKeyDown(Key.Escape))
-        {
-            if (!Press(skipBtn)) Press(getItBtn);
-        }
-    }
-
-    private static bool Press(Button? button)
-    {
-        if (button == null || !button.IsActive() || !button.IsInteractable()) return false;
-        button.onClick.Invoke();
-        return true;
+        keys?.Update();
     }
 
     private static void Show(Button? button, bool on)

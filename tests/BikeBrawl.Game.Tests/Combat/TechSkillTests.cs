@@ -20,20 +20,33 @@ public sealed class TechSkillTests : CombatTest
         return tech;
     }
 
-    [Fact]
-    public void The_speed_burst_puffs_smoke_behind_the_rider_and_holds_speed_30_for_half_a_second()
+    /// <summary>Bike id, its top speed and the speed its burst holds: half as fast again as the bike, so it is a burst on every bike.</summary>
+    [Theory]
+    [InlineData(0, 20f, 30f)]
+    [InlineData(5, 32f, 48f)]
+    [InlineData(7, 38f, 57f)]
+    public void The_speed_burst_puffs_smoke_behind_the_rider_and_holds_half_again_its_top_speed_for_half_a_second(int bike, float top, float burst)
     {
-        Race(1);
+        StartController();
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, 1);
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, bike);
+        StockPools();
+        StartRacing();
+        foreach (var bot in Ranking.bots) bot.enabled = false; // no blow or rocket from them meanwhile
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Human.speed >= top, 60 * 8, "the human reached its top speed");
         var tech = Ready(Human);
+        float from = Human.distanceTravelled;
         tech.ActiveTech();
         var smoke = Assert.Single(ShowingFx(PoolType.ShitSmoke));
         Assert.Equal(Human.transform.position + new Vector3(0f, 2f, 0f), smoke.transform.position);
         Assert.True(Vector3.Dot(smoke.transform.forward, Human.transform.forward) < -0.99f, "the smoke looks backward");
         Assert.True(tech.isBuffSpeed);
         Step(10);
-        Assert.Equal(30f, Human.speed);
+        Assert.Equal(burst, Human.speed);
         Step(25);
         Assert.False(tech.isBuffSpeed, "half a second, not more");
+        Assert.True(Human.distanceTravelled - from > top * 35 / 60f + 0.2f * top, $"the burst gained ground: {Human.distanceTravelled - from:0.0} in 35 frames at {top}");
     }
 
     [Theory]

@@ -75,20 +75,26 @@ public sealed class DatabaseControlerTests : DataTest
             Assert.Contains(controller.GetRandomImage(), pictures.skins);
     }
 
-    [Fact]
-    public void Original_quality_is_captured_into_all_seven_fields()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_up_records_the_machines_quality_once_and_applies_a_saved_low_switch(bool savedLow)
     {
-        var controller = CreateController();
         QualitySettings.SetQualityLevel(QualitySettings.levelCount - 1);
         QualitySettings.vSyncCount = 1;
         QualitySettings.shadows = ShadowQuality.HardOnly;
         QualitySettings.realtimeReflectionProbes = true;
         Screen.ReportFromHost(1920, 1080, false);
-        controller.SetOriginalQuaility();
+        var machine = new QualityProfile(QualitySettings.levelCount - 1, 1, ShadowQuality.HardOnly, true, 1920, 1080);
+        store.SetText("{\"PlayerInfoData\":{\"tutorialStep\":30},\"SettingData\":{\"isLowGraphic\":" + (savedLow ? "true" : "false") + "}}");
 
-        Assert.Equal((QualitySettings.levelCount - 1, 1, ShadowQuality.HardOnly, true, true, 1920, 1080),
-            (controller.originalQualityLevel, controller.originalVSyncCount, controller.originalShadows,
-             controller.originalRealtimeReflectionProbes, controller.originalReflectionProbes,
-             controller.originalResolutionWidth, controller.originalResolutionHeight));
+        var controller = StartController();
+
+        Assert.Equal(machine, GraphicsQuality.startup);
+        Assert.Equal((savedLow, savedLow ? machine.Low : machine), (GraphicsQuality.low, QualityProfile.Current));
+        // Every later entry into the lobby runs the start-up's second half only: the record stays.
+        QualitySettings.shadows = ShadowQuality.Disable;
+        controller.InitDataGame();
+        Assert.Equal(machine, GraphicsQuality.startup);
     }
 }

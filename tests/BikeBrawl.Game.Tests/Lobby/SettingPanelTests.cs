@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;
@@ -86,9 +87,9 @@ public sealed class SettingPanelTests : OpenLobbyTest
     {
         OpenLobby(Save());
         var audio = RecordingAudio.Install();
-        LobbyHooks.playSFX = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
+        UiSound.play = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
         var panel = OpenSettings();
-        Step();
+        Step(6); // past the gear's own click: a click within a few frames of it would fold into it
         audio.started.Clear();
 
         Click(panel.sfx.btn);
@@ -131,7 +132,57 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         Assert.Equal(full.Low, QualityProfile.Current);
         Assert.Equal((960, 540), RenderSettings.ViewSize(1920, 1080));
-        Assert.Equal(full, DatabaseControler.instance.originalQuality);   // what turning it off restores
+        Assert.Equal(full, GraphicsQuality.startup);   // what turning it off restores
+    }
+
+    [Fact]
+    public void Low_graphics_has_one_owner_that_the_lobby_switch_the_frame_rate_watch_the_race_switch_and_the_map_agree_on()
+    {
+        Screen.ReportFromHost(1920, 1080, fullscreen: false);
+        OpenLobby(Save());
+        DesktopSettings.Load(store);
+        Click(OpenSettings().verticalSync.btn);          // the player's own vertical sync: off
+        var full = GraphicsQuality.startup;
+        Assert.Equal((0, full), (full.vSyncCount, QualityProfile.Current));
+
+        void Agree(bool low, string when)
+        {
+            Assert.True(low == GraphicsQuality.low, when + ": the switch");
+            Assert.True(low == Settings.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic), when + ": the save");
+            Assert.True(low == SavedFlag("isLowGraphic"), when + ": the file");
+            Assert.True((low ? full.Low : full) == QualityProfile.Current, when + ": the engine");
+        }
+
+        Click(Panel.lowgraphic.btn);
+        Agree(true, "the lobby's switch on");
+        Click(Panel.lowgraphic.btn);
+        Agree(false, "the lobby's switch off");
+        Click(Panel.closeBtn);
+
+        // In a race the frame-rate watch finds the machine slow.
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        var raceUi = Game.Race.GameManager.instance.gamePlayUIManager!;
+        var watch = raceUi.GetComponent<Game.Services.Graphics.FpsControl>()!;
+        for (int i = 0; i < Game.Services.Graphics.FpsControl.Samples; i++) watch.CheckFPS(30f);
+        watch.OnDetectGrapic();
+        Agree(true, "the watch's decision");
+        var racePanel = raceUi.settingPanel!;
+        Assert.True(racePanel.lowgraphic.showsOn, "the race's switch shows it at once");
+
+        // The next race leaves its decorations out; its settings switch turns low graphics off again.
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        var map = Game.Race.GameManager.instance.levelMapManager!.currentMap!;
+        Assert.All(map.lowSettingObject, decoration => Assert.False(decoration.activeSelf));
+        racePanel = Game.Race.GameManager.instance.gamePlayUIManager!.settingPanel!;
+        racePanel.OnActive();
+        Assert.True(racePanel.lowgraphic.showsOn);
+        Assert.False(racePanel.verticalSync.btn.interactable, "vertical sync rests under low graphics");
+        racePanel.OnClickLowGraphic();
+        Agree(false, "the race's switch off");
+        Assert.Equal(0, QualitySettings.vSyncCount);     // the player's choice came back, not the machine's
+        Assert.True(racePanel.verticalSync.btn.interactable);
     }
 
     [Fact]
@@ -146,6 +197,31 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         Assert.Equal(recorded, QualityProfile.Current);
         Assert.False(Panel.lowgraphic.showsOn);
+    }
+
+    [Fact]
+    public void Tab_reads_each_column_top_to_bottom_and_reaches_the_account_removal_last()
+    {
+        OpenLobby(Save());
+        var panel = OpenSettings();
+        var order = new List<Selectable>();
+        TapKey(Key.Tab);
+        var first = EventSystem.current.selectedSelectable!;
+        for (int i = 0; i < 30; i++)
+        {
+            var now = EventSystem.current.selectedSelectable!;
+            if (order.Count > 0 && ReferenceEquals(now, first)) break;
+            order.Add(now);
+            TapKey(Key.Tab);
+        }
+
+        Selectable[] game = [panel.music.btn, panel.sfx.btn, panel.screenShake.btn, panel.lowgraphic.btn, panel.mepsBtn];
+        Selectable[] desktop = [panel.fullScreen.btn, panel.verticalSync.btn, panel.showFrameRate.btn, panel.musicVolume, panel.effectsVolume];
+        Assert.Same(panel.removeAccountBtn, order[^1]);
+        Assert.Equal(game, order.Where(game.Contains));
+        Assert.Equal(desktop, order.Where(desktop.Contains));
+        Assert.True(order.IndexOf(panel.mepsBtn) < order.IndexOf(panel.fullScreen.btn), "the left column is read before the right one");
+        Assert.Equal(game.Length + desktop.Length + 2, order.Count);   // the close button and the removal too
     }
 
     [Fact]
@@ -229,7 +305,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
     [Fact]
     public void In_the_consent_region_the_privacy_button_asks_again_and_Esc_declines()
     {
-        Game.Services.Ads.AdsConfiguration.current = new Game.Services.Ads.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
+        Game.Data.AdsConfiguration.current = new Game.Data.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
         // The answer of an earlier run would keep the first start from asking.
         new FileStore(AppPaths.DataFolder).Delete(Game.Services.Ads.AdsManager.ConsentFileName);
         store.SetText(Save());
@@ -268,7 +344,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         Assert.True(Screen.fullScreen);
         Assert.Equal(0, QualitySettings.vSyncCount);
-        Assert.Equal(0, DatabaseControler.instance.originalVSyncCount);   // what restoring puts back
+        Assert.Equal(0, GraphicsQuality.startup.vSyncCount);   // what restoring puts back
         Assert.Equal((true, false, true), (panel.fullScreen.showsOn, panel.verticalSync.showsOn, panel.showFrameRate.showsOn));
         var file = System.Text.Json.JsonDocument.Parse(store.Text(DesktopSettings.FileName)).RootElement;
         Assert.True(file.GetProperty("fullScreen").GetBoolean());
@@ -315,10 +391,10 @@ public sealed class SettingPanelTests : OpenLobbyTest
         OpenLobby(Save());
         DesktopSettings.Load(store);
         var slider = OpenSettings().musicVolume;
-        // Points along the bar, where the knob's centre runs from one end to the other.
+        // Points along the span the knob's centre runs.
         Canvas.ForceUpdateCanvases();
         Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
-        ((RectTransform)slider.transform).GetWorldCorners(corners);
+        ((RectTransform)slider.handleRect!.parent!).GetWorldCorners(corners);
         var from = UiScreen.WorldToScreen((corners[0] + corners[1]) * 0.5f);
         var to = UiScreen.WorldToScreen((corners[2] + corners[3]) * 0.5f);
 
@@ -335,6 +411,29 @@ public sealed class SettingPanelTests : OpenLobbyTest
         int stored = System.Text.Json.JsonDocument.Parse(store.Text(DesktopSettings.FileName)).RootElement.GetProperty("musicVolume").GetInt32();
         Assert.Equal(DesktopSettings.musicVolume, stored);
         Assert.InRange(stored, 23, 27);
+    }
+
+    [Theory]
+    [InlineData(1f, 100)]      // the bar's right end
+    [InlineData(0.97f, 100)]   // on the knob, just inside the end
+    [InlineData(0.03f, 0)]
+    [InlineData(0.5f, 50)]
+    public void A_click_on_the_knob_at_an_end_of_the_bar_sets_that_end(float along, int percent)
+    {
+        OpenLobby(Save());
+        DesktopSettings.Load(store);
+        var slider = OpenSettings().effectsVolume;
+        Canvas.ForceUpdateCanvases();
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)slider.transform).GetWorldCorners(corners);
+        var from = UiScreen.WorldToScreen((corners[0] + corners[1]) * 0.5f);
+        var to = UiScreen.WorldToScreen((corners[2] + corners[3]) * 0.5f);
+
+        input.TapPointer(System.Numerics.Vector2.Lerp(from, to, along) - new System.Numerics.Vector2(along >= 1f ? 0.5f : 0f, 0f));
+        Step(2);
+
+        Assert.Equal(percent, DesktopSettings.effectsVolume);
+        Assert.Equal(percent + "%", Panel.effectsVolumeText.text);
     }
 
     // ---- keys and pad ----

@@ -47,6 +47,7 @@ public sealed class StartUpTests : LobbyTest
         TapKey(Key.Escape);
         Assert.True(raceDialog.isShowingMessage);
         Assert.Equal(BikeBrawl.Game.Race.RaceHooks.QuitQuestion, raceDialog.mess.text);
+        TapKey(Key.LeftArrow);                           // from the safe answer to OK
         TapKey(Key.Enter);
         Step();                                          // the lobby loads at the end of the confirming frame
 

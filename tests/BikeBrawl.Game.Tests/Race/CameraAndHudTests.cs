@@ -128,6 +128,48 @@ public sealed class CameraAndHudTests : RaceTest
         finally { CultureInfo.CurrentCulture = before; }
     }
 
+    [Fact]
+    public void The_speed_read_out_shows_0_while_the_human_is_down_and_climbs_again_once_it_rides()
+    {
+        StartRacing();
+        var meter = Manager.gamePlayUIManager!.gamePlay_TopUI!.meterCounter!.meter!;
+        input.HoldPointer(RoadPoint);
+        Step(120);
+        Assert.NotEqual("0km/h", meter.text);
+
+        Human.OnImpact();
+        Step();
+        Assert.True(Human.isDead);
+        Assert.Equal("0km/h", meter.text);
+        StepUntil(() => !Human.isDead, 4 * 60, "the human came back");
+        Step();
+        Assert.Equal("0km/h", meter.text);
+        Step(60);
+        Assert.True(Human.speed > 5f);
+        Assert.Equal(((int)MathF.Round(Human.speed * BikeBrawl.Game.Race.PlayerControler.KmhPerSpeed)).ToString(CultureInfo.CurrentCulture) + "km/h", meter.text);
+    }
+
+    [Fact]
+    public void No_place_shows_on_the_start_line_until_a_rider_rolls()
+    {
+        LoadRace();
+        var rank = Manager.gamePlayUIManager!.gamePlay_TopUI!.meterCounter!.rank!;
+        // Everyone held on the line after the countdown: the bots' throttles are off too.
+        StepUntilRacing();
+        foreach (var rider in Ranking.players)
+        {
+            rider.speed = 0f;
+            if (!rider.isPlayer) rider.enabled = false;
+        }
+        Step(3);
+        Assert.Equal("", rank.text);
+
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Human.speed > 0f, 60, "the human rolled");
+        Step();
+        Assert.Equal("1st", rank.text);
+    }
+
     [Theory]
     [InlineData(1, "1st")]
     [InlineData(2, "2nd")]

@@ -28,6 +28,7 @@ public sealed class FinishTests : RaceTest
         {
             bots[i].isStopTouch = true; // parked where the case puts them
             bots[i].distanceTravelled = i < place - 1 ? line + 20f + i : 100f + i;
+            if (i < place - 1) Ranking.OnCrossedLine(bots[i], freeze: false);
         }
         Human.distanceTravelled = line - 15f;
         input.HoldPointer(RoadPoint);
@@ -198,9 +199,11 @@ public sealed class FinishTests : RaceTest
     }
 
     [Theory]
-    [InlineData(Key.Escape, 50, 0, "Esc takes the plain reward, as skip does")]
-    [InlineData(Key.Enter, 0, 1, "Enter asks for the advert")]
-    public void On_the_results_Esc_skips_Enter_claims_and_quitting_is_not_offered(Key key, int paid, int adverts, string reason)
+    [InlineData(new[] { Key.Escape }, 50, 0, "Esc takes the plain reward, as skip does")]
+    [InlineData(new[] { Key.Enter }, 50, 0, "Enter presses the plain reward, which has the focus")]
+    [InlineData(new[] { Key.RightArrow, Key.Enter }, 0, 1, "Enter on the advert button asks for the advert")]
+    [InlineData(new[] { Key.RightArrow, Key.Escape }, 50, 0, "Esc takes the plain reward wherever the focus is")]
+    public void On_the_results_the_keys_press_what_the_hint_says_and_quitting_is_not_offered(Key[] keys, int paid, int adverts, string reason)
     {
         var asked = new List<int>();
         RaceHooks.showDialog = (_, _, id) => asked.Add(id);
@@ -216,8 +219,15 @@ public sealed class FinishTests : RaceTest
         input.TapKey(Key.Escape);
         Step(); // during the podium, before the buttons: nothing
         StepToButtons();
-        input.TapKey(key);
-        Step(2);
+        Assert.Same(Result.skipBtn, EventSystem.current.selectedSelectable);
+        Assert.Equal("Enter  CLAIM     Arrows  choose     Esc  CLAIM", Result.keyHint!.text);
+        foreach (var key in keys)
+        {
+            input.TapKey(key);
+            Step();
+            if (key == Key.RightArrow) Assert.Equal("Enter  WATCH ADVERT x5     Arrows  choose     Esc  CLAIM", Result.keyHint!.text);
+        }
+        Step();
         Assert.True(paid == Coins - before, reason);
         Assert.Equal(adverts, advertsAsked);
         Assert.Equal(paid > 0 ? 1 : 0, left);
@@ -232,7 +242,8 @@ public sealed class FinishTests : RaceTest
         var rank = ui.gamePlay_TopUI!.meterCounter!.rank!;
         Assert.Equal("", rank.text);
         StepUntilRacing();
-        Step(2);
+        StepUntil(() => Ranking.players.Any(p => p.speed > 0f), 120, "a rider rolled");
+        Step();
         Assert.NotEqual("", rank.text);
 
         float line = LevelTemplates.FinishDistance(Human.racePath!);
@@ -292,6 +303,54 @@ public sealed class FinishTests : RaceTest
         Step(200);
         Assert.Equal(d, bot.distanceTravelled);
         Assert.False(Ranking.stopUpdateRank, "a bot's finish does not end the race");
+    }
+
+    /// <summary>
+    /// The bots that beat the human ride over the line for real, one after the other, before the
+    /// human rides in: a rider stops a little short of the line's distance (its trigger is reached
+    /// first), so reading the order by distance once the human is in can put it ahead of riders
+    /// that crossed long before.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Riders_who_crossed_the_line_keep_the_order_they_crossed_in(int place)
+    {
+        StartRacing();
+        float line = LevelTemplates.FinishDistance(Human.racePath!);
+        var bots = Ranking.players.Where(r => !r.isPlayer).ToArray();
+        var ahead = bots.Take(place - 1).ToArray();
+        foreach (var bot in bots) bot.isStopTouch = true; // parked until their turn
+        bots[^1].distanceTravelled = 100f;
+        Human.distanceTravelled = 100f;
+        foreach (var bot in ahead)
+        {
+            bot.isStopTouch = false;
+            bot.timeToWait = 0f;
+            bot.speedIncrease = 1f;
+            bot.distanceTravelled = line - 40f;
+            StepUntil(() => bot.isFinishRace, 900, $"{bot.name} finished");
+            Step(30);
+        }
+        int[] before = bots.Select(b => Trophies(b.idLeaderBoard)).ToArray();
+
+        Human.distanceTravelled = line - 60f;
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Ranking.stopUpdateRank, 600, "the human reached the finish line");
+        input.ReleasePointer();
+        StepToButtons();
+
+        Assert.Equal(place, Result.yourRank);
+        Assert.Equal([.. ahead, Human], Ranking.players.Take(place).ToArray());
+        int coins = Coins;
+        Click(Result.skipBtn!);
+        Step(2);
+        Assert.Equal((4 - place) * RaceResult.TestMoneyStep, Coins - coins);
+        for (int i = 0; i < ahead.Length; i++)
+            Assert.Equal(i == 0 ? 100 : 50, Trophies(ahead[i].idLeaderBoard) - before[i]);
+        var times = ahead.Select(b => b.finishSeconds).Append(Human.finishSeconds).ToArray();
+        Assert.True(times.Zip(times.Skip(1)).All(t => t.First < t.Second), "finish times in crossing order: " + string.Join(", ", times));
+        Assert.True(float.IsNaN(bots[^1].finishSeconds) || place == 3, "a rider still out on the road has no finish time");
     }
 
     private static void Click(Button button)

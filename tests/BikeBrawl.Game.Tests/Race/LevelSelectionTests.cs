@@ -50,7 +50,8 @@ public sealed class LevelSelectionTests : RaceTest
     public void Low_graphics_hides_every_listed_decoration_and_otherwise_touches_none(bool low)
     {
         StartController();
-        CurrentDatabase.SettingData.OVERRIDE_VALUE(TypeOfDataSetting.LowGraphic, low);
+        GraphicsQuality.SetLow(low);
+        Assert.Equal(low, CurrentDatabase.SettingData.GET_VALUE<bool>(TypeOfDataSetting.LowGraphic));
         var map = LoadRace().levelMapManager!.currentMap!;
         Assert.NotEmpty(map.lowSettingObject);
         foreach (var decoration in map.lowSettingObject) Assert.Equal(!low, decoration.activeSelf);

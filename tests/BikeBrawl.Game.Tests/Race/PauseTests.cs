@@ -5,6 +5,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Build;
 
 namespace BikeBrawl.Game.Tests.Race;
 
@@ -60,6 +61,30 @@ public sealed class PauseTests : RaceTest
         float at = Human.distanceTravelled;
         Step(30);
         Assert.True(Human.distanceTravelled > at, "the race runs again");
+    }
+
+    [Fact]
+    public void The_quit_question_starts_on_cancel_and_the_ride_key_never_confirms_it()
+    {
+        StartWiredRace();                            // Space is held: the player is riding
+
+        Tap(Key.Escape);
+        Assert.True(dialog.isShowingMessage);
+        Assert.Same(dialog.cancel, EventSystem.current.selectedSelectable);
+        input.ReleaseKey(Key.Space);
+        Step();
+        Tap(Key.Space);                              // pressed again a moment later: the safe answer
+        Assert.False(dialog.isShowingMessage);
+        Assert.Equal(RaceScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+
+        Tap(Key.Escape);
+        Tap(Key.LeftArrow);
+        Assert.Same(dialog.confirm, EventSystem.current.selectedSelectable);
+        Tap(Key.Space);                              // the ride key, even on OK, answers nothing
+        Assert.True(dialog.isShowingMessage);
+        Tap(Key.Enter);
+        Step();
+        Assert.Equal(GameScenes.LobbyIndex, SceneManager.GetActiveScene().buildIndex);
     }
 
     public enum Opener { P, PadStart, FocusLost }

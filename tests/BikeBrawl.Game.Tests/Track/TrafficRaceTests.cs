@@ -168,6 +168,43 @@ public sealed class TrafficRaceTests : RaceTest
         Assert.Equal(0, Player.carKnockdownsBots);
     }
 
+    /// <summary>
+    /// A rider who never lets go rides into a crossing, is knocked down, comes back standing 10
+    /// units short of it and rides in again: the fliers must not catch it there again and again.
+    /// The cases arrive at different moments of the fliers' loop.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(20)]
+    [InlineData(40)]
+    [InlineData(60)]
+    [InlineData(80)]
+    [InlineData(100)]
+    [InlineData(120)]
+    [InlineData(140)]
+    public void A_rider_who_never_brakes_is_knocked_down_at_most_twice_at_one_crossing(int waitFrames)
+    {
+        StartRacing();
+        foreach (var bot in Ranking.bots) bot.enabled = false; // no blows, no techs: the fliers alone
+        Human.techController!.isNoTech = true;
+        float at = TrafficBuilder.Crossings(LevelTemplates.FinishDistance(Human.racePath!))[0];
+        Human.distanceTravelled = at - 40f;
+        Human.UpdatePosOnPath();
+        Step(waitFrames);
+        input.HoldPointer(RoadPoint);
+        bool blinked = false;
+        for (int i = 0; i < 60 * 40 && Human.distanceTravelled < at + 12f; i++)
+        {
+            Step();
+            if (Human.passingThrough && Human.GetComponentsInChildren<MeshRenderer>().Any(r => !r.enabled)) blinked = true;
+        }
+        Assert.True(Human.distanceTravelled >= at + 12f, $"still short of the crossing after 40 s, {Player.carKnockdownsPlayer} knock-downs");
+        Assert.InRange(Player.carKnockdownsPlayer, 0, 2);
+        Assert.Equal(Player.carKnockdownsPlayer > 0, blinked);
+        Assert.False(Human.passingThrough);
+        Assert.All(Human.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.enabled, $"{r.gameObject.name} is still hidden"));
+    }
+
     [Fact]
     public void The_car_template_carries_models_of_every_kind_and_a_hackable_tagged_body()
     {

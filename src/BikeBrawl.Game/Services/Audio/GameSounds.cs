@@ -19,6 +19,11 @@ public static class GameSounds
     public static void Attach(AudioManager audio)
     {
         if (SoundClips.Effects.Count > 0) audio.sfxAudio.audioClips = [.. SoundClips.Effects];
+        if (audio.worldAudio != null && SoundClips.TechSounds.Count > 0)
+        {
+            audio.worldAudio.techClips = [.. SoundClips.TechSounds];
+            audio.worldAudio.loopClips = [.. SoundClips.Loops];
+        }
         if (SoundClips.Music is { } music) audio.backgroundAudio.audioClips = [.. music];
         if (SoundClips.Intermissions is { } cues) audio.interestialAudio.audioClips = [.. cues];
     }

@@ -2,8 +2,8 @@ using System.Collections;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Services.Graphics;
 
@@ -12,7 +12,7 @@ namespace BikeBrawl.Game.Services.Graphics;
 /// (unscaled) frame time and takes a sample of the frame rate a little over 10 s in and then every
 /// 5 s; after five samples (about 30 s of racing) it decides once for the life of the save: a
 /// whole-number average of 34 frames per second or less turns low graphics on as the player's press
-/// of the switch does (stored, applied, the click) and says so for a few seconds under the top
+/// of the switch does (through <see cref="GraphicsQuality"/>: applied, stored, shown; the click) and says so for a few seconds under the top
 /// strip. Either way <c>CheckFps</c> is stored, so it never runs again. Frames held by an advert or
 /// a pause (time scale 0), and frames of no length, are not counted: they say nothing about the
 /// machine. It also sets the frame-rate target the game paces itself to.
@@ -86,10 +86,11 @@ public sealed class FpsControl : Behaviour, IUpdate
         Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; {(average <= LowAverage ? "low graphics on" : "graphics as they are")}");
         if (average <= LowAverage)
         {
+            // As the player's press of the race's switch does (applied and stored through the owner, and
+            // shown); a race without a settings panel goes to the owner straight.
             var panel = GameManager.instance?.gamePlayUIManager?.settingPanel;
-            settings.OVERRIDE_VALUE(TypeOfDataSetting.LowGraphic, true);
             if (panel != null) panel.OnSwitchLowGraphic(true);
-            else Debug.LogWarning("Frame-rate watch: the race has no settings panel; low graphics is stored for the next start");
+            else GraphicsQuality.SetLow(true);
             UiSound.PlaySFX(UiSound.Click, 1f);
             Tell();
         }

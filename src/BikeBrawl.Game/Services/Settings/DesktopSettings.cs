@@ -53,7 +53,7 @@ public static class DesktopSettings
     private static void Apply()
     {
         Screen.fullScreen = fullScreen;
-        QualitySettings.vSyncCount = verticalSync ? 1 : 0;
+        GraphicsQuality.SetVerticalSync(verticalSync);
         AudioMixer.musicVolume = musicVolume / (float)MaxVolume;
         AudioMixer.effectsVolume = effectsVolume / (float)MaxVolume;
     }
@@ -66,13 +66,11 @@ public static class DesktopSettings
         Changed(store: true);
     }
 
-    /// <summary>
-    /// Stores the choice only: while low graphics holds vertical sync off the choice waits, so the
-    /// settings panel, which knows, applies it.
-    /// </summary>
+    /// <summary>Stored, and what the quality's owner puts back; it waits while low graphics holds vertical sync off.</summary>
     public static void SetVerticalSync(bool on)
     {
         verticalSync = on;
+        GraphicsQuality.SetVerticalSync(on);
         Changed(store: true);
     }
 

@@ -21,6 +21,9 @@ public sealed class TrafficManager : Behaviour
     private float speed = 10f;
     private TrafficVachice gameTags;
 
+    /// <summary>A level crossing's fliers: they sweep across the rider lanes (a revived rider passes through them, see <c>Player</c>).</summary>
+    public bool crossesRoad;
+
     /// <summary>Vehicles spawned so far, in spawn order.</summary>
     internal readonly List<CarManager> cars = new();
 
@@ -77,6 +80,7 @@ public sealed class TrafficManager : Behaviour
                 return;
             }
             car.Prepare(trafficPath, gameTags, CarManager.ParkingSpot(row, i));
+            car.crossesRoad = crossesRoad;
             ready[i] = car;
         }
     }

@@ -1,8 +1,0 @@
-using BikeBrawl.Engine;
-
-namespace BikeBrawl.Game.Combat.Skins;
-
-/// <summary>A marker on the tech shop's page; it has no behaviour.</summary>
-public sealed class TechManager : Behaviour
-{
-}
