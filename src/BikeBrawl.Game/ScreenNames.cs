@@ -29,8 +29,15 @@ public static class ScreenNames
     public const string RaceDialog = "race dialog";
     public const string Other = "other";
 
-    /// <summary>The lobby's pages by index, as their tabs name them.</summary>
-    public static readonly string[] LobbyPages = ["lobby coin shop", "lobby bikes", "lobby home", "lobby skins", "lobby techs"];
+    // "lobby " and the page table's name, made once per page.
+    private static readonly Dictionary<string, string> lobbyPages = new();
+
+    /// <summary>The name of the lobby page with the page table's name <paramref name="page"/>.</summary>
+    public static string LobbyPage(string page)
+    {
+        if (!lobbyPages.TryGetValue(page, out var name)) lobbyPages.Add(page, name = "lobby " + page);
+        return name;
+    }
 
     public static string Current()
     {
@@ -52,7 +59,8 @@ public static class ScreenNames
         if (panels.dailyBonusManager.gameObject.activeInHierarchy) return DailyBonus;
         if (panels.changeName.gameObject.activeInHierarchy) return Rename;
         int page = LobbyManager.instance.lobby_UIManager.lobby_BottomUI.selectedTab;
-        return (uint)page < (uint)LobbyPages.Length ? LobbyPages[page] : Other;
+        var pages = Lobby.Build.LobbyPageTable.pages;
+        return (uint)page < (uint)pages.Count ? LobbyPage(pages[page].name) : Other;
     }
 
     private static string InRace()
