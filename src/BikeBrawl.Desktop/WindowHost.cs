@@ -134,8 +134,11 @@ internal sealed class WindowHost
         // The screen left on at the end of a run (a look at one page) is what this median measures.
         const int LastFrames = 300;
         long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
+        var screens = new ScreenTally();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
         {
+            long frameStart = Stopwatch.GetTimestamp();
+            long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             float dt = timer.Lap();
             if (frame > 0) timer.Record(dt);
             HandleWindowKeys();
@@ -144,6 +147,7 @@ internal sealed class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
+            string screen = BikeBrawl.Game.ScreenNames.Current();
             HandleFrameKeys();
             ApplyCursor();
             autoplay?.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
@@ -176,6 +180,8 @@ internal sealed class WindowHost
                     noteUntil = Time.unscaledTime + NoteSeconds;
             }
             GameLoop.EndFrame();
+            screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            MemoryUse.AfterFrame(screen);
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
 
@@ -190,6 +196,8 @@ internal sealed class WindowHost
               + allocation + $"last {LastFrames} frames median {timer.MedianOfLast(LastFrames) * 1000.0:0.00} ms; "
               + $"last frame: {scene.stats}; interface {ui.lastFrame.draws} draw calls ({ui.lastFrame.textureChanges} texture changes, {ui.lastFrame.flushes} flushes)"
             : $"Window run done: {frame} frames");
+        screens.Log();
+        MemoryUse.Log();
         return 0;
     }
 

@@ -46,6 +46,8 @@ public sealed class ResetValuesTests : LobbyTest
         ["Engine.UI.UiSystem.registered"] = "registered with the frame loop once per process",
         ["Engine.Tweening.Tweens.registered"] = "registered with the frame loop once per process",
         ["Engine.Rendering.ParticleSimulation.registered"] = "registered with the frame loop once per process",
+        ["Engine.Application.watchingChanges"] = "the OS's network change notices are subscribed once per process",
+        ["Engine.Application.refreshQueued"] = "a reachability refresh in flight clears it itself",
         // Clocks and scratch.
         ["Engine.Time.startStamp"] = "the real clock's reading at the reset",
         ["Engine.Application.cachedAtTimestamp"] = "read only while the cached flag holds, which the reset clears",
@@ -61,6 +63,8 @@ public sealed class ResetValuesTests : LobbyTest
         "Game.Track.Build.FanAnimations.cache", "Game.Race.Build.RiderAnimations.bySkin", "Game.Data.DatabaseJson.",
         "Engine.Rendering.Primitives.",
     ];
+
+    private readonly Data.TestPictures pictures = new();
 
     private const string Save = "{\"PlayerInfoData\":{\"coin\":12500,\"GCoin\":40,\"fillUnlockValue\":1,\"tutorialStep\":30},\"SettingData\":{\"isMusicPlay\":true,\"isSfxPlay\":true,\"isVibration\":true}}";
 
@@ -96,6 +100,8 @@ public sealed class ResetValuesTests : LobbyTest
         UiScreen.size = ScreenSize;
         AdsConfiguration.current = new AdsConfiguration { consentGeography = AdConsentGeography.Other, standInSeed = TestAdvertSeed };
         Application.SetReachabilityProvider(static () => NetworkReachability.ReachableViaLocalAreaNetwork);
+        // Stand-in pictures: painting on the thread pool would post its results into a later test's frames.
+        pictures.Install();
         store.SetText(Save);
         RegisterGameScenes();
         LoadLobbyNow();

@@ -44,10 +44,10 @@ public sealed class RaceResult : Behaviour, IUpdate
 
     private Action<int>? showCount;
 
-    internal int moneyClaim => MoneyClaim;
-
     protected override void Awake()
     {
+        // The count-up's texts, made while the race loads rather than frame by frame on the results.
+        NumberText.PrepareGrouped(RewardFor(1, isTestMoneyDown: false));
         claimX2Btn?.onClick.AddListener(OnClaimX2);
         skipBtn?.onClick.AddListener(Onkip);
         keys = new PanelKeys(keyHint);
@@ -94,7 +94,7 @@ public sealed class RaceResult : Behaviour, IUpdate
 
     private void ShowCount(int value)
     {
-        if (rewardCoin != null) rewardCoin.text = value.ToString("N0", CultureInfo.InvariantCulture);
+        if (rewardCoin != null) rewardCoin.text = NumberText.Grouped(value);
     }
 
     private void OnCountEnd()
