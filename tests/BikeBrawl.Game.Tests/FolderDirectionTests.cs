@@ -33,8 +33,6 @@ public sealed class FolderDirectionTests
         ("Race/GamePlay_UIManager.cs", "Lobby", "the race's interface holds the settings panel, the dialog and the hold popup both scenes share"),
         ("Race/GamePlay_PanelContainerUI.cs", "Lobby", "the race's panels hold the shared settings panel, dialog and tutorial overlay"),
         // Still to cut.
-        ("Data/DatabaseControler.cs", "Race", "the start-up warms the race (RaceWarmUp.PrepareRun)"),
-        ("Data/DatabaseControler.cs", "Lobby", "the start-up marks the tutorial done and shows the lobby's loading screen"),
         ("Lobby/Build/LobbyPageTable.cs", "Shop", "the page table's shop rows name the shop pages' builders"),
         ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the riders' skins"),
         ("Race/Build/RaceScene.cs", "Track", "the race scene is assembled from the level, traffic and coin templates"),
