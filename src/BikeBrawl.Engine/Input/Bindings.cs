@@ -182,7 +182,7 @@ public static class Bindings
     public static void ResetToDefaults()
     {
         for (int a = 0; a < ActionCount; a++) table[a] = defaults[a];
-        version++;
+        version = 0;
     }
 
     // Keys stay ahead of pad buttons, so a list reads the same way in the file and on screen.

@@ -75,7 +75,7 @@ public sealed class DesktopSettingsTests : DataTest, IDisposable
         string text = Encoding.UTF8.GetString(store.files[DesktopSettings.FileName]);
         using (var json = System.Text.Json.JsonDocument.Parse(text))
         {
-            var ride = json.RootElement.GetProperty("bindings").GetProperty("ride").EnumerateArray().Select(e => e.GetString()).ToArray();
+            var ride = json.RootElement.GetProperty("bindings").GetProperty("ride").EnumerateArray().Select(e => e.GetString()!).ToArray();
             Assert.Equal(["E", "W", "Up", "MouseLeft", "PadLeftTrigger", "PadRightTrigger"], ride);
             Assert.Equal("Space", json.RootElement.GetProperty("bindings").GetProperty("tech")[0].GetString());
             Assert.Equal("PadLeftShoulder", json.RootElement.GetProperty("bindings").GetProperty("tabLeft")[2].GetString());
