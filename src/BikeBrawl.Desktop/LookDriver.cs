@@ -19,7 +19,7 @@ namespace BikeBrawl.Desktop;
 /// `resize:WxH` (the window's size, as a drag of its edge would set it), `daily` (the daily bonus), `claim` (taps today's card),
 /// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
 /// ahead, so a reminder comes due). In both, `up`/`down`/`left`/`right` (a focus move, as the arrow
-/// keys make it); with the settings panel open, `press:ROW`
+/// keys make it), `pointer:X:Y` (the mouse pointer moved to window pixel X, Y); with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
 /// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
@@ -75,6 +75,15 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return;
         }
         if (SettingsStep(s)) return;
+        if (s.StartsWith("pointer:", StringComparison.Ordinal))
+        {
+            // The system pointer moved there, as the player's mouse would (hover looks).
+            var xy = s[8..].Split(':');
+            if (xy.Length == 2 && int.TryParse(xy[0], out int px) && int.TryParse(xy[1], out int py) && Raylib_cs.Raylib.IsWindowReady())
+                Raylib_cs.Raylib.SetMousePosition(px, py);
+            else Debug.LogWarning($"--look: '{s}' is not pointer:X:Y (in a window)");
+            return;
+        }
         if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
         {
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
