@@ -8,7 +8,7 @@ namespace BikeBrawl.Desktop;
 
 /// <summary>
 /// For a look at screens that need a moment to reach. `--look` takes steps separated by commas, one a
-/// second. In the race: `dialog` (the quit question), `advert` (a rewarded advert), `result`,
+/// second. In the race: `knockdown` (the player's rider is knocked down), `dialog` (the quit question), `advert` (a rewarded advert), `result`,
 /// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
@@ -112,6 +112,9 @@ internal sealed class LookDriver : Behaviour, IUpdate
                 break;
             case "unlock":
                 ui?.gamePlay_PanelContainerUI?.unlockPanel?.gameObject.SetActive(true);
+                break;
+            case "knockdown":
+                BikeBrawl.Game.Race.GameManager.instance?.player?.OnImpact();
                 break;
             case "result":
                 if (ui?.gamePlay_PanelContainerUI?.raceResult is { } result) ui.StartCoroutine(result.ShowResult());
