@@ -54,6 +54,7 @@ internal sealed class WindowHost
             Debug.LogError("The window could not be opened");
             return 2;
         }
+        StartupClock.Mark("window");
         int exitCode = 0;
         try
         {
@@ -64,12 +65,17 @@ internal sealed class WindowHost
             ReportSize();
             appliedScreenVersion = Screen.Version;
 
-            using var scene = new SceneRenderer();
             using var ui = new UiDrawer();
             ui.InstallMetrics();
             ui.LoadFont(SystemFont.Load());
+            StartupClock.Mark("font");
+            // The game's loading screen first; the 3D renderer's shaders, the sound device and the
+            // lobby are made behind it.
+            if (ShowsGame) LoadingFirstFrame.Show(ui);
+            using var scene = new SceneRenderer();
             audio = new RaylibAudioBackend();
             AudioSystem.backend = audio;
+            StartupClock.Mark("sound device");
             EngineInput.source = new RaylibInputSource();
             Clipboard.source = new RaylibClipboard();
             InterfaceInput.Register();
@@ -91,6 +97,8 @@ internal sealed class WindowHost
         }
         return exitCode;
     }
+
+    private bool ShowsGame => options.startMessage == null && !options.axisCheck && !options.showcase && !options.renderBench;
 
     private int RunGame(SceneRenderer scene, UiDrawer ui)
     {
@@ -213,6 +221,7 @@ internal sealed class WindowHost
         ui.Draw();
         Raylib.EndDrawing();
         StartupClock.FirstFrameShown("drawn");
+        StartupClock.Mark("the first scene built and drawn");
         if (options.frames == 0 && options.screenshot != null) WriteScreenshot(options.screenshot);
         GameBoot.AfterFirstFrame(options);
     }
