@@ -62,7 +62,7 @@ internal static class GameBoot
         // The game: configuration, content made in code, then the lobby scene, whose data controller
         // reads or creates the save and runs the start-up.
         var store = saveStore ?? new DirectoryDataFileStore(AppPaths.DataFolder);
-        // This run holds the data folder, so no other copy can be half-way through a save.
+        // Only under the data folder's lock, which the start took (the sweep itself checks it too).
         (store as DirectoryDataFileStore)?.RemoveStaleTemporaryFiles();
         GameServices.dataFolderProblem = AppPaths.DataFolderProblem;
         GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);

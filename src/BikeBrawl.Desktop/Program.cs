@@ -173,10 +173,14 @@ public static class Program
             string folder = AppPaths.DataFolder;
             // One copy of the game per data folder, settled before anything in it is touched (opening
             // the log would already set the other copy's log aside).
-            folderLock = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem);
-            if (heldElsewhere) return TellAlreadyRunning(options, folder);
+            // A lock that cannot be taken for any reason stops the start as a second copy does: running
+            // on without it would let two copies save over each other.
+            folderLock = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem, out string? lockReason);
+            if (folderLock == null)
+                return heldElsewhere
+                    ? Refuse(options, folder, DataFolderLock.AlreadyRunningMessage, AlreadyRunningWindowMessage, ExitAlreadyRunning)
+                    : Refuse(options, folder, lockProblem!, DataFolderLock.CannotLockWindowMessage(lockReason ?? "unknown"), ExitDataFolderNotLocked);
             Debug.OpenLogFile(folder);
-            if (folderLock == null) Debug.LogWarning(lockProblem + "; a second copy of the game would not be stopped");
             // The benchmark repeats itself run after run unless asked for another seed.
             int seed = options.seed ?? (options.renderBench ? 1 : Environment.TickCount);
             Rng.InitState(seed);
@@ -204,16 +208,20 @@ public static class Program
         }
     }
 
-    private static int TellAlreadyRunning(HostOptions options, string folder)
+    /// <summary>Exit code of a start that could not lock its data folder (a link, a pipe, a folder or no permission under the lock's name).</summary>
+    public const int ExitDataFolderNotLocked = 4;
+
+    /// <summary>A start that must not go on: why, on standard error and in a message window, and nothing in the folder touched.</summary>
+    private static int Refuse(HostOptions options, string folder, string message, string windowMessage, int exitCode)
     {
-        // Standard error only: this copy's log file belongs to the copy that is running.
-        Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage + " (data folder: " + folder + ")");
+        // Standard error only: the folder's log file is not this run's to open.
+        Console.Error.WriteLine(message + " (data folder: " + folder + ")");
         if (!options.headless)
         {
-            try { new WindowHost(options with { startMessage = AlreadyRunningWindowMessage }).Run(); }
+            try { new WindowHost(options with { startMessage = windowMessage }).Run(); }
             catch (Exception e) { Console.Error.WriteLine("The message window could not be shown: " + e.Message); }
         }
-        return ExitAlreadyRunning;
+        return exitCode;
     }
 
     /// <summary>The same news, short enough for the message box.</summary>

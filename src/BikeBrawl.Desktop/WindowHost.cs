@@ -223,7 +223,8 @@ internal sealed class WindowHost
     /// </summary>
     private void HandleFrameKeys()
     {
-        if (EngineInput.GetKeyDown(EngineKey.F12)) screenshotRequested = true;
+        // A start turned away writes nothing into the data folder, a screenshot neither.
+        if (EngineInput.GetKeyDown(EngineKey.F12) && options.startMessage == null) screenshotRequested = true;
         bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
         if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {

@@ -47,6 +47,8 @@ public sealed class GameStaticsTests : LobbyTest
         // Caches of built assets, the same in every run.
         "Combat.Build.ProjectileTemplates.rocketMesh", "Combat.Build.ProjectileTemplates.flameMesh",
         "Combat.Build.ProjectileTemplates.blobMesh", "Track.Build.LevelTemplates.beaconController", "Data.DatabaseJson.*",
+        // The save reader's tally of repaired values, started afresh by every parse.
+        "Data.LenientValues.*",
         // The reset list's own.
         "Combat.Build.RagdollTemplate.copies",
         "Combat.Skins.TechController.techsFired",

@@ -266,8 +266,10 @@ public static class UiKit
         var fillRect = fillImage.rectTransform!;
         fillRect.pivot = new Vector2(0f, 0.5f);
 
-        // The knob's centre runs from one end of the bar to the other; the drag reads the same span.
-        var slideArea = Stretch(Rect("Handle Slide Area", root));
+        // The knob's centre runs between points half a knob inside the bar's ends, so the knob never
+        // hangs past the bar (or into a label beside it); the drag reads the same span, so a press
+        // anywhere on the knob at an end is that end's value.
+        var slideArea = Stretch(Rect("Handle Slide Area", root), knob * 0.5f, 0f, knob * 0.5f, 0f);
         var handle = RectTransform.Create<Image>("Handle", slideArea);
         handle.sprite = Pictures.HudPictures.Disc;
         handle.color = Color.white;

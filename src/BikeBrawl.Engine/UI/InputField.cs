@@ -7,8 +7,8 @@ namespace BikeBrawl.Engine.UI;
 /// Shift they extend a selection, Ctrl+A selects everything, and typing, a paste, Backspace or Delete
 /// replace the selection; a paste inserts the clipboard's text; Enter ends editing and submits,
 /// Escape ends it and restores the text from before; pressing elsewhere ends it too. Typed and pasted
-/// text is taken as untrusted: control characters (line breaks, tabs) and broken surrogate pairs are
-/// dropped. The field is one line: its label never wraps, and a text wider than it scrolls so the
+/// text is taken as untrusted and held to <see cref="TypedText"/>'s rule: control characters (line
+/// breaks, tabs), bidirectional controls and broken surrogate pairs are dropped. The field is one line: its label never wraps, and a text wider than it scrolls so the
 /// caret stays in sight. Pressed from the keys or the pad, it starts editing.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
@@ -284,22 +284,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         if (hasSelectedText && HasAcceptable(typed)) DeleteSelection();
         Span<char> accepted = typed.Length <= 256 ? stackalloc char[typed.Length] : new char[typed.Length];
-        int n = 0;
         int room = limit > 0 ? limit - content.Length : int.MaxValue;
-        for (int i = 0; i < typed.Length && n < room; i++)
-        {
-            char c = typed[i];
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1])) continue;
-                if (n + 2 > room) break;
-                accepted[n++] = c;
-                accepted[n++] = typed[++i];
-                continue;
-            }
-            if (char.IsLowSurrogate(c) || char.IsControl(c)) continue;
-            accepted[n++] = c;
-        }
+        int n = TypedText.Clean(typed, accepted, room);
         if (n == 0) return;
         var next = string.Concat(content.AsSpan(0, caret), accepted[..n], content.AsSpan(caret));
         caret += n;
@@ -307,13 +293,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         blinkStart = Time.unscaledTime;
     }
 
-    private static bool HasAcceptable(string typed)
-    {
-        for (int i = 0; i < typed.Length; i++)
-            if (!char.IsControl(typed[i]) && !char.IsSurrogate(typed[i])) return true;
-            else if (char.IsHighSurrogate(typed[i]) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1])) return true;
-        return false;
-    }
+    private static bool HasAcceptable(string typed) => TypedText.KeepsAny(typed);
 
     private void Backspace()
     {

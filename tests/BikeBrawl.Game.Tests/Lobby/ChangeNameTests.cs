@@ -57,6 +57,34 @@ public sealed class ChangeNameTests : OpenLobbyTest
         }
     }
 
+    [Theory]
+    [InlineData("\\u202EWWW\\nWWW\\u0007\\u2066WWW\\u2069WWWWWWWWWWWWWWWWWWWWW", "WWWWWWWWWWWWWWWWWWWWWWWWWWWWWW")]
+    [InlineData("\u05E9\u05DC\u05D5\u05DD\u05E9\u05DC\u05D5\u05DD\u05E9\u05DC\u05D5\u05DD\u05E9\u05DC\u05D5\u05DD#123456789", "\u05E9\u05DC\u05D5\u05DD\u05E9\u05DC\u05D5\u05DD\u05E9\u05DC\u05D5\u05DD\u05E9\u05DC\u05D5\u05DD#123456789")]
+    public void A_name_from_the_file_is_cleaned_as_a_typed_one_and_drawn_inside_its_plate_clear_of_the_pencil(string inFile, string shown)
+    {
+        OpenLobby(Save(skin: 1, skins: [1]).Replace("\"name\":\"Player#123\"", "\"name\":\"" + inFile + "\""));
+
+        var label = Middle.nameManager.namePlayer!;
+        Assert.Equal(shown, StoredName);
+        Assert.Equal(shown, label.text);
+        // The whole name at the size it is drawn fits its place on the plate, which ends before the pencil.
+        float drawn = UiFont.metrics.MeasureWidth(label.text, label.fontSizeUsed);
+        Assert.True(drawn <= label.rectTransform!.rect.width + 0.5f, $"{drawn} wide in a place of {label.rectTransform.rect.width}");
+        Assert.True(Right(label.rectTransform) <= Left((RectTransform)Pencil.transform), "the name's place ends before the pencil");
+    }
+
+    private static float Left(RectTransform rt) => Corner(rt, 0).X;
+
+    private static float Right(RectTransform rt) => Corner(rt, 2).X;
+
+    private static System.Numerics.Vector3 Corner(RectTransform rt, int i)
+    {
+        Canvas.ForceUpdateCanvases();
+        Span<System.Numerics.Vector3> w = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(w);
+        return w[i];
+    }
+
     [Fact]
     public void The_field_refuses_line_breaks_and_tabs_and_takes_a_paste()
     {
@@ -78,6 +106,22 @@ public sealed class ChangeNameTests : OpenLobbyTest
         Assert.Equal("Boby!", Panel.field.text);
         TapKey(Key.Enter);
         Assert.Equal("Boby!", StoredName);
+    }
+
+    [Fact]
+    public void A_click_on_the_name_or_the_flag_opens_the_panel_as_the_pencil_does()
+    {
+        OpenLobby(Save());
+        Click(Middle.nameManager.namePlayer!);
+        Step();
+        Assert.True(Panel.gameObject.activeSelf);
+        Assert.True(Panel.field.isFocused);
+
+        TapKey(Key.Escape);
+        Assert.False(Panel.gameObject.activeSelf);
+        Click(Middle.nameManager.flag!);
+        Step();
+        Assert.True(Panel.gameObject.activeSelf);
     }
 
     public enum Edit { QuickBackspaces, HeldBackspace, SelectAllAndType, ShiftLeftAndBackspace, ShiftHomeAndType }

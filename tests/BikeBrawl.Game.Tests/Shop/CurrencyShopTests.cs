@@ -59,6 +59,40 @@ public sealed class CurrencyShopTests : OpenLobbyTest
         Assert.Equal([UiSound.Question, UiSound.Click, UiSound.Failure], sounds);
     }
 
+    [Theory]
+    [InlineData(2, int.MaxValue - 1000)]                 // the million pack would be paid 1,000 coins
+    [InlineData(2, int.MaxValue - 999999)]               // one coin short of room
+    [InlineData(0, int.MaxValue)]
+    [InlineData(1, int.MaxValue - 9999)]
+    public void A_pack_that_cannot_be_paid_out_in_full_is_refused_and_nothing_is_taken(int pack, int coins)
+    {
+        OpenLobby(Save(coin: coins, gcoin: 40));
+        ShowPage(0);
+
+        Click(Pack(pack));
+        Click(Dialog.confirm);
+
+        Assert.Equal(ShopManager.NoRoomForCoins, Dialog.mess.text);
+        Assert.Equal(40, Info.GET_VALUE<int>(TypeDatabase.GCOIN));
+        Assert.Equal(coins, Info.GET_VALUE<int>(TypeDatabase.Coin));
+        Assert.Equal(40, SavedFile().GetProperty("PlayerInfoData").GetProperty("GCoin").GetInt32());
+        Assert.Equal([UiSound.Question, UiSound.Click, UiSound.Failure], sounds);
+    }
+
+    [Fact]
+    public void A_pack_that_just_fits_under_the_coin_limit_is_bought()
+    {
+        OpenLobby(Save(coin: int.MaxValue - 1000000, gcoin: 25));
+        ShowPage(0);
+
+        Click(Pack(2));
+        Click(Dialog.confirm);
+
+        Assert.Equal(int.MaxValue, Info.GET_VALUE<int>(TypeDatabase.Coin));
+        Assert.Equal(0, Info.GET_VALUE<int>(TypeDatabase.GCOIN));
+        Assert.Equal(ShopManager.SuccessText(1000000), Dialog.mess.text);
+    }
+
     [Fact]
     public void The_last_pack_asked_about_is_the_one_bought()
     {

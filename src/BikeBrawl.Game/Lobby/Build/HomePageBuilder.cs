@@ -60,9 +60,18 @@ public static class HomePageBuilder
         name.gameObject.name = "Name";
         UiKit.Stretch(name.rectTransform!, 92f, 6f, 80f, 6f);
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long name (a bot's handle, a wide script) is drawn smaller rather than under the pencil.
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 12;
+        name.resizeTextMaxSize = 34;
         tag.namePlayer = name;
         var edit = LobbyBars.RoundButton("EditName", plate, LobbyPictures.Pencil, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), 48f);
         LobbyBars.AddButtonManager(edit, ButtomType.EditName);
+        // The whole tag opens the rename panel for the mouse, as its pencil does; the keys keep to the pencil.
+        var whole = plate.gameObject.AddComponent<Button>();
+        UiKit.Pressable(whole, plate.Find("Rim")!.GetComponent<Image>()!);
+        whole.navigation = new Navigation { mode = Navigation.Mode.None };
+        whole.onClick.AddListener(() => edit.onClick.Invoke());
         return tag;
     }
 }
