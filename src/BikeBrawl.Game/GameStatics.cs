@@ -1,6 +1,5 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Build;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;

@@ -51,7 +51,7 @@ public sealed class GameStaticsTests : LobbyTest
         "Data.LenientValues.*",
         // The reset list's own.
         "Combat.Build.RagdollTemplate.copies",
-        "Combat.Skins.TechController.techsFired",
+        "Combat.Techs.TechController.techsFired",
         "Combat.Techs.TechHits.knockDown", "Combat.Techs.TechHits.splash",
         "Data.DataHooks.*", "Data.DatabaseControler.instance",
         "Data.GameConfiguration.<current>k__BackingField",

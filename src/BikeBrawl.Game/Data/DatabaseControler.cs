@@ -27,7 +27,6 @@ public sealed class DatabaseControler : Behaviour
     public JsonConverter jsonConverter = null!;
     public AudioManager audioManager = null!;
     public AdsManager adsManager = null!;
-    // devTool joins with a later service.
     public RemoteConfigManager remoteConfigManager = null!;
     public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;
@@ -107,7 +106,6 @@ public sealed class DatabaseControler : Behaviour
             SoundClips.WhenMusicReady(StartMusic);
             Race.RaceWarmUp.PrepareRun();
             poolerManager.Init();
-            // The developer tool's Init does nothing, so there is nothing to call here.
             StartCoroutine(getCountryManager.GetCountryCodeOnline());
             isInitData = true;
             if (Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep) != 0)

@@ -38,8 +38,6 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     private int crossed;
     private float raceSeconds;
 
-    /// <summary>Seconds of racing since the start signal (scaled time, as the riders move).</summary>
-    internal float raceTime => raceSeconds;
 
     internal bool initComplete => isInitComplete;
     internal float rankTimer => CheckRankTime;

@@ -31,8 +31,6 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
     /// <summary>The race stands still behind something of the race's (the overlay, the settings, a message).</summary>
     public bool isHolding => holding;
 
-    /// <summary>The time scale that comes back when the hold ends.</summary>
-    public float timeScaleToRestore => heldTimeScale;
 
     public bool isPauseMenuOpen => pauseMenu != null && pauseMenu.activeSelf;
 

@@ -44,8 +44,6 @@ public sealed class RaceResult : Behaviour, IUpdate
 
     private Action<int>? showCount;
 
-    internal int moneyClaim => MoneyClaim;
-
     protected override void Awake()
     {
         claimX2Btn?.onClick.AddListener(OnClaimX2);

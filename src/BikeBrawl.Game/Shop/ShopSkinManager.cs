@@ -25,5 +25,6 @@ public sealed class ShopSkinManager : ItemShopManager<ShopSkinItem>
         card.SetId(id);
     }
 
+    /// <summary>The table entry <paramref name="id"/>. Declared by the game's design; nothing in the game calls it (readers index the table).</summary>
     public SkinShopInfo skinShopInfoById(int id) => DatabaseControler.instance.skinShopInfo[id];
 }

@@ -33,6 +33,7 @@ public sealed class ShopTechItem : ShopItemCard
         if (techName != null) techName.text = Build.TechTable.NameOf(id);
     }
 
+    /// <summary>Hides the price. Declared by the game's design; nothing in the game calls it.</summary>
     public void HidePriceTags() => HidePrice();
 
     protected override bool IsOwned(Database database) => database.TechData[idTech].GETSTATE();

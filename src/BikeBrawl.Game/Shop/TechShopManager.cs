@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Shop;
@@ -33,7 +33,9 @@ public sealed class TechShopManager : ItemShopManager<ShopTechItem>
         if (id == EquippedId(controller.Database)) mainTechUi?.OnInit(entry.techImage);
     }
 
+    /// <summary>Shows <paramref name="sprite"/> on the equipped-tech widget. Declared by the game's design; nothing in the game calls it.</summary>
     public void UpdateMainTech(Sprite? sprite) => mainTechUi?.OnInit(sprite);
 
+    /// <summary>The table entry <paramref name="id"/>. Declared by the game's design; nothing in the game calls it (readers index the table).</summary>
     public TechShopInfo techShopInfoById(int id) => DatabaseControler.instance.techShopInfo[id];
 }

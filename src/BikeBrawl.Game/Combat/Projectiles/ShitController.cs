@@ -54,6 +54,7 @@ public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
         lookFrame = Time.frameCount;
     }
 
+    /// <summary>Releases the projectile. Declared by the game's design; nothing in the game calls it (the throw's animation event sets the flag itself).</summary>
     public void OnThow() => isThow = true;
 
     /// <summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Physics;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Track.Traffic;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;

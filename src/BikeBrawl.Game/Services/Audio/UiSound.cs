@@ -9,12 +9,12 @@ namespace BikeBrawl.Game.Services.Audio;
 /// </summary>
 public static class UiSound
 {
-    public const int Click = 0;
-    public const int Play = 1;
-    public const int Success = 4;
-    public const int Question = 5;
-    public const int Failure = 6;
-    public const int Equip = 7;
+    public const int Click = AudioManager.SfxClick;
+    public const int Play = AudioManager.SfxPlay;
+    public const int Success = AudioManager.SfxSuccess;
+    public const int Question = AudioManager.SfxQuestion;
+    public const int Failure = AudioManager.SfxFailure;
+    public const int Equip = AudioManager.SfxEquip;
 
     /// <summary>An interface sound effect by index and volume.</summary>
     public static Action<int, float> play = PlayOnController;

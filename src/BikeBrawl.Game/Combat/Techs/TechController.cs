@@ -5,7 +5,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Combat.Techs;
 
 /// <summary>
 /// A rider's tech: which one it carries, its cool-down and the fire requests, plus the two
