@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
