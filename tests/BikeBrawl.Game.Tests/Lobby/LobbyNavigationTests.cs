@@ -64,15 +64,14 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     public void Moves_reach_every_card_and_button_of_every_page(Via via)
     {
         Open(via);
-        ChangeTab(via, -1);
-        ChangeTab(via, -1);
-        for (int tab = 0; tab < 5; tab++)
+        for (int i = 0; i < LobbyPageTable.HomePage; i++) ChangeTab(via, -1);
+        for (int tab = 0; tab < LobbyPageTable.count; tab++)
         {
             if (tab > 0) ChangeTab(via, 1);
             Assert.Equal(tab, Ui.lobby_BottomUI.selectedTab);
             var expected = ReachableNow();
-            // The page's own cards and buttons, all five tabs and the top bar's three buttons.
-            Assert.Equal(PageItems(tab) + 5 + 3, expected.Count);
+            // The page's own cards and buttons, every tab and the top bar's three buttons.
+            Assert.Equal(PageItems(tab) + LobbyPageTable.count + 3, expected.Count);
 
             Move(via, MoveDirection.Down);
             Assert.NotNull(Focused);
@@ -95,13 +94,15 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         Assert.All(sounds, s => Assert.Equal(UiSound.Click, s));   // moving presses nothing; only the tab changes click
     }
 
-    private static int PageItems(int tab) => tab switch
+    private static int PageItems(int tab) => LobbyPageTable.pages[tab].name switch
     {
-        0 => 4,                                      // the free GCoin and the three packs
-        1 => Bikes,
-        2 => 3,                                      // rename, daily bonus, play
-        3 => Skins,
-        _ => Techs,
+        LobbyPageTable.CurrencyShop => 4,            // the free GCoin and the three packs
+        LobbyPageTable.BikeShop => Bikes,
+        LobbyPageTable.Home => 3,                    // rename, daily bonus, play
+        LobbyPageTable.SkinShop => Skins,
+        LobbyPageTable.TechShop => Techs,
+        // A page the game's design does not list: whatever it made that can be pressed.
+        _ => Middle.stage.GetChild(tab).GetComponentsInChildren<Selectable>().Count(EventSystem.IsReachable),
     };
 
     [Fact]
@@ -183,11 +184,11 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         EventSystem.current.Focus(Ui.lobby_TopUI.money.transform.parent!.GetComponent<Button>()!);
         Press(via);
         Step(20);
-        Assert.Equal(0, Ui.lobby_BottomUI.selectedTab);
-        EventSystem.current.Focus(Ui.lobby_BottomUI.bottomItemBtns[4].button);
+        Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop), Ui.lobby_BottomUI.selectedTab);
+        EventSystem.current.Focus(Ui.lobby_BottomUI.bottomItemBtns[LobbyPageTable.IndexOf(LobbyPageTable.TechShop)].button);
         Press(via);
         Step(20);
-        Assert.Equal(4, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.TechShop), Ui.lobby_BottomUI.selectedTab);
         EventSystem.current.Focus(Middle.techShopManager.shopTechItems[6].buyButton);
         Press(via);
         Assert.Equal(ShopTechItem.Question, Dialog.mess.text);
@@ -227,14 +228,14 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     }
 
     [Theory]
-    [InlineData(GamepadButton.LeftShoulder, 1)]
-    [InlineData(GamepadButton.RightShoulder, 3)]
-    public void The_shoulders_change_tab(GamepadButton button, int tab)
+    [InlineData(GamepadButton.LeftShoulder, -1)]
+    [InlineData(GamepadButton.RightShoulder, 1)]
+    public void The_shoulders_change_tab(GamepadButton button, int step)
     {
         Open(Via.Pad);
         input.TapButton(button);
         Step(20);
-        Assert.Equal(tab, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.HomePage + step, Ui.lobby_BottomUI.selectedTab);
     }
 
     [Fact]

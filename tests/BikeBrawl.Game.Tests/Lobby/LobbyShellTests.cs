@@ -104,15 +104,16 @@ public sealed class LobbyShellTests : OpenLobbyTest
     }
 
     [Theory]
-    [InlineData(5, 1, 800f, 600f)]       // a sixth page at the end, in the narrowest window
+    [InlineData(-1, 1, 800f, 600f)]      // one more page at the end, in the narrowest window
     [InlineData(0, 1, 800f, 600f)]       // or at the front, moving every other page one along
     [InlineData(3, 1, 1280f, 720f)]
-    [InlineData(5, 3, 800f, 600f)]       // eight pages: the tabs close up
+    [InlineData(-1, 3, 800f, 600f)]      // three more: the tabs close up
     public void Pages_added_to_the_table_get_their_tabs_their_places_in_the_strip_and_their_icons(int at, int rows, float width, float height)
     {
         // Rows of the test's own, in the real table (the reset takes them out again).
+        int before = LobbyPageTable.count;
         for (int i = 0; i < rows; i++)
-            LobbyPageTable.pages.Insert(at, new LobbyPage("TestPage" + i, "TEST " + i, static () => Content.Pictures.LobbyPictures.Bell, opaque: true,
+            LobbyPageTable.pages.Insert(at < 0 ? LobbyPageTable.count : at, new LobbyPage("TestPage" + i, "TEST " + i, static () => Content.Pictures.LobbyPictures.Bell, opaque: true,
                 static (page, middle) => LobbyPages.Title(page, "TEST", "A page of the test's own.")));
         UiScreen.size = new Vector2(width, height);
 
@@ -126,7 +127,7 @@ public sealed class LobbyShellTests : OpenLobbyTest
         Step(20);
         Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop), Tabs.selectedTab);
         Assert.Same(Middle.bikeShopManager.transform, Middle.stage.GetChild(TutorialManager.BikeTab));
-        Assert.Equal(5 + rows, LobbyPageTable.TabPictures().Length);
+        Assert.Equal(before + rows, LobbyPageTable.TabPictures().Length);
     }
 
     [Fact]
@@ -275,8 +276,9 @@ public sealed class LobbyShellTests : OpenLobbyTest
         EventSystem.SimulateClick(ScreenCentre(counter));
         Step(20);
 
-        Assert.Equal(0, Tabs.selectedTab);
-        Assert.Equal(2774f, StripX, 2);
+        int coins = LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop);
+        Assert.Equal(coins, Tabs.selectedTab);
+        Assert.Equal(Lobby_MiddleUI.SlidePosition(coins), StripX, 2);
     }
 
     [Theory]
@@ -287,7 +289,7 @@ public sealed class LobbyShellTests : OpenLobbyTest
     public void A_resized_window_lays_the_strip_bars_pages_and_dialog_out_again(int width, int height)
     {
         OpenLobby(Save());
-        ShowPage(1);
+        ShowPage(LobbyPageTable.BikeShop);
 
         UiScreen.size = new Vector2(width, height);
         Step(2);
@@ -331,7 +333,7 @@ public sealed class LobbyShellTests : OpenLobbyTest
     {
         OpenLobby(Save());
         UiScreen.size = new Vector2(2560f, 1080f);        // wide: the card lists are taller than their pages
-        ShowPage(4);
+        ShowPage(LobbyPageTable.TechShop);
         var grid = (RectTransform)Middle.techShopManager.techShopItemParent;
         float top = grid.anchoredPosition.Y;
         input.MovePointer(ScreenCentre(grid.parent!));     // over the list

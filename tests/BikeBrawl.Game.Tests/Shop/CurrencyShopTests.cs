@@ -6,6 +6,7 @@ using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Ads;
 using BikeBrawl.Game.Tests.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Shop;
 
@@ -24,7 +25,7 @@ public sealed class CurrencyShopTests : OpenLobbyTest
     public void A_pack_paid_for_takes_its_gcoin_and_adds_its_coins_at_once(int pack, int gcoin, int coins, int left)
     {
         OpenLobby(Save(coin: 40, gcoin: gcoin));
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
 
         Click(Pack(pack));
         Assert.Equal(ShopManager.Question, Dialog.mess.text);
@@ -48,7 +49,7 @@ public sealed class CurrencyShopTests : OpenLobbyTest
     public void One_gcoin_short_says_so_and_changes_nothing(int pack, int gcoin)
     {
         OpenLobby(Save(coin: 40, gcoin: gcoin));
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
 
         Click(Pack(pack));
         Click(Dialog.confirm);
@@ -97,7 +98,7 @@ public sealed class CurrencyShopTests : OpenLobbyTest
     public void The_last_pack_asked_about_is_the_one_bought()
     {
         OpenLobby(Save(gcoin: 30));
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
 
         Click(Pack(0));
         Click(Dialog.cancel);
@@ -118,7 +119,7 @@ public sealed class CurrencyShopTests : OpenLobbyTest
         LoadLobbyNow().adsManager.mediation = mediation;   // before the start-up starts the advertising
         StepUntil(() => !LobbyPanels.loadingPanel.gameObject.activeSelf, 2 * 60 + 10, "the lobby");
         mediation.RaiseInitialized();
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
         var ads = DatabaseControler.instance.adsManager;
 
         Click(Shop.getFreeCoinBtn);                        // none ready: the advertising says so

@@ -7,6 +7,7 @@ using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Shop;
 
@@ -15,7 +16,7 @@ public sealed class ItemShopTests : OpenLobbyTest
 {
     public enum Kind { Bike, Skin, Tech }
 
-    private static int Tab(Kind k) => k switch { Kind.Bike => 1, Kind.Skin => 3, _ => 4 };
+    private static string Tab(Kind k) => k switch { Kind.Bike => LobbyPageTable.BikeShop, Kind.Skin => LobbyPageTable.SkinShop, _ => LobbyPageTable.TechShop };
 
     private static IReadOnlyList<ShopItemCard> Cards(Kind k) => k switch
     {
@@ -204,7 +205,7 @@ public sealed class ItemShopTests : OpenLobbyTest
     public void Buying_a_bike_restarts_the_unlock_meter()
     {
         OpenLobby(Save(coin: 300, fill: 0.4f));
-        ShowPage(1);
+        ShowPage(LobbyPageTable.BikeShop);
 
         Press(Kind.Bike, 1);
         Click(Dialog.confirm);
@@ -221,7 +222,7 @@ public sealed class ItemShopTests : OpenLobbyTest
 
         Assert.Same(DatabaseControler.instance.techShopInfo[2].techImage, widget.techImage.sprite);
         Assert.NotNull(widget.techImage.sprite);
-        ShowPage(4);
+        ShowPage(LobbyPageTable.TechShop);
         Press(Kind.Tech, 0);
         Assert.Same(DatabaseControler.instance.techShopInfo[0].techImage, widget.techImage.sprite);
         Assert.True(widget.techImage_2.gameObject.activeSelf);
@@ -294,7 +295,7 @@ public sealed class ItemShopTests : OpenLobbyTest
     {
         OpenLobby(Save(coin: 100000, gcoin: 100));
         DatabaseControler.instance.skinShopInfo[2].currencyType = (TypeCurrency)7;
-        ShowPage(3);
+        ShowPage(LobbyPageTable.SkinShop);
 
         Press(Kind.Skin, 2);
         Click(Dialog.confirm);
