@@ -30,10 +30,10 @@ public sealed class ShopBikeItem : ShopItemCard
 
     public void SetId(int id) => idBike = id;
 
+    /// <summary>Hides the price. Declared by the game's design; nothing in the game calls it.</summary>
     public void HidePriceTag() => HidePrice();
 
-    protected override bool IsOwned(Database database) => database.BikeData[idBike].GETSTATE();
-    protected override void MarkOwned(Database database) => database.BikeData[idBike].UNLOCK();
+    protected override IUnlockRecord[] UnlockRecords(Database database) => database.BikeData;
     protected override void StoreEquipped(Database database) => database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, idBike);
 
     protected override void ShowEquipped()

@@ -43,10 +43,8 @@ public abstract class ShopItemCard : Behaviour
     public abstract TypeCurrency currency { get; }
     protected abstract string question { get; }
     protected abstract int questionEvent { get; }
-    /// <summary>The item is owned, by the save.</summary>
-    protected abstract bool IsOwned(Database database);
-    /// <summary>Marks the item owned in the save (which saves).</summary>
-    protected abstract void MarkOwned(Database database);
+    /// <summary>The save's unlock flags of this shop's items (the bikes', the skins' or the techs'), by id.</summary>
+    protected abstract IUnlockRecord[] UnlockRecords(Database database);
     /// <summary>Stores the item as the equipped one (which saves).</summary>
     protected abstract void StoreEquipped(Database database);
     /// <summary>Shows the item equipped in the lobby (the preview or the tech widget).</summary>
@@ -82,6 +80,13 @@ public abstract class ShopItemCard : Behaviour
         UiSound.PlaySFX(UiSound.Question, 1f);
     }
 
+    /// <summary>The item is owned, by the save.</summary>
+    internal bool IsOwned(Database database)
+    {
+        var records = UnlockRecords(database);
+        return (uint)itemId < (uint)records.Length && records[itemId].GETSTATE();
+    }
+
     /// <summary>The price tag goes; the card reads as owned.</summary>
     internal void HidePrice()
     {
@@ -93,7 +98,7 @@ public abstract class ShopItemCard : Behaviour
     {
         var database = Data();
         if (database == null) return;
-        MarkOwned(database);
+        UnlockRecords(database)[itemId].UNLOCK();
         HidePrice();
         OnEquid();
     }

@@ -36,8 +36,7 @@ public sealed class ShopTechItem : ShopItemCard
     /// <summary>Hides the price. Declared by the game's design; nothing in the game calls it.</summary>
     public void HidePriceTags() => HidePrice();
 
-    protected override bool IsOwned(Database database) => database.TechData[idTech].GETSTATE();
-    protected override void MarkOwned(Database database) => database.TechData[idTech].UNLOCK();
+    protected override IUnlockRecord[] UnlockRecords(Database database) => database.TechData;
     protected override void StoreEquipped(Database database) => database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, idTech);
 
     protected override void ShowEquipped()

@@ -225,7 +225,8 @@ public sealed class FinishTests : RaceTest
         var rank = ui.gamePlay_TopUI!.meterCounter!.rank!;
         Assert.Equal("", rank.text);
         StepUntilRacing();
-        Step(2);
+        StepUntil(() => Ranking.players.Any(p => p.speed > 0f), 120, "a rider rolled");
+        Step();
         Assert.NotEqual("", rank.text);
 
         float line = LevelTemplates.FinishDistance(Human.racePath!);

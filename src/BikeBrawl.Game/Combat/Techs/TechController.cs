@@ -134,23 +134,39 @@ public sealed class TechController : Behaviour, IUpdate
     public void Update()
     {
         var manager = GameManager.instance;
-        if (manager == null || !manager.isGameRunning || !isInitComplete || isActiveSkill) return;
+        if (manager == null || !manager.isGameRunning || !isInitComplete) return;
         bool human = player != null && player.isPlayer;
+        if (human && !humanHasRidden && player!.speed > 0f) humanHasRidden = true;
+        if (isActiveSkill)
+        {
+            TellTutorialReady(human);
+            return;
+        }
         if (currentTime <= 0f)
         {
             isActiveSkill = true;
             currentTime = countdownTime;
-            if (human)
-            {
-                Dial(manager)?.SetCountdown(0f);
-                RaceHooks.tutorialEvent(Tutorial1);
-                RaceHooks.tutorialEvent(Tutorial2);
-            }
+            readyTold = false;
+            if (human) Dial(manager)?.SetCountdown(0f);
+            TellTutorialReady(human);
             return;
         }
         isActiveSkill = false;
         if (human) Dial(manager)?.SetCountdown(currentTime);
         currentTime -= Time.deltaTime;
+    }
+
+    // The tutorial's tech lesson waits for a rider on the move: on the start line the player is
+    // still being told to hold to ride, and two hands at once teach nothing.
+    private bool humanHasRidden;
+    private bool readyTold;
+
+    private void TellTutorialReady(bool human)
+    {
+        if (!human || readyTold || !humanHasRidden) return;
+        readyTold = true;
+        RaceHooks.tutorialEvent(Tutorial1);
+        RaceHooks.tutorialEvent(Tutorial2);
     }
 
     private SkillCountDown? Dial(GameManager manager)
