@@ -28,13 +28,17 @@ namespace BikeBrawl.Desktop;
 internal sealed class LookDriver : Behaviour, IUpdate
 {
     public string what = "";
+    // Split once: the driver runs every frame of runs whose per-frame garbage is being measured.
+    private string[] steps = [];
     private bool done;
 
     public static void Install(string what)
     {
         var go = new GameObject("LookDriver");
         DontDestroyOnLoad(go);
-        go.AddComponent<LookDriver>().what = what;
+        var driver = go.AddComponent<LookDriver>();
+        driver.what = what;
+        driver.steps = what.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     public void Update()
@@ -49,9 +53,10 @@ internal sealed class LookDriver : Behaviour, IUpdate
             if (panels == null || panels.loadingPanel.gameObject.activeInHierarchy) return;
         }
         else if (scene != GameScenes.RaceIndex) return;
+        // `racing` waits for a race to be running, in whichever scene the run is (a lobby first).
+        if (CurrentStep() == "racing" && !RaceRunning()) return;
         if (nextStepAt < 0f) nextStepAt = Time.unscaledTime + 1f;
         if (Time.unscaledTime < nextStepAt) return;
-        var steps = what.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (step >= steps.Length)
         {
             done = true;
@@ -60,8 +65,6 @@ internal sealed class LookDriver : Behaviour, IUpdate
         string s = steps[step];
         if (scene == GameScenes.RaceIndex)
         {
-            var race = BikeBrawl.Game.Race.GameManager.instance;
-            if (s == "racing" && (race == null || !race.ISGAMERUNNING)) return;   // waits, not a step of its own
             if (s == "advert" && (ads?.mediation == null || !ads.mediation.IsRewardedAdReady(ads.rewardAdsId))) return;
         }
         step++;
@@ -149,6 +152,14 @@ internal sealed class LookDriver : Behaviour, IUpdate
 
     private int step;
     private float nextStepAt = -1f;
+
+    private string CurrentStep() => step < steps.Length ? steps[step] : "";
+
+    private static bool RaceRunning()
+    {
+        var race = BikeBrawl.Game.Race.GameManager.instance;
+        return race != null && race.alive && race.ISGAMERUNNING;
+    }
 
     private static void LobbyStep(string s)
     {

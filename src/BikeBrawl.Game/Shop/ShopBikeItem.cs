@@ -15,6 +15,7 @@ public sealed class ShopBikeItem : ShopItemCard
     public BikeShopInfo bikeShopInfo = null!;
 
     public override int itemId => idBike;
+    public override string itemName => "Bike " + (idBike + 1).ToString(CultureInfo.InvariantCulture);
     public override int price => bikeShopInfo?.bikePrice ?? 0;
     public override TypeCurrency currency => bikeShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;

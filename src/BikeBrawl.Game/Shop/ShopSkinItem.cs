@@ -12,6 +12,7 @@ public sealed class ShopSkinItem : ShopItemCard
     public SkinShopInfo skinShopInfo = null!;
 
     public override int itemId => idskin;
+    public override string itemName => "Rider look " + (idskin + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     public override int price => skinShopInfo?.skinPrice ?? 0;
     public override TypeCurrency currency => skinShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;

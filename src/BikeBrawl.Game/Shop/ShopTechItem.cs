@@ -15,6 +15,7 @@ public sealed class ShopTechItem : ShopItemCard
     public Text? techName;
 
     public override int itemId => idTech;
+    public override string itemName => Build.TechTable.NameOf(idTech);
     public override int price => techShopInfo?.techPrice ?? 0;
     public override TypeCurrency currency => techShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;

@@ -106,7 +106,7 @@ internal static class RacePanels
 
         var title = Rect("Title", root, Top, Centre, new Vector2(0f, -70f), new Vector2(900f, 80f));
         Label(title, "NEW BIKE", 64, UiPalette.Yellow);
-        Label(Rect("Subtitle", title, Bottom, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f)), "Every race uncovers a bit more of it", 26, UiPalette.TextMuted);
+        var subtitle = Label(Rect("Subtitle", title, Bottom, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f)), "Every race uncovers a bit more of it", 26, UiPalette.TextMuted);
         title.gameObject.SetActive(false);
 
         var overlay = Rect("Ovelay", root, Centre, Centre, new Vector2(0f, 10f), new Vector2(520f, 380f));
@@ -154,6 +154,7 @@ internal static class RacePanels
         panel.skipBtn = skip;
         panel.getItBtn = getIt;
         panel.keyHint = hint;
+        panel.equipNote = subtitle;
         return panel;
     }
 }
