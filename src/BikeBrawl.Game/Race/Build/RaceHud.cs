@@ -65,6 +65,14 @@ public sealed class RaceHud
         hud.pause = pause;
         var watch = canvas.gameObject.AddComponent<Services.Graphics.FpsControl>();
         watch.notice = BuildNotice(top.transform);
+        watch.isRacing = static () => GameManager.instance is { } race && race.alive && race.ISGAMERUNNING;
+        // As the player's press of the race's switch does; a race without a settings panel goes to the quality owner straight.
+        watch.switchLowGraphic = static on =>
+        {
+            var panel = GameManager.instance?.gamePlayUIManager?.settingPanel;
+            if (panel != null) panel.OnSwitchLowGraphic(on);
+            else GraphicsQuality.SetLow(on);
+        };
 
         hud.nameTagCanvas = CanvasRoot("NameTags", parent, NameTagSortingOrder);
         return hud;
