@@ -45,7 +45,6 @@ public sealed class FolderDirectionTests
         ("Race/Player.Combat.cs", "Track", "an obstacle's hit is read off the obstacle (ObstancleControler)"),
         ("Race/RacePause.cs", "Lobby", "the pause opens the shared settings panel"),
         ("Race/RaceWarmUp.cs", "Combat", "the warm-up runs the tech hits once (TechHits)"),
-        ("Services/Graphics/FpsControl.cs", "Race", "the frame-rate watch rides on the race's HUD and reads the race"),
     ];
 
     [Fact]
