@@ -40,7 +40,6 @@ public sealed class FolderDirectionTests
         ("Race/Build/RiderBuilder.cs", "Track", "a rider is assembled with its wheels and its car sensor"),
         ("Race/Build/RaceHud.cs", "Combat", "the HUD is built with the tech button and the splatter overlay"),
         ("Race/Build/RaceHud.cs", "Lobby", "the HUD is built with the lobby's settings panel, hold popup and tutorial overlay builders"),
-        ("Race/RacePause.cs", "Lobby", "the pause opens the shared settings panel"),
     ];
 
     [Fact]
