@@ -71,6 +71,7 @@ internal static class GameBoot
         // The window mode, vertical sync and volumes the player left; --fullscreen wins for this run.
         BikeBrawl.Game.Services.Settings.DesktopSettings.Load(store);
         if (options.fullscreen) Screen.fullScreen = true;
+        if (options.difficulty is { } level) BikeBrawl.Game.Services.Settings.DesktopSettings.SetDifficultyForRun(level);
         GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
         GameServices.InstallPictures();
         GameSounds.Start();

@@ -3,6 +3,7 @@ using System.Globalization;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Desktop;
 
@@ -54,6 +55,18 @@ public static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
         });
+        var difficulty = new Option<RaceDifficulty?>("--difficulty")
+        {
+            Description = "How hard the bots race in this run: normal, hard or expert (the stored choice stays as it is)",
+            HelpName = "LEVEL",
+            CustomParser = r =>
+            {
+                string? text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+                if (RaceDifficultyNames.TryParse(text, out var level)) return level;
+                r.AddError("--difficulty must be normal, hard or expert");
+                return null;
+            },
+        };
         var renderBench = new Option<bool>("--render-bench")
         {
             Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
@@ -66,7 +79,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, renderBench, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, difficulty, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
@@ -92,6 +105,7 @@ public static class Program
                 autoplayAds = parse.GetValue(autoplayAds),
                 autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
+                difficulty = parse.GetValue(difficulty),
                 renderBench = parse.GetValue(renderBench),
             });
         });

@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Race;
 
@@ -36,6 +37,8 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     internal bool stopUpdateRank;
     private float CheckRankTime = AdjustInterval;
     private int crossed;
+    /// <summary>How hard this race's bots ride, taken at the line-up: a change in the settings counts from the next race.</summary>
+    internal RaceDifficulty difficulty;
     private float raceSeconds;
 
     /// <summary>Seconds of racing since the start signal (scaled time, as the riders move).</summary>
@@ -46,6 +49,7 @@ public sealed class RaceModeManager : Behaviour, IUpdate
 
     public void Init(RacePath? racePath)
     {
+        difficulty = DesktopSettings.raceDifficulty;
         var freeLanes = new List<float>(lanes);
         var usedRows = new List<int>(bots.Length);
         var human = GameManager.instance.player;
@@ -137,5 +141,9 @@ public sealed class RaceModeManager : Behaviour, IUpdate
             players[humanIndex - 2].speedIncrease = 0.5f;
             players[humanIndex - 1].speedIncrease = 0.7f;
         }
+        // Above Normal a bot ahead of the player is held back less, or not at all.
+        float floor = DifficultyRules.LeaderFloor(difficulty);
+        for (int i = 0; i < humanIndex; i++)
+            if (players[i].speedIncrease < floor) players[i].speedIncrease = floor;
     }
 }

@@ -21,6 +21,8 @@ public sealed class ViewBot : Behaviour, IUpdate
     public static void ResetRaceCounters() => botBrakeFrames = 0;
 
     public Player? player;
+    /// <summary>Extra reach per unit of the rider's speed: a sharper eye on the harder levels (0 on Normal).</summary>
+    public float reachPerSpeed;
     internal BotControler? botControler;
 
     protected override void Awake()
@@ -31,7 +33,8 @@ public sealed class ViewBot : Behaviour, IUpdate
     public void Update()
     {
         if (player == null) return;
-        bool car = CarAhead(transform.position, transform.forward, Range);
+        float reach = Range + reachPerSpeed * MathF.Max(0f, player.speed);
+        bool car = CarAhead(transform.position, transform.forward, reach);
         player.isMove = !car;
         if (car && botControler != null && GameManager.instance is { isGameRunning: true }) botBrakeFrames++;
     }

@@ -9,7 +9,7 @@ namespace BikeBrawl.Game.Services.Settings;
 
 /// <summary>
 /// The desktop's own settings, beside the save's switches: window or borderless full screen,
-/// vertical sync, the music and effects volumes (0–100 %) and the frame-rate read-out. They belong
+/// vertical sync, the music and effects volumes (0–100 %), the frame-rate read-out and the bots' difficulty. They belong
 /// to the machine rather than the player's progress, so they live in their own file in the data
 /// folder (database.txt keeps its format, and removing the account leaves them). Read once at start;
 /// every change is applied at once and the whole file written atomically, a volume once the slider
@@ -19,7 +19,7 @@ namespace BikeBrawl.Game.Services.Settings;
 public static class DesktopSettings
 {
     public const string FileName = "desktop-settings.json";
-    /// <summary>The file is five short keys; anything near this size is not ours.</summary>
+    /// <summary>The file is six short keys; anything near this size is not ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
     public const int MaxVolume = 100;
 
@@ -28,6 +28,12 @@ public static class DesktopSettings
     public static int musicVolume { get; private set; } = MaxVolume;
     public static int effectsVolume { get; private set; } = MaxVolume;
     public static bool showFrameRate { get; private set; }
+    /// <summary>The stored choice of how hard the bots race.</summary>
+    public static RaceDifficulty difficulty { get; private set; }
+    /// <summary>This run's choice given on the command line (<c>--difficulty</c>), which the file does not keep; null without one.</summary>
+    public static RaceDifficulty? difficultyForRun { get; private set; }
+    /// <summary>What the next race is ridden at: this run's choice if there is one, else the stored one.</summary>
+    public static RaceDifficulty raceDifficulty => difficultyForRun ?? difficulty;
 
     /// <summary>Moves with every change, so a screen showing the values can tell when to redraw them.</summary>
     public static int version { get; private set; }
@@ -95,6 +101,21 @@ public static class DesktopSettings
         Changed(store: true);
     }
 
+    /// <summary>The player's choice, stored; it replaces a choice the command line made for this run.</summary>
+    public static void SetDifficulty(RaceDifficulty value)
+    {
+        difficulty = value;
+        difficultyForRun = null;
+        Changed(store: true);
+    }
+
+    /// <summary>A choice for this run only, not written to the file (the command line's).</summary>
+    public static void SetDifficultyForRun(RaceDifficulty value)
+    {
+        difficultyForRun = value;
+        Changed(store: false);
+    }
+
     private static void Changed(bool store)
     {
         version++;
@@ -114,6 +135,7 @@ public static class DesktopSettings
             writer.WriteNumber(nameof(musicVolume), musicVolume);
             writer.WriteNumber(nameof(effectsVolume), effectsVolume);
             writer.WriteBoolean(nameof(showFrameRate), showFrameRate);
+            writer.WriteString(nameof(difficulty), RaceDifficultyNames.Key(difficulty));
             writer.WriteEndObject();
         }
         try { target.WriteAllBytesAtomic(FileName, buffer.WrittenSpan); }
@@ -157,6 +179,10 @@ public static class DesktopSettings
                     case nameof(showFrameRate): if (Flag(v) is bool r) showFrameRate = r; else Bad(property.Name, "true or false"); break;
                     case nameof(musicVolume): if (Volume(v) is int m) musicVolume = m; else Bad(property.Name, "a whole number from 0 to 100"); break;
                     case nameof(effectsVolume): if (Volume(v) is int e) effectsVolume = e; else Bad(property.Name, "a whole number from 0 to 100"); break;
+                    case nameof(difficulty):
+                        if (v.ValueKind == JsonValueKind.String && RaceDifficultyNames.TryParse(v.GetString(), out var d)) difficulty = d;
+                        else Bad(property.Name, "\"normal\", \"hard\" or \"expert\"");
+                        break;
                     // A later version's key is left alone.
                 }
             }
@@ -182,6 +208,7 @@ public static class DesktopSettings
         nameof(verticalSync) => verticalSync ? "true" : "false",
         nameof(showFrameRate) => showFrameRate ? "true" : "false",
         nameof(musicVolume) => musicVolume.ToString(CultureInfo.InvariantCulture),
+        nameof(difficulty) => RaceDifficultyNames.Key(difficulty),
         _ => effectsVolume.ToString(CultureInfo.InvariantCulture),
     };
 
@@ -194,6 +221,8 @@ public static class DesktopSettings
         musicVolume = MaxVolume;
         effectsVolume = MaxVolume;
         showFrameRate = false;
+        difficulty = RaceDifficulty.Normal;
+        difficultyForRun = null;
         version = 0;
     }
 }
