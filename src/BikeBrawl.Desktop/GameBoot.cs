@@ -89,6 +89,7 @@ internal static class GameBoot
                 races = options.races ?? int.MaxValue,
                 watchAdverts = options.autoplayAds,
                 shop = options.autoplayShop,
+                rider = AutoplayRiders.Parse(options.autoplayRider, options.autoplayLook, out _),
             };
             autoplay = new AutoplaySession(wanted, Console.Out).Start();
         }

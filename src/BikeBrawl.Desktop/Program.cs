@@ -67,6 +67,17 @@ public static class Program
                 return null;
             },
         };
+        var autoplayRider = new Option<string>("--autoplay-rider")
+        {
+            Description = "With --autoplay: who rides: watch (lets go for traffic it sees coming), nobrake (never lets go) or random:P (lets go on a share P of its steps, at random)",
+            HelpName = "RIDER",
+            DefaultValueFactory = _ => "watch",
+        };
+        autoplayRider.Validators.Add(r =>
+        {
+            if (BikeBrawl.Game.Autoplay.AutoplayRiders.Parse(r.GetValueOrDefault<string>(), 1f, out string error) == null) r.AddError("--autoplay-rider: " + error);
+        });
+        var autoplayLook = RangeOption("--autoplay-look", "With --autoplay: how far ahead, in seconds, the watching rider looks", BikeBrawl.Game.Autoplay.WatchfulRider.DefaultLook, 0f, BikeBrawl.Game.Autoplay.WatchfulRider.MaxLook);
         var renderBench = new Option<bool>("--render-bench")
         {
             Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
@@ -79,7 +90,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, difficulty, renderBench, gallery,
+            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, autoplayRider, autoplayLook, races, difficulty, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
@@ -106,6 +117,8 @@ public static class Program
                 autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
                 difficulty = parse.GetValue(difficulty),
+                autoplayRider = parse.GetValue(autoplayRider) ?? "watch",
+                autoplayLook = parse.GetValue(autoplayLook),
                 renderBench = parse.GetValue(renderBench),
             });
         });
