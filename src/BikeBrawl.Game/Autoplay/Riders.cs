@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Engine.Paths;
 using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Autoplay;
@@ -68,7 +69,9 @@ public static class AutoplayRiders
 /// <summary>
 /// Rides as a player watching the road: holds on, and lets go for a car its rays see on its lane
 /// just ahead (as a bot's sensor does, a little further) or one whose way meets its own within
-/// <see cref="look"/> seconds.
+/// <see cref="look"/> seconds. It reads the road as a player does: where the vehicles will be along
+/// their own ways, and where it will be if it rides on or if it brakes; when braking would not get
+/// it clear either (it is standing in a flier's way), it rides on.
 /// </summary>
 public sealed class WatchfulRider : IAutoplayRider
 {
@@ -96,15 +99,18 @@ public sealed class WatchfulRider : IAutoplayRider
     {
         // The level is built on the race's first frame, after the first poll.
         if (lanes.Count == 0) race.levelMapManager?.currentMap?.trafficRoot?.GetComponentsInChildren(lanes, true);
-        return !(CarAheadOf(human) || CarComing(human));
+        if (CarAheadOf(human)) return false;
+        float riding = FirstMeeting(human, hold: true);
+        if (float.IsPositiveInfinity(riding)) return true;
+        float braking = FirstMeeting(human, hold: false);
+        if (float.IsPositiveInfinity(braking)) return false;
+        // Caught either way: whichever meets it later leaves more time for the road to clear.
+        return riding >= braking;
     }
 
     /// <summary>How far ahead of its bike's nose the autoplay looks for cars: a little further than a bot's sensor.</summary>
     public const float LookAhead = 12f;
     private const float NoseAhead = 1.3f;
-    private const float ForesightStep = 0.1f;
-    private const float RiderRadius = 1.3f;
-    private const float RiderTop = 1.9f;
 
     private readonly List<Track.Traffic.TrafficManager> lanes = new();
 
@@ -115,42 +121,6 @@ public sealed class WatchfulRider : IAutoplayRider
         return Track.ViewBot.CarAhead(t.position + forward * NoseAhead, forward, LookAhead);
     }
 
-    /// <summary>
-    /// A vehicle whose way meets the rider's within <see cref="look"/>, both carrying on as
-    /// they go: what a player sees coming from the side or out of the sky.
-    /// </summary>
-    private bool CarComing(Player human)
-    {
-        var ht = human.transform;
-        var here = ht.position;
-        var ride = ht.forward * MathF.Max(human.speed, 0f);
-        for (int l = 0; l < lanes.Count; l++)
-        {
-            var lane = lanes[l];
-            if (lane == null || !lane.alive) continue;
-            var cars = lane.cars;
-            for (int c = 0; c < cars.Count; c++)
-            {
-                var car = cars[c];
-                var body = car.body;
-                if (!car.active || body == null || !body.enabled) continue;
-                var ct = body.transform;
-                var centre = ct.TransformPoint(body.center);
-                if (Vector3.DistanceSquared(centre, here) > watchRange * watchRange) continue;
-                float halfHeight = body.size.Y * 0.5f;
-                if (centre.Y - halfHeight > RiderTop + 1f && car.transform.forward.Y >= 0f) continue;
-                var drive = car.isStop ? Vector3.Zero : car.transform.forward * car.currentSpeed;
-                float reach = RiderRadius + 0.5f * MathF.Max(body.size.X, body.size.Z);
-                for (float t = 0f; t <= look; t += ForesightStep)
-                {
-                    var a = here + ride * t;
-                    var b = centre + drive * t;
-                    if (b.Y - halfHeight > RiderTop || b.Y + halfHeight < 0f) continue;
-                    float dx = a.X - b.X, dz = a.Z - b.Z;
-                    if (dx * dx + dz * dz < reach * reach) return true;
-                }
-            }
-        }
-        return false;
-    }
+    private float FirstMeeting(Player human, bool hold)
+        => TrafficForesight.FirstMeeting(human, lanes, look, watchRange, hold, crossingsOnly: false);
 }

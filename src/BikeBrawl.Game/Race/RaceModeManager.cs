@@ -37,6 +37,9 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     internal bool stopUpdateRank;
     private float CheckRankTime = AdjustInterval;
     private int crossed;
+    private float lastCrossing = float.NaN;
+    private int sameFrame;
+    public const float SameFrameStep = 0.001f;
     /// <summary>How hard this race's bots ride, taken at the line-up: a change in the settings counts from the next race.</summary>
     internal RaceDifficulty difficulty;
     private float raceSeconds;
@@ -107,7 +110,11 @@ public sealed class RaceModeManager : Behaviour, IUpdate
         if (rider.finishOrder == 0)
         {
             rider.finishOrder = ++crossed;
-            rider.finishSeconds = raceSeconds;
+            // Riders over the line in the same frame share its time; a thousandth of a second each
+            // keeps their times in the order they crossed in.
+            sameFrame = raceSeconds == lastCrossing ? sameFrame + 1 : 0;
+            lastCrossing = raceSeconds;
+            rider.finishSeconds = raceSeconds + SameFrameStep * sameFrame;
         }
         if (!freeze || stopUpdateRank) return;
         var manager = GameManager.instance;
