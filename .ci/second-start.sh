@@ -42,3 +42,18 @@ kill -9 "$victim"; wait "$victim" 2>/dev/null || true
 "${game[@]}" --headless --frames 30 --data-dir "$data" >/dev/null 2>"$work/after-kill.err" \
   || { echo "a start after a killed run failed"; cat "$work/after-kill.err"; exit 1; }
 echo "second start refused with code 3; first run kept saving; no stale lock after kill -9"
+
+# A lock that cannot be taken (here a folder planted under its name) stops the start too, with the
+# reason and code 4, and the save is left as it was.
+planted="$work/planted"
+mkdir -p "$planted/bikebrawl.lock"
+echo '{"PlayerInfoData":{"coin":800}}' > "$planted/database.txt"
+set +e
+env -u DISPLAY "${game[@]}" --headless --frames 5 --data-dir "$planted" >/dev/null 2>"$work/planted.err"
+code=$?
+set -e
+[ "$code" = 4 ] || { echo "a start on an unlockable folder exited $code, not 4"; cat "$work/planted.err"; exit 1; }
+grep -q "cannot lock its data folder" "$work/planted.err" || { echo "the unlockable start did not say why"; cat "$work/planted.err"; exit 1; }
+[ "$(cat "$planted/database.txt")" = '{"PlayerInfoData":{"coin":800}}' ] && [ ! -e "$planted/bikebrawl.log" ] \
+  || { echo "the unlockable start touched the folder"; exit 1; }
+echo "a start on an unlockable data folder refused with code 4"

@@ -30,6 +30,7 @@ public class SaveBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (folder.Length == 0) return;   // the parse benchmarks make no folder
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
@@ -38,6 +39,23 @@ public class SaveBenchmarks
 
     [Benchmark(Description = "serialise only")]
     public int Serialise() => DatabaseJson.Serialize(database).Length;
+
+    private byte[] saved = [];
+
+    [GlobalSetup(Targets = [nameof(ParseTolerant), nameof(ParseStrict)])]
+    public void SetupParse()
+    {
+        database = FullDatabase();
+        saved = DatabaseJson.Serialize(database).ToArray();
+    }
+
+    /// <summary>The start's read of the save, with the numbers past their field and broken texts repaired.</summary>
+    [Benchmark(Description = "parse at start (tolerant reader)")]
+    public Database ParseTolerant() => DatabaseJson.Parse(saved);
+
+    /// <summary>The same file through the writing contract, which refuses such values: what tolerance costs.</summary>
+    [Benchmark(Description = "parse (strict contract, for comparison)")]
+    public Database? ParseStrict() => System.Text.Json.JsonSerializer.Deserialize(saved, DatabaseJsonContext.Default.Database);
 
     /// <summary>A database as a player has it: the starting one with a generated leaderboard.</summary>
     internal static Database FullDatabase()

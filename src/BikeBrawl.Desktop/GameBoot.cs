@@ -62,7 +62,7 @@ internal static class GameBoot
         // The game: configuration, content made in code, then the lobby scene, whose data controller
         // reads or creates the save and runs the start-up.
         var store = saveStore ?? new DirectoryDataFileStore(AppPaths.DataFolder);
-        // This run holds the data folder, so no other copy can be half-way through a save.
+        // Only under the data folder's lock, which the start took (the sweep itself checks it too).
         (store as DirectoryDataFileStore)?.RemoveStaleTemporaryFiles();
         GameServices.dataFolderProblem = AppPaths.DataFolderProblem;
         GameConfiguration.current = GameConfiguration.Load(AppContext.BaseDirectory, store);
@@ -74,6 +74,9 @@ internal static class GameBoot
         if (options.difficulty is { } level) BikeBrawl.Game.Services.Settings.DesktopSettings.SetDifficultyForRun(level);
         GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
         GameServices.InstallPictures();
+        StartupClock.Mark("configuration and pictures");
+        // The sound effects and then the music are made on the thread pool while the lobby is built;
+        // the audio manager gets each as it lands, and a race built before would wait for them.
         GameSounds.Start();
         GameScenes.Register();
         // Without a window, news about the save stays in the log and on standard error.
@@ -94,6 +97,7 @@ internal static class GameBoot
             autoplay = new AutoplaySession(wanted, Console.Out).Start();
         }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
+        StartupClock.Mark("lobby built");
         return autoplay;
     }
 }

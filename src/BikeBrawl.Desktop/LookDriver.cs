@@ -8,17 +8,18 @@ namespace BikeBrawl.Desktop;
 
 /// <summary>
 /// For a look at screens that need a moment to reach. `--look` takes steps separated by commas, one a
-/// second. In the race: `dialog` (the quit question), `advert` (a rewarded advert), `leaderboard`,
-/// `unlock` (the panels that end a race), `racing` (waits until the countdown is over), `pause` (the
+/// second. In the race: `dialog` (the quit question), `advert` (a rewarded advert), `result`,
+/// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
-/// panel). In the lobby (a save past the first race), once it is open: `tab:N` (a page), `buy` (the
+/// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
+/// the race, where the race's steps follow), `tab:N` (a page), `buy` (the
 /// question for the first locked card of the page shown), `confirm` (answers yes), `name:TEXT` (the
-/// rename panel, saving TEXT), `namepad` (the rename panel as the pad opens it, its on-screen
+/// rename panel, saving TEXT), `selectall` (selects the rename field's text, as Ctrl+A does), `namepad` (the rename panel as the pad opens it, its on-screen
 /// keyboard up and the focus on a key), `quit` (the quit question), `settings` (the settings panel),
-/// `resize:WxH` (the window's size, as a drag of its edge would set it), `up`/`down`/`left`/`right`
-/// (a focus move, as the arrow keys make it), `daily` (the daily bonus), `claim` (taps today's card),
+/// `resize:WxH` (the window's size, as a drag of its edge would set it), `daily` (the daily bonus), `claim` (taps today's card),
 /// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
-/// ahead, so a reminder comes due). In both, with the settings panel open, `press:ROW`
+/// ahead, so a reminder comes due). In both, `up`/`down`/`left`/`right` (a focus move, as the arrow
+/// keys make it); with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
 /// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
@@ -27,13 +28,17 @@ namespace BikeBrawl.Desktop;
 internal sealed class LookDriver : Behaviour, IUpdate
 {
     public string what = "";
+    // Split once: the driver runs every frame of runs whose per-frame garbage is being measured.
+    private string[] steps = [];
     private bool done;
 
     public static void Install(string what)
     {
         var go = new GameObject("LookDriver");
         DontDestroyOnLoad(go);
-        go.AddComponent<LookDriver>().what = what;
+        var driver = go.AddComponent<LookDriver>();
+        driver.what = what;
+        driver.steps = what.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     public void Update()
@@ -48,9 +53,10 @@ internal sealed class LookDriver : Behaviour, IUpdate
             if (panels == null || panels.loadingPanel.gameObject.activeInHierarchy) return;
         }
         else if (scene != GameScenes.RaceIndex) return;
+        // `racing` waits for a race to be running, in whichever scene the run is (a lobby first).
+        if (CurrentStep() == "racing" && !RaceRunning()) return;
         if (nextStepAt < 0f) nextStepAt = Time.unscaledTime + 1f;
         if (Time.unscaledTime < nextStepAt) return;
-        var steps = what.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (step >= steps.Length)
         {
             done = true;
@@ -59,8 +65,6 @@ internal sealed class LookDriver : Behaviour, IUpdate
         string s = steps[step];
         if (scene == GameScenes.RaceIndex)
         {
-            var race = BikeBrawl.Game.Race.GameManager.instance;
-            if (s == "racing" && (race == null || !race.ISGAMERUNNING)) return;   // waits, not a step of its own
             if (s == "advert" && (ads?.mediation == null || !ads.mediation.IsRewardedAdReady(ads.rewardAdsId))) return;
         }
         step++;
@@ -71,6 +75,11 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return;
         }
         if (SettingsStep(s)) return;
+        if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
+        {
+            BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
+            return;
+        }
         if (scene == GameScenes.LobbyIndex) LobbyStep(s);
         else RaceStep(s, ads);
     }
@@ -94,6 +103,9 @@ internal sealed class LookDriver : Behaviour, IUpdate
                 break;
             case "unlock":
                 ui?.gamePlay_PanelContainerUI?.unlockPanel?.gameObject.SetActive(true);
+                break;
+            case "result":
+                if (ui?.gamePlay_PanelContainerUI?.raceResult is { } result) ui.StartCoroutine(result.ShowResult());
                 break;
             case "pause":
                 pause?.OpenPauseMenu();
@@ -141,12 +153,21 @@ internal sealed class LookDriver : Behaviour, IUpdate
     private int step;
     private float nextStepAt = -1f;
 
+    private string CurrentStep() => step < steps.Length ? steps[step] : "";
+
+    private static bool RaceRunning()
+    {
+        var race = BikeBrawl.Game.Race.GameManager.instance;
+        return race != null && race.alive && race.ISGAMERUNNING;
+    }
+
     private static void LobbyStep(string s)
     {
         var panels = LobbyManager.panels!;
         var middle = LobbyManager.instance.lobby_UIManager.lobby_MiddleUI;
         if (s.StartsWith("tab:", StringComparison.Ordinal) && int.TryParse(s[4..], out int tab))
             LobbyManager.instance.lobby_UIManager.lobby_BottomUI.OnChangeButtonActive(tab);
+        else if (s == "play") middle.playStage?.taptoPlay?.button?.onClick.Invoke();
         else if (s == "buy") FirstLockedCard(middle)?.OnClick();
         else if (s == "confirm") panels.nofityPanel.confirm.onClick.Invoke();
         else if (s == "settings") panels.settingPanel.OnActive();
@@ -154,17 +175,20 @@ internal sealed class LookDriver : Behaviour, IUpdate
         {
             panels.changeName.OnShow();
             var field = panels.changeName.GetComponentInChildren<BikeBrawl.Engine.UI.InputField>();
-            if (field != null) field.text = s[5..];
+            if (field != null)
+            {
+                field.text = s[5..];
+                field.caretPosition = field.text.Length;   // where typing it would leave the caret
+            }
             panels.changeName.GetComponentsInChildren<BikeBrawl.Engine.UI.Button>().FirstOrDefault(b => b.gameObject.name == "Confirm")?.onClick.Invoke();
         }
+        else if (s == "selectall") panels.changeName.GetComponentInChildren<BikeBrawl.Engine.UI.InputField>()?.SelectAll();
         else if (s == "namepad")
         {
             // As the pad opens it: the panel with its on-screen keyboard and the focus on the first key.
             panels.changeName.OnShow();
             panels.changeName.ShowKeyboard(focusKeys: true);
         }
-        else if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
-            BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
         else if (s == "quit") LobbyManager.ShowDialog(LobbyControls.QuitQuestion, true, NofityPanel.EventQuitGame);
         else if (s == "daily") panels.dailyBonusManager.OnActive();
         else if (s == "claim") panels.dailyBonusManager.items.FirstOrDefault(c => c.isAvailble && !c.isClaimed)?.claimBtn.onClick.Invoke();

@@ -88,14 +88,22 @@ public static class Program
             HelpName = "FILE",
         };
 
+        var writeIcons = new Option<string?>("--write-icons")
+        {
+            Description = "Write the game's icon as BikeBrawl.png, BikeBrawl.ico and BikeBrawl.icns into DIR and exit (for the release builds)",
+            HelpName = "DIR",
+            Hidden = true,
+        };
+
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, autoplayRider, autoplayLook, races, difficulty, renderBench, gallery,
+            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, autoplayRider, autoplayLook, races, difficulty, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
             var size = parse.GetValue(window);
             if (parse.GetValue(gallery) is string galleryFile) return WriteGallery(galleryFile);
+            if (parse.GetValue(writeIcons) is string iconFolder) return WriteIcons(iconFolder);
             return Run(new HostOptions
             {
                 dataDir = parse.GetValue(dataDir),
@@ -150,13 +158,32 @@ public static class Program
             string full = Path.GetFullPath(file);
             string? folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            BikeBrawl.Content.Pictures.PngWriter.Write(BikeBrawl.Content.Pictures.PictureGallery.Render(), full);
+            BikeBrawl.Content.Pictures.PngWriter.Write(BikeBrawl.Content.Pictures.PictureGallery.Render(BikeBrawl.Game.Lobby.Build.LobbyPageTable.TabPictures()), full);
             Console.Error.WriteLine("Gallery written to " + full);
             return 0;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Gallery '{file}' could not be written: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            string full = Path.GetFullPath(folder);
+            Directory.CreateDirectory(full);
+            BikeBrawl.Content.Pictures.PngWriter.Write(BikeBrawl.Content.Pictures.GameIcon.Paint(256), Path.Combine(full, "BikeBrawl.png"));
+            File.WriteAllBytes(Path.Combine(full, "BikeBrawl.ico"), BikeBrawl.Content.Pictures.GameIcon.EncodeIco());
+            File.WriteAllBytes(Path.Combine(full, "BikeBrawl.icns"), BikeBrawl.Content.Pictures.GameIcon.EncodeIcns());
+            Console.Error.WriteLine("Icons written to " + full);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Icons could not be written to '{folder}': {e.Message}");
             return 1;
         }
     }
@@ -173,14 +200,18 @@ public static class Program
             string folder = AppPaths.DataFolder;
             // One copy of the game per data folder, settled before anything in it is touched (opening
             // the log would already set the other copy's log aside).
-            folderLock = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem);
-            if (heldElsewhere) return TellAlreadyRunning(options, folder);
+            // A lock that cannot be taken for any reason stops the start as a second copy does: running
+            // on without it would let two copies save over each other.
+            folderLock = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem, out string? lockReason);
+            if (folderLock == null)
+                return heldElsewhere
+                    ? Refuse(options, folder, DataFolderLock.AlreadyRunningMessage, AlreadyRunningWindowMessage, ExitAlreadyRunning)
+                    : Refuse(options, folder, lockProblem!, DataFolderLock.CannotLockWindowMessage(lockReason ?? "unknown"), ExitDataFolderNotLocked);
             Debug.OpenLogFile(folder);
-            if (folderLock == null) Debug.LogWarning(lockProblem + "; a second copy of the game would not be stopped");
             // The benchmark repeats itself run after run unless asked for another seed.
             int seed = options.seed ?? (options.renderBench ? 1 : Environment.TickCount);
             Rng.InitState(seed);
-            Debug.Log($"BikeBrawl starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
+            Debug.Log($"BikeBrawl {Application.version} starting ({(options.headless ? "headless" : "window")}, seed {seed}, data in {AppPaths.DataFolder})");
             RenderSettings.renderScale = options.renderScale;
             // The window host reports the window it really got; headless, the asked-for size stands in.
             if (options.headless) Screen.ReportFromHost(options.windowWidth, options.windowHeight, options.fullscreen);
@@ -204,16 +235,20 @@ public static class Program
         }
     }
 
-    private static int TellAlreadyRunning(HostOptions options, string folder)
+    /// <summary>Exit code of a start that could not lock its data folder (a link, a pipe, a folder or no permission under the lock's name).</summary>
+    public const int ExitDataFolderNotLocked = 4;
+
+    /// <summary>A start that must not go on: why, on standard error and in a message window, and nothing in the folder touched.</summary>
+    private static int Refuse(HostOptions options, string folder, string message, string windowMessage, int exitCode)
     {
-        // Standard error only: this copy's log file belongs to the copy that is running.
-        Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage + " (data folder: " + folder + ")");
+        // Standard error only: the folder's log file is not this run's to open.
+        Console.Error.WriteLine(message + " (data folder: " + folder + ")");
         if (!options.headless)
         {
-            try { new WindowHost(options with { startMessage = AlreadyRunningWindowMessage }).Run(); }
+            try { new WindowHost(options with { startMessage = windowMessage }).Run(); }
             catch (Exception e) { Console.Error.WriteLine("The message window could not be shown: " + e.Message); }
         }
-        return ExitAlreadyRunning;
+        return exitCode;
     }
 
     /// <summary>The same news, short enough for the message box.</summary>

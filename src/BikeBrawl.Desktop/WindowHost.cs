@@ -54,21 +54,28 @@ internal sealed class WindowHost
             Debug.LogError("The window could not be opened");
             return 2;
         }
+        StartupClock.Mark("window");
         int exitCode = 0;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            SetWindowIcon();
             if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
             ReportSize();
             appliedScreenVersion = Screen.Version;
 
-            using var scene = new SceneRenderer();
             using var ui = new UiDrawer();
             ui.InstallMetrics();
             ui.LoadFont(SystemFont.Load());
+            StartupClock.Mark("font");
+            // The game's loading screen first; the 3D renderer's shaders, the sound device and the
+            // lobby are made behind it.
+            if (ShowsGame) LoadingFirstFrame.Show(ui);
+            using var scene = new SceneRenderer();
             audio = new RaylibAudioBackend();
             AudioSystem.backend = audio;
+            StartupClock.Mark("sound device");
             EngineInput.source = new RaylibInputSource();
             Clipboard.source = new RaylibClipboard();
             InterfaceInput.Register();
@@ -90,6 +97,8 @@ internal sealed class WindowHost
         }
         return exitCode;
     }
+
+    private bool ShowsGame => options.startMessage == null && !options.axisCheck && !options.showcase && !options.renderBench;
 
     private int RunGame(SceneRenderer scene, UiDrawer ui)
     {
@@ -133,8 +142,11 @@ internal sealed class WindowHost
         // The screen left on at the end of a run (a look at one page) is what this median measures.
         const int LastFrames = 300;
         long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
+        var screens = new ScreenTally();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
         {
+            long frameStart = Stopwatch.GetTimestamp();
+            long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             float dt = timer.Lap();
             if (frame > 0) timer.Record(dt);
             HandleWindowKeys();
@@ -143,6 +155,7 @@ internal sealed class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
+            string screen = BikeBrawl.Game.ScreenNames.Current();
             HandleFrameKeys();
             ApplyCursor();
             autoplay?.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
@@ -175,6 +188,8 @@ internal sealed class WindowHost
                     noteUntil = Time.unscaledTime + NoteSeconds;
             }
             GameLoop.EndFrame();
+            screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            MemoryUse.AfterFrame(screen);
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
 
@@ -189,6 +204,8 @@ internal sealed class WindowHost
               + allocation + $"last {LastFrames} frames median {timer.MedianOfLast(LastFrames) * 1000.0:0.00} ms; "
               + $"last frame: {scene.stats}; interface {ui.lastFrame.draws} draw calls ({ui.lastFrame.textureChanges} texture changes, {ui.lastFrame.flushes} flushes)"
             : $"Window run done: {frame} frames");
+        screens.Log();
+        MemoryUse.Log();
         return 0;
     }
 
@@ -204,6 +221,7 @@ internal sealed class WindowHost
         ui.Draw();
         Raylib.EndDrawing();
         StartupClock.FirstFrameShown("drawn");
+        StartupClock.Mark("the first scene built and drawn");
         if (options.frames == 0 && options.screenshot != null) WriteScreenshot(options.screenshot);
         GameBoot.AfterFirstFrame(options);
     }
@@ -222,7 +240,8 @@ internal sealed class WindowHost
     /// </summary>
     private void HandleFrameKeys()
     {
-        if (EngineInput.GetKeyDown(EngineKey.F12)) screenshotRequested = true;
+        // A start turned away writes nothing into the data folder, a screenshot neither.
+        if (EngineInput.GetKeyDown(EngineKey.F12) && options.startMessage == null) screenshotRequested = true;
         bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
         if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {
@@ -362,5 +381,16 @@ internal sealed class WindowHost
             finally { Raylib.MemFree(data); }
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The game's painted icon on the title bar and the task switcher (the same as the release builds' icon files).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var icon = BikeBrawl.Content.Pictures.GameIcon.Paint(64);
+        // Raylib copies the pixels into the window system; the image only borrows ours for the call.
+        fixed (byte* p = icon.pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 }

@@ -17,10 +17,15 @@ public static class GameScenes
 
     public static void Register()
     {
-        SceneManager.Register(LobbyIndex, "Lobby", LobbySceneBuilder.Build);
+        SceneManager.Register(LobbyIndex, "Lobby", BuildLobby);
         SceneManager.Register(RaceIndex, "Race", BuildRace);
         AdsHooks.showMessage = ShowSceneMessage;
         DataHooks.tellPlayer = TellPlayer;
+        // The data controller's start-up: the race warmed once, the tutorial done for a save past
+        // its start, and the lobby's loading screen into the first race or the lobby.
+        DataHooks.warmUpRace = RaceWarmUp.PrepareRun;
+        DataHooks.completeTutorial = static () => TutorialManager.isCompleteTutorial = true;
+        DataHooks.showLoading = ShowStartLoading;
         // The currency accessors refresh the lobby's top bar while a lobby is loaded, and nothing in a race.
         DataHooks.updateMoney = static coin => LobbyTopBar()?.UpdateMoney(coin);
         DataHooks.updateGCoin = static gCoin => LobbyTopBar()?.UpdateGCoin(gCoin);
@@ -29,9 +34,41 @@ public static class GameScenes
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => TutorialManager.OnSceneLoaded();
+    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        TutorialManager.OnSceneLoaded();
+        // Back from a race, the lobby has its own music again.
+        if (scene.buildIndex == 0)
+        {
+            var controller = DatabaseControler.instance;
+            if (controller != null && controller.alive) controller.audioManager?.PlayLobbyMusic();
+        }
+    }
+
+    private static bool ShowStartLoading(bool newPlayer)
+    {
+        var loading = LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.loadingPanel : null;
+        if (loading == null) return false;
+        float timeToLoad = Rng.Range(1, 3);   // 1 or 2 seconds
+        if (newPlayer) loading.ShowLoading(LoadingPanel.LoadScene, timeToLoad, GameScenes.RaceIndex);
+        else loading.ShowLoading(LoadingPanel.OpenLobby, timeToLoad, GameScenes.LobbyIndex);
+        return true;
+    }
 
     private static Lobby_TopUI? LobbyTopBar() => LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_TopUI : null;
+
+    /// <summary>
+    /// Scene 0: the data controller (which survives into every later scene; the copy a later lobby
+    /// load brings destroys itself) over the start-up's services, then the lobby around it.
+    /// </summary>
+    public static void BuildLobby(Scene scene)
+    {
+        if (GameServices.dataStore == null)
+            Debug.LogError("Lobby: no data folder set; the save is neither read nor written");
+        // Still asleep while the scene is built, but its tables say how many riders and bikes to dress.
+        var data = DataControllerObject.Create(GameServices.dataStore, GameServices.countryService);
+        LobbySceneBuilder.BuildShell(data);
+    }
 
     /// <summary>Dialog layer of the race, above its interface.</summary>
     public const int RaceDialogSortingOrder = 500;

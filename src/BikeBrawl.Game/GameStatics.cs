@@ -1,6 +1,5 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Build;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
@@ -58,7 +57,10 @@ public static class GameStatics
         RemoteConfigManager.Reset();
         VibrationManager.Reset();
         SoundSwitches.Reset();
+        UiSound.Reset();
         Services.Settings.DesktopSettings.Reset();
+        // The lobby's pages (a test may have added one).
+        Lobby.Build.LobbyPageTable.Reset();
 
         // Counters of the running race.
         TechController.ResetRaceCounters();

@@ -20,15 +20,12 @@ public static class LobbyPictures
     private static Vector2 V(float x, float y) => new(x, y);
     private static readonly Color White = Color.white;
 
-    /// <summary>Tab glyphs in tab order: coin shop, bikes, home, skins, techs.</summary>
-    public static Sprite Tab(int index) => index switch
-    {
-        0 => Get(ref coinsTab, PaintCoinsTab),
-        1 => Get(ref bikeTab, PaintBikeTab),
-        2 => Get(ref homeTab, PaintHomeTab),
-        3 => Get(ref skinTab, PaintSkinTab),
-        _ => Get(ref techTab, PaintTechTab),
-    };
+    // The tab glyphs: a stack of coins, a bike, a house, a shirt, a lightning bolt.
+    public static Sprite CoinsTab => Get(ref coinsTab, PaintCoinsTab);
+    public static Sprite BikeTab => Get(ref bikeTab, PaintBikeTab);
+    public static Sprite HomeTab => Get(ref homeTab, PaintHomeTab);
+    public static Sprite SkinTab => Get(ref skinTab, PaintSkinTab);
+    public static Sprite TechTab => Get(ref techTab, PaintTechTab);
 
     public static Sprite Gift => Get(ref gift, PaintGift);
     public static Sprite Pencil => Get(ref pencil, PaintPencil);

@@ -5,7 +5,8 @@ namespace BikeBrawl.Content.Pictures;
 
 /// <summary>
 /// A contact sheet of every generated picture: flags, bikes, rider skins, techs and icons in
-/// labelled rows, for eyeballing the art outside the game (see <see cref="PngWriter"/>).
+/// labelled rows, for eyeballing the art outside the game (see <see cref="PngWriter"/>). The lobby's
+/// tab pictures come from whoever knows the lobby's pages (the game's page table), in tab order.
 /// </summary>
 public static class PictureGallery
 {
@@ -22,9 +23,9 @@ public static class PictureGallery
 
     private readonly record struct Section(string title, Sprite[] pictures, string[] labels);
 
-    public static PixelImage Render()
+    public static PixelImage Render(IReadOnlyList<(string label, Sprite picture)>? tabs = null)
     {
-        var sections = BuildSections();
+        var sections = BuildSections(tabs ?? []);
         int width = SheetContentWidth + 2 * Margin;
         int height = Margin;
         for (int i = 0; i < sections.Count; i++) height += SectionHeight(sections[i]) + Margin;
@@ -41,7 +42,7 @@ public static class PictureGallery
         return sheet;
     }
 
-    private static List<Section> BuildSections()
+    private static List<Section> BuildSections(IReadOnlyList<(string label, Sprite picture)> tabs)
     {
         var list = new List<Section>();
         int flags = FlagPictures.Count;
@@ -61,15 +62,21 @@ public static class PictureGallery
         list.Add(new Section("ICONS",
             new[] { ItemPictures.Coin, ItemPictures.GCoin, ItemPictures.Trophy, ItemPictures.Medal(1), ItemPictures.Medal(2), ItemPictures.Medal(3) },
             new[] { "COIN", "GCOIN", "TROPHY", "1ST", "2ND", "3RD" }));
+        if (tabs.Count > 0)
+        {
+            var tabPictures = new Sprite[tabs.Count];
+            var tabLabels = new string[tabs.Count];
+            for (int i = 0; i < tabs.Count; i++) (tabLabels[i], tabPictures[i]) = tabs[i];
+            list.Add(new Section("TABS", tabPictures, tabLabels));
+        }
         list.Add(new Section("LOBBY",
             new[]
             {
-                LobbyPictures.Tab(0), LobbyPictures.Tab(1), LobbyPictures.Tab(2), LobbyPictures.Tab(3), LobbyPictures.Tab(4),
                 LobbyPictures.Gift, LobbyPictures.Pencil, LobbyPictures.Play, LobbyPictures.Speed, LobbyPictures.Tick,
                 LobbyPictures.CoinPack(0), LobbyPictures.CoinPack(1), LobbyPictures.CoinPack(2),
                 LobbyPictures.Offline, LobbyPictures.Bell, LobbyPictures.Keyboard, HudPictures.PointerHand,
             },
-            new[] { "COINS", "BIKES", "HOME", "SKINS", "TECHS", "GIFT", "EDIT", "PLAY", "SPEED", "TICK", "PACK S", "PACK M", "PACK L", "OFFLINE", "BELL", "KEYS", "POINTER" }));
+            new[] { "GIFT", "EDIT", "PLAY", "SPEED", "TICK", "PACK S", "PACK M", "PACK L", "OFFLINE", "BELL", "KEYS", "POINTER" }));
         return list;
     }
 

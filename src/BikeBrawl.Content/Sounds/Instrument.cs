@@ -86,7 +86,10 @@ internal sealed class Instrument
         var lp2 = lp1;
         float boost = CutoffBoost;
         float boostFall = (float)Math.Exp(-16.0 / (Math.Max(0.001, CutoffDecay) * sampleRate));
-        float fmIndex = FmIndex / (float)(2.0 * Math.PI);
+        // A high bell's upper sidebands would pass half the rate and fold back as stray tones: the
+        // index is held where the highest strong sideband (Carson's rule) stays under 45 % of the rate.
+        double fmRoom = FmRatio > 0f ? (0.45 * sampleRate / Math.Max(1.0, hz) - 1.0) / FmRatio - 1.0 : FmIndex;
+        float fmIndex = (float)Math.Clamp(Math.Min(FmIndex, fmRoom), 0.0, FmIndex) / (float)(2.0 * Math.PI);
         float fmFall = (float)Math.Exp(-1.0 / (Math.Max(0.001, FmDecay) * sampleRate));
         float driveIn = 1f + drive;
         float driveOut = drive > 0f ? 1f / Synth.Saturate(driveIn) : 1f;

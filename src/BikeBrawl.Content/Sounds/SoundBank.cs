@@ -20,9 +20,18 @@ public sealed class SoundBank
     /// <summary>Intermission index of the race cue.</summary>
     public const int RaceCue = 0;
 
+    /// <summary>Tech sound indices (<see cref="TechSounds"/>).</summary>
+    public const int TechBurst = 0, TechThrow = 1, TechSplat = 2, TechShieldUp = 3, TechShieldBreak = 4, TechHack = 5,
+        TechCharge = 6, TechStrike = 7, TechRocketLaunch = 8, TechRocketImpact = 9;
+
+    /// <summary>Running loop indices (<see cref="Loops"/>).</summary>
+    public const int LoopEngine = 0, LoopSmallCar = 1, LoopBigCar = 2, LoopFlier = 3;
+
     private SoundBank(int seed, int musicSampleRate, SoundData[] interfaceEffects, SoundData[] riderSounds,
-        SoundData[] ragdollSounds, Task<MusicSet> music)
+        SoundData[] ragdollSounds, SoundData[] techSounds, SoundData[] loops, Task<MusicSet> music)
     {
+        TechSounds = techSounds;
+        Loops = loops;
         Seed = seed;
         MusicSampleRate = musicSampleRate;
         InterfaceEffects = interfaceEffects;
@@ -44,6 +53,12 @@ public sealed class SoundBank
     /// <summary>A ragdoll's object sounds: <see cref="RagdollCrash"/>.</summary>
     public IReadOnlyList<SoundData> RagdollSounds { get; }
 
+    /// <summary>The techs' sounds, placed where they happen: the <c>Tech…</c> indices.</summary>
+    public IReadOnlyList<SoundData> TechSounds { get; }
+
+    /// <summary>The engine and traffic loops: the <c>Loop…</c> indices.</summary>
+    public IReadOnlyList<SoundData> Loops { get; }
+
     /// <summary>Music and intermission clips, once rendered (faults only on a bug, which is logged).</summary>
     public Task<MusicSet> Music { get; }
 
@@ -59,7 +74,9 @@ public sealed class SoundBank
         var effects = shots[..SoundEffects.InterfaceCount];
         var rider = new[] { shots[SoundEffects.InterfaceCount], shots[SoundEffects.InterfaceCount + 1] };
         var ragdoll = new[] { shots[SoundEffects.InterfaceCount + 2] };
-        return new SoundBank(seed, musicSampleRate, effects, rider, ragdoll, music);
+        var techs = RaceSoundEffects.RenderTechs(seed, Synth.DefaultSampleRate, parallel: true);
+        var loops = RaceSoundEffects.RenderLoops(seed, Synth.DefaultSampleRate, parallel: true);
+        return new SoundBank(seed, musicSampleRate, effects, rider, ragdoll, techs, loops, music);
     }
 
     /// <summary>

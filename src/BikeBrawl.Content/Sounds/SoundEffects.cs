@@ -169,16 +169,18 @@ internal static class SoundEffects
         return Finish("failure", buffer, rate);
     }
 
-    /// <summary>A mechanical clack with a short two-note chime.</summary>
+    /// <summary>A mechanical clack with a short two-note chime, warm rather than sharp.</summary>
     public static SoundData Equip(int seed, int rate)
     {
         var noise = new NoiseGenerator(seed);
         var buffer = Buffer(0.4, rate);
-        Synth.AddNoiseBurst(buffer, 0, 0.03, 0.007, 1800, 6000, 1f, ref noise, rate);
-        Synth.AddNoiseBurst(buffer, Synth.SecondsToSamples(0.035, rate), 0.025, 0.006, 2500, 7000, 0.6f, ref noise, rate);
+        Synth.AddNoiseBurst(buffer, 0, 0.03, 0.007, 600, 3000, 1f, ref noise, rate);
+        Synth.AddNoiseBurst(buffer, Synth.SecondsToSamples(0.035, rate), 0.025, 0.006, 900, 3500, 0.6f, ref noise, rate);
+        Synth.AddTone(buffer, 0, Waveform.Triangle, 330, 220, 0.03, new Adsr(0.001f, 0.04f, 0f, 0.02f), 0.04f, 0.35f, rate);
         int gate = Synth.SecondsToSamples(0.05, rate);
-        Synth.MixInto(buffer, Synth.SecondsToSamples(0.01, rate), Bell.Render(Synth.MidiToHz(91), gate, rate), 0.35f, wrap: false);
-        Synth.MixInto(buffer, Synth.SecondsToSamples(0.07, rate), Bell.Render(Synth.MidiToHz(98), gate, rate), 0.3f, wrap: false);
+        Synth.MixInto(buffer, Synth.SecondsToSamples(0.01, rate), Bell.Render(Synth.MidiToHz(79), gate, rate), 0.35f, wrap: false);
+        Synth.MixInto(buffer, Synth.SecondsToSamples(0.07, rate), Bell.Render(Synth.MidiToHz(86), gate, rate), 0.3f, wrap: false);
+        Synth.LowPass(buffer, 6000, rate, wrap: false);
         return Finish("equip", buffer, rate);
     }
 
@@ -238,14 +240,18 @@ internal static class SoundEffects
         return Finish("swing", buffer, rate);
     }
 
-    /// <summary>A body blow: a falling low thump under a short smack.</summary>
+    /// <summary>
+    /// A body blow: a short smack with the body of a punch (most of it between 200 Hz and 4 kHz,
+    /// where a laptop's speaker still plays it) over a falling low thump.
+    /// </summary>
     public static SoundData Hit(int seed, int rate)
     {
         var noise = new NoiseGenerator(seed);
         var buffer = Buffer(0.32, rate);
-        Synth.AddTone(buffer, 0, Waveform.Sine, 150, 45, 0.12, new Adsr(0.001f, 0.2f, 0f, 0.05f), 0.2f, 1f, rate);
-        Synth.AddNoiseBurst(buffer, 0, 0.08, 0.018, 200, 2500, 0.8f, ref noise, rate);
-        Synth.AddNoiseBurst(buffer, 0, 0.02, 0.005, 1500, 6000, 0.45f, ref noise, rate);
+        Synth.AddTone(buffer, 0, Waveform.Sine, 150, 55, 0.12, new Adsr(0.001f, 0.16f, 0f, 0.05f), 0.16f, 0.45f, rate);
+        Synth.AddTone(buffer, 0, Waveform.Triangle, 560, 240, 0.07, new Adsr(0.001f, 0.08f, 0f, 0.03f), 0.08f, 0.6f, rate);
+        Synth.AddNoiseBurst(buffer, 0, 0.12, 0.03, 280, 3200, 1.2f, ref noise, rate);
+        Synth.AddNoiseBurst(buffer, 0, 0.025, 0.006, 1200, 4500, 0.5f, ref noise, rate);
         Synth.SoftClip(buffer, 1.6f);
         return Finish("hit", buffer, rate);
     }

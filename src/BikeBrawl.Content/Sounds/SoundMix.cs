@@ -34,6 +34,24 @@ internal static class SoundMix
         "crash" => -6f,         // played at 0.5: heard at −12, the knock-down is the big one
         // The cue, played at 0.5 at the start and at 1 over the finish line.
         "race-cue" => -11f,
+        // The techs, played at 1 where they happen: the rider's own as loud as a blow, a rival's
+        // quieter with its distance.
+        "burst" => -12f,
+        "throw" => -15f,
+        "splat" => -12f,
+        "shield-up" => -13f,
+        "shield-break" => -12f,
+        "hack" => -13f,
+        "charge" => -15f,
+        "strike" => -10f,
+        "rocket-launch" => -12f,
+        "rocket-impact" => -9f,
+        // Running loops, under the music: the player's engine at 0.16 is heard near −34, a rival's
+        // and the traffic's fall away with their distance.
+        "engine" => -18f,
+        "car" => -15f,
+        "truck" => -14f,
+        "flier" => -15f,
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "No mix level for this sound."),
     };
 }

@@ -44,9 +44,15 @@ public static class Synth
         return (float)(0.225 * (y * Math.Abs(y) - y) + y);
     }
 
-    /// <summary>One sample of <paramref name="wave"/> at <paramref name="phase"/> (0..1) advancing <paramref name="increment"/> cycles per sample.</summary>
+    /// <summary>
+    /// One sample of <paramref name="wave"/> at <paramref name="phase"/> (0..1) advancing
+    /// <paramref name="increment"/> cycles per sample. Band-limited: from a few hundred hertz up the
+    /// stepped waves come from <see cref="BandLimitedWaves"/>, below with their jumps rounded off.
+    /// </summary>
     public static float Wave(Waveform wave, double phase, double increment)
     {
+        if (wave != Waveform.Sine && Math.Abs(increment) >= BandLimitedWaves.LowestIncrement)
+            return BandLimitedWaves.Sample(wave, phase, increment);
         switch (wave)
         {
             case Waveform.Sine:

@@ -36,6 +36,18 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>A square picture that takes no presses, its aspect kept, pinned as <see cref="Place"/> does.</summary>
+    public static Image Icon(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, float size, Color? color = null)
+    {
+        var image = RectTransform.Create<Image>(name, parent);
+        image.sprite = sprite;
+        image.color = color ?? Color.white;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        Place(image.rectTransform!, anchor, position, new Vector2(size, size));
+        return image;
+    }
+
     /// <summary>Pins the rectangle's centre to a point of the parent (anchor fractions, y up) plus an offset.</summary>
     public static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -266,8 +278,10 @@ public static class UiKit
         var fillRect = fillImage.rectTransform!;
         fillRect.pivot = new Vector2(0f, 0.5f);
 
-        // The knob's centre runs from one end of the bar to the other; the drag reads the same span.
-        var slideArea = Stretch(Rect("Handle Slide Area", root));
+        // The knob's centre runs between points half a knob inside the bar's ends, so the knob never
+        // hangs past the bar (or into a label beside it); the drag reads the same span, so a press
+        // anywhere on the knob at an end is that end's value.
+        var slideArea = Stretch(Rect("Handle Slide Area", root), knob * 0.5f, 0f, knob * 0.5f, 0f);
         var handle = RectTransform.Create<Image>("Handle", slideArea);
         handle.sprite = Pictures.HudPictures.Disc;
         handle.color = Color.white;

@@ -13,7 +13,12 @@ namespace BikeBrawl.Desktop.Audio;
 /// wrapping at the loop point sample by sample so a loop never clicks or gaps.
 ///
 /// Without a sound device everything here is a quiet no-op (logged once at start): the engine's
-/// clocks carry on regardless. Main thread only; Raylib locks around its mixer itself.
+/// clocks carry on regardless. The engine calls in from the main thread; the streams are fed from a
+/// thread of their own every few milliseconds, so a slow frame, a scene load or a busy machine never
+/// lets a loop run dry (which the device plays as silence). The two meet under one lock; Raylib
+/// locks around its mixer itself. The device's buffer is asked to be a little deeper than the
+/// sound server's default (<see cref="DeviceLatencyMs"/>), which covers the sound server's thread
+/// being kept waiting, while a button's sound still starts well inside a tenth of a second.
 ///
 /// Raylib sums the voices itself, so the master limiter rides on its mixed-output hook: it sees
 /// the finished stereo mix just before the device converts it, and keeps it below full scale.
@@ -27,6 +32,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// Fragile: Raylib zero-pads a half we fill short, so this must not be below the device period.
     /// </summary>
     private const int StreamFrames = 4096;
+
+    /// <summary>
+    /// The device buffer asked of a PulseAudio (or PipeWire) sound server, unless the player set
+    /// <c>PULSE_LATENCY_MSEC</c> already: 25 ms ran dry on a busy machine, 60 ms rides it out.
+    /// </summary>
+    public const int DeviceLatencyMs = 60;
+    /// <summary>How often the feeding thread looks at the streams.</summary>
+    private const int FeedEveryMs = 5;
+    /// <summary>A master volume change reaches its new level over this long on the device (no step, no click).</summary>
+    private const float MasterGlideSeconds = 0.012f;
 
     private sealed class ClipData
     {
@@ -48,6 +63,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public int silentHalves; // halves of pure silence fed since
         public bool ending;      // the engine is done with it; recycle once silent
         public bool paused;
+
+        public void Clear()
+        {
+            clip = 0;
+            streamed = false;
+            alias = default;
+            stream = default;
+            cursor = 0;
+            loop = exhausted = ending = paused = false;
+            silentHalves = 0;
+        }
     }
 
     private readonly bool ready;
@@ -56,8 +82,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Stack<int> freeVoiceSlots = new();
     private readonly Dictionary<(int rate, int channels), Stack<AudioStream>> freeStreams = new();
     private readonly List<AudioStream> allStreams = new();
+    private readonly Stack<Voice> spareVoices = new();
     private readonly short[] scratch = new short[StreamFrames * 8];
     private bool disposed;
+    // The main thread and the feeding thread share the voices and the scratch buffer under this.
+    private readonly object gate = new();
+    private Thread? feeder;
+    private volatile bool feeding;
 
     /// <summary>
     /// Raylib does not say the device's rate; the limiter's times are set for the usual 48 kHz
@@ -70,9 +101,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     // The hook is a plain function on the sound device's thread, so it finds its limiter here.
     private static AudioLimiter? masterLimiter;
     private bool limiterAttached;
+    // The listener's volume (and the pause's fade) are applied on the device, glided sample by sample.
+    private static volatile float masterTarget = 1f;
+    private static float masterNow = 1f;
 
     public RaylibAudioBackend()
     {
+        AskForDeviceLatency();
         try
         {
             Raylib.InitAudioDevice();
@@ -89,8 +124,63 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         masterLimiter = new AudioLimiter(NominalDeviceRate, DeviceChannels);
+        masterTarget = masterNow = 1f;
+        Raylib.SetMasterVolume(1f);
         Raylib.AttachAudioMixedProcessor(&LimitMix);
         limiterAttached = true;
+        feeding = true;
+        feeder = new Thread(FeedLoop) { IsBackground = true, Name = "Sound feeder", Priority = ThreadPriority.AboveNormal };
+        feeder.Start();
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// The PulseAudio client library reads its buffer length from the environment when the stream
+    /// opens; the process's own environment, which .NET does not write through, so it is set in libc.
+    /// </summary>
+    private static void AskForDeviceLatency()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC"))) return;
+        try { SetEnv("PULSE_LATENCY_MSEC", DeviceLatencyMs.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No libc by that name: the server's own default stands.
+        }
+    }
+
+    private void FeedLoop()
+    {
+        while (feeding)
+        {
+            try
+            {
+                lock (gate)
+                {
+                    if (!deviceReady) return;
+                    FeedAll();
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+            Thread.Sleep(FeedEveryMs);
+        }
+    }
+
+    /// <summary>Tops up every playing stream; under the gate.</summary>
+    private void FeedAll()
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v == null || v.paused || !v.streamed) continue;
+            var cd = ClipAt(v.clip);
+            if (cd != null) Feed(v, cd);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -100,7 +190,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (limiter == null || buffer == null || frames == 0) return;
         try
         {
-            limiter.Process(new Span<float>(buffer, (int)Math.Min(frames * (ulong)DeviceChannels, int.MaxValue)));
+            var mix = new Span<float>(buffer, (int)Math.Min(frames * (ulong)DeviceChannels, int.MaxValue));
+            ApplyMaster(mix);
+            limiter.Process(mix);
         }
         catch
         {
@@ -108,10 +200,36 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>The master volume, glided towards its target over <see cref="MasterGlideSeconds"/>; the device's thread only.</summary>
+    private static void ApplyMaster(Span<float> mix)
+    {
+        float target = masterTarget;
+        float now = masterNow;
+        if (now == target)
+        {
+            if (now == 1f) return;
+            for (int i = 0; i < mix.Length; i++) mix[i] *= now;
+            return;
+        }
+        float step = 1f / (MasterGlideSeconds * NominalDeviceRate);
+        for (int i = 0; i < mix.Length; i += DeviceChannels)
+        {
+            if (now < target) now = MathF.Min(target, now + step);
+            else if (now > target) now = MathF.Max(target, now - step);
+            for (int c = 0; c < DeviceChannels && i + c < mix.Length; c++) mix[i + c] *= now;
+        }
+        masterNow = now;
+    }
+
     public bool deviceReady => ready && !disposed;
     public bool available => deviceReady;
 
     public int LoadClip(AudioClip clip)
+    {
+        lock (gate) return LoadClipLocked(clip);
+    }
+
+    private int LoadClipLocked(AudioClip clip)
     {
         if (!deviceReady || clip.samples == 0) return 0;
         var pcm = clip.GetPcm16();
@@ -140,6 +258,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void UnloadClip(int clip)
     {
+        lock (gate) UnloadClipLocked(clip);
+    }
+
+    private void UnloadClipLocked(int clip)
+    {
         var cd = ClipAt(clip);
         if (cd == null) return;
         for (int v = 0; v < voices.Count; v++)
@@ -151,24 +274,33 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int StartVoice(int clip, AudioVoiceSettings settings)
     {
+        lock (gate) return StartVoiceLocked(clip, settings);
+    }
+
+    private int StartVoiceLocked(int clip, AudioVoiceSettings settings)
+    {
         var cd = ClipAt(clip);
         if (cd == null) return 0;
-        var voice = new Voice { clip = clip, loop = settings.loop };
+        var voice = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+        voice.clip = clip;
+        voice.loop = settings.loop;
         if (!settings.loop && settings.startTime <= 0.001f)
         {
-            if (!TakeAlias(cd, out voice.alias)) return 0;
+            if (!TakeAlias(cd, out voice.alias)) { Spare(voice); return 0; }
             Raylib.SetSoundVolume(voice.alias, settings.volume);
             Raylib.SetSoundPitch(voice.alias, MathF.Max(0.01f, settings.pitch));
+            Raylib.SetSoundPan(voice.alias, RaylibPan(settings.pan));
             Raylib.PlaySound(voice.alias);
         }
         else
         {
-            if (!TakeStream(cd.clip, out voice.stream)) return 0;
+            if (!TakeStream(cd.clip, out voice.stream)) { Spare(voice); return 0; }
             voice.streamed = true;
             long start = (long)(settings.startTime * cd.clip.frequency);
             voice.cursor = (int)Math.Clamp(start, 0, Math.Max(0, cd.clip.samples - 1));
             Raylib.SetAudioStreamVolume(voice.stream, settings.volume);
             Raylib.SetAudioStreamPitch(voice.stream, MathF.Max(0.01f, settings.pitch));
+            Raylib.SetAudioStreamPan(voice.stream, RaylibPan(settings.pan));
             Feed(voice, cd);
             Raylib.PlayAudioStream(voice.stream);
         }
@@ -179,18 +311,50 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return slot + 1;
     }
 
+    /// <summary>
+    /// Raylib's pan runs from 1 (all left) to 0 (all right), 0.5 the middle, with a constant-power
+    /// law: one ear at full level, the middle 3 dB down on each.
+    /// </summary>
+    private static float RaylibPan(float pan) => Math.Clamp(0.5f - 0.5f * (float.IsFinite(pan) ? pan : 0f), 0f, 1f);
+
+    private void Spare(Voice v)
+    {
+        v.Clear();
+        spareVoices.Push(v);
+    }
+
     public void StopVoice(int voice)
     {
-        if (VoiceAt(voice) != null) Recycle(voice - 1);
+        lock (gate)
+            if (VoiceAt(voice) != null) Recycle(voice - 1);
     }
 
     public void EndVoice(int voice)
     {
-        var v = VoiceAt(voice);
-        if (v != null) v.ending = true;
+        lock (gate)
+        {
+            var v = VoiceAt(voice);
+            if (v != null) v.ending = true;
+        }
+    }
+
+    public void SetVoicePan(int voice, float pan)
+    {
+        lock (gate)
+        {
+            var v = VoiceAt(voice);
+            if (v == null) return;
+            if (v.streamed) Raylib.SetAudioStreamPan(v.stream, RaylibPan(pan));
+            else Raylib.SetSoundPan(v.alias, RaylibPan(pan));
+        }
     }
 
     public void SetVoicePaused(int voice, bool paused)
+    {
+        lock (gate) SetVoicePausedLocked(voice, paused);
+    }
+
+    private void SetVoicePausedLocked(int voice, bool paused)
     {
         var v = VoiceAt(voice);
         if (v == null || v.paused == paused) return;
@@ -205,43 +369,54 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVoiceVolume(int voice, float volume)
     {
-        var v = VoiceAt(voice);
-        if (v == null) return;
-        if (v.streamed) Raylib.SetAudioStreamVolume(v.stream, volume);
-        else Raylib.SetSoundVolume(v.alias, volume);
+        lock (gate)
+        {
+            var v = VoiceAt(voice);
+            if (v == null) return;
+            if (v.streamed) Raylib.SetAudioStreamVolume(v.stream, volume);
+            else Raylib.SetSoundVolume(v.alias, volume);
+        }
     }
 
     public void SetVoicePitch(int voice, float pitch)
     {
-        var v = VoiceAt(voice);
-        if (v == null) return;
-        pitch = MathF.Max(0.01f, pitch); // Raylib's resampler dislikes 0; the engine's clock stands still anyway
-        if (v.streamed) Raylib.SetAudioStreamPitch(v.stream, pitch);
-        else Raylib.SetSoundPitch(v.alias, pitch);
+        lock (gate)
+        {
+            var v = VoiceAt(voice);
+            if (v == null) return;
+            pitch = MathF.Max(0.01f, pitch); // Raylib's resampler dislikes 0; the engine's clock stands still anyway
+            if (v.streamed) Raylib.SetAudioStreamPitch(v.stream, pitch);
+            else Raylib.SetSoundPitch(v.alias, pitch);
+        }
     }
 
+    /// <summary>Glided on the device (a fade under an advert is then smooth however few frames carry it).</summary>
     public void SetMasterVolume(float volume)
     {
-        if (deviceReady) Raylib.SetMasterVolume(volume);
+        if (deviceReady) masterTarget = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
     }
 
+    /// <summary>Recycles voices that have played out; the feeding thread keeps the streams full meanwhile.</summary>
     public void Update()
     {
         if (!deviceReady) return;
-        for (int i = 0; i < voices.Count; i++)
+        lock (gate)
         {
-            var v = voices[i];
-            if (v == null || v.paused) continue;
-            if (!v.streamed)
+            for (int i = 0; i < voices.Count; i++)
             {
-                if (v.ending && !Raylib.IsSoundPlaying(v.alias)) Recycle(i);
-                continue;
+                var v = voices[i];
+                if (v == null || v.paused) continue;
+                if (!v.streamed)
+                {
+                    if (v.ending && !Raylib.IsSoundPlaying(v.alias)) Recycle(i);
+                    continue;
+                }
+                var cd = ClipAt(v.clip);
+                if (cd == null) { Recycle(i); continue; }
+                Feed(v, cd);
+                // Halves play in order, so once two silent ones were asked for the last real one has been heard.
+                if (v.ending && v.silentHalves >= 2) Recycle(i);
             }
-            var cd = ClipAt(v.clip);
-            if (cd == null) { Recycle(i); continue; }
-            Feed(v, cd);
-            // Halves play in order, so once two silent ones were asked for the last real one has been heard.
-            if (v.ending && v.silentHalves >= 2) Recycle(i);
         }
     }
 
@@ -318,16 +493,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v.streamed)
         {
             Raylib.StopAudioStream(v.stream);
-            if (cd == null) return;
-            var key = (cd.clip.frequency, cd.clip.channels);
-            if (!freeStreams.TryGetValue(key, out var pool)) freeStreams[key] = pool = new Stack<AudioStream>();
-            pool.Push(v.stream);
+            if (cd != null)
+            {
+                var key = (cd.clip.frequency, cd.clip.channels);
+                if (!freeStreams.TryGetValue(key, out var pool)) freeStreams[key] = pool = new Stack<AudioStream>();
+                pool.Push(v.stream);
+            }
         }
         else
         {
             Raylib.StopSound(v.alias);
             cd?.freeAliases.Push(v.alias);
         }
+        Spare(v);
     }
 
     private static void ReportLimiter()
@@ -347,6 +525,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        feeding = false;
+        feeder?.Join(1000);
+        feeder = null;
         if (ready)
         {
             if (limiterAttached)

@@ -67,6 +67,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             if (rk == KeyboardKey.Null) continue;
             f.SetKey((EngineKey)k, Raylib.IsKeyDown(rk));
             if (Raylib.IsKeyReleased(rk)) f.AddKeyRelease((EngineKey)k);
+            if (Raylib.IsKeyPressedRepeat(rk)) f.AddKeyRepeat((EngineKey)k);
         }
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (fromRaylib.TryGetValue(code, out var key)) f.AddKeyPress(key);

@@ -20,6 +20,12 @@ public sealed class AudioClip
     private short[]? pcm16;
     private float loudnessValue = float.NaN;
 
+    // The last start of this clip from its beginning, so a second one in the same moment folds into it.
+    internal float lastStartAt = float.NegativeInfinity;
+    internal int lastStartFrame = -1;
+    internal AudioSource? lastStartSource;
+    internal int lastStartId;
+
     private AudioClip(string name, int channels, int frequency, float[]? floats, short[]? shorts, int frames)
     {
         this.name = name;

@@ -26,6 +26,10 @@ public sealed class AudioSource : Behaviour
         public bool voicePaused;
         public float pushedVolume;
         public float pushedPitch;
+        public float pushedPan;
+        /// <summary>Raised a little by a second start of the same clip that was folded into this one.</summary>
+        public float boost;
+        public int startId;
     }
 
     private AudioClip? clipRef;
@@ -39,6 +43,16 @@ public sealed class AudioSource : Behaviour
     /// <summary>The part of the mix it plays in; its volume and the music's dips come from <see cref="AudioMixer"/>.</summary>
     public AudioBus bus;
 
+    /// <summary>
+    /// 0: heard as it is, in the middle (the interface, music). 1: placed where its object is, to
+    /// the left or right of the listener and quieter with distance; between the two, partly.
+    /// </summary>
+    public float spatialBlend;
+    /// <summary>World units within which a placed source plays at its full volume.</summary>
+    public float minDistance = 6f;
+    /// <summary>World units beyond which a placed source is not heard at all (and takes no voice).</summary>
+    public float maxDistance = 150f;
+
     // Main voice: what the game asked for …
     internal bool playing;
     internal bool paused;
@@ -51,6 +65,12 @@ public sealed class AudioSource : Behaviour
     internal bool voicePaused;
     internal float pushedVolume;
     internal float pushedPitch;
+    internal float pushedPan;
+    internal float boost = 1f;
+    internal int startId;
+    // Where the listener hears it this frame (set by the audio system before the voices are pushed).
+    internal float placeGain = 1f;
+    internal float placePan;
 
     internal readonly OneShot[] oneShots = new OneShot[MaxOneShots];
     internal int oneShotCount;
@@ -145,6 +165,7 @@ public sealed class AudioSource : Behaviour
             clip = oneShotClip,
             volumeScale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f,
             startFrame = Time.frameCount,
+            boost = 1f,
         };
         paused = false;
         AudioSystem.Track(this);
@@ -189,6 +210,8 @@ public sealed class AudioSource : Behaviour
     {
         if (voiceActive) AudioSystem.QueueStop(voice);
         voiceActive = false;
+        boost = 1f;
+        startId = 0;
         playing = false;
         paused = false;
         playTime = 0.0;
@@ -199,6 +222,8 @@ public sealed class AudioSource : Behaviour
         if (!voiceActive) return;
         AudioSystem.QueueStop(voice);
         voiceActive = false;
+        boost = 1f;
+        startId = 0;
     }
 
     /// <summary>Tells the backend to drop a one-shot's voice; the caller fixes up the slot array.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace BikeBrawl.Engine.Audio;
 
 /// <summary>
@@ -5,6 +6,8 @@ namespace BikeBrawl.Engine.Audio;
 /// frame at <see cref="FrameStage.AfterLateUpdate"/> (after tweens and LateUpdate have set this
 /// frame's volumes). A voice gets its source's volume × its bus's gain (<see cref="AudioMixer"/>).
 /// The default backend plays nothing; the desktop host installs a real one.
+/// A source with a <see cref="AudioSource.spatialBlend"/> is placed: louder near the camera, to its
+/// left or right (<see cref="Place"/>). A clip started twice at once plays once, a little louder.
 /// </summary>
 public static class AudioSystem
 {
@@ -21,6 +24,21 @@ public static class AudioSystem
     // Stops requested by the game since the last push, in request order (true = played out).
     private static readonly List<(int voice, bool playedOut)> pendingStops = new(32);
     private static float pushedMaster = 1f;
+    private static float pauseFade = 1f;
+    private static int startSerial;
+    private static bool hasPlace;
+    private static Vector3 listenerAt;
+    private static Vector3 listenerRight = Vector3.UnitX;
+
+    /// <summary>How long the global pause takes to fade everything out, and to fade it back in.</summary>
+    public const float PauseFadeSeconds = 0.1f;
+    /// <summary>A second start of a clip this soon after the first folds into it (two riders hit at once).</summary>
+    public const float NearDoubleSeconds = 0.07f;
+    /// <summary>What a folded start adds to the first (about +1 dB), and the most it may add in all (+2 dB).</summary>
+    public const float FoldBoost = 1.12f;
+    public const float MaxFoldBoost = 1.26f;
+    /// <summary>How far to the side a placed sound may go: never wholly in one ear.</summary>
+    public const float PanWidth = 0.85f;
 
     static AudioSystem() => GameLoop.Register(runner, FrameStage.AfterLateUpdate);
 
@@ -92,7 +110,18 @@ public static class AudioSystem
         var b = current;
         FlushStops(b);
 
-        float master = AudioListener.volume;
+        float dt = Time.unscaledDeltaTime;
+        int frame = Time.frameCount;
+        float now = Time.unscaledTime;
+
+        // The global pause (a full-screen advert) fades everything out first and holds it after;
+        // letting go resumes at once and fades back in.
+        bool pauseWanted = AudioListener.pause;
+        float fadeStep = dt / PauseFadeSeconds;
+        pauseFade = pauseWanted ? MathF.Max(0f, pauseFade - fadeStep) : MathF.Min(1f, pauseFade + fadeStep);
+        bool globalPause = pauseWanted && pauseFade <= 0f;
+
+        float master = AudioListener.volume * pauseFade;
         if (master != pushedMaster)
         {
             pushedMaster = master;
@@ -100,13 +129,11 @@ public static class AudioSystem
             catch (Exception e) { Debug.LogException(e); }
         }
 
-        float dt = Time.unscaledDeltaTime;
-        int frame = Time.frameCount;
+        hasPlace = ListenerPlace(out listenerAt, out listenerRight);
         AudioMixer.Advance(dt);
-        bool globalPause = AudioListener.pause;
         for (int i = 0; i < sources.Count; i++)
         {
-            try { StepSource(sources[i], b, dt, frame, globalPause); }
+            try { StepSource(sources[i], b, dt, frame, now, globalPause); }
             catch (Exception e) { Debug.LogException(e); }
         }
 
@@ -115,6 +142,94 @@ public static class AudioSystem
 
         try { b.Update(); }
         catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>Where the player listens from: the camera that draws the picture, else the listener switched on last.</summary>
+    private static bool ListenerPlace(out Vector3 at, out Vector3 right)
+    {
+        Transform? t = null;
+        var camera = Rendering.Camera.main;
+        if (camera != null && !camera.destroyed) t = camera.transform;
+        else
+        {
+            var listener = AudioListener.active;
+            if (listener != null && !listener.destroyed) t = listener.transform;
+        }
+        if (t == null)
+        {
+            at = default;
+            right = Vector3.UnitX;
+            return false;
+        }
+        at = t.position;
+        right = t.right;
+        return true;
+    }
+
+    /// <summary>
+    /// How loud (0–1) and where (−1 left … 1 right) a placed source is heard from the listener: full
+    /// within its <see cref="AudioSource.minDistance"/>, then falling with distance, fading to nothing
+    /// by its <see cref="AudioSource.maxDistance"/>; near the listener the side matters less, so a sound
+    /// passing close goes through the middle rather than jumping from ear to ear.
+    /// </summary>
+    internal static void Place(AudioSource s, out float gain, out float pan)
+    {
+        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        if (blend <= 0f || !hasPlace)
+        {
+            gain = 1f;
+            pan = 0f;
+            return;
+        }
+        var d = s.transform.position - listenerAt;
+        float distance = d.Length();
+        float near = MathF.Max(0.01f, s.minDistance);
+        float far = MathF.Max(near * 1.01f, s.maxDistance);
+        float g = distance <= near ? 1f : near / distance;
+        float fadeFrom = far * 0.75f;
+        if (distance >= far) g = 0f;
+        else if (distance > fadeFrom) g *= (far - distance) / (far - fadeFrom);
+        float side = distance > 1e-4f ? Vector3.Dot(d, listenerRight) / distance : 0f;
+        float p = Math.Clamp(side, -1f, 1f) * MathF.Min(1f, distance / near) * PanWidth;
+        gain = 1f + (g - 1f) * blend;
+        pan = p * blend;
+    }
+
+    /// <summary>
+    /// A clip starting from its beginning while the same clip started in this frame or just before
+    /// (two riders hit at once) is folded into that start, which gets a little louder, instead of
+    /// doubling it. True when folded: the caller starts no voice. Loops never fold.
+    /// </summary>
+    private static bool FoldIntoEarlierStart(AudioClip clip, float now, int frame)
+    {
+        var first = clip.lastStartSource;
+        bool recent = clip.lastStartFrame == frame || (now - clip.lastStartAt >= 0f && now - clip.lastStartAt < NearDoubleSeconds);
+        if (!recent || first == null || first.destroyed || first.listIndex < 0) return false;
+        int id = clip.lastStartId;
+        if (first.voiceActive && first.startId == id)
+        {
+            first.boost = MathF.Min(MaxFoldBoost, first.boost * FoldBoost);
+            return true;
+        }
+        var shots = first.oneShots;
+        for (int k = 0; k < first.oneShotCount; k++)
+        {
+            if (shots[k].startId != id || !shots[k].started) continue;
+            shots[k].boost = MathF.Min(MaxFoldBoost, shots[k].boost * FoldBoost);
+            return true;
+        }
+        return false;
+    }
+
+    private static int NoteStart(AudioClip clip, AudioSource s, float now, int frame)
+    {
+        int id = ++startSerial;
+        if (id <= 0) id = startSerial = 1;
+        clip.lastStartAt = now;
+        clip.lastStartFrame = frame;
+        clip.lastStartSource = s;
+        clip.lastStartId = id;
+        return id;
     }
 
     private static void FlushStops(IAudioBackend b)
@@ -134,9 +249,11 @@ public static class AudioSystem
 
     /// <summary>
     /// Voices start at the clock's current time before it advances, so a clip started this frame
-    /// (or between frames) starts from its first sample on the device.
+    /// (or between frames) starts from its first sample on the device. A placed loop out of hearing
+    /// keeps its clock but gives its voice back, and takes one again, from where its clock is, once
+    /// it comes within hearing.
     /// </summary>
-    private static void StepSource(AudioSource s, IAudioBackend b, float dt, int frame, bool globalPause)
+    private static void StepSource(AudioSource s, IAudioBackend b, float dt, int frame, float now, bool globalPause)
     {
         if (s.autoPlayPending)
         {
@@ -145,20 +262,42 @@ public static class AudioSystem
         }
         bool hold = s.paused || globalPause;
         float pitch = s.pitch;
-        float volume = s.mute ? 0f : s.volume * AudioMixer.Gain(s.bus);
+        Place(s, out float placeGain, out float pan);
+        s.placeGain = placeGain;
+        s.placePan = pan;
+        float volume = s.mute ? 0f : s.volume * AudioMixer.Gain(s.bus) * placeGain;
 
         if (s.playing)
         {
             var clip = s.clip!;
-            if (!s.voiceActive)
+            bool audible = placeGain > 0f;
+            if (!s.voiceActive && (audible || !s.loop))
             {
-                int h = HandleOf(clip);
-                s.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(volume, pitch, s.loop, (float)s.playTime));
-                if (s.bus == AudioBus.Effects) AudioMixer.EffectStarted(clip.loudness * volume, clip.length / MathF.Max(0.01f, pitch));
+                bool fromStart = !s.loop && s.playTime <= 0.0;
+                if (fromStart && FoldIntoEarlierStart(clip, now, frame))
+                {
+                    s.voice = 0;
+                    s.startId = 0;
+                }
+                else
+                {
+                    int h = audible ? HandleOf(clip) : 0;
+                    s.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(volume, pitch, s.loop, (float)s.playTime, pan));
+                    s.startId = fromStart ? NoteStart(clip, s, now, frame) : 0;
+                    if (s.bus == AudioBus.Effects && audible) AudioMixer.EffectStarted(clip.loudness * volume, clip.length / MathF.Max(0.01f, pitch));
+                }
+                s.boost = 1f;
                 s.voiceActive = true;
                 s.voicePaused = false;
                 s.pushedVolume = volume;
                 s.pushedPitch = pitch;
+                s.pushedPan = pan;
+            }
+            else if (s.voiceActive && s.loop && !audible)
+            {
+                QueueStop(s.voice);
+                s.voice = 0;
+                s.voiceActive = false;
             }
             if (!hold && s.playFrame < frame)
             {
@@ -178,8 +317,10 @@ public static class AudioSystem
             }
             if (s.voiceActive && s.voice != 0)
             {
-                if (volume != s.pushedVolume) { s.pushedVolume = volume; b.SetVoiceVolume(s.voice, volume); }
+                float v = volume * s.boost;
+                if (v != s.pushedVolume) { s.pushedVolume = v; b.SetVoiceVolume(s.voice, v); }
                 if (pitch != s.pushedPitch) { s.pushedPitch = pitch; b.SetVoicePitch(s.voice, pitch); }
+                if (pan != s.pushedPan) { s.pushedPan = pan; b.SetVoicePan(s.voice, pan); }
                 if (hold != s.voicePaused) { s.voicePaused = hold; b.SetVoicePaused(s.voice, hold); }
             }
         }
@@ -191,13 +332,22 @@ public static class AudioSystem
             float v = volume * o.volumeScale;
             if (!o.started)
             {
-                int h = HandleOf(o.clip);
-                o.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(v, pitch, false, (float)o.time));
-                if (s.bus == AudioBus.Effects) AudioMixer.EffectStarted(o.clip.loudness * v, o.clip.length / MathF.Max(0.01f, pitch));
+                if (o.time <= 0.0 && FoldIntoEarlierStart(o.clip, now, frame))
+                {
+                    o.voice = 0;
+                }
+                else
+                {
+                    int h = placeGain > 0f ? HandleOf(o.clip) : 0;
+                    o.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(v, pitch, false, (float)o.time, pan));
+                    if (o.time <= 0.0) o.startId = NoteStart(o.clip, s, now, frame);
+                    if (s.bus == AudioBus.Effects && placeGain > 0f) AudioMixer.EffectStarted(o.clip.loudness * v, o.clip.length / MathF.Max(0.01f, pitch));
+                }
                 o.started = true;
                 o.voicePaused = false;
                 o.pushedVolume = v;
                 o.pushedPitch = pitch;
+                o.pushedPan = pan;
             }
             if (!hold && o.startFrame < frame)
             {
@@ -216,8 +366,10 @@ public static class AudioSystem
                 }
             }
             if (o.voice == 0) continue;
+            v *= o.boost;
             if (v != o.pushedVolume) { o.pushedVolume = v; b.SetVoiceVolume(o.voice, v); }
             if (pitch != o.pushedPitch) { o.pushedPitch = pitch; b.SetVoicePitch(o.voice, pitch); }
+            if (pan != o.pushedPan) { o.pushedPan = pan; b.SetVoicePan(o.voice, pan); }
             if (hold != o.voicePaused) { o.voicePaused = hold; b.SetVoicePaused(o.voice, hold); }
         }
     }
@@ -258,6 +410,8 @@ public static class AudioSystem
         sources.Clear();
         current = NullAudioBackend.instance;
         pushedMaster = 1f;
+        pauseFade = 1f;
+        hasPlace = false;
         AudioListener.ResetStatics();
         AudioMixer.Reset();
     }

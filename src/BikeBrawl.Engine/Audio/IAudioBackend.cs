@@ -25,6 +25,8 @@ public interface IAudioBackend
     void SetVoicePaused(int voice, bool paused);
     void SetVoiceVolume(int voice, float volume);
     void SetVoicePitch(int voice, float pitch);
+    /// <summary>Where between the ears: −1 left, 0 the middle, 1 right. A device without stereo ignores it.</summary>
+    void SetVoicePan(int voice, float pan) { }
     /// <summary>The listener's global volume, 0–1.</summary>
     void SetMasterVolume(float volume);
     /// <summary>Once per frame after all changes (feeds streamed voices).</summary>

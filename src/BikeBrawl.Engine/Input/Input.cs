@@ -24,6 +24,8 @@ public static class Input
         public bool held;
         public bool down;
         public bool up;
+        /// <summary>Presses since the last frame, the system's repeats included.</summary>
+        public int count;
     }
 
     private static readonly Runner runner = new();
@@ -71,6 +73,12 @@ public static class Input
     public static bool GetKey(Key key) => (uint)key < (uint)keys.Length && keys[(int)key].held;
     public static bool GetKeyDown(Key key) => (uint)key < (uint)keys.Length && keys[(int)key].down;
     public static bool GetKeyUp(Key key) => (uint)key < (uint)keys.Length && keys[(int)key].up;
+
+    /// <summary>
+    /// How many times the key went down since the last frame, the system's key repeats included: what
+    /// text editing counts, so five quick Backspaces delete five and a held one keeps deleting.
+    /// </summary>
+    public static int GetKeyPressCount(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key].count : 0;
 
     /// <summary>A key or mouse button is held.</summary>
     public static bool anyKey { get; private set; }
@@ -166,14 +174,14 @@ public static class Input
         for (int b = 0; b < mouse.Length; b++)
         {
             var s = frame.mouse[b];
-            Advance(ref mouse[b], s.held || (b == 0 && touching), s.presses, s.releases);
+            Advance(ref mouse[b], s.held || (b == 0 && touching), s.presses, s.releases, 0);
             anyHeld |= mouse[b].held;
             anyDown |= mouse[b].down;
         }
         for (int k = 1; k < keys.Length; k++)
         {
             var s = frame.keys[k];
-            Advance(ref keys[k], s.held, s.presses, s.releases);
+            Advance(ref keys[k], s.held, s.presses, s.releases, s.repeats);
             anyHeld |= keys[k].held;
             anyDown |= keys[k].down;
         }
@@ -181,8 +189,8 @@ public static class Input
         for (int b = 0; b < pad.Length; b++)
         {
             var s = frame.pad[b];
-            if (connected) Advance(ref pad[b], s.held, s.presses, s.releases);
-            else Advance(ref pad[b], false, 0, 0);
+            if (connected) Advance(ref pad[b], s.held, s.presses, s.releases, 0);
+            else Advance(ref pad[b], false, 0, 0, 0);
         }
         anyKey = anyHeld;
         anyKeyDown = anyDown;
@@ -191,7 +199,7 @@ public static class Input
     }
 
     /// <summary>One button's edges from its previous state, what is held now and the events since.</summary>
-    private static void Advance(ref State s, bool held, int presses, int releases)
+    private static void Advance(ref State s, bool held, int presses, int releases, int repeats)
     {
         bool before = s.held;
         // A press since the last frame holds the button for this frame even if it is already up again.
@@ -201,6 +209,7 @@ public static class Input
         s.down = (now && !before) || repressed;
         s.up = (before && !now) || repressed;
         s.held = now;
+        s.count = Math.Max(s.down ? 1 : 0, presses) + (now ? repeats : 0);
     }
 
     private static void ResetState()

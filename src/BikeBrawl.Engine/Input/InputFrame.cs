@@ -23,6 +23,8 @@ public sealed class InputFrame
         public bool held;
         public byte presses;
         public byte releases;
+        /// <summary>The system's key repeats while the key is held.</summary>
+        public byte repeats;
     }
 
     public Vector2 mousePosition;
@@ -60,6 +62,8 @@ public sealed class InputFrame
     public void SetKey(Key key, bool held) { if (IsKey(key)) keys[(int)key].held = held; }
     public void AddKeyPress(Key key) { if (IsKey(key)) Bump(ref keys[(int)key].presses); }
     public void AddKeyRelease(Key key) { if (IsKey(key)) Bump(ref keys[(int)key].releases); }
+    /// <summary>The system repeated a held key (what text editing honours: a held Backspace keeps deleting).</summary>
+    public void AddKeyRepeat(Key key) { if (IsKey(key)) Bump(ref keys[(int)key].repeats); }
 
     public void SetGamepadButton(GamepadButton button, bool held) { if (IsPad(button)) pad[(int)button].held = held; }
     public void AddGamepadPress(GamepadButton button) { if (IsPad(button)) Bump(ref pad[(int)button].presses); }

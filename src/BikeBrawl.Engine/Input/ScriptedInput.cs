@@ -95,6 +95,8 @@ public sealed class ScriptedInput : IInputSource
     public void ReleaseKey(Key key) { if (IsKey(key)) Release(keys, (int)key); }
     /// <summary>Presses and releases the key between two frames.</summary>
     public void TapKey(Key key) { if (IsKey(key)) Tap(keys, (int)key); }
+    /// <summary>The system repeats a held key once before the next frame.</summary>
+    public void RepeatKey(Key key) { if (IsKey(key) && keys[(int)key].held) Bump(ref keys[(int)key].repeats); }
 
     /// <summary>Queues typed characters; up to <see cref="InputFrame.MaxChars"/> arrive per frame, the rest on following frames.</summary>
     public void Type(string text)
@@ -164,6 +166,7 @@ public sealed class ScriptedInput : IInputSource
         into = mine;
         mine.presses = 0;
         mine.releases = 0;
+        mine.repeats = 0;
     }
 
     private static void Hold(InputFrame.Sample[] a, int i)

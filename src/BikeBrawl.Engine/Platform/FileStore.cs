@@ -37,7 +37,11 @@ public sealed class FileStore : IFileStore
 
     public string? ReadText(string name) => TryReadText(name, out var text) ? text : null;
 
-    public bool TryReadText(string name, [NotNullWhen(true)] out string? text)
+    public string? ReadText(string name, long maxBytes) => TryReadText(name, Math.Min(maxBytes, MaxReadBytes), out var text) ? text : null;
+
+    public bool TryReadText(string name, [NotNullWhen(true)] out string? text) => TryReadText(name, MaxReadBytes, out text);
+
+    private bool TryReadText(string name, long maxBytes, [NotNullWhen(true)] out string? text)
     {
         text = null;
         if (!TryResolve(name, out var path, out var error))
@@ -49,7 +53,7 @@ public sealed class FileStore : IFileStore
         {
             if (!File.Exists(path)) return false;
             // Regular files only, and no longer than the cap: a named pipe here would hold the reader for ever.
-            byte[] bytes = SafeFile.ReadAllBytes(path, MaxReadBytes);
+            byte[] bytes = SafeFile.ReadAllBytes(path, maxBytes);
             using var reader = new StreamReader(new MemoryStream(bytes, writable: false), Utf8NoBom, detectEncodingFromByteOrderMarks: true);
             text = reader.ReadToEnd();
             return true;
@@ -85,7 +89,10 @@ public sealed class FileStore : IFileStore
             // Same folder as the target so the final move is a rename on one volume, never a copy.
             temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
             byte[] bytes = Utf8NoBom.GetBytes(text);
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            // The player's files are the player's alone: owner-only from creation, kept by the rename.
+            if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var file = new FileStream(temp, create))
             {
                 Stream target = TempStreamWrapper?.Invoke(file) ?? file;
                 target.Write(bytes, 0, bytes.Length);
@@ -141,11 +148,18 @@ public sealed class FileStore : IFileStore
 
     /// <summary>
     /// Removes temporary files that a crash left behind in the root folder (not in sub-folders).
-    /// Meant for start-up, before anything saves. Returns how many were removed.
+    /// Meant for start-up, before anything saves, and only while this process holds the folder's
+    /// lock. Returns how many were removed.
     /// </summary>
     public int RemoveStaleTemporaryFiles()
     {
         int removed = 0;
+        // Another copy's save in flight would be deleted: only under this process's lock of the folder.
+        if (!DataFolderLock.IsHeld(root))
+        {
+            Debug.LogWarning("Leftover temporary files not looked for: this run does not hold the data folder's lock");
+            return 0;
+        }
         try
         {
             if (!Directory.Exists(root)) return 0;

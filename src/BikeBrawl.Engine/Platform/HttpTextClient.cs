@@ -6,12 +6,20 @@ namespace BikeBrawl.Engine.Platform;
 
 /// <summary>
 /// Small text fetches (remote configuration, the country lookup) with a time-out over the whole
-/// exchange and a cap on the body. http and https are both accepted; the caller picks the URL.
+/// exchange and a cap on the body. Every address of the exchange, the first and each one a
+/// redirect leads to, is held to the same rule: https, or plain http to this machine only (a local
+/// test server). A redirect elsewhere ends the fetch as a failure, without going there.
 /// </summary>
 public sealed class HttpTextClient : IHttpClient
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const int DefaultMaxBytes = 1024 * 1024;
+    /// <summary>Redirects followed before the fetch gives up.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>The rule for every address of a fetch: https anywhere, plain http only to this machine.</summary>
+    public static bool IsAllowedAddress(Uri uri)
+        => uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 
     // One handler for the whole run: a client per request would leave sockets behind.
     private static readonly Lazy<HttpClient> Shared = new(CreateClient);
@@ -25,7 +33,10 @@ public sealed class HttpTextClient : IHttpClient
     public HttpTextClient(TimeSpan timeout, int maxBytes)
         : this(Shared.Value, timeout, maxBytes) { }
 
-    /// <summary>For a host that wants its own handler (proxy, certificates). The client's own Timeout is not used.</summary>
+    /// <summary>
+    /// For a host that wants its own handler (proxy, certificates). The client's own Timeout is not
+    /// used; its handler must not follow redirects itself (this client follows them, checking each).
+    /// </summary>
     public HttpTextClient(HttpClient client, TimeSpan timeout, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(client);
@@ -61,15 +72,32 @@ public sealed class HttpTextClient : IHttpClient
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpTextResult.Failure(0, "not an http or https URL");
 
+        if (!IsAllowedAddress(uri)) return HttpTextResult.Failure(0, "not an https address (plain http only to this machine)");
+
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         deadline.CancelAfter(timeout);
         var token = deadline.Token;
         int status = 0;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
+            HttpResponseMessage response;
+            for (int hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                status = (int)response.StatusCode;
+                if (!IsRedirect(status)) break;
+                var location = response.Headers.Location;
+                response.Dispose();
+                if (location == null) return HttpTextResult.Failure(status, "HTTP " + status + " without an address to go to");
+                if (hop >= MaxRedirects) return HttpTextResult.Failure(status, "more than " + MaxRedirects + " redirects");
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                // The same rule as the first address: a redirect must not lead the fetch off https.
+                if (!IsAllowedAddress(next))
+                    return HttpTextResult.Failure(status, "redirected to " + LogText.Address(next.OriginalString) + ", which is not https (plain http only to this machine); not followed");
+                uri = next;
+            }
+            using var _ = response;
             if (!response.IsSuccessStatusCode)
                 return HttpTextResult.Failure(status, "HTTP " + status + " " + LogText.Outside(response.ReasonPhrase, 40));
 
@@ -115,6 +143,8 @@ public sealed class HttpTextClient : IHttpClient
         }
     }
 
+    private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+
     private static string Decode(byte[] bytes, int length, MediaTypeHeaderValue? contentType)
     {
         Encoding encoding = Encoding.UTF8;
@@ -136,8 +166,8 @@ public sealed class HttpTextClient : IHttpClient
         {
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            // Redirects are fine for a text resource, but not endless ones.
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by the fetch itself, which holds every address to the https rule.
+            AllowAutoRedirect = false,
         };
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }

@@ -15,6 +15,9 @@ public interface IFileStore
 
     bool TryReadText(string name, [NotNullWhen(true)] out string? text);
 
+    /// <summary>As <see cref="ReadText(string)"/>, refusing a file over <paramref name="maxBytes"/> bytes without reading it all.</summary>
+    string? ReadText(string name, long maxBytes);
+
     /// <summary>Replaces the file as a whole: afterwards it holds either the old text or the new one.</summary>
     bool WriteText(string name, string text);
 

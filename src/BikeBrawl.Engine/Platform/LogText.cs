@@ -12,7 +12,8 @@ public static class LogText
     public const int DefaultMaxLength = 80;
 
     /// <summary>
-    /// Control characters and line separators written as escapes (\n, \r, \t, \u001b), cut to
+    /// Control characters, line separators and bidirectional controls written as escapes (\n, \r,
+    /// \t, \u001b, \u202e), cut to
     /// <paramref name="maxLength"/> characters with the full length noted.
     /// </summary>
     public static string Outside(string? text, int maxLength = DefaultMaxLength)
@@ -30,7 +31,9 @@ public static class LogText
                 case '\t': sb.Append("\\t"); break;
                 case '\\': sb.Append("\\\\"); break;
                 default:
-                    if (char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085' || char.IsSurrogate(c) && !IsWholePair(text, i, keep))
+                    // Bidirectional controls too: an override would show the rest of the line reversed.
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085' || UI.TypedText.IsBidiControl(c)
+                        || char.IsSurrogate(c) && !IsWholePair(text, i, keep))
                         sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
                     else sb.Append(c);
                     break;

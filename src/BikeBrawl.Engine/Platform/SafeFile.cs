@@ -16,6 +16,16 @@ namespace BikeBrawl.Engine.Platform;
 /// </summary>
 public static class SafeFile
 {
+    /// <summary>
+    /// Test seam: an error number that the open of a path fails with, as the system would return it
+    /// (13 for "permission denied"), or 0 to open for real. A process run by root is never refused by
+    /// file permissions, so this is how a test sees the refusal a normal user meets. Null in the game.
+    /// </summary>
+    internal static Func<string, int>? refuseOpen;
+
+    /// <summary>Every open is real again. Tests only.</summary>
+    internal static void ResetForTests() => refuseOpen = null;
+
     /// <summary>Opens for appending (reading allowed, for a look at the last byte), creating it private to the user.</summary>
     public static FileStream OpenAppend(string path)
     {
@@ -35,16 +45,26 @@ public static class SafeFile
     /// Writes <paramref name="bytes"/> into a new file of <paramref name="folder"/> named
     /// <paramref name="stem"/> + <paramref name="extension"/> (or stem-2, stem-3… when the name is
     /// taken), created exclusively and private to the user: whatever already lies under a name, a
-    /// file, a link or a pipe, is left alone. Returns the path written.
+    /// file, a link or a pipe, is left alone. The folder is made private when it is missing, and is
+    /// never reached through a link planted under its own name (that would put the file wherever the
+    /// link points). Returns the path written.
     /// </summary>
     public static string WriteNew(string folder, string stem, string extension, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(folder);
+        if (!Path.Exists(folder) && !IsLink(folder))
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        // The folder is opened once without following a link, and every name is created inside that
+        // very folder, so nothing can swap a link in between (Linux). Elsewhere the link is refused by its attribute.
+        using var opened = OpenFolder(folder);
         for (int n = 1; ; n++)
         {
-            string path = Path.Combine(folder, (n == 1 ? stem : stem + "-" + n) + extension);
+            string name = (n == 1 ? stem : stem + "-" + n) + extension;
+            string path = Path.Combine(folder, name);
             FileStream file;
-            try { file = CreateExclusive(path); }
+            try { file = opened != null ? CreateExclusiveIn(opened, name) : CreateExclusive(path); }
             catch (IOException) when (n < FreshNameTries && (Path.Exists(path) || IsLink(path)))
             {
                 continue; // taken, or a link (dangling ones do not "exist"): the next name
@@ -56,6 +76,36 @@ public static class SafeFile
             }
             return path;
         }
+    }
+
+    /// <summary>The folder itself, never a link under its name: a handle on Linux, null (after the attribute check) elsewhere.</summary>
+    private static SafeFileHandle? OpenFolder(string folder)
+    {
+        if (!Unix.canOpenAt)
+        {
+            if (IsLink(folder)) throw new IOException("'" + Path.GetFileName(folder) + "' is a link; the game does not write through links");
+            return null;
+        }
+        var handle = Unix.open(folder, Unix.O_RDONLY | Unix.O_DIRECTORY | Unix.O_NOFOLLOW | Unix.O_CLOEXEC);
+        if (!handle.IsInvalid) return handle;
+        int errno = Marshal.GetLastPInvokeError();
+        handle.Dispose();
+        // A link to a folder is ELOOP; a link to a file, or a file, is ENOTDIR.
+        if (errno == Unix.ELOOP || IsLink(folder)) throw new IOException("'" + Path.GetFileName(folder) + "' is a link; the game does not write through links");
+        throw OpenFailed(folder, errno);
+    }
+
+    /// <summary>A new file of the opened folder, created exclusively, private, never through a link.</summary>
+    private static FileStream CreateExclusiveIn(SafeFileHandle folder, string name)
+    {
+        var handle = Unix.openat(folder, name, Unix.O_WRONLY | Unix.O_CREAT | Unix.O_EXCL | Unix.O_NOFOLLOW | Unix.O_CLOEXEC, 0x180 /* 0600 */);
+        if (handle.IsInvalid)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw new IOException("'" + name + "' could not be created: " + Marshal.GetPInvokeErrorMessage(errno)) { HResult = errno };
+        }
+        return new FileStream(handle, FileAccess.Write, 1);
     }
 
     /// <summary>A new file, never an existing one: O_CREAT|O_EXCL, which fails on a link (even a dangling one) rather than follow it.</summary>
@@ -200,8 +250,13 @@ public static class SafeFile
     private static class Unix
     {
         public static readonly bool supported;
-        public static readonly int O_RDONLY = 0, O_RDWR = 2;
-        public static readonly int O_TRUNC, O_APPEND, O_NONBLOCK, O_NOFOLLOW, O_CLOEXEC;
+        /// <summary>
+        /// openat(2) with its mode argument is called as a plain four-argument function, which is
+        /// right on Linux's calling conventions; macOS passes variadic arguments differently.
+        /// </summary>
+        public static readonly bool canOpenAt;
+        public static readonly int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2;
+        public static readonly int O_TRUNC, O_APPEND, O_NONBLOCK, O_NOFOLLOW, O_CLOEXEC, O_CREAT, O_EXCL, O_DIRECTORY;
         public static readonly int ENOENT = 2, EACCES = 13, ELOOP, EWOULDBLOCK;
         public const int LOCK_EX = 2, LOCK_NB = 4;
 
@@ -211,15 +266,18 @@ public static class SafeFile
             {
                 supported = true;
                 O_NONBLOCK = 0x4; O_APPEND = 0x8; O_TRUNC = 0x400; O_NOFOLLOW = 0x100; O_CLOEXEC = 0x1000000;
+                O_CREAT = 0x200; O_EXCL = 0x800; O_DIRECTORY = 0x100000;
                 ELOOP = 62; EWOULDBLOCK = 35;
             }
             else if (OperatingSystem.IsLinux())
             {
                 supported = true;
-                O_TRUNC = 0x200; O_APPEND = 0x400; O_NONBLOCK = 0x800; O_CLOEXEC = 0x80000;
-                // Arm and PowerPC number O_NOFOLLOW (and O_DIRECTORY) differently from the generic table.
-                O_NOFOLLOW = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le
-                    ? 0x8000 : 0x20000;
+                canOpenAt = true;
+                O_TRUNC = 0x200; O_APPEND = 0x400; O_NONBLOCK = 0x800; O_CLOEXEC = 0x80000; O_CREAT = 0x40; O_EXCL = 0x80;
+                // Arm and PowerPC number O_NOFOLLOW and O_DIRECTORY differently from the generic table.
+                bool armLike = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le;
+                O_NOFOLLOW = armLike ? 0x8000 : 0x20000;
+                O_DIRECTORY = armLike ? 0x4000 : 0x10000;
                 ELOOP = 40; EWOULDBLOCK = 11;
             }
         }
@@ -229,10 +287,24 @@ public static class SafeFile
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         private static extern SafeFileHandle OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-        public static SafeFileHandle open(string path, int flags) => OpenNative(path, flags);
+        public static SafeFileHandle open(string path, int flags)
+        {
+            // The refusal a test asks for comes back as the system's would: an invalid handle and errno.
+            if (refuseOpen?.Invoke(path) is int errno and not 0)
+            {
+                Marshal.SetLastPInvokeError(errno);
+                return new SafeFileHandle(-1, ownsHandle: false);
+            }
+            return OpenNative(path, flags);
+        }
 
         [DllImport("libc", SetLastError = true)]
         public static extern int flock(SafeFileHandle fd, int operation);
+
+        [DllImport("libc", EntryPoint = "openat", SetLastError = true)]
+        private static extern SafeFileHandle OpenAtNative(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags, int mode);
+
+        public static SafeFileHandle openat(SafeFileHandle folder, string name, int flags, int mode) => OpenAtNative(folder, name, flags, mode);
     }
 }
 

@@ -10,7 +10,8 @@ namespace BikeBrawl.Engine.UI;
 /// also covers it from the keys, and pages slid off the screen are out of reach. A selectable in
 /// a scroll view counts while its view can be pressed; focusing it scrolls it into sight.
 /// Arrows pick the nearest candidate in their direction; Tab walks the reading order (rows top to
-/// bottom, left to right in a row) and wraps around.
+/// bottom, left to right in a row; a <see cref="NavigationColumn"/> whole, top to bottom, where its
+/// top-left corner reads; <see cref="Selectable.tabLast"/> ones at the end) and wraps around.
 /// </summary>
 public sealed partial class EventSystem
 {
@@ -233,14 +234,23 @@ public sealed partial class EventSystem
     /// </summary>
     private static bool ReadsBefore(Selectable a, Selectable b)
     {
+        if (a.tabLast != b.tabLast) return b.tabLast;
         var ca = UiSystem.ScreenBounds((RectTransform)a.transform).center;
         var cb = UiSystem.ScreenBounds((RectTransform)b.transform).center;
+        var ka = FindColumn(a.transform);
+        var kb = FindColumn(b.transform);
+        if (!ReferenceEquals(ka, kb))
+        {
+            // Against anything outside its column, a selectable reads where its column starts.
+            if (ka != null) ca = ColumnStart(ka);
+            if (kb != null) cb = ColumnStart(kb);
+        }
         var sa = FindScroll(a.transform);
         var sb = FindScroll(b.transform);
         if (!ReferenceEquals(sa, sb))
         {
-            if (sa != null) ca = ClampInto(sa, ca);
-            if (sb != null) cb = ClampInto(sb, cb);
+            if (sa != null && ka == null) ca = ClampInto(sa, ca);
+            if (sb != null && kb == null) cb = ClampInto(sb, cb);
         }
         if (MathF.Abs(ca.Y - cb.Y) > RowSlack) return ca.Y < cb.Y;
         if (ca.X != cb.X) return ca.X < cb.X;
@@ -253,6 +263,23 @@ public sealed partial class EventSystem
         var view = UiSystem.ScreenBounds(scroll.viewRect);
         var low = view.min + Vector2.One;
         return Vector2.Clamp(point, low, Vector2.Max(low, view.max - Vector2.One));
+    }
+
+    private static NavigationColumn? FindColumn(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+        {
+            var go = p.gameObject;
+            for (int i = 0; i < go.componentCount; i++)
+                if (go.GetComponentAt(i) is NavigationColumn column && column.isActiveAndEnabled) return column;
+        }
+        return null;
+    }
+
+    private static Vector2 ColumnStart(NavigationColumn column)
+    {
+        var r = column.transform is RectTransform rt ? UiSystem.ScreenBounds(rt) : default;
+        return new Vector2(r.xMin, r.yMin);
     }
 
     private static bool InScope(Transform t)

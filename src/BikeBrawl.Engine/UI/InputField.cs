@@ -3,10 +3,13 @@ namespace BikeBrawl.Engine.UI;
 /// <summary>
 /// A one-line text box. A press focuses it (the caret goes where it was pressed); typed
 /// characters insert at the caret up to <see cref="characterLimit"/> UTF-16 units; Backspace and
-/// Delete remove, arrows/Home/End move the caret; a paste inserts the clipboard's text; Enter ends
-/// editing and submits, Escape ends it and restores the text from before; pressing elsewhere ends
-/// it too. Typed and pasted text is taken as untrusted: control characters (line breaks, tabs)
-/// and broken surrogate pairs are dropped. Pressed from the keys or the pad, it starts editing.
+/// Delete remove (every press and every key repeat counts), arrows/Home/End move the caret, with
+/// Shift they extend a selection, Ctrl+A selects everything, and typing, a paste, Backspace or Delete
+/// replace the selection; a paste inserts the clipboard's text; Enter ends editing and submits,
+/// Escape ends it and restores the text from before; pressing elsewhere ends it too. Typed and pasted
+/// text is taken as untrusted and held to <see cref="TypedText"/>'s rule: control characters (line
+/// breaks, tabs), bidirectional controls and broken surrogate pairs are dropped. The field is one line: its label never wraps, and a text wider than it scrolls so the
+/// caret stays in sight. Pressed from the keys or the pad, it starts editing.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
 {
@@ -17,6 +20,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     private Graphic? hint;
     private int limit;
     private int caret;
+    // Where a selection started; −1 for none. The selection runs from here to the caret.
+    private int anchor = -1;
     private bool focused;
     private string before = "";
     private float blinkStart;
@@ -48,7 +53,11 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         {
             if (label != null && label.caretOwner == this) label.caretOwner = null;
             label = value;
-            if (label != null) label.caretOwner = this;
+            if (label != null)
+            {
+                label.caretOwner = this;
+                label.horizontalOverflow = HorizontalWrapMode.Overflow;
+            }
             UpdateLabel();
         }
     }
@@ -82,8 +91,24 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     public int caretPosition
     {
         get => caret;
-        set { caret = Math.Clamp(value, 0, content.Length); blinkStart = Time.unscaledTime; }
+        set { caret = Math.Clamp(value, 0, content.Length); anchor = -1; blinkStart = Time.unscaledTime; }
     }
+
+    /// <summary>Start and end of the selected text (equal when nothing is selected).</summary>
+    public int selectionStart => anchor < 0 ? caret : Math.Min(anchor, caret);
+    public int selectionEnd => anchor < 0 ? caret : Math.Max(anchor, caret);
+    public bool hasSelectedText => anchor >= 0 && anchor != caret;
+
+    /// <summary>Selects the whole text, the caret at its end.</summary>
+    public void SelectAll()
+    {
+        caret = content.Length;
+        anchor = content.Length > 0 ? 0 : -1;
+        blinkStart = Time.unscaledTime;
+    }
+
+    /// <summary>Drawn this frame: the selection's highlight.</summary>
+    internal bool selectionVisible => focused && isActiveAndEnabled && hasSelectedText;
 
     public bool isFocused => focused;
 
@@ -116,6 +141,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         if (value == content) return;
         content = value;
         caret = Math.Clamp(caret, 0, content.Length);
+        if (anchor > content.Length) anchor = -1;
         UpdateLabel();
         if (notify) onValueChanged.Invoke(content);
     }
@@ -147,6 +173,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         focused = true;
         before = content;
         caret = content.Length;
+        anchor = -1;
         blinkStart = Time.unscaledTime;
     }
 
@@ -154,6 +181,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         if (!focused) return;
         focused = false;
+        anchor = -1;
         onEndEdit.Invoke(content);
     }
 
@@ -182,6 +210,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
             return;
         }
 
+        if (frame.selectAll) SelectAll();
         string? typed = frame.typed;
         if (!string.IsNullOrEmpty(typed)) Insert(typed);
         if (frame.paste)
@@ -191,12 +220,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
             if (pasted.Length > MaxPaste) pasted = pasted[..MaxPaste];
             if (pasted.Length > 0) Insert(pasted);
         }
-        if (frame.backspace) Backspace();
-        if (frame.delete) DeleteForward();
-        if (frame.left) caretPosition = caret - StepBack(caret);
-        if (frame.right) caretPosition = caret + StepForward(caret);
-        if (frame.home) caretPosition = 0;
-        if (frame.end) caretPosition = content.Length;
+        for (int i = 0; i < frame.backspace; i++) Backspace();
+        for (int i = 0; i < frame.delete; i++) DeleteForward();
+        for (int i = 0; i < frame.left; i++) MoveCaret(hasSelectedText && !frame.shift ? selectionStart : caret - StepBack(caret), frame.shift);
+        for (int i = 0; i < frame.right; i++) MoveCaret(hasSelectedText && !frame.shift ? selectionEnd : caret + StepForward(caret), frame.shift);
+        if (frame.home) MoveCaret(0, frame.shift);
+        if (frame.end) MoveCaret(content.Length, frame.shift);
 
         if (frame.enter) EndAndDeselect(true);
     }
@@ -208,6 +237,32 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     public void TypeText(string typed)
     {
         if (!string.IsNullOrEmpty(typed)) Insert(typed);
+    }
+
+    /// <summary>Moves the caret; with <paramref name="extend"/> the selection grows or shrinks with it, otherwise it goes.</summary>
+    private void MoveCaret(int to, bool extend)
+    {
+        to = Math.Clamp(to, 0, content.Length);
+        if (extend)
+        {
+            if (anchor < 0) anchor = caret;
+        }
+        else anchor = -1;
+        caret = to;
+        if (anchor == caret) anchor = -1;
+        blinkStart = Time.unscaledTime;
+    }
+
+    /// <summary>Removes the selected text; false when nothing was selected.</summary>
+    private bool DeleteSelection()
+    {
+        if (!hasSelectedText) return false;
+        int start = selectionStart, end = selectionEnd;
+        anchor = -1;
+        caret = start;
+        SetText(content.Remove(start, end - start), true);
+        blinkStart = Time.unscaledTime;
+        return true;
     }
 
     /// <summary>Removes what is before the caret, as Backspace does, focused or not.</summary>
@@ -227,23 +282,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
 
     private void Insert(string typed)
     {
+        if (hasSelectedText && HasAcceptable(typed)) DeleteSelection();
         Span<char> accepted = typed.Length <= 256 ? stackalloc char[typed.Length] : new char[typed.Length];
-        int n = 0;
         int room = limit > 0 ? limit - content.Length : int.MaxValue;
-        for (int i = 0; i < typed.Length && n < room; i++)
-        {
-            char c = typed[i];
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1])) continue;
-                if (n + 2 > room) break;
-                accepted[n++] = c;
-                accepted[n++] = typed[++i];
-                continue;
-            }
-            if (char.IsLowSurrogate(c) || char.IsControl(c)) continue;
-            accepted[n++] = c;
-        }
+        int n = TypedText.Clean(typed, accepted, room);
         if (n == 0) return;
         var next = string.Concat(content.AsSpan(0, caret), accepted[..n], content.AsSpan(caret));
         caret += n;
@@ -251,8 +293,11 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         blinkStart = Time.unscaledTime;
     }
 
+    private static bool HasAcceptable(string typed) => TypedText.KeepsAny(typed);
+
     private void Backspace()
     {
+        if (DeleteSelection()) return;
         if (caret == 0) return;
         int k = StepBack(caret);
         caret -= k;
@@ -262,6 +307,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
 
     private void DeleteForward()
     {
+        if (DeleteSelection()) return;
         if (caret >= content.Length) return;
         SetText(content.Remove(caret, StepForward(caret)), true);
         blinkStart = Time.unscaledTime;

@@ -7,7 +7,9 @@ namespace BikeBrawl.Engine.UI;
 /// <see cref="position"/> is in screen pixels, y down from the window's top-left. A press and its
 /// release may both arrive in one frame (a quick tap); a press that is neither held nor released
 /// in a later frame counts as released (the window lost focus). A focused input field applies
-/// one frame's keys in this order: typed characters, paste, Backspace, Delete, Left, Right, Home, End, Enter.
+/// one frame's keys in this order: select all, typed characters, paste, Backspace, Delete, Left,
+/// Right, Home, End, Enter. Backspace, Delete and the arrows are counts: every press since the last
+/// frame and every key repeat of the system.
 /// </summary>
 public struct PointerFrame
 {
@@ -22,7 +24,12 @@ public struct PointerFrame
     public float wheel;
     /// <summary>Characters typed this frame, in order (control characters are ignored).</summary>
     public string? typed;
-    public bool backspace, delete, enter, escape, left, right, home, end;
+    public int backspace, delete, left, right;
+    public bool enter, escape, home, end;
+    /// <summary>Shift is held: the arrows, Home and End extend the selection.</summary>
+    public bool shift;
+    /// <summary>Select the whole text (Ctrl+A).</summary>
+    public bool selectAll;
     /// <summary>Paste the clipboard's text (Ctrl+V, Shift+Insert).</summary>
     public bool paste;
 

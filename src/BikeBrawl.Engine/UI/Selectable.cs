@@ -86,6 +86,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// </summary>
     public Func<Input.Key, bool>? submitGate { get; set; }
 
+    /// <summary>Tab reaches this one after every other (a destructive choice, wherever it sits).</summary>
+    public bool tabLast { get; set; }
+
     public Navigation navigation
     {
         get => nav;

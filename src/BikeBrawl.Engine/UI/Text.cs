@@ -31,6 +31,8 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>Set by an input field that draws its caret in this label.</summary>
     internal InputField? caretOwner;
+    // How far a field's line wider than the label is scrolled left, so the caret stays in sight.
+    private float scrollX;
 
     public Text() => raycastTarget = false;
 
@@ -278,13 +280,37 @@ public class Text : Graphic, ILayoutElement
         float top = row == 0 ? r.yMax : row == 1 ? r.center.Y + block * 0.5f : r.yMin + block;
         var line = lines[lineIndex];
         x = col == 0 ? r.xMin : col == 1 ? r.center.X - line.width * 0.5f : r.xMax - line.width;
+        // A field's line that does not fit starts at the left edge, scrolled to keep the caret in view.
+        if (caretOwner != null && line.width > r.width + Slack) x = r.xMin - scrollX;
         glyphTop = top - lineIndex * lh - (lh - usedSize) * 0.5f;
     }
+
+    /// <summary>Scrolls a field's line that is wider than the label so the caret is inside it.</summary>
+    private void FollowCaret(UiRect r)
+    {
+        if (caretOwner == null || lines.Count == 0) { scrollX = 0f; return; }
+        int index = caretOwner.caretPosition;
+        int li = 0;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].start <= index) li = i;
+        var line = lines[li];
+        float overflow = line.width - r.width;
+        if (overflow <= Slack) { scrollX = 0f; return; }
+        int n = Math.Clamp(index - line.start, 0, line.length);
+        float at = UiFont.metrics.MeasureWidth(content.AsSpan(line.start, n), usedSize);
+        if (at - scrollX > r.width) scrollX = at - r.width;
+        if (at - scrollX < 0f) scrollX = at;
+        scrollX = Math.Clamp(scrollX, 0f, overflow);
+    }
+
+    /// <summary>Where a caret before character <paramref name="index"/> is drawn: the local top of its box (a field's scroll included).</summary>
+    public Vector2 GetCaretLocalPosition(int index) => CaretLocal(index, CurrentRect());
 
     /// <summary>Local top of the caret box before character <paramref name="index"/>.</summary>
     internal Vector2 CaretLocal(int index, UiRect r)
     {
         EnsureLayout(r);
+        FollowCaret(r);
         int li = 0;
         for (int i = 0; i < lines.Count; i++)
             if (lines[i].start <= index) li = i;
@@ -299,6 +325,7 @@ public class Text : Graphic, ILayoutElement
     internal int IndexAtLocal(Vector2 local, UiRect r)
     {
         EnsureLayout(r);
+        FollowCaret(r);
         if (lines.Count == 0) return 0;
         LinePlacement(0, r, out _, out float firstTop);
         float lh = LineHeight(usedSize);
@@ -323,7 +350,9 @@ public class Text : Graphic, ILayoutElement
     {
         var r = item.rect;
         EnsureLayout(r);
+        FollowCaret(r);
         var drawColor = DrawColor(item.alpha);
+        if (caretOwner != null && caretOwner.selectionVisible) EmitSelection(list, item, r);
         int firstRun = list.runCount;
         for (int i = 0; i < visible && drawColor.a > 0f; i++)
         {
@@ -351,7 +380,7 @@ public class Text : Graphic, ILayoutElement
             cmd.effectOffset = new Vector2(effectDistance.X * pixels, -effectDistance.Y * pixels);
         }
 
-        if (caretOwner != null && caretOwner.caretVisible)
+        if (caretOwner != null && caretOwner.caretVisible && !caretOwner.selectionVisible)
         {
             var c = CaretLocal(caretOwner.caretPosition, r);
             float w = caretOwner.caretWidth;
@@ -368,5 +397,26 @@ public class Text : Graphic, ILayoutElement
             cmd.firstVertex = first;
             cmd.vertexCount = list.vertexCount - first;
         }
+    }
+
+    /// <summary>The selected text's highlight, behind the glyphs, in the caret's colour.</summary>
+    private void EmitSelection(UiRenderList list, in UiDrawItem item, UiRect r)
+    {
+        var a = CaretLocal(caretOwner!.selectionStart, r);
+        var b = CaretLocal(caretOwner.selectionEnd, r);
+        float x0 = MathF.Max(MathF.Min(a.X, b.X), r.xMin), x1 = MathF.Min(MathF.Max(a.X, b.X), r.xMax);
+        if (x1 <= x0) return;
+        float top = a.Y, bottom = a.Y - usedSize;
+        int first = list.vertexCount;
+        list.AddQuad(item,
+            new Vector2(x0, top), Vector2.Zero,
+            new Vector2(x0, bottom), Vector2.Zero,
+            new Vector2(x1, bottom), Vector2.Zero,
+            new Vector2(x1, top), Vector2.Zero);
+        ref var cmd = ref list.AddCommand(item, UiDrawKind.Mesh);
+        var cc = caretOwner.caretColor;
+        cmd.color = cc with { a = cc.a * 0.4f * item.alpha };
+        cmd.firstVertex = first;
+        cmd.vertexCount = list.vertexCount - first;
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using Debug = BikeBrawl.Engine.Debug;

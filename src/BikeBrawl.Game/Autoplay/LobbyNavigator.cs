@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Shop;
 
@@ -169,8 +170,8 @@ public sealed class LobbyNavigator
                     Tap(input, dialog.confirm);
                     return;
                 }
-                if (ui.lobby_BottomUI.selectedTab != Lobby_MiddleUI.HomePage)
-                    Tap(input, ui.lobby_BottomUI.bottomItemBtns[Lobby_MiddleUI.HomePage].button);
+                if (ui.lobby_BottomUI.selectedTab != LobbyPageTable.HomePage)
+                    Tap(input, ui.lobby_BottomUI.bottomItemBtns[LobbyPageTable.HomePage].button);
                 Next(Step.Play);
                 break;
             case Step.Play:
@@ -198,9 +199,9 @@ public sealed class LobbyNavigator
         ShopItemCard? best = null;
         long bestCost = long.MaxValue;
         tab = -1;
-        Consider(middle.bikeShopManager.shopBikeItems, 1, ref best, ref bestCost, ref tab, coin, gcoin);
-        Consider(middle.skinShopManager.shopSkinItems, 3, ref best, ref bestCost, ref tab, coin, gcoin);
-        Consider(middle.techShopManager.shopTechItems, 4, ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.bikeShopManager.shopBikeItems, LobbyPageTable.IndexOf(LobbyPageTable.BikeShop), ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.skinShopManager.shopSkinItems, LobbyPageTable.IndexOf(LobbyPageTable.SkinShop), ref best, ref bestCost, ref tab, coin, gcoin);
+        Consider(middle.techShopManager.shopTechItems, LobbyPageTable.IndexOf(LobbyPageTable.TechShop), ref best, ref bestCost, ref tab, coin, gcoin);
         return best;
     }
 

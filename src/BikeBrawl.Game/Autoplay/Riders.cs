@@ -122,5 +122,5 @@ public sealed class WatchfulRider : IAutoplayRider
     }
 
     private float FirstMeeting(Player human, bool hold)
-        => TrafficForesight.FirstMeeting(human, lanes, look, watchRange, hold, crossingsOnly: false);
+        => Track.Traffic.TrafficForesight.FirstMeeting(human, lanes, look, watchRange, hold, crossingsOnly: false);
 }

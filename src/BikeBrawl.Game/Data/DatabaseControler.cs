@@ -6,7 +6,6 @@ using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Remote;
-using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Data;
 
@@ -28,7 +27,6 @@ public sealed class DatabaseControler : Behaviour
     public JsonConverter jsonConverter = null!;
     public AudioManager audioManager = null!;
     public AdsManager adsManager = null!;
-    // devTool joins with a later service.
     public RemoteConfigManager remoteConfigManager = null!;
     public PoolerManager poolerManager = null!;
     public GetCountryManager getCountryManager = null!;
@@ -106,28 +104,18 @@ public sealed class DatabaseControler : Behaviour
             adsManager.Init();
             // The music is synthesised in the background; it starts the moment it exists.
             SoundClips.WhenMusicReady(StartMusic);
-            Race.RaceWarmUp.PrepareRun();
+            DataHooks.warmUpRace();
             poolerManager.Init();
-            // The developer tool's Init does nothing, so there is nothing to call here.
             StartCoroutine(getCountryManager.GetCountryCodeOnline());
             isInitData = true;
             if (Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep) != 0)
-                Lobby.TutorialManager.isCompleteTutorial = true;
+                DataHooks.completeTutorial();
         }
 
-        int tutorialStep = Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep);
-        Lobby.LoadingPanel? loading = Lobby.LobbyManager.isAlive
-            ? Lobby.LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.loadingPanel
-            : null;
-        if (loading == null)
-        {
-            Debug.LogWarning("InitDataGame: no lobby loading panel in this scene; nothing to show");
-            return;
-        }
-        float timeToLoad = Rng.Range(1, 3);   // 1 or 2 seconds
         // A new player goes straight into the first race; everyone else opens the lobby.
-        if (tutorialStep == 0) loading.ShowLoading(Lobby.LoadingPanel.LoadScene, timeToLoad, 1);
-        else loading.ShowLoading(Lobby.LoadingPanel.OpenLobby, timeToLoad, 0);
+        bool newPlayer = Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep) == 0;
+        if (!DataHooks.showLoading(newPlayer))
+            Debug.LogWarning("InitDataGame: no lobby loading panel in this scene; nothing to show");
     }
 
     /// <summary>

@@ -46,12 +46,23 @@ internal static class DatabaseJson
 
     public static string ToText(Database database) => Encoding.UTF8.GetString(Serialize(database));
 
-    /// <summary>Parses the file's bytes; anything that is not a database object is a <see cref="JsonException"/>.</summary>
+    /// <summary>
+    /// Parses the file's bytes; anything that is not a database object is a <see cref="JsonException"/>.
+    /// A number past its field or a broken character in a text is repaired, not an error.
+    /// </summary>
     public static Database Parse(ReadOnlySpan<byte> utf8)
     {
         // Hand-edited files sometimes gain a byte-order mark.
         if (utf8.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
-        var database = JsonSerializer.Deserialize(utf8, DatabaseJsonContext.Default.Database);
+        LenientValues.BeginParse();
+        Database? database;
+        try { database = JsonSerializer.Deserialize(utf8, DatabaseReadJsonContext.Default.Database); }
+        catch
+        {
+            LenientValues.BeginParse();   // the file is damaged as a whole: its repairs are not news
+            throw;
+        }
+        LenientValues.EndParse();
         return database ?? throw new JsonException("The file holds null, not a database.");
     }
 

@@ -143,7 +143,7 @@ internal static class DatabaseRepair
         }
         if (missing > 0) Debug.LogWarning($"Save file: {missing} leaderboard rows were missing and have been generated");
 
-        int fixedIds = 0, cutNames = 0, fixedSkins = 0, fixedCountries = 0;
+        int fixedIds = 0, cutNames = 0, cleanedNames = 0, fixedSkins = 0, fixedCountries = 0;
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -153,6 +153,13 @@ internal static class DatabaseRepair
                 fixedIds++;
             }
             row.name ??= "";
+            // The rule of typed names: a name from the file is drawn and logged as a typed one is.
+            string clean = Engine.UI.TypedText.Clean(row.name);
+            if (!ReferenceEquals(clean, row.name))
+            {
+                row.name = clean;
+                cleanedNames++;
+            }
             if (row.name.Length > MaxNameLength)
             {
                 // Not through the middle of a surrogate pair.
@@ -173,6 +180,7 @@ internal static class DatabaseRepair
             }
         }
         if (fixedIds > 0) Debug.LogWarning($"Save file: {fixedIds} leaderboard rows had an id other than their place; renumbered");
+        if (cleanedNames > 0) Debug.LogWarning($"Save file: {cleanedNames} leaderboard names held control, bidirectional or broken characters; those were dropped");
         if (cutNames > 0) Debug.LogWarning($"Save file: {cutNames} leaderboard names were longer than {MaxNameLength} characters; cut");
         if (fixedCountries > 0) Debug.LogWarning($"Save file: {fixedCountries} leaderboard rows had no such country; showing no flag");
         if (fixedSkins > 0) Debug.LogWarning($"Save file: {fixedSkins} leaderboard rows wore a skin that does not exist; using skin 0");

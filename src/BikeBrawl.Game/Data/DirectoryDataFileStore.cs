@@ -40,7 +40,8 @@ public sealed class DirectoryDataFileStore : IDataFileStore
             catch (DirectoryNotFoundException)
             {
                 // The folder is not there (yet, or any more): made, and the write tried once more.
-                Directory.CreateDirectory(folder);
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 WriteNew(temp, contents);
             }
             // A rename within one folder replaces the old file in one step (rename(2) / MoveFileEx).
@@ -53,11 +54,23 @@ public sealed class DirectoryDataFileStore : IDataFileStore
         }
     }
 
-    // A save can come mid-race (a tutorial step), so it writes through a bare handle, with no
-    // stream object around it, and makes one string for its temporary's name.
+    private static readonly FileStreamOptions NewPrivateFile = PrivateCreateOptions();
+
+    private static FileStreamOptions PrivateCreateOptions()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        // The player's file alone: created owner-only, so no other user of the machine reads it, and
+        // the rename keeps the mode. (Windows: the per-user folder already is the user's alone.)
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
+    // A save can come mid-race (a tutorial step), so it writes through the bare handle of an
+    // unbuffered stream and makes one string for its temporary's name.
     private static void WriteNew(string path, ReadOnlySpan<byte> contents)
     {
-        using var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        using var file = new FileStream(path, NewPrivateFile);
+        var handle = file.SafeFileHandle;
         RandomAccess.Write(handle, contents, 0);
         RandomAccess.FlushToDisk(handle);
     }
@@ -91,12 +104,18 @@ public sealed class DirectoryDataFileStore : IDataFileStore
     public void Move(string fileName, string newFileName) => File.Move(PathOf(fileName), PathOf(newFileName), overwrite: false);
 
     /// <summary>
-    /// Deletes the temporary files that a run killed mid-save left behind. Only safe while this
-    /// process holds the data folder (no other copy can be writing one); returns how many went.
+    /// Deletes the temporary files that a run killed mid-save left behind. Only while this process
+    /// holds the folder's lock (<see cref="DataFolderLock"/>): otherwise another copy may be half-way
+    /// through a save, and its temporary file is left alone. Returns how many went.
     /// </summary>
     public int RemoveStaleTemporaryFiles()
     {
         int removed = 0;
+        if (!DataFolderLock.IsHeld(folder))
+        {
+            Debug.LogWarning("Leftover temporary files not looked for: this run does not hold the data folder's lock");
+            return 0;
+        }
         try
         {
             if (!Directory.Exists(folder)) return 0;

@@ -20,7 +20,7 @@ public sealed class GameConfiguration
     public string remoteConfigSource { get; private set; } = "remote-config.json";
 
     /// <summary>Advert key, unit ids and the stand-in network's settings (checked by the ads manager; never logged).</summary>
-    public Services.Ads.AdsConfiguration ads { get; private set; } = new();
+    public AdsConfiguration ads { get; private set; } = new();
 
     /// <summary>The configuration in use. Defaults until the start-up loads the files.</summary>
     public static GameConfiguration current { get; set; } = new();

@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Lobby;
 

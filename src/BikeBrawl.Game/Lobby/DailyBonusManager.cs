@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Lobby;
 

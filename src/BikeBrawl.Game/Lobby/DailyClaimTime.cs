@@ -9,9 +9,10 @@ namespace BikeBrawl.Game.Lobby;
 /// ("2025-03-05T22:05:00.0000000+01:00"), the same whatever the player's culture. A new day is a new
 /// calendar date on the clock's face: a claim on 5 March does not block 5 April. A stored text that
 /// cannot be read (another form, another culture, garbage) counts as no claim and is logged once per
-/// reading. A claim dated after today (the clock was set back) counts as made on its own date: the
-/// next tap waits until the clock passes that date, so moving the clock back and forth never pays
-/// twice for one day.
+/// reading. A claim dated a little after now (less than a day: another time zone) counts as made
+/// on its own date, and the next tap waits until the clock passes that date. One more than a day
+/// ahead of the clock was made by a clock that was wrong (2099, the year 9999, a Buddhist-era
+/// year): the reward is claimable, and the claim stores the present time.
 /// </summary>
 public static class DailyClaimTime
 {
@@ -32,7 +33,11 @@ public static class DailyClaimTime
     }
 
     /// <summary>Whether the next rung can be claimed by tapping at <paramref name="now"/> (local time).</summary>
-    public static bool IsAvailable(DateTime? claim, DateTime now) => claim == null || claim.Value.Date < now.Date;
+    public static bool IsAvailable(DateTime? claim, DateTime now)
+        => claim == null || claim.Value.Date < now.Date || claim.Value - now > WrongClockAhead;
+
+    /// <summary>How far ahead of the clock a claim may be before it is taken for a clock that was wrong.</summary>
+    public static readonly TimeSpan WrongClockAhead = TimeSpan.FromDays(1);
 
     /// <summary>
     /// The availability line: "Reward Available!", or the wait until the local midnight that ends the

@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Services.Audio;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Lobby;
@@ -57,7 +58,7 @@ public sealed class LobbyControls : Behaviour, IUpdate
         if (play == null || play.button == null) return;
         bool start = EngineInput.GetGamepadButtonDown(GamepadButton.Start);
         bool enter = InterfaceInput.EnterPressed() && EventSystem.current.submitFrame != frame
-                     && tabs != null && tabs.selectedTab == Lobby_MiddleUI.HomePage && !SomethingElseFocused(play.button);
+                     && tabs != null && tabs.selectedTab == Build.LobbyPageTable.HomePage && !SomethingElseFocused(play.button);
         if (start || enter) play.button.onClick.Invoke();
     }
 

@@ -3,17 +3,14 @@ using BikeBrawl.Game.Data;
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
-/// Where the interface pieces of this folder reach what lives elsewhere: the sound effects and the
-/// music, and for the buttons that also serve the race (<see cref="ButtonManager"/>) and its hint
+/// Where the interface pieces of this folder reach what lives elsewhere: the music, and for the buttons that also serve the race (<see cref="ButtonManager"/>) and its hint
 /// hand, the race scene's settings, tech, dialog, running flag and ride command. The scene wiring
-/// points them at the race; the stand-ins play through the data controller's audio manager when
+/// points them at the race; the stand-ins fade through the data controller's audio manager when
 /// there is one, count the race as not running, the ride as the primary pointer held, and log what
 /// they cannot reach.
 /// </summary>
 public static class LobbyHooks
 {
-    /// <summary>An interface sound effect by index and volume (tests point it at a recorder).</summary>
-    public static Action<int, float> playSFX = PlayOnController;
     /// <summary>The music fades out (the play button).</summary>
     public static Action fadeOutMusic = FadeOnController;
     /// <summary>Whether the race is running (the race scene's <c>GameManager</c> answers it).</summary>
@@ -30,12 +27,6 @@ public static class LobbyHooks
     public static Func<bool> isRideHeld = PointerHeld;
     /// <summary>Whether the race's start hint ("hold to ride") is on the screen, saying what the hint hand would.</summary>
     public static Func<bool> isRideHintShown = NoHint;
-
-    private static void PlayOnController(int index, float volume)
-    {
-        var audio = DatabaseControler.instance?.audioManager;
-        if (audio != null && audio.alive) audio.PlaySFX((byte)index, volume);
-    }
 
     private static void FadeOnController()
     {
@@ -55,7 +46,6 @@ public static class LobbyHooks
     /// <summary>Puts every stand-in back (the game's reset list calls this).</summary>
     internal static void Reset()
     {
-        playSFX = PlayOnController;
         fadeOutMusic = FadeOnController;
         isGameRunning = NoRace;
         openRaceSettings = NoRaceSettings;

@@ -1,14 +1,15 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Lobby;
 
-/// <summary>The tab bar under the page strip: five tabs in page order, one selected at a time.</summary>
+/// <summary>The tab bar under the page strip: a tab for each page, in page order, one selected at a time.</summary>
 public sealed class Lobby_BottomUI : Behaviour
 {
     public BottomItemBtn[] bottomItemBtns = [];
 
     /// <summary>The tab selected last (the home tab after the lobby's set-up).</summary>
-    public int selectedTab { get; private set; } = Lobby_MiddleUI.HomePage;
+    public int selectedTab { get; private set; } = LobbyPageTable.HomePage;
 
     protected override void Awake()
     {
@@ -23,7 +24,7 @@ public sealed class Lobby_BottomUI : Behaviour
 
     public void Init()
     {
-        selectedTab = Lobby_MiddleUI.HomePage;
+        selectedTab = LobbyPageTable.HomePage;
         if (Valid(selectedTab)) bottomItemBtns[selectedTab].SetAtive();
     }
 

@@ -1,24 +1,24 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
-/// The middle strip of five pages, one screen wide each: currency shop, bike shop, home, skin shop
-/// and tech shop. Sliding moves the strip so the chosen page faces the screen.
+/// The middle strip of the lobby's pages (<see cref="LobbyPageTable"/>: currency shop, bike shop,
+/// home, skin shop and tech shop), one screen wide each. Sliding moves the strip so the chosen page
+/// faces the screen.
 /// </summary>
 public sealed class Lobby_MiddleUI : Behaviour
 {
     public const float PageWidth = 1387f;
     public const float SlideSeconds = 0.2f;
-    public const int PageCount = 5;
-    public const int HomePage = 2;
 
-    /// <summary>The strip's X for each page, in tab order; the home page sits at 0.</summary>
-    public static readonly float[] SlidePositions = [2 * PageWidth, PageWidth, 0f, -PageWidth, -2 * PageWidth];
+    /// <summary>The strip's X that brings page <paramref name="page"/> to face the screen: the home page's is 0, a page to its left a page width more.</summary>
+    public static float SlidePosition(int page) => (LobbyPageTable.HomePage - page) * PageWidth;
 
     /// <summary>The horizontal strip holding the pages.</summary>
     public Transform stage = null!;
@@ -51,10 +51,10 @@ public sealed class Lobby_MiddleUI : Behaviour
         nameManager?.SetNotInit(name, flag);
     }
 
-    /// <summary>Slides the strip to page <paramref name="idSlide"/>; any index outside 0–4 goes home.</summary>
+    /// <summary>Slides the strip to page <paramref name="idSlide"/>; an index of no page goes home.</summary>
     public void OnSlide(int idSlide)
     {
-        float target = (uint)idSlide < (uint)SlidePositions.Length ? SlidePositions[idSlide] : 0f;
+        float target = (uint)idSlide < (uint)LobbyPageTable.count ? SlidePosition(idSlide) : 0f;
         if (stage == null) return;
         // The newest slide takes over from one still running, so quick presses end on the last page asked for.
         slide?.Kill();

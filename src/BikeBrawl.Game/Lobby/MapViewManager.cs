@@ -40,6 +40,6 @@ public sealed class MapViewManager : Behaviour
     /// <summary>Shows bike <paramref name="idSkin"/> under the preview rider.</summary>
     public void OnChangeBike(int idSkin) => skinBikeManager?.OnChangeSkin(idSkin, skinPlayerManager);
 
-    /// <summary>Dresses the preview rider in skin <paramref name="idSkin"/>.</summary>
+    /// <summary>Dresses the preview rider in skin <paramref name="idSkin"/>. Declared by the game's design; nothing in the game calls it.</summary>
     public void OnChangePlayer(int idSkin) => skinPlayerManager?.OnChangeSkin(idSkin);
 }

@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Lobby;
 

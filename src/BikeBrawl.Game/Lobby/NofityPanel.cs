@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Services.Audio;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 using BikeBrawl.Game.Data;

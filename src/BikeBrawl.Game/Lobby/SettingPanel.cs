@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Lobby;

@@ -22,7 +22,11 @@ public static class TutorialManager
     public const float SlowTimeScale = 0.1f;
     public const string AnalyticsName = "Tutorial";
 
-    public const int BikeTab = 1, HomeTab = 2, SkinTab = 3, TechTab = 4;
+    // The tabs the tutorial leads to, wherever the page table puts their pages.
+    public static int BikeTab => Build.LobbyPageTable.IndexOf(Build.LobbyPageTable.BikeShop);
+    public static int HomeTab => Build.LobbyPageTable.HomePage;
+    public static int SkinTab => Build.LobbyPageTable.IndexOf(Build.LobbyPageTable.SkinShop);
+    public static int TechTab => Build.LobbyPageTable.IndexOf(Build.LobbyPageTable.TechShop);
     /// <summary>The card each shop's tutorial purchase is made on.</summary>
     public const int TutorialCard = 1;
 

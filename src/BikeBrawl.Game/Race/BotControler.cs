@@ -1,6 +1,5 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
-using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Race;
 
@@ -16,9 +15,6 @@ public sealed class BotControler : Player
 
     private float timeActiveSkill = 3f;
     private float techTryMax = 6f;
-    private RaceDifficulty difficulty;
-    private readonly List<Track.Traffic.TrafficManager> lanes = new(32);
-    private bool lanesFound;
 
     internal float skillTimer => timeActiveSkill;
 
@@ -27,28 +23,10 @@ public sealed class BotControler : Player
         InitPlayer(racePath, offset, false);
         var difficulty = GameManager.instance?.raceModeManager?.difficulty ?? default;
         techTryMax = DifficultyRules.TechTryMax(difficulty);
-        this.difficulty = difficulty;
         reviveWaitMax = DifficultyRules.ReviveWaitMax(difficulty);
         restartDelayMax = DifficultyRules.RestartDelayMax(difficulty);
-        var sensor = GetComponentInChildren<Track.ViewBot>(includeInactive: true);
-        if (sensor != null) sensor.reachPerSpeed = DifficultyRules.SensorReachPerSpeed(difficulty);
         gameObject.SetActive(true);
     }
-
-    private bool LooksOut(GameManager manager)
-    {
-        if (!lanesFound)
-        {
-            var root = manager.levelMapManager?.currentMap?.trafficRoot;
-            if (root == null) return false;
-            root.GetComponentsInChildren(lanes, true);
-            lanesFound = true;
-        }
-        return TrafficForesight.ShouldBrake(this, lanes, DifficultyRules.BotForesight(difficulty, speed), LookoutRange, crossingsOnly: true);
-    }
-
-    /// <summary>How far round it the lookout takes in the fliers (they come in fast from the side).</summary>
-    public const float LookoutRange = 60f;
 
     public override void Update()
     {
@@ -60,8 +38,6 @@ public sealed class BotControler : Player
             timeToWait -= Time.deltaTime;
             return;
         }
-        // The sharper eye of the harder levels: it lets go for a crossing's flier it sees coming.
-        if (difficulty != RaceDifficulty.Normal && isMove && LooksOut(manager)) isMove = false;
         base.Update();
 
         var tech = techController;

@@ -46,6 +46,7 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         set => offset = value;
     }
 
+
     internal Transform? currentTarget => target;
 
     public void SetTarget(Transform? target) => this.target = target;

@@ -21,8 +21,6 @@ public sealed class IntroCamera : Behaviour, ILateUpdate
     private bool isStart;
     private bool flying;
 
-    internal bool isFlying => flying;
-
     public void OnShow(float start, float end, bool isStart)
     {
         this.isStart = isStart;

@@ -27,7 +27,7 @@ public sealed class LeaderboardPanel : Behaviour, IUpdate
     internal RectTransform? content;
     /// <summary>The row widgets in display order, top first; nine fit the largest window.</summary>
     internal RankItem[] rankItems = [];
-    /// <summary>The row <see cref="ScrollToTarget"/> centres; nothing in the game assigns it.</summary>
+    /// <summary>The row <see cref="ScrollToTarget"/> centres; declared by the game's design; nothing in the game assigns it.</summary>
     internal RectTransform? target;
     internal float lineHeight = 160f;
     public Button? homeButton;

@@ -64,6 +64,7 @@ public sealed class NameManager : Behaviour, ILateUpdate
         slider.value = sliderFrom + (sliderTo - sliderFrom) * Easing.Evaluate(Ease.OutQuad, t);
     }
 
+    /// <summary>Fills the health bar again. Declared by the game's design; nothing in the game calls it.</summary>
     public void Refill() => UpdateSlider(1f);
 
     public void LateUpdate()

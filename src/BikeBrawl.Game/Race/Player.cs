@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
 
@@ -99,8 +100,6 @@ public partial class Player : Behaviour, IUpdate
     internal float topSpeed => maxSpeed * speedIncrease;
     internal float health => heath;
     internal float refillTimer => timeRefillHeath;
-    internal float attackTimer => timeDeActiveSkill;
-    internal EndOfPathInstruction pathMode => endOfPathMode;
 
     public void InitPlayer(RacePath? racePath, float offset, bool isPlayer)
     {

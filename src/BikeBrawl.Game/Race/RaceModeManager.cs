@@ -44,8 +44,6 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     internal RaceDifficulty difficulty;
     private float raceSeconds;
 
-    /// <summary>Seconds of racing since the start signal (scaled time, as the riders move).</summary>
-    internal float raceTime => raceSeconds;
 
     internal bool initComplete => isInitComplete;
     internal float rankTimer => CheckRankTime;
@@ -71,6 +69,7 @@ public sealed class RaceModeManager : Behaviour, IUpdate
             freeLanes.RemoveAt(slot);
         }
         human?.InitPlayer(racePath, freeLanes[0], true);
+        startLead = Lead();
         isInitComplete = true;
     }
 
@@ -96,8 +95,29 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     {
         players.Sort(byRank);
         int humanIndex = HumanIndex();
-        manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetRank(humanIndex + 1);
+        // On the start line every rider is level: a place means nothing until one of them rolls.
+        ridersMoved = ridersMoved || AnyRiderMoving();
+        if (ridersMoved) manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetRank(humanIndex + 1);
         return humanIndex;
+    }
+
+    private bool ridersMoved;
+    private float startLead = float.NaN;
+
+    /// <summary>A rider rolls, or one is further along than the line-up's leader was at the start.</summary>
+    private bool AnyRiderMoving()
+    {
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] != null && players[i].speed > 0f) return true;
+        return float.IsNaN(startLead) || Lead() > startLead + 0.5f;
+    }
+
+    private float Lead()
+    {
+        float lead = float.MinValue;
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] != null) lead = MathF.Max(lead, players[i].distanceTravelled);
+        return lead;
     }
 
     /// <summary>

@@ -31,8 +31,6 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
     /// <summary>The race stands still behind something of the race's (the overlay, the settings, a message).</summary>
     public bool isHolding => holding;
 
-    /// <summary>The time scale that comes back when the hold ends.</summary>
-    public float timeScaleToRestore => heldTimeScale;
 
     public bool isPauseMenuOpen => pauseMenu != null && pauseMenu.activeSelf;
 
@@ -102,7 +100,7 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
     {
         if (isSettingsOpen) settingPanel!.gameObject.SetActive(false);
         if (pauseMenu != null) pauseMenu.SetActive(false);
-        Lobby.UiSound.PlaySFX(Lobby.UiSound.Click, 1f);
+        Services.Audio.UiSound.PlaySFX(Services.Audio.UiSound.Click, 1f);
         Refresh();
     }
 

@@ -12,8 +12,9 @@ namespace BikeBrawl.Game.Race;
 /// <summary>
 /// The result panel: the rows appear one by one, each booking its trophies, then the coin reward
 /// counts up and the two buttons appear — take the reward (skip) or watch an advert for five times it.
-/// On the keyboard, once the buttons show, Enter claims the advert's reward and Esc takes the plain
-/// one, as skip does; a message on screen takes the keys first.
+/// On the keyboard, once the buttons show, the plain reward has the focus and the arrows move it;
+/// Enter presses the lit button and Esc takes the plain reward, as the hint under them says; a
+/// message on screen takes the keys first.
 /// </summary>
 public sealed class RaceResult : Behaviour, IUpdate
 {
@@ -31,6 +32,11 @@ public sealed class RaceResult : Behaviour, IUpdate
     public Button? skipBtn;
     public GameObject? rewardZone;
     public GameObject? buttonZone;
+    /// <summary>The line under the buttons that says what Enter and Esc do.</summary>
+    public Text? keyHint;
+    public const string ClaimName = "CLAIM";
+    public const string AdvertName = "WATCH ADVERT x5";
+    private PanelKeys? keys;
     internal int yourRank;
     private int MoneyClaim;
     internal bool isWatchAds;
@@ -38,12 +44,13 @@ public sealed class RaceResult : Behaviour, IUpdate
 
     private Action<int>? showCount;
 
-    internal int moneyClaim => MoneyClaim;
-
     protected override void Awake()
     {
+        // The count-up's texts, made while the race loads rather than frame by frame on the results.
+        NumberText.PrepareGrouped(RewardFor(1, isTestMoneyDown: false));
         claimX2Btn?.onClick.AddListener(OnClaimX2);
         skipBtn?.onClick.AddListener(Onkip);
+        keys = new PanelKeys(keyHint);
     }
 
     public IEnumerator ShowResult()
@@ -87,13 +94,14 @@ public sealed class RaceResult : Behaviour, IUpdate
 
     private void ShowCount(int value)
     {
-        if (rewardCoin != null) rewardCoin.text = value.ToString("N0", CultureInfo.InvariantCulture);
+        if (rewardCoin != null) rewardCoin.text = NumberText.Grouped(value);
     }
 
     private void OnCountEnd()
     {
         if (buttonZone != null) buttonZone.SetActive(true);
         buttonsShownFrame = Time.frameCount;
+        keys?.Offer(skipBtn, skipBtn, [skipBtn, claimX2Btn], [ClaimName, AdvertName]);
     }
 
     private int buttonsShownFrame = -1;
@@ -102,8 +110,7 @@ public sealed class RaceResult : Behaviour, IUpdate
     {
         if (buttonZone == null || !buttonZone.activeInHierarchy || buttonsShownFrame == Time.frameCount) return;
         if (RaceHooks.isModalOpen()) return;
-        if (EngineInput.GetKeyDown(Key.Enter) || EngineInput.GetKeyDown(Key.KeypadEnter)) OnClaimX2();
-        else if (EngineInput.GetKeyDown(Key.Escape)) Onkip();
+        keys?.Update();
     }
 
     public void Onkip()

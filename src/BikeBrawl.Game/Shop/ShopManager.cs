@@ -4,6 +4,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Shop;
 
@@ -16,6 +17,7 @@ public sealed class ShopManager : Behaviour
     public const string Question = "Do you want to buy this pack?";
     public const string NotEnoughGCoin = "Not enough GCoins";
     public const string AdvertReward = "You've received 1 GCoins";
+    public const string NoRoomForCoins = "You have too many coins to receive this pack. Nothing was taken.";
     /// <summary>The advert's reward kind for this shop.</summary>
     public const byte RewardKind = 1;
 
@@ -73,6 +75,14 @@ public sealed class ShopManager : Behaviour
         if (info.GET_VALUE<int>(TypeDatabase.GCOIN) < gCoinRequest)
         {
             LobbyManager.ShowDialog(NotEnoughGCoin, false, NofityPanel.EventMessage);
+            UiSound.PlaySFX(UiSound.Failure, 1f);
+            return;
+        }
+        // The balance stops at the largest count it holds: a pack that would not be paid out in full
+        // is not sold, rather than taking the GCoin for part of it.
+        if ((long)info.GET_VALUE<int>(TypeDatabase.Coin) + coinValue > int.MaxValue)
+        {
+            LobbyManager.ShowDialog(NoRoomForCoins, false, NofityPanel.EventMessage);
             UiSound.PlaySFX(UiSound.Failure, 1f);
             return;
         }

@@ -16,7 +16,6 @@ public sealed class ShopSkinManager : ItemShopManager<ShopSkinItem>
     protected override List<ShopSkinItem> cards => shopSkinItems;
     protected override int pendingId { get => idSkinConfirmToBuy; set => idSkinConfirmToBuy = value; }
     protected override int EntryCount(DatabaseControler controller) => controller.skinShopInfo.Length;
-    protected override bool IsOwned(Database database, int id) => id < database.SkinData.Length && database.SkinData[id].GETSTATE();
     protected override int EquippedId(Database database) => ShopSkinItem.WornSkin(database);
 
     protected override void SetUpCard(ShopSkinItem card, int id, DatabaseControler controller)
@@ -25,5 +24,6 @@ public sealed class ShopSkinManager : ItemShopManager<ShopSkinItem>
         card.SetId(id);
     }
 
+    /// <summary>The table entry <paramref name="id"/>. Declared by the game's design; nothing in the game calls it (readers index the table).</summary>
     public SkinShopInfo skinShopInfoById(int id) => DatabaseControler.instance.skinShopInfo[id];
 }

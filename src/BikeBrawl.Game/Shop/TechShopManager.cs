@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Shop;
@@ -22,7 +22,6 @@ public sealed class TechShopManager : ItemShopManager<ShopTechItem>
     protected override List<ShopTechItem> cards => shopTechItems;
     protected override int pendingId { get => idTechConfirmToBuy; set => idTechConfirmToBuy = value; }
     protected override int EntryCount(DatabaseControler controller) => controller.techShopInfo.Length;
-    protected override bool IsOwned(Database database, int id) => id < database.TechData.Length && database.TechData[id].GETSTATE();
     protected override int EquippedId(Database database) => database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId);
 
     protected override void SetUpCard(ShopTechItem card, int id, DatabaseControler controller)
@@ -33,7 +32,9 @@ public sealed class TechShopManager : ItemShopManager<ShopTechItem>
         if (id == EquippedId(controller.Database)) mainTechUi?.OnInit(entry.techImage);
     }
 
+    /// <summary>Shows <paramref name="sprite"/> on the equipped-tech widget. Declared by the game's design; nothing in the game calls it.</summary>
     public void UpdateMainTech(Sprite? sprite) => mainTechUi?.OnInit(sprite);
 
+    /// <summary>The table entry <paramref name="id"/>. Declared by the game's design; nothing in the game calls it (readers index the table).</summary>
     public TechShopInfo techShopInfoById(int id) => DatabaseControler.instance.techShopInfo[id];
 }

@@ -247,7 +247,8 @@ public class AudioSourceTests : EngineTest
         var b = Install();
         var s = Source();
         var hit = Clip("Hit", 2f);
-        for (int i = 0; i < AudioSource.MaxOneShots; i++) { s.PlayOneShot(hit); Step(); }
+        // Further apart than the guard against near-doubles, which would fold them into one.
+        for (int i = 0; i < AudioSource.MaxOneShots; i++) { s.PlayOneShot(hit); Step(6); }
 
         s.PlayOneShot(hit);
         Step();
@@ -383,12 +384,13 @@ public class AudioSourceTests : EngineTest
         s.Play();
         Step(30);
 
+        // It plays on while it fades out, then holds.
         AudioListener.pause = true;
         Step(30);
         AudioListener.pause = false;
         Step(30);
 
-        Assert.Equal(1f, s.time, 2);
+        Assert.InRange(s.time, 1f + AudioSystem.PauseFadeSeconds - 2f / 60f, 1f + AudioSystem.PauseFadeSeconds);
     }
 
     [Theory]

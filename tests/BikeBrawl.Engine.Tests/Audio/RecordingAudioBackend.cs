@@ -11,6 +11,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         public AudioVoiceSettings start;
         public float volume;
         public float pitch;
+        public float pan;
         public bool paused;
         public bool stopped;
         public bool ended;
@@ -39,7 +40,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public int StartVoice(int clip, AudioVoiceSettings settings)
     {
         calls.Add($"start {clips[clip].name}");
-        voices[++nextVoice] = new Voice { clip = clip, start = settings, volume = settings.volume, pitch = settings.pitch };
+        voices[++nextVoice] = new Voice { clip = clip, start = settings, volume = settings.volume, pitch = settings.pitch, pan = settings.pan };
         return nextVoice;
     }
 
@@ -48,7 +49,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void SetVoicePaused(int voice, bool paused) { calls.Add($"pause {voice} {paused}"); voices[voice].paused = paused; }
     public void SetVoiceVolume(int voice, float volume) { calls.Add($"volume {voice} {volume}"); voices[voice].volume = volume; }
     public void SetVoicePitch(int voice, float pitch) { calls.Add($"pitch {voice} {pitch}"); voices[voice].pitch = pitch; }
-    public void SetMasterVolume(float volume) => master = volume;
+    public void SetVoicePan(int voice, float pan) { calls.Add($"pan {voice} {pan}"); voices[voice].pan = pan; }
+    public readonly List<float> masters = new();
+    public void SetMasterVolume(float volume) { master = volume; masters.Add(volume); }
     public void Update() => updates++;
 
     /// <summary>Voices started and neither stopped nor played out.</summary>

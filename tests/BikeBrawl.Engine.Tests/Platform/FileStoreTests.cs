@@ -190,6 +190,10 @@ public sealed class FileStoreTests : IDisposable
         string[] keep = { "database.txt", "notes.tmp", ".other.tmp", ".database.txt.nothex.tmp" };
         foreach (var k in keep) File.WriteAllText(Path.Combine(root, k), "keep");
 
+        Assert.Equal(0, store.RemoveStaleTemporaryFiles());   // not this run's folder: another copy may be mid-save
+        Assert.True(File.Exists(stale));
+        using var held = DataFolderLock.TryAcquire(root, out _, out _);
+        Assert.NotNull(held);
         Assert.Equal(1, store.RemoveStaleTemporaryFiles());
 
         Assert.False(File.Exists(stale));

@@ -7,6 +7,7 @@ public sealed class LogTextTests
     [InlineData("US\n2025-05-01 09:30:15.250 [ERROR] forged", "US\\n2025-05-01 09:30:15.250 [ERROR] forged")]
     [InlineData("a\r\nb\tc\u001b[31m", "a\\r\\nb\\tc\\u001b[31m")]
     [InlineData("line\u2028separator", "line\\u2028separator")]
+    [InlineData("name\u202Edesrever\u2066x\u2069\u200F", "name\\u202edesrever\\u2066x\\u2069\\u200f")]
     [InlineData("back\\slash", "back\\\\slash")]
     [InlineData(null, "(none)")]
     public void Outside_text_stays_on_one_line(string? text, string expected)

@@ -84,6 +84,42 @@ public sealed class SafeFileTests : EngineTest, IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(written));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("dangling")]
+    [InlineData("file")]
+    public void A_new_file_never_goes_through_a_link_planted_under_its_folders_name(string target)
+    {
+        // A screenshots folder that is a link: to another folder, to nothing yet, or to a file.
+        string screenshots = folder.Combine("screenshots");
+        string pointed = target switch
+        {
+            "folder" => elsewhere.Path,
+            "dangling" => elsewhere.Combine("not-yet"),
+            _ => PlantLink("unused"),
+        };
+        if (target == "file") File.Delete(folder.Combine("unused"));
+        File.CreateSymbolicLink(screenshots, pointed);
+
+        var e = Assert.ThrowsAny<IOException>(() => SafeFile.WriteNew(screenshots, "shot", ".png", "picture"u8));
+
+        Assert.Contains("link", e.Message);
+        Assert.Empty(Directory.GetFiles(elsewhere.Path, "*.png", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists(elsewhere.Combine("not-yet")));
+    }
+
+    [Fact]
+    public void A_missing_folder_for_new_files_is_made_private_to_the_user()
+    {
+        string screenshots = folder.Combine("screenshots");
+
+        string written = SafeFile.WriteNew(screenshots, "shot", ".png", "picture"u8);
+
+        Assert.Equal(Path.Combine(screenshots, "shot.png"), written);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(screenshots));
+    }
+
     [Fact]
     public void A_file_that_does_not_exist_is_created_private_to_the_user_and_appended_to()
     {

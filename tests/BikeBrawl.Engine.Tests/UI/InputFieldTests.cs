@@ -57,19 +57,19 @@ public sealed class InputFieldTests : EngineTest
     {
         Click(field);
         Type("Racer");
-        Keys(new PointerFrame { backspace = true });
+        Keys(new PointerFrame { backspace = 1 });
         Assert.Equal("Race", field.text);
         Keys(new PointerFrame { home = true });
-        Keys(new PointerFrame { delete = true });
+        Keys(new PointerFrame { delete = 1 });
         Assert.Equal("ace", field.text);
-        Keys(new PointerFrame { right = true });
+        Keys(new PointerFrame { right = 1 });
         Type("X");
         Assert.Equal("aXce", field.text);
         Keys(new PointerFrame { end = true });
-        Keys(new PointerFrame { backspace = true });
+        Keys(new PointerFrame { backspace = 1 });
         Assert.Equal("aXc", field.text);
         Keys(new PointerFrame { home = true });
-        Keys(new PointerFrame { backspace = true }); // nothing before the caret
+        Keys(new PointerFrame { backspace = 1 }); // nothing before the caret
         Assert.Equal("aXc", field.text);
     }
 
@@ -79,6 +79,8 @@ public sealed class InputFieldTests : EngineTest
     [InlineData(3, "a\u0001b\tc\nd", "abc")]             // control characters never get in
     [InlineData(3, "ab\U0001F600", "ab")]                // a pair that does not fit is not split
     [InlineData(4, "ab\U0001F600", "ab\U0001F600")]      // a pair that fits goes in whole
+    [InlineData(0, "\u202Eevil\u2066x\u2069\u200F\u2028", "evilx")]   // bidirectional controls and separators neither
+    [InlineData(0, "\u05E9\u05DC\u05D5\u05DD", "\u05E9\u05DC\u05D5\u05DD")]   // right-to-left letters are letters
     public void Typed_text_is_checked_and_limited(int limit, string typed, string expected)
     {
         field.characterLimit = limit;

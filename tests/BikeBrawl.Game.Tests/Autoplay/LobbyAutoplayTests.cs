@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Tests.Lobby;
 
 namespace BikeBrawl.Game.Tests.Autoplay;

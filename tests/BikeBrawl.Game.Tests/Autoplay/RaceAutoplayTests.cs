@@ -111,7 +111,7 @@ public sealed class RaceAutoplayTests : RaceTest
     [Fact]
     public void Autoplay_asked_to_watch_adverts_claims_five_times_the_reward_and_unlocks_the_bike_by_advert()
     {
-        BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration
+        BikeBrawl.Game.Data.AdsConfiguration.current = new BikeBrawl.Game.Data.AdsConfiguration
         {
             consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other,
             standInFillRate = 1.0,

@@ -56,7 +56,7 @@ public sealed class TutorialAutoplayTests : OpenLobbyTest
     {
         Follow(6, coin: 500);
         TutorialManager.OnActive(6);
-        Overlay.SetHandPosition((Engine.UI.RectTransform)Ui.lobby_BottomUI.bottomItemBtns[3].transform);   // under the background
+        Overlay.SetHandPosition((Engine.UI.RectTransform)Ui.lobby_BottomUI.bottomItemBtns[TutorialManager.SkinTab].transform);   // under the background
 
         Step(60 * 30);
         Assert.Equal(7, StoredStep);

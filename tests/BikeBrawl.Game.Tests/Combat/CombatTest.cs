@@ -2,7 +2,6 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Pools;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;

@@ -148,7 +148,7 @@ public sealed class ProjectileTests : CombatTest
         return held!;
     }
 
-    private static Game.Combat.Skins.TechController Ready(Player rider)
+    private static Game.Combat.Techs.TechController Ready(Player rider)
     {
         var tech = rider.techController!;
         tech.isActiveSkill = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;

@@ -24,7 +24,7 @@ public sealed class DamagedSaveCorpusTests : DataTest
         db.PlayerInfoData.fillUnlockValue = 0.4f;
         db.PlayerInfoData.lastTimeClaimDailyReward = "05/01/2025 09:30:15";
         var rows = new PlayerLeaderboardInfo[501];
-        for (int i = 0; i < rows.Length; i++) rows[i] = new PlayerLeaderboardInfo { id = i, name = "Rider" + i + "#" + (100 + i % 899), trophy = i * 7, skinId = i % 8, country = i % 161 };
+        for (int i = 0; i < rows.Length; i++) rows[i] = new PlayerLeaderboardInfo { id = i, name = "Rider" + i + "#" + (100 + i % 899), trophy = i * 7, skinId = i == 500 ? 0 : i % 8, country = i % 161 };
         db.leaderboardData.playerInfos = rows;
         return DatabaseSaveFile.ToText(db);
     }
@@ -79,12 +79,60 @@ public sealed class DamagedSaveCorpusTests : DataTest
         yield return ("encoding", new byte[1000]);
         yield return ("encoding", []);
 
+        foreach (var (key, value, all, _) in RepairedInPlace) yield return ("repaired in place", Replace(key, value, all));
+
         yield return ("huge array", Replace("BikeData", "[" + string.Join(",", Enumerable.Repeat("{\"isUnlock\":true}", 100_000)) + "]", all: false));
         yield return ("huge array", Replace("playerInfos", "[" + string.Join(",", Enumerable.Range(0, 20_000).Select(i => "{\"id\":" + i + ",\"name\":\"B\",\"trophy\":1,\"country\":1,\"skinId\":1}")) + "]", all: false));
         yield return ("huge array", Replace("SkinData", "[" + string.Join(",", Enumerable.Repeat("null", 50_000)) + "]", all: false));
         yield return ("huge name", Replace("name", "\"" + new string('N', 1_000_000) + "\"", all: false));
         yield return ("huge name", Replace("name", "\"" + string.Concat(Enumerable.Repeat("\\n[ERROR] ", 20_000)) + "\"", all: true));
         yield return ("huge name", Replace("lastTimeClaimDailyReward", "\"" + new string('7', 300_000) + "\"", all: false));
+    }
+
+    /// <summary>
+    /// One value that does not fit its field, and the value it must read as: a number past its
+    /// field, a text with half a surrogate pair, a name with control or bidirectional characters.
+    /// </summary>
+    private static readonly (string key, string raw, bool all, string expected)[] RepairedInPlace =
+    [
+        ("coin", "2147483648", false, "2147483647"),
+        ("coin", "1e39", false, "2147483647"),
+        ("coin", "-2147483649", false, "0"),
+        ("GCoin", "9223372036854775808", false, "2147483647"),
+        ("trophy", "1e400", false, "2147483647"),
+        ("trophy", "-1e400", false, "-2147483648"),
+        ("languageValue", "256", false, "255"),
+        ("languageValue", "-1", false, "0"),
+        ("fillUnlockValue", "1e39", false, "1"),
+        ("name", "\"ab\\ud800cd\"", true, "\"ab\uFFFDcd\""),
+        ("name", "\"\\udc00Rider\\ud83d\"", true, "\"\uFFFDRider\uFFFD\""),
+        ("name", "\"Evil\\n[ERROR] x\\t\\u001b\"", true, "\"Evil[ERROR] x\""),
+        ("name", "\"\\u202Eevil\\u2066R\\u2069\\u200F\"", true, "\"evilR\""),
+        ("name", "\"\u05E9\u05DC\u05D5\u05DD#123\"", true, "\"\u05E9\u05DC\u05D5\u05DD#123\""),
+        ("lastTimeClaimDailyReward", "\"2025-05-01\\udbff\"", false, "\"2025-05-01\uFFFD\""),
+    ];
+
+    public static TheoryData<int> RepairedCases() => new(Enumerable.Range(0, RepairedInPlace.Length));
+
+    [Theory]
+    [MemberData(nameof(RepairedCases))]
+    public void A_value_that_does_not_fit_its_field_is_repaired_and_the_rest_of_the_save_is_kept(int index)
+    {
+        var (key, raw, all, expected) = RepairedInPlace[index];
+        store.files[JsonConverter.FileName] = Replace(key, raw, all);
+        using var log = new LogCapture();
+
+        var controller = DataControllerObject.Create(store, null);
+        GameLoop.Step(3);
+
+        Assert.True(controller.isInitData);
+        Assert.DoesNotContain(store.files.Keys, k => k.Contains(JsonConverter.DamagedMarker));
+        Assert.Null(controller.jsonConverter.playerNotice);
+        // Everything but the one value reads as the good save had it.
+        string wanted = DatabaseSaveFile.ToText(DatabaseSaveFile.Parse(Encoding.UTF8.GetString(Replace(key, expected, all))));
+        Assert.Equal(wanted, DatabaseSaveFile.ToText(CurrentDatabase));
+        // Every repair is logged; a right-to-left name is no repair at all.
+        if (raw != expected) Assert.Contains(log.Snapshot(), l => l.level == LogLevel.Warning && l.message.StartsWith("Save file: ", StringComparison.Ordinal));
     }
 
     /// <summary>The good save with the value of <paramref name="key"/> (the first, or every one) replaced by raw JSON.</summary>

@@ -13,9 +13,19 @@ public abstract class DataTest
     protected DataTest()
     {
         GameLoop.ResetForTests();
-        // No advert-consent question unless a test asks for one: it would hold the game.
-        BikeBrawl.Game.Services.Ads.AdsConfiguration.current = new BikeBrawl.Game.Services.Ads.AdsConfiguration { consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other };
+        // No advert-consent question unless a test asks for one: it would hold the game. The stand-in
+        // network draws its load times and fills from a fixed seed, so every run of a test sees its
+        // adverts load (and fail and retry) on the same frames; seeded by the clock, a load now and
+        // then landed inside an allocation test's window.
+        BikeBrawl.Game.Data.AdsConfiguration.current = new BikeBrawl.Game.Data.AdsConfiguration
+        {
+            consentGeography = BikeBrawl.Engine.Platform.AdConsentGeography.Other,
+            standInSeed = TestAdvertSeed,
+        };
     }
+
+    /// <summary>The stand-in advert network's seed in every test.</summary>
+    protected const int TestAdvertSeed = 1;
 
     protected static void Step(int frames = 1) => GameLoop.Step(frames);
 

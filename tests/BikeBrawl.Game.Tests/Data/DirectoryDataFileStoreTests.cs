@@ -1,4 +1,5 @@
 using System.Text;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
 
@@ -80,8 +81,16 @@ public sealed class DirectoryDataFileStoreTests : IDisposable
         DatabaseSaveFile.Write(db, store);
         Assert.Equal(DatabaseSaveFile.ToText(db), Read("database.txt"));
 
-        Assert.Equal(2, store.RemoveStaleTemporaryFiles());
-        Assert.Equal([".hidden-note.tmp", "database.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // Without the folder's lock another copy may be mid-save: its temporaries stay.
+        Assert.Equal(0, store.RemoveStaleTemporaryFiles());
+        Assert.True(File.Exists(leftover));
+
+        using (var held = DataFolderLock.TryAcquire(folder, out _, out _))
+        {
+            Assert.NotNull(held);
+            Assert.Equal(2, store.RemoveStaleTemporaryFiles());
+        }
+        Assert.Equal([".hidden-note.tmp", DataFolderLock.FileName, "database.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

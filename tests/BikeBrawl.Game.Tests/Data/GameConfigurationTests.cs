@@ -28,6 +28,21 @@ public sealed class GameConfigurationTests : IDisposable
     }
 
     [Fact]
+    public void The_file_the_release_ships_reads_without_a_complaint_and_says_what_the_defaults_say()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "shipped");
+        Assert.True(File.Exists(Path.Combine(folder, GameConfiguration.FileName)), "the test build carries a copy of the shipped file");
+        using var log = new LogCapture();
+        var config = GameConfiguration.Load(folder, null);
+
+        Assert.DoesNotContain(log.Snapshot(), line => line.level is LogLevel.Error or LogLevel.Warning);
+        var defaults = new GameConfiguration();
+        Assert.Equal(defaults.countryServiceAddress, config.countryServiceAddress);
+        Assert.Equal(defaults.remoteConfigSource, config.remoteConfigSource);
+        Assert.Equal(defaults.ads, config.ads);
+    }
+
+    [Fact]
     public void The_data_folder_overrides_the_shipped_file_which_overrides_the_defaults()
     {
         Ship("{\"countryServiceAddress\":\"https://geo.example.net\"}");

@@ -158,6 +158,43 @@ public sealed class GetCountryManagerTests : DataTest
         Assert.Equal(writes, store.writes);
     }
 
+    private static string RedirectTo(string location, int status = 302)
+        => $"HTTP/1.1 {status} Moved\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+
+    [Theory]
+    [InlineData("http://geo.example.invalid/country", 302)]   // plain http to another machine
+    [InlineData("http://geo.example.invalid/country", 301)]
+    [InlineData("http://[2001:db8::1]/country", 307)]
+    [InlineData("ftp://geo.example.invalid/country", 308)]
+    public void A_redirect_off_https_is_not_followed_and_the_country_stays(string location, int status)
+    {
+        using var log = new BikeBrawl.Engine.Platform.LogCapture();
+        using var server = LoopbackHttpServer.Raw(RedirectTo(location, status));
+        using var service = new HttpCountryService(server.address);
+        var controller = Started(service);
+        int writes = store.writes;
+
+        RunLookup(controller);
+
+        Assert.Equal(-1, PlayerCountry);
+        Assert.Equal(writes, store.writes);
+        Assert.True(log.Count(LogLevel.Warning, "not followed") > 0, "the refused redirect is logged");
+    }
+
+    [Fact]
+    public void A_redirect_to_an_address_the_rule_allows_is_followed()
+    {
+        using var target = LoopbackHttpServer.Answering("us\n");
+        using var server = LoopbackHttpServer.Raw(RedirectTo(new Uri(target.address, "/country").AbsoluteUri));
+        using var service = new HttpCountryService(server.address);
+        var controller = Started(service);
+
+        RunLookup(controller);
+
+        Assert.Equal(153, PlayerCountry);
+        Assert.Equal(["GET /country HTTP/1.1"], target.requestLines);
+    }
+
     [Fact]
     public void An_error_status_changes_nothing()
     {

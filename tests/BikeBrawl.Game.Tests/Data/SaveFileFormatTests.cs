@@ -133,6 +133,16 @@ public sealed class SaveFileFormatTests
         Assert.Equal(3, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
     }
 
+    [Fact]
+    public void A_number_past_its_field_reads_as_the_nearest_value_the_field_holds()
+    {
+        var db = DatabaseSaveFile.Parse("{\"PlayerInfoData\":{\"coin\":99999999999,\"GCoin\":-99999999999},\"SettingData\":{\"languageValue\":300}}");
+
+        Assert.Equal(int.MaxValue, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
+        Assert.Equal(int.MinValue, db.PlayerInfoData.GET_VALUE<int>(TypeDatabase.GCOIN));   // the repair after loading lifts it to 0
+        Assert.Equal((byte)255, db.SettingData.GET_VALUE<byte>(TypeOfDataSetting.Language));
+    }
+
     [Theory]
     [InlineData("")]                                                   // empty file
     [InlineData("   ")]
@@ -141,8 +151,6 @@ public sealed class SaveFileFormatTests
     [InlineData("{\"PlayerInfoData\":{\"coin\":5")]                    // cut off mid-write by an old version
     [InlineData("{\"PlayerInfoData\":{\"coin\":\"5\"}}")]              // a number as text
     [InlineData("{\"PlayerInfoData\":{\"coin\":1.5}}")]                // a fraction in an integer
-    [InlineData("{\"PlayerInfoData\":{\"coin\":99999999999}}")]        // beyond 32 bits
-    [InlineData("{\"SettingData\":{\"languageValue\":300}}")]          // beyond a byte
     [InlineData("{\"BikeData\":{\"isUnlock\":true}}")]                 // an object where an array belongs
     [InlineData("{\"PlayerInfoData\":{}} trailing")]
     [InlineData("\0\0\0\0")]                                           // zero-filled after a power loss

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Tests.Ads;
 
 namespace BikeBrawl.Game.Tests.Lobby;
@@ -39,8 +40,12 @@ public sealed class DailyBonusTests : OpenLobbyTest
         { "claimed late the day before", Stored(At(3, 4, 23, 59)), At(3, 5, 0, 1), true },
         { "the same day of the month, a month later", Stored(At(3, 5, 9, 0)), At(4, 5, 9, 0), true },
         { "the same day of the month, a year later", Stored(At(3, 5, 9, 0)), At(3, 5, 9, 0, 2026), true },
-        { "a claim dated after today (the clock was set back)", Stored(At(3, 9, 12, 0)), At(3, 5, 12, 0), false },
-        { "a claim at the last moment the calendar holds", "9999-12-31T23:59:59.9999999+00:00", At(3, 5, 12, 0), false },
+        { "a claim dated less than a day ahead (another time zone)", Stored(At(3, 6, 8, 0)), At(3, 5, 12, 0), false },
+        // More than a day ahead of the clock: the clock that claimed was wrong, not this one.
+        { "a claim dated days after today", Stored(At(3, 9, 12, 0)), At(3, 5, 12, 0), true },
+        { "a claim in 2099", Stored(At(3, 5, 12, 0, 2099)), At(3, 5, 12, 0), true },
+        { "a claim in a Buddhist-era year", "2568-03-05T12:00:00.0000000+07:00", At(3, 5, 12, 0), true },
+        { "a claim at the last moment the calendar holds", "9999-12-31T23:59:59.9999999+00:00", At(3, 5, 12, 0), true },
     };
 
     [Theory]
@@ -81,11 +86,25 @@ public sealed class DailyBonusTests : OpenLobbyTest
     }
 
     [Fact]
-    public void A_claim_dated_after_today_waits_for_the_midnight_after_its_own_date()
+    public void A_claim_dated_less_than_a_day_ahead_waits_for_the_midnight_after_its_own_date_and_one_further_ahead_does_not()
     {
         var now = new DateTime(2025, 3, 5, 22, 5, 0);
-        Assert.Equal("Reward Available in 49 Hours 55 Minutes", DailyClaimTime.Text(new DateTime(2025, 3, 7, 8, 0, 0), now));
-        Assert.StartsWith("Reward Available in ", DailyClaimTime.Text(DateTime.MaxValue, now));
+        Assert.Equal("Reward Available in 25 Hours 55 Minutes", DailyClaimTime.Text(new DateTime(2025, 3, 6, 8, 0, 0), now));
+        Assert.Equal(DailyClaimTime.AvailableText, DailyClaimTime.Text(new DateTime(2025, 3, 7, 8, 0, 0), now));
+        Assert.Equal(DailyClaimTime.AvailableText, DailyClaimTime.Text(DateTime.MaxValue, now));
+    }
+
+    [Fact]
+    public void Claiming_over_a_claim_time_far_ahead_of_the_clock_stores_the_present_time()
+    {
+        var now = At(3, 5, 22, 5);
+        OpenDaily(Save(coin: 100, claimTime: Stored(At(3, 5, 9, 0, 2099)), dailyNext: 2), now);
+
+        Click(Daily.items[2].claimBtn);
+
+        Assert.Equal(3, Info.GET_VALUE<int>(TypeDatabase.DailyRewardId));
+        Assert.Equal(Stored(now), SavedFile().GetProperty("PlayerInfoData").GetProperty("lastTimeClaimDailyReward").GetString());
+        Assert.Equal("Reward Available in 1 Hours 55 Minutes", Daily.availabilityText);
     }
 
     [Fact]

@@ -1,20 +1,21 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 
 public sealed class LobbyFrameAllocationTests : OpenLobbyTest
 {
     [Theory]
-    [InlineData(2)]       // home: the rider preview swaying, the name tag
-    [InlineData(4)]       // the tech page: a card list in a scroll view, a focused card
-    public void An_open_lobby_allocates_nothing_per_frame(int tab)
+    [InlineData(LobbyPageTable.Home)]       // the rider preview swaying, the name tag
+    [InlineData(LobbyPageTable.TechShop)]   // a card list in a scroll view, a focused card
+    public void An_open_lobby_allocates_nothing_per_frame(string page)
     {
         OpenLobby(Save(coin: 1250, gcoin: 3));
-        if (tab != BikeBrawl.Game.Lobby.Lobby_MiddleUI.HomePage) ShowPage(tab);
+        if (page != LobbyPageTable.Home) ShowPage(page);
         TapKey(Key.DownArrow);                          // a visible focus ring
-        input.MovePointer(ScreenCentre(Ui.lobby_BottomUI.bottomItemBtns[1].transform));   // and a hovered tab
+        input.MovePointer(ScreenCentre(Ui.lobby_BottomUI.bottomItemBtns[LobbyPageTable.IndexOf(LobbyPageTable.BikeShop)].transform));   // and a hovered tab
         var list = new UiRenderList();
         for (int i = 0; i < 60; i++)
         {

@@ -3,6 +3,8 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Tests.Lobby;
@@ -62,15 +64,14 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     public void Moves_reach_every_card_and_button_of_every_page(Via via)
     {
         Open(via);
-        ChangeTab(via, -1);
-        ChangeTab(via, -1);
-        for (int tab = 0; tab < 5; tab++)
+        for (int i = 0; i < LobbyPageTable.HomePage; i++) ChangeTab(via, -1);
+        for (int tab = 0; tab < LobbyPageTable.count; tab++)
         {
             if (tab > 0) ChangeTab(via, 1);
             Assert.Equal(tab, Ui.lobby_BottomUI.selectedTab);
             var expected = ReachableNow();
-            // The page's own cards and buttons, all five tabs and the top bar's three buttons.
-            Assert.Equal(PageItems(tab) + 5 + 3, expected.Count);
+            // The page's own cards and buttons, every tab and the top bar's three buttons.
+            Assert.Equal(PageItems(tab) + LobbyPageTable.count + 3, expected.Count);
 
             Move(via, MoveDirection.Down);
             Assert.NotNull(Focused);
@@ -93,13 +94,15 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         Assert.All(sounds, s => Assert.Equal(UiSound.Click, s));   // moving presses nothing; only the tab changes click
     }
 
-    private static int PageItems(int tab) => tab switch
+    private static int PageItems(int tab) => LobbyPageTable.pages[tab].name switch
     {
-        0 => 4,                                      // the free GCoin and the three packs
-        1 => Bikes,
-        2 => 3,                                      // rename, daily bonus, play
-        3 => Skins,
-        _ => Techs,
+        LobbyPageTable.CurrencyShop => 4,            // the free GCoin and the three packs
+        LobbyPageTable.BikeShop => Bikes,
+        LobbyPageTable.Home => 3,                    // rename, daily bonus, play
+        LobbyPageTable.SkinShop => Skins,
+        LobbyPageTable.TechShop => Techs,
+        // A page the game's design does not list: whatever it made that can be pressed.
+        _ => Middle.stage.GetChild(tab).GetComponentsInChildren<Selectable>().Count(EventSystem.IsReachable),
     };
 
     [Fact]
@@ -134,7 +137,7 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         sounds.Clear();
 
         Press(via);                                  // locked: the question, with the focus on its answer
-        Assert.Equal(ShopBikeItem.Question, Dialog.mess.text);
+        Assert.StartsWith(ShopBikeItem.Question + "\n", Dialog.mess.text);
         Assert.Same(Dialog.confirm, Focused);
         Assert.Equal(2, Middle.bikeShopManager.idBikeConfirmToBuy);
         Move(via, MoveDirection.Left);               // the cards behind the dialog are out of reach
@@ -181,14 +184,14 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         EventSystem.current.Focus(Ui.lobby_TopUI.money.transform.parent!.GetComponent<Button>()!);
         Press(via);
         Step(20);
-        Assert.Equal(0, Ui.lobby_BottomUI.selectedTab);
-        EventSystem.current.Focus(Ui.lobby_BottomUI.bottomItemBtns[4].button);
+        Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop), Ui.lobby_BottomUI.selectedTab);
+        EventSystem.current.Focus(Ui.lobby_BottomUI.bottomItemBtns[LobbyPageTable.IndexOf(LobbyPageTable.TechShop)].button);
         Press(via);
         Step(20);
-        Assert.Equal(4, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.TechShop), Ui.lobby_BottomUI.selectedTab);
         EventSystem.current.Focus(Middle.techShopManager.shopTechItems[6].buyButton);
         Press(via);
-        Assert.Equal(ShopTechItem.Question, Dialog.mess.text);
+        Assert.StartsWith(ShopTechItem.Question + "\n", Dialog.mess.text);
         Back(via);
         Assert.False(Dialog.gameObject.activeSelf);
 
@@ -208,27 +211,31 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     public void Q_E_and_the_page_keys_change_tab_one_at_a_time_and_stop_at_the_ends(Key key, int step)
     {
         Open(Via.Keys);
+        int home = LobbyPageTable.HomePage, last = LobbyPageTable.count - 1;
         var seen = new List<int>();
-        for (int i = 0; i < 3; i++)
+        var expected = new List<int>();
+        // From home past the end of the bar: one tab a press, then no further.
+        for (int i = 1; i <= LobbyPageTable.count; i++)
         {
             TapKey(key);
             Step(20);
             seen.Add(Ui.lobby_BottomUI.selectedTab);
+            expected.Add(Math.Clamp(home + step * i, 0, last));
         }
-        Assert.Equal(step < 0 ? [1, 0, 0] : new[] { 3, 4, 4 }, seen);
-        Assert.Equal(Lobby_MiddleUI.SlidePositions[seen[^1]], Middle.stage.localPosition.X, 2);
-        Assert.Equal([UiSound.Click, UiSound.Click], sounds);
+        Assert.Equal(expected, seen);
+        Assert.Equal(Lobby_MiddleUI.SlidePosition(seen[^1]), Middle.stage.localPosition.X, 2);
+        Assert.Equal(Enumerable.Repeat(UiSound.Click, step < 0 ? home : last - home), sounds);
     }
 
     [Theory]
-    [InlineData(GamepadButton.LeftShoulder, 1)]
-    [InlineData(GamepadButton.RightShoulder, 3)]
-    public void The_shoulders_change_tab(GamepadButton button, int tab)
+    [InlineData(GamepadButton.LeftShoulder, -1)]
+    [InlineData(GamepadButton.RightShoulder, 1)]
+    public void The_shoulders_change_tab(GamepadButton button, int step)
     {
         Open(Via.Pad);
         input.TapButton(button);
         Step(20);
-        Assert.Equal(tab, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.HomePage + step, Ui.lobby_BottomUI.selectedTab);
     }
 
     [Fact]
@@ -253,9 +260,9 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     {
         Open(Via.Keys);
         var tabs = Ui.lobby_BottomUI.bottomItemBtns;
-        input.TapPointer(ScreenCentre(tabs[Lobby_MiddleUI.HomePage + 1].transform));
+        input.TapPointer(ScreenCentre(tabs[LobbyPageTable.HomePage + 1].transform));
         Step(20);
-        input.TapPointer(ScreenCentre(tabs[Lobby_MiddleUI.HomePage].transform));
+        input.TapPointer(ScreenCentre(tabs[LobbyPageTable.HomePage].transform));
         Step(20);
         Assert.False(EventSystem.current.focusVisible);
         sounds.Clear();
@@ -315,7 +322,7 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         TapKey(Key.DownArrow);
 
         Assert.False(Dialog.gameObject.activeSelf);
-        Assert.Equal(Lobby_MiddleUI.HomePage, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.HomePage, Ui.lobby_BottomUI.selectedTab);
         Assert.Null(Focused);
         Assert.Empty(sounds);
     }

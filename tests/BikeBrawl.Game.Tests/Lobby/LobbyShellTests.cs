@@ -6,6 +6,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 
@@ -15,44 +16,136 @@ public sealed class LobbyShellTests : OpenLobbyTest
     private static float StripX => Middle.stage.localPosition.X;
 
     [Theory]
-    [InlineData(0, 2774f)]    // the coin shop sits two pages to the left
-    [InlineData(1, 1387f)]
-    [InlineData(2, 0f)]       // home
-    [InlineData(3, -1387f)]
-    [InlineData(4, -2774f)]
-    [InlineData(5, 0f)]       // anything else goes home
-    [InlineData(7, 0f)]
-    [InlineData(-1, 0f)]
-    [InlineData(int.MinValue, 0f)]
-    public void OnSlide_moves_the_strip_to_its_page_and_anything_else_home(int id, float x)
+    [InlineData(LobbyPageTable.CurrencyShop, 2774f, "the coin shop sits two pages to the left")]
+    [InlineData(LobbyPageTable.BikeShop, 1387f, "")]
+    [InlineData(LobbyPageTable.Home, 0f, "home, at the strip's origin")]
+    [InlineData(LobbyPageTable.SkinShop, -1387f, "")]
+    [InlineData(LobbyPageTable.TechShop, -2774f, "")]
+    public void The_game_s_pages_are_arranged_as_the_tutorial_relies_on(string page, float x, string reason)
+    {
+        Assert.True(x == Lobby_MiddleUI.SlidePosition(LobbyPageTable.IndexOf(page)), reason);
+    }
+
+    [Fact]
+    public void OnSlide_brings_each_page_of_the_table_to_face_the_screen_and_anything_else_home()
     {
         OpenLobby(Save());
-        Middle.OnSlide(1);
-        Step(20);
+        AssertEveryPageSlidesIn(viaTabs: false);
 
-        Middle.OnSlide(id);
-        Step(6);
-        Assert.NotEqual(1387f == x ? 0f : 1387f, StripX);   // on its way, not jumped: the slide takes 0.2 s
-        Step(12);
+        foreach (int id in new[] { LobbyPageTable.count, LobbyPageTable.count + 2, -1, int.MinValue })
+        {
+            Middle.OnSlide(1);
+            Step(20);
+            Middle.OnSlide(id);
+            Step(6);
+            Assert.NotEqual(0f, StripX);                 // on its way, not jumped: the slide takes 0.2 s
+            Step(12);
+            Assert.True(0f == StripX, "page " + id + " is none: home");
+        }
+    }
 
-        Assert.Equal(x, StripX, 2);
+    /// <summary>
+    /// Every row of the page table has its tab, captioned and pictured by its row, in tab order, and
+    /// its page, which the tab (or OnSlide) brings to the middle of the screen; every tab lies inside
+    /// the window, the selected one enlarged included, clear of its neighbours.
+    /// </summary>
+    private void AssertEveryPageSlidesIn(bool viaTabs)
+    {
+        var tabs = Tabs.bottomItemBtns;
+        Assert.Equal(LobbyPageTable.count, tabs.Length);
+        Assert.Equal(LobbyPageTable.count, Middle.stage.childCount);
+        float width = UiScreen.size.X;
+        float previousRight = float.NegativeInfinity;
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var row = LobbyPageTable.pages[i];
+            var tab = tabs[i];
+            Assert.Equal(i, tab.idBtn);
+            Assert.Equal(row.tab, tab.GetComponentsInChildren<Text>().Single().text);
+            Assert.Same(row.icon(), tab.transform.Find("Icon")!.GetComponent<Image>()!.sprite);
+            var (left, right) = ScreenSpan(tab.transform, BottomItemBtn.SelectedScale);
+            Assert.True(left >= 0f && right <= width, $"tab {row.tab} spans {left:0}–{right:0} px of a {width:0} px window");
+            var (plainLeft, plainRight) = ScreenSpan(tab.transform, 1f);
+            Assert.True(plainLeft > previousRight, $"tab {row.tab} is clear of the one before it");
+            previousRight = plainRight;
+
+            if (viaTabs) Click(tab);
+            else Middle.OnSlide(i);
+            Step(20);
+            var page = Middle.stage.GetChild(i);
+            Assert.Equal(row.name, page.gameObject.name);
+            Assert.True(MathF.Abs(ScreenCentre(page).X - width * 0.5f) < 0.5f, $"page {row.name} faces the screen");
+            Assert.Equal(Lobby_MiddleUI.SlidePosition(i), StripX, 2);
+        }
+    }
+
+    /// <summary>A rectangle's left and right on the screen, in pixels, grown about its centre by <paramref name="scale"/>.</summary>
+    private static (float left, float right) ScreenSpan(Transform t, float scale)
+    {
+        Canvas.ForceUpdateCanvases();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var rt = (RectTransform)t;
+        rt.GetWorldCorners(corners);
+        float a = UiScreen.WorldToScreen(corners[0]).X, b = UiScreen.WorldToScreen(corners[2]).X;
+        // A tab still growing or shrinking counts at its resting size, scaled as asked.
+        float rest = t.localScale.X, half = (b - a) * 0.5f / rest * scale, middle = (a + b) * 0.5f;
+        return (middle - half, middle + half);
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(-1)]
-    public void Asking_for_a_tab_that_does_not_exist_changes_nothing(int id)
+    [InlineData(800f, 600f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(2560f, 1080f)]
+    public void Every_page_of_the_table_has_its_tab_inside_the_window_and_its_tab_brings_it_in(float width, float height)
+    {
+        UiScreen.size = new Vector2(width, height);
+        OpenLobby(Save());
+        AssertEveryPageSlidesIn(viaTabs: true);
+    }
+
+    [Theory]
+    [InlineData(-1, 1, 800f, 600f)]      // one more page at the end, in the narrowest window
+    [InlineData(0, 1, 800f, 600f)]       // or at the front, moving every other page one along
+    [InlineData(3, 1, 1280f, 720f)]
+    [InlineData(-1, 3, 800f, 600f)]      // three more: the tabs close up
+    public void Pages_added_to_the_table_get_their_tabs_their_places_in_the_strip_and_their_icons(int at, int rows, float width, float height)
+    {
+        // Rows of the test's own, in the real table (the reset takes them out again).
+        int before = LobbyPageTable.count;
+        for (int i = 0; i < rows; i++)
+            LobbyPageTable.pages.Insert(at < 0 ? LobbyPageTable.count : at, new LobbyPage("TestPage" + i, "TEST " + i, static () => Content.Pictures.LobbyPictures.Bell, opaque: true,
+                static (page, middle) => LobbyPages.Title(page, "TEST", "A page of the test's own.")));
+        UiScreen.size = new Vector2(width, height);
+
+        OpenLobby(Save());
+
+        Assert.Equal(LobbyPageTable.HomePage, Tabs.selectedTab);
+        Assert.True(MathF.Abs(ScreenCentre(Middle.stage.GetChild(LobbyPageTable.HomePage)).X - width * 0.5f) < 0.5f, "the lobby opens on home");
+        AssertEveryPageSlidesIn(viaTabs: true);
+        // The counters still open the coin shop, the tutorial still leads to the bike shop's tab.
+        Click(Ui.lobby_TopUI.money.transform.parent!);
+        Step(20);
+        Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop), Tabs.selectedTab);
+        Assert.Same(Middle.bikeShopManager.transform, Middle.stage.GetChild(TutorialManager.BikeTab));
+        Assert.Equal(before + rows, LobbyPageTable.TabPictures().Length);
+    }
+
+    [Fact]
+    public void Asking_for_a_tab_that_does_not_exist_changes_nothing()
     {
         OpenLobby(Save());
 
-        Tabs.OnChangeButtonActive(id);
-        Step(20);
+        foreach (int id in new[] { LobbyPageTable.count, -1 })
+        {
+            Tabs.OnChangeButtonActive(id);
+            Step(20);
+        }
 
-        Assert.Equal(Lobby_MiddleUI.HomePage, Tabs.selectedTab);
-        Assert.True(Tabs.bottomItemBtns[2].highlight.activeSelf);
+        Assert.Equal(LobbyPageTable.HomePage, Tabs.selectedTab);
+        Assert.True(Tabs.bottomItemBtns[LobbyPageTable.HomePage].highlight.activeSelf);
         Assert.Equal(0f, StripX);
         Assert.Empty(sounds);
-        Assert.Equal(1, log.Count(LogLevel.Warning, "there is no tab"));
+        Assert.Equal(2, log.Count(LogLevel.Warning, "there is no tab"));
     }
 
     [Fact]
@@ -60,13 +153,13 @@ public sealed class LobbyShellTests : OpenLobbyTest
     {
         OpenLobby(Save());
 
-        Assert.Equal(Lobby_MiddleUI.HomePage, Tabs.selectedTab);
-        for (int i = 0; i < 5; i++)
+        int home = LobbyPageTable.HomePage;
+        Assert.Equal(home, Tabs.selectedTab);
+        for (int i = 0; i < LobbyPageTable.count; i++)
         {
             var tab = Tabs.bottomItemBtns[i];
-            Assert.Equal(i, tab.idBtn);
-            Assert.Equal(i == 2, tab.highlight.activeSelf);
-            Assert.Equal(i == 2 ? BottomItemBtn.SelectedScale : 1f, tab.transform.localScale.X, 3);
+            Assert.Equal(i == home, tab.highlight.activeSelf);
+            Assert.Equal(i == home ? BottomItemBtn.SelectedScale : 1f, tab.transform.localScale.X, 3);
         }
         Assert.Equal(0f, StripX);
         Assert.Empty(sounds);
@@ -84,12 +177,12 @@ public sealed class LobbyShellTests : OpenLobbyTest
         Click(Tabs.bottomItemBtns[second]);
         Step(20);
 
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < LobbyPageTable.count; i++)
         {
             Assert.Equal(i == second, Tabs.bottomItemBtns[i].highlight.activeSelf);
             Assert.Equal(i == second ? BottomItemBtn.SelectedScale : 1f, Tabs.bottomItemBtns[i].transform.localScale.X, 3);
         }
-        Assert.Equal(Lobby_MiddleUI.SlidePositions[second], StripX, 2);
+        Assert.Equal(Lobby_MiddleUI.SlidePosition(second), StripX, 2);
         Assert.Equal([UiSound.Click, UiSound.Click], sounds);
     }
 
@@ -183,8 +276,9 @@ public sealed class LobbyShellTests : OpenLobbyTest
         EventSystem.SimulateClick(ScreenCentre(counter));
         Step(20);
 
-        Assert.Equal(0, Tabs.selectedTab);
-        Assert.Equal(2774f, StripX, 2);
+        int coins = LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop);
+        Assert.Equal(coins, Tabs.selectedTab);
+        Assert.Equal(Lobby_MiddleUI.SlidePosition(coins), StripX, 2);
     }
 
     [Theory]
@@ -195,7 +289,7 @@ public sealed class LobbyShellTests : OpenLobbyTest
     public void A_resized_window_lays_the_strip_bars_pages_and_dialog_out_again(int width, int height)
     {
         OpenLobby(Save());
-        ShowPage(1);
+        ShowPage(LobbyPageTable.BikeShop);
 
         UiScreen.size = new Vector2(width, height);
         Step(2);
@@ -239,7 +333,7 @@ public sealed class LobbyShellTests : OpenLobbyTest
     {
         OpenLobby(Save());
         UiScreen.size = new Vector2(2560f, 1080f);        // wide: the card lists are taller than their pages
-        ShowPage(4);
+        ShowPage(LobbyPageTable.TechShop);
         var grid = (RectTransform)Middle.techShopManager.techShopItemParent;
         float top = grid.anchoredPosition.Y;
         input.MovePointer(ScreenCentre(grid.parent!));     // over the list

@@ -18,7 +18,7 @@ public sealed class LobbySoundTests : LobbyTest
     private AudioManager LaunchPastTheTutorial(int tutorialStep = 5)
     {
         store.SetText("{\"PlayerInfoData\":{\"tutorialStep\":" + tutorialStep + "},\"SettingData\":{\"isMusicPlay\":true,\"isSfxPlay\":true}}");
-        LobbyHooks.Reset();                     // the click must go through the real audio manager
+        UiSound.Reset();                        // the click must go through the real audio manager
         RegisterGameScenes();
         var audio = LoadLobbyNow().audioManager;
         audio.backgroundAudio.audioClips = Clips("music", 3);

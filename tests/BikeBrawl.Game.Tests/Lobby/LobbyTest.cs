@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Services;
 
@@ -24,7 +25,7 @@ public abstract class LobbyTest : DataTest, IDisposable
 
     protected LobbyTest()
     {
-        LobbyHooks.playSFX = (index, _) => sounds.Add(index);
+        UiSound.play = (index, _) => sounds.Add(index);
         UiScreen.size = ScreenSize;
         input = ScriptedInput.Install();
         log = new LogCapture();

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 
@@ -72,6 +73,9 @@ public abstract class OpenLobbyTest : LobbyTest
     protected static Lobby_MiddleUI Middle => Ui.lobby_MiddleUI;
     protected static NofityPanel Dialog => LobbyPanels.nofityPanel;
     protected static PlayerInfoData Info => CurrentDatabase.PlayerInfoData;
+
+    /// <summary>Presses the tab of the page called <paramref name="page"/> (<see cref="LobbyPageTable"/>) and waits for it to arrive.</summary>
+    protected void ShowPage(string page) => ShowPage(LobbyPageTable.IndexOf(page));
 
     /// <summary>Presses tab <paramref name="tab"/> and waits for its page to arrive; its click is forgotten.</summary>
     protected void ShowPage(int tab)

@@ -7,6 +7,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;
@@ -87,9 +88,9 @@ public sealed class SettingPanelTests : OpenLobbyTest
     {
         OpenLobby(Save());
         var audio = RecordingAudio.Install();
-        LobbyHooks.playSFX = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
+        UiSound.play = (index, volume) => DatabaseControler.instance.audioManager.PlaySFX((byte)index, volume);
         var panel = OpenSettings();
-        Step();
+        Step(6); // past the gear's own click: a click within a few frames of it would fold into it
         audio.started.Clear();
 
         Click(panel.sfx.btn);
@@ -200,6 +201,31 @@ public sealed class SettingPanelTests : OpenLobbyTest
     }
 
     [Fact]
+    public void Tab_reads_each_column_top_to_bottom_and_reaches_the_account_removal_last()
+    {
+        OpenLobby(Save());
+        var panel = OpenSettings();
+        var order = new List<Selectable>();
+        TapKey(Key.Tab);
+        var first = EventSystem.current.selectedSelectable!;
+        for (int i = 0; i < 30; i++)
+        {
+            var now = EventSystem.current.selectedSelectable!;
+            if (order.Count > 0 && ReferenceEquals(now, first)) break;
+            order.Add(now);
+            TapKey(Key.Tab);
+        }
+
+        Selectable[] game = [panel.music.btn, panel.sfx.btn, panel.screenShake.btn, panel.lowgraphic.btn, panel.mepsBtn];
+        Selectable[] desktop = [panel.fullScreen.btn, panel.verticalSync.btn, panel.showFrameRate.btn, panel.musicVolume, panel.effectsVolume, panel.difficultyBtn!];
+        Assert.Same(panel.removeAccountBtn, order[^1]);
+        Assert.Equal(game, order.Where(game.Contains));
+        Assert.Equal(desktop, order.Where(desktop.Contains));
+        Assert.True(order.IndexOf(panel.mepsBtn) < order.IndexOf(panel.fullScreen.btn), "the left column is read before the right one");
+        Assert.Equal(game.Length + desktop.Length + 2, order.Count);   // the close button and the removal too
+    }
+
+    [Fact]
     public void Cancelling_the_account_removal_keeps_the_save_and_the_game()
     {
         OpenLobby(Save(coin: 900));
@@ -280,7 +306,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
     [Fact]
     public void In_the_consent_region_the_privacy_button_asks_again_and_Esc_declines()
     {
-        Game.Services.Ads.AdsConfiguration.current = new Game.Services.Ads.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
+        Game.Data.AdsConfiguration.current = new Game.Data.AdsConfiguration { consentGeography = AdConsentGeography.Gdpr };
         // The answer of an earlier run would keep the first start from asking.
         new FileStore(AppPaths.DataFolder).Delete(Game.Services.Ads.AdsManager.ConsentFileName);
         store.SetText(Save());
@@ -366,10 +392,10 @@ public sealed class SettingPanelTests : OpenLobbyTest
         OpenLobby(Save());
         DesktopSettings.Load(store);
         var slider = OpenSettings().musicVolume;
-        // Points along the bar, where the knob's centre runs from one end to the other.
+        // Points along the span the knob's centre runs.
         Canvas.ForceUpdateCanvases();
         Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
-        ((RectTransform)slider.transform).GetWorldCorners(corners);
+        ((RectTransform)slider.handleRect!.parent!).GetWorldCorners(corners);
         var from = UiScreen.WorldToScreen((corners[0] + corners[1]) * 0.5f);
         var to = UiScreen.WorldToScreen((corners[2] + corners[3]) * 0.5f);
 
@@ -430,6 +456,29 @@ public sealed class SettingPanelTests : OpenLobbyTest
         Assert.True(panel.isOpen);
         Assert.False(panel.difficultyRow!.activeInHierarchy);
         Assert.False(panel.accountRow.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1f, 100)]      // the bar's right end
+    [InlineData(0.97f, 100)]   // on the knob, just inside the end
+    [InlineData(0.03f, 0)]
+    [InlineData(0.5f, 50)]
+    public void A_click_on_the_knob_at_an_end_of_the_bar_sets_that_end(float along, int percent)
+    {
+        OpenLobby(Save());
+        DesktopSettings.Load(store);
+        var slider = OpenSettings().effectsVolume;
+        Canvas.ForceUpdateCanvases();
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)slider.transform).GetWorldCorners(corners);
+        var from = UiScreen.WorldToScreen((corners[0] + corners[1]) * 0.5f);
+        var to = UiScreen.WorldToScreen((corners[2] + corners[3]) * 0.5f);
+
+        input.TapPointer(System.Numerics.Vector2.Lerp(from, to, along) - new System.Numerics.Vector2(along >= 1f ? 0.5f : 0f, 0f));
+        Step(2);
+
+        Assert.Equal(percent, DesktopSettings.effectsVolume);
+        Assert.Equal(percent + "%", Panel.effectsVolumeText.text);
     }
 
     // ---- keys and pad ----

@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Services.Notify;
 using BikeBrawl.Game.Shop;
 
@@ -67,8 +68,8 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
                 Dialog.gameObject.SetActive(false);
                 break;
             case "a tab's selection tween":
-                Ui.lobby_BottomUI.OnChangeButtonActive(4);
-                Tweens.Kill(Tab(4).transform, complete: true);
+                Ui.lobby_BottomUI.OnChangeButtonActive(TutorialManager.TechTab);
+                Tweens.Kill(Tab(TutorialManager.TechTab).transform, complete: true);
                 break;
             case "tapping today's daily card":
                 Info.OVERRIDE_VALUE(TypeDatabase.ClaimTime, "");
@@ -149,9 +150,9 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         OpenLobby(Save(tutorialStep: step));             // a run that did not begin at step 0
 
         Assert.True(TutorialManager.isCompleteTutorial);
-        Click(Tab(1));
+        Click(Tab(TutorialManager.BikeTab));
         Step(20);
-        Click(Tab(2));
+        Click(Tab(TutorialManager.HomeTab));
         Step(20);
         Dialog.ShowDialog("a message", false, 0);
         Step(30);
@@ -205,16 +206,16 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         AssertPointsAt(daily.closeBtn);
         Press(via, daily.closeBtn);                      // 6: the bike shop's tab, spotlighted
         Assert.True(Overlay.isBackgroundShown);
-        Assert.Same(Tab(1).GetComponent<Canvas>(), Overlay.spotlighted);
-        AssertPointsAt(Tab(1));
-        Press(via, Tab(1).button);                       // 7: bike card 1
+        Assert.Same(Tab(TutorialManager.BikeTab).GetComponent<Canvas>(), Overlay.spotlighted);
+        AssertPointsAt(Tab(TutorialManager.BikeTab));
+        Press(via, Tab(TutorialManager.BikeTab).button);                       // 7: bike card 1
         Step(15);
         Assert.False(Overlay.isBackgroundShown);
-        Assert.False(Tab(1).GetComponent<Canvas>()!.overrideSorting);
+        Assert.False(Tab(TutorialManager.BikeTab).GetComponent<Canvas>()!.overrideSorting);
         var card = Middle.bikeShopManager.shopBikeItems[1];
         AssertPointsAt(card);
         Press(via, card.buyButton);                      // 8: the question, and the hand on its confirm
-        Assert.Equal(ShopBikeItem.Question, Dialog.mess.text);
+        Assert.StartsWith(ShopBikeItem.Question + "\n", Dialog.mess.text);
         Step(30);
         AssertPointsAt(Dialog.confirm);
         Press(via, Dialog.confirm);                      // 9: the purchase fails for want of coins
@@ -223,8 +224,8 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         Press(via, Dialog.confirm);                      // 10 and 11 in one close: the review request, then home spotlighted
         Assert.Equal(12, StoredStep);
         Assert.Equal(1, log.Count(LogLevel.Info, IARManager.LogLine));
-        Assert.Same(Tab(2).GetComponent<Canvas>(), Overlay.spotlighted);
-        Press(via, Tab(2).button);                       // 12: the play button
+        Assert.Same(Tab(TutorialManager.HomeTab).GetComponent<Canvas>(), Overlay.spotlighted);
+        Press(via, Tab(TutorialManager.HomeTab).button);                       // 12: the play button
         Step(15);
         AssertPointsAt(Middle.playStage.taptoPlay);
         Assert.Equal(13, StoredStep);
@@ -286,7 +287,7 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         Assert.Null(review._reviewInfo);                 // the desktop has no store: no prompt, no message
         Assert.False(Dialog.gameObject.activeSelf);
         Assert.True(Overlay.isBackgroundShown);
-        AssertPointsAt(Tab(2));
+        AssertPointsAt(Tab(TutorialManager.HomeTab));
     }
 
     // ---- the spotlight ----
@@ -300,7 +301,7 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         TutorialManager.OnActive(6);
         Assert.True(Overlay.isBackgroundShown);
 
-        Click(Tab(3));                                   // another tab
+        Click(Tab(TutorialManager.SkinTab));                                   // another tab
         Click(Middle.playStage.taptoPlay.button);        // the play button under the background
         Click(Ui.lobby_TopUI.money);                     // a counter, which opens the coin shop
         foreach (var key in new[] { Key.Q, Key.E, Key.PageUp, Key.PageDown, Key.Enter, Key.Escape }) TapKey(key);
@@ -310,22 +311,22 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
             Step();
         }
         Step(20);
-        Assert.Equal(Lobby_MiddleUI.HomePage, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(LobbyPageTable.HomePage, Ui.lobby_BottomUI.selectedTab);
         Assert.False(LobbyPanels.loadingPanel.gameObject.activeSelf);
         Assert.False(Dialog.gameObject.activeSelf);
         Assert.Equal(7, StoredStep);
 
         // The focus keys reach the spotlighted tab and nothing else.
         var reachable = Ui.GetComponentsInChildren<Selectable>().Where(EventSystem.IsReachable).ToList();
-        Assert.Equal([Tab(1).button], reachable);
+        Assert.Equal([Tab(TutorialManager.BikeTab).button], reachable);
         foreach (var key in new[] { Key.LeftArrow, Key.RightArrow, Key.UpArrow, Key.Tab })
         {
             TapKey(key);
-            Assert.Same(Tab(1).button, EventSystem.current.selectedSelectable);
+            Assert.Same(Tab(TutorialManager.BikeTab).button, EventSystem.current.selectedSelectable);
         }
         TapKey(Key.Enter);
         Step(20);
-        Assert.Equal(1, Ui.lobby_BottomUI.selectedTab);
+        Assert.Equal(TutorialManager.BikeTab, Ui.lobby_BottomUI.selectedTab);
         Assert.Equal(8, StoredStep);
     }
 
@@ -336,12 +337,12 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         Begin(11);
         TutorialManager.OnActive(11);                    // home spotlighted, at the bottom of the screen
         Step();
-        AssertPointsAt(Tab(2));
+        AssertPointsAt(Tab(TutorialManager.HomeTab));
         Assert.Equal(-1f, Overlay.handArt!.transform.localScale.Y);   // from above, not hanging off the bottom
 
         UiScreen.size = new Vector2(1600f, 1000f);
         Step(2);
-        AssertPointsAt(Tab(2));
+        AssertPointsAt(Tab(TutorialManager.HomeTab));
 
         Begin(5);
         LobbyPanels.dailyBonusManager.OnActive();

@@ -32,6 +32,42 @@ public sealed class NotifyTests : OpenLobbyTest
 
     private DesktopNotifications ReadFile() => new(new FileStore(folder));
 
+    [Theory]
+    [InlineData("{\"channels\":[{\"id\":\"channel_id\",\"importance\":\"high\"}]}")]
+    [InlineData("{\"scheduled\":[{\"id\":\"one\",\"title\":\"x\",\"fireTime\":\"2025-03-06T22:05:00.0000000+01:00\"}]}")]
+    [InlineData("{\"scheduled\":[{\"id\":1.5,\"title\":7,\"fireTime\":\"2025-03-06T22:05:00.0000000+01:00\"}]}")]
+    [InlineData("{\"channelGroups\":\"Main\",\"scheduled\":{}}")]
+    [InlineData("{\"scheduled\":[{\"title\":\"\\ud800\",\"fireTime\":\"2025-03-06T22:05:00.0000000+01:00\"}]}")]
+    [InlineData("not json at all")]
+    public void A_notifications_file_with_a_wrong_typed_value_is_replaced_by_a_good_one_and_the_reminder_is_scheduled(string planted)
+    {
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, DesktopNotifications.FileName);
+        File.WriteAllText(file, planted);
+
+        StartGame(Start);
+
+        Assert.Equal(0, log.Count(LogLevel.Exception, ""));
+        Assert.Contains(log.Snapshot(), l => l.message.StartsWith("Notifications: ", StringComparison.Ordinal) && l.level == LogLevel.Warning);
+        var reminder = Assert.Single(ReadFile().scheduled);
+        Assert.Equal(Start.AddDays(1), reminder.fireTime);
+        // The file the next start reads is a good one: it loads without a word.
+        using var again = new LogCapture();
+        Assert.Single(ReadFile().scheduled);
+        Assert.Equal(0, again.Count(LogLevel.Warning, "Notifications:"));
+    }
+
+    [Fact]
+    public void A_clock_at_the_last_day_of_the_calendar_still_schedules_the_reminder()
+    {
+        var end = new DateTimeOffset(9999, 12, 31, 22, 5, 0, TimeSpan.Zero);
+
+        StartGame(end);
+
+        Assert.Equal(0, log.Count(LogLevel.Exception, ""));
+        Assert.Equal(DateTimeOffset.MaxValue, Assert.Single(ReadFile().scheduled).fireTime);
+    }
+
     [Fact]
     public void Two_starts_leave_one_pending_reminder_due_a_day_after_the_second()
     {

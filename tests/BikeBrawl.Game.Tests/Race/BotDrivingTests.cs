@@ -90,7 +90,7 @@ public sealed class BotDrivingTests : RaceTest
     public void Bots_techs_come_from_a_range_set_by_the_humans_trophies(int trophies, int low, int high, string reason = "")
     {
         var seen = new HashSet<int>();
-        for (int i = 0; i < 400; i++) seen.Add(BikeBrawl.Game.Combat.Skins.TechController.DrawBotTech(trophies));
+        for (int i = 0; i < 400; i++) seen.Add(BikeBrawl.Game.Combat.Techs.TechController.DrawBotTech(trophies));
         Assert.True(Enumerable.Range(low, high - low + 1).ToHashSet().SetEquals(seen), reason);
     }
 

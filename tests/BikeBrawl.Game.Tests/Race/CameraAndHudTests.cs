@@ -149,6 +149,27 @@ public sealed class CameraAndHudTests : RaceTest
         Assert.Equal(((int)MathF.Round(Human.speed * BikeBrawl.Game.Race.PlayerControler.KmhPerSpeed)).ToString(CultureInfo.CurrentCulture) + "km/h", meter.text);
     }
 
+    [Fact]
+    public void No_place_shows_on_the_start_line_until_a_rider_rolls()
+    {
+        LoadRace();
+        var rank = Manager.gamePlayUIManager!.gamePlay_TopUI!.meterCounter!.rank!;
+        // Everyone held on the line after the countdown: the bots' throttles are off too.
+        StepUntilRacing();
+        foreach (var rider in Ranking.players)
+        {
+            rider.speed = 0f;
+            if (!rider.isPlayer) rider.enabled = false;
+        }
+        Step(3);
+        Assert.Equal("", rank.text);
+
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => Human.speed > 0f, 60, "the human rolled");
+        Step();
+        Assert.Equal("1st", rank.text);
+    }
+
     [Theory]
     [InlineData(1, "1st")]
     [InlineData(2, "2nd")]

@@ -144,6 +144,23 @@ public sealed class FinishTests : RaceTest
     }
 
     [Fact]
+    public void The_reward_counting_up_to_1500_allocates_nothing_per_frame()
+    {
+        StartController();
+        DatabaseControler.instance.remoteConfigManager.isTestMoneyDown = false;
+        FinishAt(1);
+        StepUntil(() => Result.rewardZone!.activeSelf, 60 * 12, "the reward started counting");
+        Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(80); // most of the 1.5 s count-up: a new number nearly every frame
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(Result.buttonZone!.activeSelf, "the count-up was still running");
+        Assert.True(allocated == 0, $"{allocated} B over 80 frames of the count-up (last shown {Result.rewardCoin!.text})");
+    }
+
+    [Fact]
     public void First_place_without_the_test_money_switch_counts_up_to_1500_and_the_advert_pays_7500()
     {
         StartController();
@@ -182,9 +199,11 @@ public sealed class FinishTests : RaceTest
     }
 
     [Theory]
-    [InlineData(Key.Escape, 50, 0, "Esc takes the plain reward, as skip does")]
-    [InlineData(Key.Enter, 0, 1, "Enter asks for the advert")]
-    public void On_the_results_Esc_skips_Enter_claims_and_quitting_is_not_offered(Key key, int paid, int adverts, string reason)
+    [InlineData(new[] { Key.Escape }, 50, 0, "Esc takes the plain reward, as skip does")]
+    [InlineData(new[] { Key.Enter }, 50, 0, "Enter presses the plain reward, which has the focus")]
+    [InlineData(new[] { Key.RightArrow, Key.Enter }, 0, 1, "Enter on the advert button asks for the advert")]
+    [InlineData(new[] { Key.RightArrow, Key.Escape }, 50, 0, "Esc takes the plain reward wherever the focus is")]
+    public void On_the_results_the_keys_press_what_the_hint_says_and_quitting_is_not_offered(Key[] keys, int paid, int adverts, string reason)
     {
         var asked = new List<int>();
         RaceHooks.showDialog = (_, _, id) => asked.Add(id);
@@ -200,8 +219,15 @@ public sealed class FinishTests : RaceTest
         input.TapKey(Key.Escape);
         Step(); // during the podium, before the buttons: nothing
         StepToButtons();
-        input.TapKey(key);
-        Step(2);
+        Assert.Same(Result.skipBtn, EventSystem.current.selectedSelectable);
+        Assert.Equal("Enter  CLAIM     Arrows  choose     Esc  CLAIM", Result.keyHint!.text);
+        foreach (var key in keys)
+        {
+            input.TapKey(key);
+            Step();
+            if (key == Key.RightArrow) Assert.Equal("Enter  WATCH ADVERT x5     Arrows  choose     Esc  CLAIM", Result.keyHint!.text);
+        }
+        Step();
         Assert.True(paid == Coins - before, reason);
         Assert.Equal(adverts, advertsAsked);
         Assert.Equal(paid > 0 ? 1 : 0, left);
@@ -216,7 +242,8 @@ public sealed class FinishTests : RaceTest
         var rank = ui.gamePlay_TopUI!.meterCounter!.rank!;
         Assert.Equal("", rank.text);
         StepUntilRacing();
-        Step(2);
+        StepUntil(() => Ranking.players.Any(p => p.speed > 0f), 120, "a rider rolled");
+        Step();
         Assert.NotEqual("", rank.text);
 
         float line = LevelTemplates.FinishDistance(Human.racePath!);

@@ -12,7 +12,11 @@ namespace BikeBrawl.Game.Tests.Race;
 /// </summary>
 public sealed class FirstTimeAllocationTests : ContactTest
 {
-    private const long MaxPileGrowth = 256;
+    // Every stand-in advert fills, so the loads the start-up asks for are done before any window
+    // opens: a load landing inside one (its record, its handlers, a retry's log line) is not what
+    // these windows measure.
+    public FirstTimeAllocationTests()
+        => BikeBrawl.Game.Data.AdsConfiguration.current = BikeBrawl.Game.Data.AdsConfiguration.current with { standInFillRate = 1.0 };
 
     /// <summary>Everyone back to riding, as in a real race, still too far apart to fight.</summary>
     private void RideOn()
@@ -48,10 +52,8 @@ public sealed class FirstTimeAllocationTests : ContactTest
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(Player.knockdownsBots + Player.knockdownsPlayer >= 3);
-        // The first blow of a run used to cost about 51 KB and every step of a pile 216 B. Some
-        // pile-ups (it depends on how the parts land) still make the physics library grow one more
-        // of its books once, 88 to 240 B: allowed here until it is found, anything more is not.
-        Assert.True(bytes <= MaxPileGrowth, $"{bytes} B for the first three knock-downs, their falls and revivals");
+        // The first blow of a run used to cost about 51 KB and every step of a pile 216 B.
+        Assert.True(bytes == 0, $"{bytes} B for the first three knock-downs, their falls and revivals");
     }
 
     [Fact]

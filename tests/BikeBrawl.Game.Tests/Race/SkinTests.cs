@@ -1,5 +1,6 @@
 using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race.Build;
@@ -23,6 +24,65 @@ public sealed class SkinTests : RaceTest
         Assert.Single(skins.animatorSkin, a => a.gameObject.activeSelf);
         skins.OnChangeSkin(0);
         Assert.Equal(0, Shown(skins));
+    }
+
+    public enum ModelsOf { RiderSkins, Bikes, RagdollRider, RagdollBike }
+
+    private sealed class Blinks : Behaviour
+    {
+        public int off;
+        protected override void OnDisable() => off++;
+    }
+
+    [Theory]
+    [InlineData(ModelsOf.RiderSkins, "SkinPlayerManager")]
+    [InlineData(ModelsOf.Bikes, "SkinBikeManager")]
+    [InlineData(ModelsOf.RagdollRider, "PlayerRagdoll")]
+    [InlineData(ModelsOf.RagdollBike, "BikeRagdoll")]
+    public void One_model_of_several_shows_by_id_keeps_the_shown_one_for_a_missing_id_and_never_blinks_when_chosen_again(ModelsOf of, string owner)
+    {
+        var models = Enumerable.Range(0, 3).Select(i => new GameObject("model" + i)).ToArray();
+        for (int i = 1; i < models.Length; i++) models[i].SetActive(false);
+        var blinks = models.Select(m => m.AddComponent<Blinks>()).ToArray();
+        var holder = new GameObject("Owner");
+        Action<int> choose;
+        switch (of)
+        {
+            case ModelsOf.RiderSkins:
+                var skins = holder.AddComponent<SkinPlayerManager>();
+                skins.animatorSkin = models.Select(m => m.AddComponent<BikeBrawl.Engine.Animation.Animator>()).ToArray();
+                choose = skins.OnChangeSkin;
+                break;
+            case ModelsOf.Bikes:
+                var bikes = holder.AddComponent<SkinBikeManager>();
+                bikes.bikeSkin = models.Select(m => m.AddComponent<BikeBrawl.Game.Track.BikeWheel>()).ToArray();
+                choose = id => bikes.OnChangeSkin(id, null);
+                break;
+            case ModelsOf.RagdollRider:
+                var rider = holder.AddComponent<BikeBrawl.Game.Combat.Contact.PlayerRagdoll>();
+                rider.playerSkin = models;
+                choose = rider.OnInit;
+                break;
+            default:
+                var bike = holder.AddComponent<BikeBrawl.Game.Combat.Contact.BikeRagdoll>();
+                bike.bikeSkin = models;
+                choose = bike.OnInit;
+                break;
+        }
+        int[] Shown() => Enumerable.Range(0, models.Length).Where(i => models[i].activeSelf).ToArray();
+
+        choose(2);
+        Assert.Equal([2], Shown());
+        Assert.Equal(1, blinks[0].off);
+        choose(2);
+        Assert.Equal([2], Shown());
+        Assert.Equal(0, blinks[2].off);       // the model on show stays on: nothing switches off and on again
+
+        using var log = new LogCapture();
+        choose(7);
+        choose(-1);
+        Assert.Equal([2], Shown());
+        Assert.Equal(2, log.Count(LogLevel.Warning, owner + " on 'Owner': no "));
     }
 
     [Fact]

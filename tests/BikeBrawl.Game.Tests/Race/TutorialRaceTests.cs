@@ -36,6 +36,14 @@ public sealed class TutorialRaceTests : RaceTest
         StartRacing();
     }
 
+    /// <summary>The player rides off the line for a moment and lets go, as the tech lesson waits for.</summary>
+    private void RollOff()
+    {
+        input.HoldPointer(RoadPoint);
+        Step(10);
+        input.ReleasePointer();
+    }
+
     private void PressTech(Press how)
     {
         switch (how)
@@ -87,6 +95,7 @@ public sealed class TutorialRaceTests : RaceTest
                 case "the countdown's end": Middle.countdownUI!.EndCountdown(); break;
                 case "the first touch hiding the touch hint": Middle.tapToMove!.OnHide(); break;
                 case "the tech becoming ready":
+                    Human.speed = 1f;                    // told only to a rider on the move
                     tech.isActiveSkill = false;
                     tech.currentTime = 0f;
                     tech.Update();
@@ -128,6 +137,7 @@ public sealed class TutorialRaceTests : RaceTest
     public void The_race_runs_at_a_tenth_until_the_tech_is_pressed(Press how)
     {
         StartTutorialRace(19);
+        RollOff();
         StepUntil(() => StoredStep == 20, 60 * 12, "the tech becoming ready");
 
         Assert.Equal(TutorialManager.SlowTimeScale, Time.timeScale);
@@ -144,6 +154,21 @@ public sealed class TutorialRaceTests : RaceTest
         Assert.False(Human.techController!.isActiveSkill, "the press fired the tech too");
     }
 
+    [Fact]
+    public void The_tech_lesson_waits_on_the_start_line_until_the_player_rides()
+    {
+        StartTutorialRace(19);
+        Step(60 * 12);                                   // the tech is long ready; the player has not ridden
+        Assert.Equal(19, StoredStep);
+        Assert.False(Overlay.isHandVisible);
+        Assert.Equal(1f, Time.timeScale);
+
+        input.HoldPointer(RoadPoint);
+        StepUntil(() => StoredStep == 20, 30, "the lesson once the player rides");
+        AssertPointsAt(Middle.activeSkillCountDown!);
+        Assert.False(Middle.tapToMove!.gameObject.activeSelf, "the hold-to-ride hint has gone");
+    }
+
     [Theory]
     [InlineData(0)]                                      // no tech: no button
     [InlineData(3)]                                      // the shield fires by itself: no button either
@@ -151,6 +176,7 @@ public sealed class TutorialRaceTests : RaceTest
     {
         using var log = new LogCapture();
         StartTutorialRace(19, tech);
+        RollOff();
         StepUntil(() => StoredStep == 20, 60 * 15, "the tech's first cool-down");
 
         Assert.Equal(1f, Time.timeScale);
@@ -162,6 +188,7 @@ public sealed class TutorialRaceTests : RaceTest
     public void Leaving_a_slowed_race_brings_the_next_scene_back_to_normal_speed()
     {
         StartTutorialRace(21);
+        RollOff();
         StepUntil(() => StoredStep == 22, 60 * 12, "the tech becoming ready again");
         Assert.Equal(TutorialManager.SlowTimeScale, Time.timeScale);
 

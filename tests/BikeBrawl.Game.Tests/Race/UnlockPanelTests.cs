@@ -71,6 +71,29 @@ public sealed class UnlockPanelTests : EndPanelsTest
         Assert.Equal(0.8f, Fill, 4);
     }
 
+    [Theory]
+    // bought and equipped before, the way the bike is won -> equipped after, what the line says
+    [InlineData(0, false, 1, "Equipped: speed 22, faster than your 20")]
+    [InlineData(5, false, 5, "Yours! You keep riding your faster bike (speed 32 over 22)")]   // never slowed without a word
+    [InlineData(5, true, 5, "Yours! You keep riding your faster bike (speed 32 over 22)")]    // the advert's unlock too
+    public void A_won_bike_is_equipped_only_when_faster_and_the_panel_says_which(int riding, bool advert, int equipped, string note)
+    {
+        var fake = UseFakeAdverts();
+        Own(0, riding);
+        PlayerInfo.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, riding);
+        PlayerInfo.OVERRIDE_VALUE(TypeDatabase.FillUnlockValue, advert ? 0.8f : 0.2f);
+        ShowStep();
+        if (advert)
+        {
+            Click(Unlock.unlockNowBtn!);
+            PayReward(fake);
+        }
+
+        Assert.True(Bikes[1].GETSTATE());
+        Assert.Equal(equipped, Equipped);
+        Assert.Equal(note, Unlock.equipNote!.text);
+    }
+
     [Fact]
     public void An_advert_at_forty_percent_unlocks_and_equips_the_bike_at_once()
     {
@@ -159,20 +182,27 @@ public sealed class UnlockPanelTests : EndPanelsTest
     }
 
     [Theory]
-    // fill before, key -> advert asked for, lobby loading
-    [InlineData(1f, Key.Enter, true, false)]    // Enter is the main button: unlock now
-    [InlineData(1f, Key.Escape, false, true)]   // Esc skips
-    [InlineData(0.2f, Key.Enter, false, true)]  // once unlocked, Enter is get it
-    [InlineData(0.2f, Key.Escape, false, true)]
-    public void Enter_presses_the_main_button_and_Esc_skips(float before, Key key, bool advert, bool leaves)
+    // fill before, keys -> advert asked for, lobby loading, the hint when the buttons show
+    [InlineData(1f, new[] { Key.Enter }, false, true, "Enter  SKIP     Arrows  choose     Esc  SKIP")]     // the plain choice has the focus
+    [InlineData(1f, new[] { Key.Escape }, false, true, "Enter  SKIP     Arrows  choose     Esc  SKIP")]
+    [InlineData(1f, new[] { Key.LeftArrow, Key.Enter }, true, false, "Enter  SKIP     Arrows  choose     Esc  SKIP")]
+    [InlineData(0.2f, new[] { Key.Enter }, false, true, "Enter  GET IT!     Esc  GET IT!")]  // once unlocked, Enter is get it
+    [InlineData(0.2f, new[] { Key.Escape }, false, true, "Enter  GET IT!     Esc  GET IT!")]
+    public void Enter_presses_the_lit_button_Esc_skips_and_the_hint_says_so(float before, Key[] keys, bool advert, bool leaves, string hint)
     {
         var fake = UseFakeAdverts();
         Own(0);
         PlayerInfo.OVERRIDE_VALUE(TypeDatabase.FillUnlockValue, before);
         ShowStep();
+        Assert.Equal(hint, Unlock.keyHint!.text);
+        Assert.Same(before < 0.5f ? Unlock.getItBtn : Unlock.skipBtn, BikeBrawl.Engine.UI.EventSystem.current.selectedSelectable);
 
-        input.TapKey(key);
-        Step(2);
+        foreach (var key in keys)
+        {
+            input.TapKey(key);
+            Step();
+        }
+        Step();
 
         Assert.Equal(advert ? 1 : 0, fake.Count("ShowRewardedAd"));
         Assert.Equal(leaves, SceneManager.GetActiveScene().buildIndex == 0);

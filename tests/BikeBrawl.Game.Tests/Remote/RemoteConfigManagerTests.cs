@@ -208,6 +208,39 @@ public sealed class RemoteConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_source_that_redirects_off_https_is_not_followed_and_the_defaults_stay()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        // Answers every request with a redirect to a plain-http host elsewhere.
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var c = await listener.AcceptTcpClientAsync();
+                    var stream = c.GetStream();
+                    var buffer = new byte[4096];
+                    _ = await stream.ReadAsync(buffer);
+                    await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+                        "HTTP/1.1 302 Found\r\nLocation: http://switches.example.invalid/remote-config.json\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+                }
+            }
+            catch (Exception) { /* the listener stopped */ }
+        });
+        string url = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port + "/remote-config.json";
+        manager.remoteConfigService = new JsonRemoteConfigService(url, new FileStore(dataFolder), new HttpTextClient(), null, RemoteConfigManager.RemoteKeys);
+
+        try { Fetch(); }
+        finally { listener.Stop(); }
+
+        Assert.True(log.Count(LogLevel.Warning, "not followed") > 0, "the refused redirect is logged");
+        Assert.Equal(1, log.Count(LogLevel.Error, FailureLine + "Failure"));
+        Assert.Equal(Defaults, Fields(manager));
+    }
+
+    [Fact]
     public void Analytics_events_carry_the_names_the_game_uses()
     {
         RemoteConfigManager.SentEvent("SHOW_INTER");

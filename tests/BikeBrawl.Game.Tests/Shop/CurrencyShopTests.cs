@@ -2,9 +2,11 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Ads;
 using BikeBrawl.Game.Tests.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Shop;
 
@@ -23,7 +25,7 @@ public sealed class CurrencyShopTests : OpenLobbyTest
     public void A_pack_paid_for_takes_its_gcoin_and_adds_its_coins_at_once(int pack, int gcoin, int coins, int left)
     {
         OpenLobby(Save(coin: 40, gcoin: gcoin));
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
 
         Click(Pack(pack));
         Assert.Equal(ShopManager.Question, Dialog.mess.text);
@@ -47,7 +49,7 @@ public sealed class CurrencyShopTests : OpenLobbyTest
     public void One_gcoin_short_says_so_and_changes_nothing(int pack, int gcoin)
     {
         OpenLobby(Save(coin: 40, gcoin: gcoin));
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
 
         Click(Pack(pack));
         Click(Dialog.confirm);
@@ -58,11 +60,45 @@ public sealed class CurrencyShopTests : OpenLobbyTest
         Assert.Equal([UiSound.Question, UiSound.Click, UiSound.Failure], sounds);
     }
 
+    [Theory]
+    [InlineData(2, int.MaxValue - 1000)]                 // the million pack would be paid 1,000 coins
+    [InlineData(2, int.MaxValue - 999999)]               // one coin short of room
+    [InlineData(0, int.MaxValue)]
+    [InlineData(1, int.MaxValue - 9999)]
+    public void A_pack_that_cannot_be_paid_out_in_full_is_refused_and_nothing_is_taken(int pack, int coins)
+    {
+        OpenLobby(Save(coin: coins, gcoin: 40));
+        ShowPage(0);
+
+        Click(Pack(pack));
+        Click(Dialog.confirm);
+
+        Assert.Equal(ShopManager.NoRoomForCoins, Dialog.mess.text);
+        Assert.Equal(40, Info.GET_VALUE<int>(TypeDatabase.GCOIN));
+        Assert.Equal(coins, Info.GET_VALUE<int>(TypeDatabase.Coin));
+        Assert.Equal(40, SavedFile().GetProperty("PlayerInfoData").GetProperty("GCoin").GetInt32());
+        Assert.Equal([UiSound.Question, UiSound.Click, UiSound.Failure], sounds);
+    }
+
+    [Fact]
+    public void A_pack_that_just_fits_under_the_coin_limit_is_bought()
+    {
+        OpenLobby(Save(coin: int.MaxValue - 1000000, gcoin: 25));
+        ShowPage(0);
+
+        Click(Pack(2));
+        Click(Dialog.confirm);
+
+        Assert.Equal(int.MaxValue, Info.GET_VALUE<int>(TypeDatabase.Coin));
+        Assert.Equal(0, Info.GET_VALUE<int>(TypeDatabase.GCOIN));
+        Assert.Equal(ShopManager.SuccessText(1000000), Dialog.mess.text);
+    }
+
     [Fact]
     public void The_last_pack_asked_about_is_the_one_bought()
     {
         OpenLobby(Save(gcoin: 30));
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
 
         Click(Pack(0));
         Click(Dialog.cancel);
@@ -83,7 +119,7 @@ public sealed class CurrencyShopTests : OpenLobbyTest
         LoadLobbyNow().adsManager.mediation = mediation;   // before the start-up starts the advertising
         StepUntil(() => !LobbyPanels.loadingPanel.gameObject.activeSelf, 2 * 60 + 10, "the lobby");
         mediation.RaiseInitialized();
-        ShowPage(0);
+        ShowPage(LobbyPageTable.CurrencyShop);
         var ads = DatabaseControler.instance.adsManager;
 
         Click(Shop.getFreeCoinBtn);                        // none ready: the advertising says so

@@ -4,8 +4,10 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Shop;
 
@@ -14,7 +16,7 @@ public sealed class ItemShopTests : OpenLobbyTest
 {
     public enum Kind { Bike, Skin, Tech }
 
-    private static int Tab(Kind k) => k switch { Kind.Bike => 1, Kind.Skin => 3, _ => 4 };
+    private static string Tab(Kind k) => k switch { Kind.Bike => LobbyPageTable.BikeShop, Kind.Skin => LobbyPageTable.SkinShop, _ => LobbyPageTable.TechShop };
 
     private static IReadOnlyList<ShopItemCard> Cards(Kind k) => k switch
     {
@@ -78,6 +80,42 @@ public sealed class ItemShopTests : OpenLobbyTest
         _ => Save(coin: coin, gcoin: gcoin, techs: owned, tech: equipped),
     };
 
+    [Theory]
+    // what the player holds -> the question's second line, the card's price in the failure colour
+    [InlineData(Kind.Bike, 1, 299, 0, "Bike 2: 300 coins", true)]
+    [InlineData(Kind.Bike, 1, 300, 0, "Bike 2: 300 coins", false)]
+    [InlineData(Kind.Bike, 3, 0, 0, "Bike 4: 6000 coins", true)]
+    [InlineData(Kind.Skin, 4, 0, 5, "Rider look 5: 5 GCoins", false)]
+    [InlineData(Kind.Tech, 1, 149, 0, "SPEED BURST: 150 coins", true)]
+    public void The_purchase_question_names_the_item_and_its_price_and_a_price_out_of_reach_shows_in_red(Kind kind, int id, int coin, int gcoin, string line, bool red)
+    {
+        OpenLobby(Save(kind, coin: coin, gcoin: gcoin));
+        ShowPage(Tab(kind));
+        var card = Cards(kind)[id];
+        Assert.Equal(red, card.priceText.color == ShopItemCard.UnaffordableColour);
+
+        Press(kind, id);
+        Assert.Equal(Question(kind) + "\n" + line, Dialog.mess.text);
+        Assert.Equal(2, Dialog.mess.visibleLineCount);
+    }
+
+    [Fact]
+    public void A_price_turns_red_when_the_balance_falls_below_it_and_back_when_it_is_reached()
+    {
+        OpenLobby(Save(Kind.Bike, coin: 300, gcoin: 0));
+        ShowPage(Tab(Kind.Bike));
+        var card = Cards(Kind.Bike)[1];
+        var plain = card.priceText.color;
+        Assert.NotEqual(ShopItemCard.UnaffordableColour, plain);
+
+        Info.ADD_VALUE(TypeDatabase.Coin, -1);
+        Step();
+        Assert.Equal(ShopItemCard.UnaffordableColour, card.priceText.color);
+        Info.ADD_VALUE(TypeDatabase.Coin, 1);
+        Step();
+        Assert.Equal(plain, card.priceText.color);
+    }
+
     // Each shop's card 1 for coins and its first card for GCoin.
     [Theory]
     [InlineData(Kind.Bike, 1, 300, false)]
@@ -93,7 +131,7 @@ public sealed class ItemShopTests : OpenLobbyTest
 
         Press(kind, id);
         Assert.True(Dialog.isShowingMessage);
-        Assert.Equal(Question(kind), Dialog.mess.text);
+        Assert.StartsWith(Question(kind) + "\n", Dialog.mess.text);
         Assert.Equal(id, Pending(kind));
         Click(Dialog.confirm);
 
@@ -203,7 +241,7 @@ public sealed class ItemShopTests : OpenLobbyTest
     public void Buying_a_bike_restarts_the_unlock_meter()
     {
         OpenLobby(Save(coin: 300, fill: 0.4f));
-        ShowPage(1);
+        ShowPage(LobbyPageTable.BikeShop);
 
         Press(Kind.Bike, 1);
         Click(Dialog.confirm);
@@ -220,7 +258,7 @@ public sealed class ItemShopTests : OpenLobbyTest
 
         Assert.Same(DatabaseControler.instance.techShopInfo[2].techImage, widget.techImage.sprite);
         Assert.NotNull(widget.techImage.sprite);
-        ShowPage(4);
+        ShowPage(LobbyPageTable.TechShop);
         Press(Kind.Tech, 0);
         Assert.Same(DatabaseControler.instance.techShopInfo[0].techImage, widget.techImage.sprite);
         Assert.True(widget.techImage_2.gameObject.activeSelf);
@@ -293,7 +331,7 @@ public sealed class ItemShopTests : OpenLobbyTest
     {
         OpenLobby(Save(coin: 100000, gcoin: 100));
         DatabaseControler.instance.skinShopInfo[2].currencyType = (TypeCurrency)7;
-        ShowPage(3);
+        ShowPage(LobbyPageTable.SkinShop);
 
         Press(Kind.Skin, 2);
         Click(Dialog.confirm);

@@ -74,7 +74,7 @@ public sealed class ShopTablesTests
         // equipped items exist and are owned
         Assert.True(db.BikeData[info.GET_VALUE<int>(TypeDatabase.BikeSkinId)].GETSTATE());
         Assert.True(db.TechData[info.GET_VALUE<int>(TypeDatabase.CurrentTechId)].GETSTATE());
-        Assert.Equal(TechTable.NoTech, info.GET_VALUE<int>(TypeDatabase.CurrentTechId));
+        Assert.Equal(TechShopInfo.NoTech, info.GET_VALUE<int>(TypeDatabase.CurrentTechId));
         Assert.True(db.SkinData[0].GETSTATE());
         // card 1 of each shop is left for the tutorial to buy
         Assert.False(db.BikeData[1].GETSTATE());

@@ -12,8 +12,9 @@ namespace BikeBrawl.Engine.Platform;
 /// <c>{"channelGroups":[…],"channels":[…],"scheduled":[{"id":1,"title":…,"text":…,"smallIcon":…,"channel":…,"fireTime":"2025-05-02T09:30:00.0000000+02:00"}],"displayed":[…]}</c>.
 /// Times are written in the ISO 8601 round-trip form, whatever the culture. While the game runs,
 /// <see cref="DeliverDue"/> fires the notifications whose time has come and hands each to
-/// <see cref="delivered"/>, which the game shows on the screen. A file that cannot be read is
-/// logged and replaced by the next change; nothing here throws into the game.
+/// <see cref="delivered"/>, which the game shows on the screen. A file that cannot be read, or holds
+/// a value of the wrong type, is logged and written again at once from what could be read (a
+/// wrong-typed value is dropped); nothing here throws into the game.
 /// </summary>
 public sealed class DesktopNotifications : ILocalNotifications
 {
@@ -132,6 +133,10 @@ public sealed class DesktopNotifications : ILocalNotifications
 
     // ---- the file ----
 
+    // Set while loading when a value had the wrong type, or an entry was dropped: the file is then
+    // written again, whole and good.
+    private bool wrongTyped, dropped;
+
     private void Load()
     {
         string? text = store.ReadText(FileName);
@@ -139,6 +144,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         if (text.Length > MaxFileChars)
         {
             Debug.LogWarning($"Notifications: {FileName} is larger than any of ours ({text.Length} characters); starting with none");
+            ReplaceWithGood();
             return;
         }
         try
@@ -151,21 +157,32 @@ public sealed class DesktopNotifications : ILocalNotifications
             foreach (var c in Array(root, "channels"))
             {
                 if (Text(c, "id") is not { Length: > 0 } id) continue;
-                int importance = c.TryGetProperty("importance", out var imp) && imp.TryGetInt32(out int n) ? n : NotificationChannel.DefaultImportance;
+                int importance = Int(c, "importance") ?? NotificationChannel.DefaultImportance;
                 channels.Add(new NotificationChannel(id, Text(c, "name") ?? "", Text(c, "description") ?? "", Text(c, "group") ?? "", importance));
             }
             ReadNotifications(Array(root, "scheduled"), pending);
             pending.Sort(static (a, b) => a.fireTime.CompareTo(b.fireTime));
             ReadNotifications(Array(root, "displayed"), shown);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             groups.Clear();
             channels.Clear();
             pending.Clear();
             shown.Clear();
             Debug.LogWarning($"Notifications: {FileName} cannot be read ({LogText.Outside(e.Message, 120)}); starting with none");
+            ReplaceWithGood();
+            return;
         }
+        if (wrongTyped) Debug.LogWarning($"Notifications: {FileName} held values of the wrong type; those were dropped");
+        if (wrongTyped || dropped) ReplaceWithGood();
+    }
+
+    /// <summary>A file that could not be read whole is written again from what was read, so the next start reads it.</summary>
+    private void ReplaceWithGood()
+    {
+        Save();
+        Debug.Log($"Notifications: {FileName} replaced by a good one");
     }
 
     private void ReadNotifications(IEnumerable<JsonElement> items, List<LocalNotification> into)
@@ -176,9 +193,10 @@ public sealed class DesktopNotifications : ILocalNotifications
             if (time == null || !DateTimeOffset.TryParseExact(time, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var fire))
             {
                 Debug.LogWarning($"Notifications: a notification in {FileName} has no readable fire time; dropped");
+                dropped = true;
                 continue;
             }
-            int id = n.TryGetProperty("id", out var idValue) && idValue.TryGetInt32(out int v) ? v : 0;
+            int id = Int(n, "id") ?? 0;
             if (id > lastId) lastId = id;
             into.Add(new LocalNotification
             {
@@ -192,13 +210,34 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
     }
 
-    private static IEnumerable<JsonElement> Array(JsonElement root, string name)
-        => root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Array
-            ? value.EnumerateArray().Where(static e => e.ValueKind == JsonValueKind.Object).ToArray()
-            : [];
+    private IEnumerable<JsonElement> Array(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var value)) return [];
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            wrongTyped = true;
+            return [];
+        }
+        var items = value.EnumerateArray().Where(static e => e.ValueKind == JsonValueKind.Object).ToArray();
+        if (items.Length != value.GetArrayLength()) wrongTyped = true;
+        return items;
+    }
 
-    private static string? Text(JsonElement e, string name)
-        => e.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    private string? Text(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var value)) return null;
+        if (value.ValueKind == JsonValueKind.String) return value.GetString();
+        wrongTyped = true;
+        return null;
+    }
+
+    private int? Int(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var value)) return null;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n)) return n;
+        wrongTyped = true;
+        return null;
+    }
 
     private void Save()
     {

@@ -15,6 +15,10 @@ namespace BikeBrawl.Engine.Platform;
 public sealed class JsonRemoteConfigService : IRemoteConfigService
 {
     public const string DefaultSource = "remote-config.json";
+    /// <summary>The one size cap of every source, a file as an address: far above six switches.</summary>
+    public const int MaxSourceBytes = HttpTextClient.DefaultMaxBytes;
+    /// <summary>Unexpected keys named in the log line that counts them.</summary>
+    public const int KeysNamed = 5;
 
     private static readonly JsonDocumentOptions ParseOptions = new()
     {
@@ -175,13 +179,15 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
                         : answer.Error ?? "the request failed");
                 }
                 text = answer.Text;
+                if (System.Text.Encoding.UTF8.GetByteCount(text) > MaxSourceBytes)
+                    return FetchOutcome.Failed("the answer is over the " + MaxSourceBytes + " byte limit");
             }
             else
             {
                 if (Source.Contains("://", StringComparison.Ordinal))
                     return FetchOutcome.Failed("only a file in the data folder or an http(s) address can be a source");
                 if (!files.Exists(Source)) return FetchOutcome.Failed("there is no file '" + Source + "' in the data folder");
-                text = files.ReadText(Source);
+                text = files.ReadText(Source, MaxSourceBytes);
                 if (text == null) return FetchOutcome.Failed("the file '" + Source + "' could not be read");
             }
             return Parse(text);
@@ -209,12 +215,14 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
                 return FetchOutcome.Failed("the answer is a JSON " + root.ValueKind + ", not an object of keys");
 
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            var twice = new KeyList();
             foreach (var property in root.EnumerateObject())
             {
-                if (values.ContainsKey(property.Name))
-                    Debug.LogWarning("Remote configuration key '" + LogText.Outside(property.Name, 40) + "' appears twice; the last value counts");
+                if (values.ContainsKey(property.Name)) twice.Add(property.Name);
                 values[property.Name] = property.Value.Clone();
             }
+            if (twice.count == 1) Debug.LogWarning("Remote configuration key " + twice.names + " appears twice; the last value counts");
+            else if (twice.count > 1) Debug.LogWarning("Remote configuration: " + twice.count + " keys appear more than once; the last value counts: " + twice.names);
             CheckAgainstExpected(values);
             return FetchOutcome.Fetched(values);
         }
@@ -223,11 +231,13 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
     private void CheckAgainstExpected(Dictionary<string, JsonElement> values)
     {
         if (expectedKinds == null) return;
+        // One line for all the keys the game does not read, however many an answer holds.
+        var unknown = new KeyList();
         foreach (var (key, element) in values)
         {
             if (!expectedKinds.TryGetValue(key, out var kind))
             {
-                Debug.LogWarning("Remote configuration key '" + LogText.Outside(key, 40) + "' is not one the game reads (a misspelling?)");
+                unknown.Add(key);
                 continue;
             }
             bool fits = kind == RemoteValueKind.Boolean
@@ -237,6 +247,23 @@ public sealed class JsonRemoteConfigService : IRemoteConfigService
                 Debug.LogWarning("Remote configuration value of '" + key + "' is " + LogText.Outside(element.GetRawText(), 40)
                     + ", not a " + (kind == RemoteValueKind.Boolean ? "true or false" : "whole number") + "; the game cannot read it");
         }
+        if (unknown.count == 1) Debug.LogWarning("Remote configuration key " + unknown.names + " is not one the game reads (a misspelling?)");
+        else if (unknown.count > 1) Debug.LogWarning("Remote configuration: " + unknown.count + " keys are not ones the game reads (a misspelling?): " + unknown.names);
+    }
+
+    /// <summary>Keys counted, the first few kept by name for the log.</summary>
+    private sealed class KeyList
+    {
+        private readonly List<string> first = new(KeysNamed);
+        public int count { get; private set; }
+
+        public void Add(string key)
+        {
+            if (count++ < KeysNamed) first.Add("'" + LogText.Outside(key, 40) + "'");
+        }
+
+        /// <summary>The first few names, and "..." when there were more.</summary>
+        public string names => string.Join(", ", first) + (count > first.Count ? ", ..." : "");
     }
 
     private static bool SameValues(Dictionary<string, JsonElement> a, Dictionary<string, JsonElement> b)

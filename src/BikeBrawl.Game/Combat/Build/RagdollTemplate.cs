@@ -53,6 +53,8 @@ public static partial class RagdollTemplate
 
         var audio = root.AddComponent<ObjectAudioManager>();
         audio.audioSource = root.AddComponent<AudioSource>();
+        // The crash is heard from where the rider goes down.
+        RaceSounds.Place(audio.audioSource, 8f, 150f);
         audio.audioClips = CombatSounds.RagdollClips();
         manager.objectAudioManager = audio;
         var listener = root.AddComponent<AudioListener>();

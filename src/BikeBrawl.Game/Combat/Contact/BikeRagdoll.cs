@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Skins;
 
 namespace BikeBrawl.Game.Combat.Contact;
 
@@ -10,20 +11,13 @@ public sealed class BikeRagdoll : Behaviour
 
     public void OnInit(int idSkin)
     {
-        if ((uint)idSkin >= (uint)bikeSkin.Length || bikeSkin[idSkin] == null)
-        {
-            Debug.LogWarning($"BikeRagdoll on '{gameObject.name}': no bike {idSkin} (there are {bikeSkin.Length})");
-            return;
-        }
         // The last copy's model is put away here, not when the copy went back to its pool (see
         // PlayerRagdollManger.OnDisable).
-        if (oldSkin != idSkin) OnHide();
-        oldSkin = idSkin;
-        bikeSkin[idSkin].SetActive(true);
+        ShownModel.Show(bikeSkin, ref oldSkin, idSkin, this, "bike");
     }
 
     public void OnHide()
     {
-        if ((uint)oldSkin < (uint)bikeSkin.Length && bikeSkin[oldSkin] != null) bikeSkin[oldSkin].SetActive(false);
+        ShownModel.Hide(bikeSkin, oldSkin);
     }
 }

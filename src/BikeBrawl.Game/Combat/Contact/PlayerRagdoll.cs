@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Skins;
 
 namespace BikeBrawl.Game.Combat.Contact;
 
@@ -10,20 +11,13 @@ public sealed class PlayerRagdoll : Behaviour
 
     public void OnInit(int idSkin)
     {
-        if ((uint)idSkin >= (uint)playerSkin.Length || playerSkin[idSkin] == null)
-        {
-            Debug.LogWarning($"PlayerRagdoll on '{gameObject.name}': no skin {idSkin} (there are {playerSkin.Length})");
-            return;
-        }
         // The last copy's model is put away here, not when the copy went back to its pool (see
         // PlayerRagdollManger.OnDisable).
-        if (oldSkin != idSkin) OnHide();
-        oldSkin = idSkin;
-        playerSkin[idSkin].SetActive(true);
+        ShownModel.Show(playerSkin, ref oldSkin, idSkin, this, "skin");
     }
 
     public void OnHide()
     {
-        if ((uint)oldSkin < (uint)playerSkin.Length && playerSkin[oldSkin] != null) playerSkin[oldSkin].SetActive(false);
+        ShownModel.Hide(playerSkin, oldSkin);
     }
 }

@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Projectiles;
 
@@ -30,7 +31,9 @@ public sealed class PlayerEventHelper : Behaviour
     public void EndEvent_ThowShit()
     {
         var held = skinPlayerManager?.player?.shitObject;
-        if (held != null) held.isThow = true;
+        if (held == null) return;
+        if (!held.isThow && held.gameObject.activeInHierarchy) RaceSounds.PlayOn(RaceSounds.Throw, held.transform);
+        held.isThow = true;
     }
 
     public void OnShoot()
@@ -43,5 +46,6 @@ public sealed class PlayerEventHelper : Behaviour
         if (rocket == null) return;
         rocket.playerOwner = skins.player;
         rocket.isInit = true;
+        RaceSounds.PlayOn(RaceSounds.RocketLaunch, rocket.transform);
     }
 }

@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Projectiles;
 
@@ -79,6 +80,7 @@ public sealed class RocketBulletController : Behaviour, IUpdate
         TechHits.knockDown(victim);
         RacePools.Hide(PoolType.RocketBullet, gameObject);
         RacePools.Spawn(PoolType.ImpactRocket, position, Quaternion.Identity);
+        RaceSounds.PlayAt(RaceSounds.RocketImpact, position);
     }
 
     protected override void OnDisable()

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Projectiles;
 
@@ -53,6 +54,7 @@ public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
         lookFrame = Time.frameCount;
     }
 
+    /// <summary>Releases the projectile. Declared by the game's design; nothing in the game calls it (the throw's animation event sets the flag itself).</summary>
     public void OnThow() => isThow = true;
 
     /// <summary>
@@ -110,6 +112,7 @@ public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
     public void DestroyShit()
     {
         RacePools.Spawn(PoolType.ShitImpactFx, transform.position, Quaternion.Identity);
+        RaceSounds.PlayAt(RaceSounds.Splat, transform.position);
         RacePools.Hide(PoolType.Shit, gameObject);
     }
 

@@ -12,16 +12,8 @@ public sealed class SkinBikeManager : Behaviour
 
     public void OnChangeSkin(int idSkin, SkinPlayerManager? skinPlayerManager)
     {
-        if ((uint)idSkin >= (uint)bikeSkin.Length || bikeSkin[idSkin] == null)
-        {
-            Debug.LogWarning($"SkinBikeManager on '{gameObject.name}': no bike model {idSkin} (there are {bikeSkin.Length})");
-            return;
-        }
-        if ((uint)oldBikeSkin < (uint)bikeSkin.Length && bikeSkin[oldBikeSkin] != null)
-            bikeSkin[oldBikeSkin].gameObject.SetActive(false);
-        bikeSkin[idSkin].gameObject.SetActive(true);
+        if (!ShownModel.Show(bikeSkin, ref oldBikeSkin, idSkin, this, "bike model")) return;
         bikeWheel = bikeSkin[idSkin];
-        oldBikeSkin = idSkin;
         skinPlayerManager?.OnChangeAnimator(idSkin);
     }
 

@@ -36,10 +36,7 @@ public sealed class SkinPlayerManager : Behaviour
 
     public void OnChangeSkin(int idSkin)
     {
-        if (!ValidSkin(idSkin, nameof(OnChangeSkin))) return;
-        if (ValidSkin(oldSkin, null)) animatorSkin[oldSkin].gameObject.SetActive(false);
-        animatorSkin[idSkin].gameObject.SetActive(true);
-        oldSkin = idSkin;
+        ShownModel.Show(animatorSkin, ref oldSkin, idSkin, this, "rider model");
     }
 
     public void OnChangeAnimator(int idBike)
@@ -70,7 +67,7 @@ public sealed class SkinPlayerManager : Behaviour
         animator.SetTrigger(ResetParam);
     }
 
-    public Animator? GetAnimator() => ValidSkin(oldSkin, null) ? animatorSkin[oldSkin] : null;
+    public Animator? GetAnimator() => ShownModel.Has(animatorSkin, oldSkin) ? animatorSkin[oldSkin] : null;
 
     /// <summary>
     /// Hangs fresh holder copies on both hands of the shown model and shows one weapon in each.
@@ -97,12 +94,5 @@ public sealed class SkinPlayerManager : Behaviour
         copy.GetComponent<HandController>()?.ActiveWeapon(indexWeapon);
         copy.transform.localRotation = System.Numerics.Quaternion.Identity;
         return copy;
-    }
-
-    private bool ValidSkin(int id, string? caller)
-    {
-        if ((uint)id < (uint)animatorSkin.Length && animatorSkin[id] != null) return true;
-        if (caller != null) Debug.LogWarning($"SkinPlayerManager {caller}: no rider model {id} (there are {animatorSkin.Length})");
-        return false;
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Techs;
 
@@ -31,6 +31,7 @@ public sealed class Tech_1 : Behaviour, ITechEquipment
         if (rider == null) return;
         var t = rider.transform;
         RacePools.Spawn(PoolType.ShitSmoke, t.position + SmokeOffset, Quat.LookRotation(-t.forward, Vector3.UnitY));
+        RaceSounds.PlayOn(RaceSounds.Burst, t);
         // A running override (a projectile's slow-down, say) is left as it is.
         var tech = rider.techController;
         if (tech != null && !tech.isBuffSpeed) tech.OnBuffSpeed(BurstSeconds, BurstSpeedOf(rider));

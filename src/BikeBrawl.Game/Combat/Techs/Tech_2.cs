@@ -2,7 +2,6 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 

@@ -1,5 +1,4 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Combat.Techs;

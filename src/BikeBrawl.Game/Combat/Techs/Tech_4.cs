@@ -1,10 +1,10 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Physics;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Track.Traffic;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Techs;
 
@@ -32,6 +32,7 @@ public sealed class Tech_4 : Behaviour, ITechEquipment
     {
         if (player == null) return;
         RacePools.Spawn(PoolType.HackFx, player.transform.position + FxOffset, Quaternion.Identity);
+        RaceSounds.PlayOn(RaceSounds.Hack, player.transform);
         DeTechCar();
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Techs;
 
@@ -27,6 +27,7 @@ public sealed class Tech_5 : Behaviour, ITechEquipment, IUpdate
         if (player == null) return;
         var t = player.transform;
         RacePools.SpawnUnder(PoolType.EletricFx, t.position + FxOffset, Quaternion.Identity, t);
+        RaceSounds.PlayOn(RaceSounds.Charge, t);
         isAttack = true;
         timeActive = WindowSeconds;
     }
@@ -51,6 +52,7 @@ public sealed class Tech_5 : Behaviour, ITechEquipment, IUpdate
             var at = rival.transform.position;
             if (Vector3.Distance(from, at) >= Reach) continue;
             RacePools.Spawn(PoolType.ThunderFx, at + FxOffset, Quaternion.Identity);
+            RaceSounds.PlayOn(RaceSounds.Strike, rival.transform);
             // Only a bot's trailing protection together with a raised shield turns the bolt.
             var shield = rival.techController;
             if (shield == null || !(shield.isShieldActive && shield.isSpecialShieldForBot)) TechHits.knockDown(rival);

@@ -1,4 +1,3 @@
-using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Game.Data.Build;
 
@@ -31,7 +30,7 @@ public static class StartingDatabase
         info.coin = StartingCoins;
         info.GCoin = StartingGCoin;
         info.currentBikeId = 0;
-        info.currentTechId = TechTable.NoTech;
+        info.currentTechId = TechShopInfo.NoTech;
         info.fillUnlockValue = 1f;
         info.lastTimeClaimDailyReward = "";
         info.currentDailyRewardId = 0;

@@ -5,6 +5,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Lobby.Build;
 
@@ -17,9 +18,8 @@ public static class HomePageBuilder
 {
     public static readonly Vector2 PlaySize = new(330f, 112f);
 
-    public static void Build(RectTransform stage, Lobby_MiddleUI middle)
+    public static void Build(RectTransform page, Lobby_MiddleUI middle)
     {
-        var page = LobbyPages.Page("Home", stage, Lobby_MiddleUI.HomePage, opaque: false);
         middle.nameManager = NameTag(page);
 
         var daily = UiKit.CardButton("DailyButton", page, new Vector2(150f, 150f), Color.FromHex(0x4A2390));
@@ -49,7 +49,7 @@ public static class HomePageBuilder
         UiKit.Place(badge.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, PlaySize.Y + 52f), new Vector2(PlaySize.X, 30f));
         badge.gameObject.AddComponent<DifficultyBadge>().label = badge;
 
-        var hint = UiKit.Label("Enter / Start to race", page, 20, UiPalette.TextMuted, outline: false);
+        var hint = UiKit.Label(KeyHints.PlayLine, page, 20, UiPalette.TextMuted, outline: false);
         UiKit.Place(hint.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, 14f), new Vector2(PlaySize.X, 24f));
     }
 
@@ -66,9 +66,18 @@ public static class HomePageBuilder
         name.gameObject.name = "Name";
         UiKit.Stretch(name.rectTransform!, 92f, 6f, 80f, 6f);
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long name (a bot's handle, a wide script) is drawn smaller rather than under the pencil.
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 12;
+        name.resizeTextMaxSize = 34;
         tag.namePlayer = name;
         var edit = LobbyBars.RoundButton("EditName", plate, LobbyPictures.Pencil, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), 48f);
         LobbyBars.AddButtonManager(edit, ButtomType.EditName);
+        // The whole tag opens the rename panel for the mouse, as its pencil does; the keys keep to the pencil.
+        var whole = plate.gameObject.AddComponent<Button>();
+        UiKit.Pressable(whole, plate.Find("Rim")!.GetComponent<Image>()!);
+        whole.navigation = new Navigation { mode = Navigation.Mode.None };
+        whole.onClick.AddListener(() => edit.onClick.Invoke());
         return tag;
     }
 }

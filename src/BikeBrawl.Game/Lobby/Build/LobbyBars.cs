@@ -9,15 +9,38 @@ namespace BikeBrawl.Game.Lobby.Build;
 
 /// <summary>
 /// The lobby's two bars: the top bar with the game's name, the coin and GCoin counters (pressing
-/// one opens the coin shop) and the settings button; the tab bar with the five page tabs.
+/// one opens the coin shop) and the settings button; the tab bar with a tab for every page of
+/// <see cref="LobbyPageTable"/>, centred, closer together when more would not fit.
 /// </summary>
 public static class LobbyBars
 {
     public const float TopBarHeight = 84f;
     public const float BottomBarHeight = 104f;
-    public static readonly string[] TabNames = ["SHOP", "BIKES", "HOME", "SKINS", "TECHS"];
+    /// <summary>A tab's size and the distance between tabs' centres while they fit at that size.</summary>
     public static readonly Vector2 TabSize = new(184f, 80f);
     public const float TabPitch = 226f;
+    /// <summary>Room kept between the selected (enlarged) outermost tab and the window's edge.</summary>
+    public const float TabEdgeRoom = 16f;
+
+    /// <summary>
+    /// The distance between neighbouring tabs' centres for <paramref name="count"/> tabs: the full
+    /// pitch while every tab, the selected one enlarged, fits inside the bar's width (one page
+    /// wide, whatever the window), else closer, the tabs narrowing with it.
+    /// </summary>
+    public static float Pitch(int count)
+    {
+        float half = Lobby_MiddleUI.PageWidth * 0.5f - TabEdgeRoom;
+        // The outermost centre, (count - 1) / 2 pitches out, plus half an enlarged tab.
+        float fits = half / ((count - 1) * 0.5f + BottomItemBtn.SelectedScale * TabSize.X / (2f * TabPitch));
+        return MathF.Min(TabPitch, fits);
+    }
+
+    /// <summary>The tab at <paramref name="index"/> of <paramref name="count"/>: its centre's X from the bar's middle, and its size.</summary>
+    public static (float x, Vector2 size) TabPlace(int index, int count)
+    {
+        float pitch = Pitch(count);
+        return ((index - (count - 1) * 0.5f) * pitch, new Vector2(TabSize.X * pitch / TabPitch, TabSize.Y));
+    }
 
     private static readonly Color BarColour = new(0.04f, 0.05f, 0.16f, 0.92f);
 
@@ -59,7 +82,7 @@ public static class LobbyBars
     private static void OpenCoinShop()
     {
         var tabs = LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_BottomUI : null;
-        tabs?.OnChangeButtonActive(0);
+        tabs?.OnChangeButtonActive(LobbyPageTable.IndexOf(LobbyPageTable.CurrencyShop));
     }
 
     public static Lobby_BottomUI BuildBottom(RectTransform canvas)
@@ -73,21 +96,22 @@ public static class LobbyBars
         // Wired while asleep, so the bar wakes with its tabs in place.
         bottom.gameObject.SetActive(false);
         var ui = bottom.gameObject.AddComponent<Lobby_BottomUI>();
-        var tabs = new BottomItemBtn[TabNames.Length];
-        for (int i = 0; i < tabs.Length; i++) tabs[i] = Tab(bottom, i);
+        var tabs = new BottomItemBtn[LobbyPageTable.count];
+        for (int i = 0; i < tabs.Length; i++) tabs[i] = Tab(bottom, LobbyPageTable.pages[i], i, tabs.Length);
         ui.bottomItemBtns = tabs;
         bottom.gameObject.SetActive(true);
         return ui;
     }
 
-    private static BottomItemBtn Tab(RectTransform bar, int index)
+    private static BottomItemBtn Tab(RectTransform bar, LobbyPage page, int index, int count)
     {
-        var rt = UiKit.Rect("Tab_" + TabNames[index], bar);
-        UiKit.Place(rt, new Vector2(0.5f, 0.5f), new Vector2((index - 2) * TabPitch, 0f), TabSize);
+        var rt = UiKit.Rect("Tab_" + page.tab, bar);
+        var (x, size) = TabPlace(index, count);
+        UiKit.Place(rt, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), size);
         // Its own canvas, so the tutorial can lift one tab above its darkening layer.
         rt.gameObject.AddComponent<Canvas>();
 
-        var highlight = UiKit.Panel("Highlight", rt, TabSize + new Vector2(10f, 8f), UiPalette.Orange, UiPalette.Yellow, shadow: false);
+        var highlight = UiKit.Panel("Highlight", rt, size + new Vector2(10f, 8f), UiPalette.Orange, UiPalette.Yellow, shadow: false);
         UiKit.Stretch(highlight, -5f, -4f, -5f, -4f);
         var face = RectTransform.Create<Image>("Face", rt);
         face.sprite = UiSprites.Rounded;
@@ -96,9 +120,9 @@ public static class LobbyBars
         face.color = new Color(1f, 1f, 1f, 0.08f);
         UiKit.Stretch(face.rectTransform!, 6f, 6f, 6f, 6f);
 
-        LobbyPages.Icon("Icon", rt, LobbyPictures.Tab(index), new Vector2(0.5f, 0.5f), new Vector2(0f, 11f), 42f);
-        var label = UiKit.Label(TabNames[index], rt, 22, UiPalette.Text);
-        UiKit.Place(label.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 15f), new Vector2(TabSize.X, 26f));
+        LobbyPages.Icon("Icon", rt, page.icon(), new Vector2(0.5f, 0.5f), new Vector2(0f, 11f), 42f);
+        var label = UiKit.Label(page.tab, rt, 22, UiPalette.Text);
+        UiKit.Place(label.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 15f), new Vector2(size.X, 26f));
 
         var button = rt.gameObject.AddComponent<Button>();
         UiKit.Pressable(button, face);

@@ -15,14 +15,14 @@ public static class LobbyPages
     public const float TitleHeight = 62f;
     public const float SideMargin = 40f;
 
-    /// <summary>Page <paramref name="index"/> of the strip (the home page is 2, at the strip's origin).</summary>
+    /// <summary>Page <paramref name="index"/> of the strip, where its slide brings it to face the screen (the home page at the origin).</summary>
     public static RectTransform Page(string name, RectTransform stage, int index, bool opaque)
     {
         var page = UiKit.Rect(name, stage);
         page.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
         page.pivot = new Vector2(0.5f, 0.5f);
         page.sizeDelta = new Vector2(Lobby_MiddleUI.PageWidth, 0f);
-        page.anchoredPosition = new Vector2((index - Lobby_MiddleUI.HomePage) * Lobby_MiddleUI.PageWidth, 0f);
+        page.anchoredPosition = new Vector2(-Lobby_MiddleUI.SlidePosition(index), 0f);
         // Shop pages hide the rider preview behind them; the home page lets it through.
         if (opaque) UiKit.Backdrop("Backdrop", page, null, UiPalette.Backdrop);
         return page;
@@ -85,13 +85,5 @@ public static class LobbyPages
 
     /// <summary>An image of a sprite at a size, centred on a point of its parent; decoration only.</summary>
     public static Image Icon(string name, Transform parent, Engine.Rendering.Sprite? sprite, Vector2 anchor, Vector2 position, float size, Color? color = null)
-    {
-        var image = RectTransform.Create<Image>(name, parent);
-        image.sprite = sprite;
-        image.color = color ?? Color.white;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        UiKit.Place(image.rectTransform!, anchor, position, new Vector2(size, size));
-        return image;
-    }
+        => UiKit.Icon(name, parent, sprite, anchor, position, size, color);
 }

@@ -2,16 +2,13 @@ using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services.Notify.Build;
-using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Game.Lobby.Build;
 
 /// <summary>
-/// Scene 0: the data controller (which survives into every later scene; the copy a later lobby load
-/// brings destroys itself) and the lobby: the registry, the 3D rider preview with its camera and
-/// light, and the interface — the top bar, the strip of five pages, the tab bar, the offline
+/// Scene 0's lobby, around the data controller the scene wiring makes first: the registry, the 3D rider preview with its camera and
+/// light, and the interface — the top bar, the strip of pages (<see cref="LobbyPageTable"/>), the tab bar, the offline
 /// banner, and the panels (rename, settings, daily bonus) with the dialog, the tutorial's overlay
 /// and the loading screen on top. The keys and the pad reach the whole interface.
 /// </summary>
@@ -19,15 +16,6 @@ public static class LobbySceneBuilder
 {
     public const float TopBarHeight = LobbyBars.TopBarHeight;
     public const float BottomBarHeight = LobbyBars.BottomBarHeight;
-
-    public static void Build(Scene scene)
-    {
-        if (GameServices.dataStore == null)
-            Debug.LogError("Lobby: no data folder set; the save is neither read nor written");
-        // Still asleep while the scene is built, but its tables say how many riders and bikes to dress.
-        var data = DataControllerObject.Create(GameServices.dataStore, GameServices.countryService);
-        BuildShell(data);
-    }
 
     /// <summary>
     /// The lobby registry, its preview and its interface; returns the registry. The preview carries
@@ -51,11 +39,11 @@ public static class LobbySceneBuilder
         var middleUi = middle.gameObject.AddComponent<Lobby_MiddleUI>();
         var stage = UiKit.Stretch(UiKit.Rect("Stage", middle));
         middleUi.stage = stage;
-        middleUi.shopManager = ShopPages.BuildCurrencyShop(stage);
-        middleUi.bikeShopManager = ShopPages.BuildBikeShop(stage);
-        HomePageBuilder.Build(stage, middleUi);
-        middleUi.skinShopManager = ShopPages.BuildSkinShop(stage);
-        middleUi.techShopManager = ShopPages.BuildTechShop(stage);
+        for (int i = 0; i < LobbyPageTable.count; i++)
+        {
+            var row = LobbyPageTable.pages[i];
+            row.build(LobbyPages.Page(row.name, stage, i, row.opaque), middleUi);
+        }
         ui.lobby_MiddleUI = middleUi;
 
         ui.lobby_BottomUI = LobbyBars.BuildBottom(canvasRoot);

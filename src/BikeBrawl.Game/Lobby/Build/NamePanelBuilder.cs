@@ -46,6 +46,8 @@ public static class NamePanelBuilder
         var text = UiKit.Label("", fieldRoot, 36, UiPalette.Text, TextAnchor.MiddleLeft, outline: false);
         text.gameObject.name = "Text";
         UiKit.Stretch(text.rectTransform!, 22f, 6f, 22f, 6f);
+        // A name wider than the field scrolls inside it; what is scrolled away is clipped at its edges.
+        text.gameObject.AddComponent<RectMask2D>();
         var placeholder = UiKit.Label("Your name", fieldRoot, 36, UiPalette.TextMuted.WithAlpha(0.5f), TextAnchor.MiddleLeft, outline: false);
         placeholder.gameObject.name = "Placeholder";
         UiKit.Stretch(placeholder.rectTransform!, 22f, 6f, 22f, 6f);

@@ -11,7 +11,8 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// The settings panel, the same in both scenes: a dimmer, the box with the title and close button,
 /// the game's four switches on the left with the privacy and account buttons under them (the
 /// lobby's panel only), and the desktop's switches, volume sliders and the bots' difficulty on the
-/// right. Built hidden.
+/// right. Tab reads each column top to bottom, left column first, and reaches the account's removal
+/// last. Built hidden.
 /// </summary>
 public static class SettingPanelBuilder
 {
@@ -51,6 +52,7 @@ public static class SettingPanelBuilder
         panel.removeAccountBtn = UiKit.Button("REMOVE ACCOUNT", account, new Vector2(280f, 64f), UiPalette.Red, 26, "RemoveAccount");
         UiKit.Place((RectTransform)panel.removeAccountBtn.transform, new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(280f, 64f));
         panel.accountRow = account.gameObject;
+        panel.removeAccountBtn.tabLast = true;
 
         var desktop = Column("Desktop", box, ColumnX, "DESKTOP");
         panel.fullScreen = SwitchRow(desktop, 0, "FullScreen", "FULL SCREEN");
@@ -59,6 +61,10 @@ public static class SettingPanelBuilder
         (panel.musicVolume, panel.musicVolumeText) = SliderRow(desktop, 3, "MusicVolume", "MUSIC VOLUME");
         (panel.effectsVolume, panel.effectsVolumeText) = SliderRow(desktop, 4, "EffectsVolume", "EFFECTS VOLUME");
         (panel.difficultyBtn, panel.difficultyText, panel.difficultyRow) = ChooserRow(desktop, 5, "Difficulty", "DIFFICULTY");
+
+        // Which build this is, for a player's report: small in the box's bottom-right corner.
+        var version = UiKit.Label("v" + Application.version, box, 18, UiPalette.TextMuted, TextAnchor.LowerRight, outline: false);
+        UiKit.Place(version.rectTransform!, new Vector2(1f, 0f), new Vector2(-110f, 22f), new Vector2(200f, 24f));
 
         root.gameObject.SetActive(false);
         return panel;
@@ -74,6 +80,7 @@ public static class SettingPanelBuilder
         column.pivot = new Vector2(0.5f, 0.5f);
         column.sizeDelta = new Vector2(ColumnWidth, 0f);
         column.anchoredPosition = new Vector2(x, 0f);
+        column.gameObject.AddComponent<NavigationColumn>();
         var label = UiKit.Label(heading, column, 24, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
         UiKit.Place(label.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(ColumnWidth, 30f));
         return column;

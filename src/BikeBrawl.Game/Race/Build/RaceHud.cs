@@ -1,10 +1,11 @@
 using System.Numerics;
 using BikeBrawl.Content.Pictures;
+using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 using static BikeBrawl.Content.Ui.HudKit;
@@ -64,6 +65,14 @@ public sealed class RaceHud
         hud.pause = pause;
         var watch = canvas.gameObject.AddComponent<Services.Graphics.FpsControl>();
         watch.notice = BuildNotice(top.transform);
+        watch.isRacing = static () => GameManager.instance is { } race && race.alive && race.ISGAMERUNNING;
+        // As the player's press of the race's switch does; a race without a settings panel goes to the quality owner straight.
+        watch.switchLowGraphic = static on =>
+        {
+            var panel = GameManager.instance?.gamePlayUIManager?.settingPanel;
+            if (panel != null) panel.OnSwitchLowGraphic(on);
+            else GraphicsQuality.SetLow(on);
+        };
 
         hud.nameTagCanvas = CanvasRoot("NameTags", parent, NameTagSortingOrder);
         return hud;
@@ -285,7 +294,9 @@ public sealed class RaceHud
         Image(Rect("Advert", claim, Centre, Centre, new Vector2(-84f, 0f), new Vector2(64f, 64f)), HudPictures.Advert, Color.white);
         Label(Rect("Text", claim, Centre, Centre, new Vector2(34f, 0f), new Vector2(180f, 84f)), "x5", 44, Color.white);
         result.buttonZone = zone.gameObject;
+        result.keyHint = Label(Rect("KeyHint", zone, Bottom, Centre, new Vector2(0f, -22f), new Vector2(860f, 28f)), "", 20, UiPalette.TextMuted, outline: false);
         zone.gameObject.SetActive(false);
+        root.gameObject.AddComponent<NavigationScope>();
 
         root.gameObject.SetActive(false);
         return result;

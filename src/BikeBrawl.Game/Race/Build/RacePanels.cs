@@ -106,7 +106,7 @@ internal static class RacePanels
 
         var title = Rect("Title", root, Top, Centre, new Vector2(0f, -70f), new Vector2(900f, 80f));
         Label(title, "NEW BIKE", 64, UiPalette.Yellow);
-        Label(Rect("Subtitle", title, Bottom, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f)), "Every race uncovers a bit more of it", 26, UiPalette.TextMuted);
+        var subtitle = Label(Rect("Subtitle", title, Bottom, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f)), "Every race uncovers a bit more of it", 26, UiPalette.TextMuted);
         title.gameObject.SetActive(false);
 
         var overlay = Rect("Ovelay", root, Centre, Centre, new Vector2(0f, 10f), new Vector2(520f, 380f));
@@ -125,7 +125,8 @@ internal static class RacePanels
         var percent = Label(Rect("PercentFill", overlay, Bottom, Centre, new Vector2(0f, 42f), new Vector2(300f, 72f)), "0%", 60, Color.white);
         overlay.gameObject.SetActive(false);
 
-        var buttons = Rect("Buttons", root, Bottom, Centre, new Vector2(0f, 70f), new Vector2(900f, 90f));
+        // Clear of the advert banner along the bottom edge.
+        var buttons = Rect("Buttons", root, Bottom, Centre, new Vector2(0f, 172f), new Vector2(900f, 90f));
         var unlockNow = UiKit.Button("UNLOCK NOW", buttons, new Vector2(330f, 84f), UiPalette.Green, 34, "UnlockNowButton");
         UiKit.Place((RectTransform)unlockNow.transform, Centre, new Vector2(-180f, 0f), new Vector2(330f, 84f));
         var advert = Image(Rect("Advert", (RectTransform)unlockNow.transform, new Vector2(0f, 0.5f), Centre, new Vector2(44f, 4f), new Vector2(52f, 52f)), HudPictures.Advert, Color.white);
@@ -139,6 +140,8 @@ internal static class RacePanels
         unlockNow.gameObject.SetActive(false);
         skip.gameObject.SetActive(false);
         getIt.gameObject.SetActive(false);
+        var hint = Label(Rect("KeyHint", buttons, Bottom, Centre, new Vector2(0f, -26f), new Vector2(900f, 28f)), "", 20, UiPalette.TextMuted, outline: false);
+        root.gameObject.AddComponent<NavigationScope>();
 
         var panel = root.gameObject.AddComponent<UnlockPanel>();
         panel.bacgorund = background.gameObject;
@@ -150,6 +153,8 @@ internal static class RacePanels
         panel.unlockNowBtn = unlockNow;
         panel.skipBtn = skip;
         panel.getItBtn = getIt;
+        panel.keyHint = hint;
+        panel.equipNote = subtitle;
         return panel;
     }
 }

@@ -8,6 +8,7 @@ using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services;
 using BikeBrawl.Game.Services.Audio;
@@ -23,6 +24,9 @@ public static class RiderBuilder
 {
     public static readonly Vector3 ColliderSize = new(1.1f, 1.7f, 2.3f);
     public static readonly Vector3 ColliderCentre = new(0f, 1.05f, 0f);
+    /// <summary>A rider's swings and blows: full within this many units of the camera, gone by the second.</summary>
+    public const float BlowNear = 8f;
+    public const float BlowFar = 150f;
     public const float SensorAhead = 1.3f;
     /// <summary>
     /// How far a melee weapon's strike zone reaches from the grip. Riders keep lanes 3 units apart,
@@ -56,8 +60,17 @@ public static class RiderBuilder
         var sound = GameObject.Create("Sound", go.transform);
         var audio = sound.AddComponent<ObjectAudioManager>();
         audio.audioSource = sound.AddComponent<AudioSource>();
+        // Swings and blows are heard from where the rider is.
+        RaceSounds.Place(audio.audioSource, BlowNear, BlowFar);
         audio.audioClips = CombatSounds.RiderClips();
         rider.objectAudioManager = audio;
+
+        var engineObject = GameObject.Create("Engine", go.transform);
+        engineObject.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+        var engine = engineObject.AddComponent<EngineSound>();
+        engine.player = rider;
+        engine.audioSource = engineObject.AddComponent<AudioSource>();
+        engine.audioSource.loop = true;
 
         var blood = GameObject.Create("Blood", go.transform);
         blood.transform.localPosition = new Vector3(0f, 1.3f, 0f);

@@ -41,6 +41,8 @@ public sealed class AudioManager : Behaviour
     /// <summary>Only source 0 is used.</summary>
     public SourceInfo backgroundAudio = new();
     public SourceInfo sfxAudio = new();
+    /// <summary>The race's placed sounds (techs, engines, traffic), beside the three channels.</summary>
+    public WorldAudio? worldAudio;
 
     // Tween getters and setters made once per source, so a fade makes no closures.
     private sealed class VolumeBinding
@@ -72,6 +74,24 @@ public sealed class AudioManager : Behaviour
         Tweens.Kill(source);
         source.volume = volumeValue;
         source.clip = backgroundAudio.audioClips[index];
+        if (SoundSwitches.IsOn(TypeOfDataSetting.Music)) source.Play();
+    }
+
+    /// <summary>
+    /// Back in the lobby after a race: the lobby's own music, faded in from silence over
+    /// <see cref="VolumeFadeSeconds"/> at <see cref="LobbyVolume"/>. Nothing changes while the lobby
+    /// music already plays (the first start), or before the music is made.
+    /// </summary>
+    public void PlayLobbyMusic()
+    {
+        var source = MusicSource();
+        var clips = backgroundAudio.audioClips;
+        if (source == null || clips.Length == 0 || clips[MusicLobby] == null) return;
+        if (ReferenceEquals(source.clip, clips[MusicLobby])) return;
+        backgroundAudio.currentValueVolume = LobbyVolume;
+        source.clip = clips[MusicLobby];
+        source.volume = 0f;
+        Fade(source, LobbyVolume, VolumeFadeSeconds, false);
         if (SoundSwitches.IsOn(TypeOfDataSetting.Music)) source.Play();
     }
 

@@ -6,7 +6,8 @@ namespace BikeBrawl.Game.Services.Audio;
 /// <summary>
 /// The audio component's object with its sources: one looping music source, a few intermission
 /// sources and enough effect sources that a burst of interface sounds overlaps. Music and cues
-/// play on the mixer's music bus, the rest on its effects bus. The clip arrays are left empty for
+/// play on the mixer's music bus, the rest on its effects bus; the race's placed sounds have their
+/// own sources under it (<see cref="WorldAudio"/>). The clip arrays are left empty for
 /// the content to fill.
 /// </summary>
 public static class AudioManagerObject
@@ -26,6 +27,18 @@ public static class AudioManagerObject
         // The cues obey the Music switch and are music: the music bus's volume covers them, and they don't duck the track.
         manager.interestialAudio.audioSource = Sources(go.transform, "Inter", Math.Max(1, interSources), AudioBus.Music);
         manager.sfxAudio.audioSource = Sources(go.transform, "Sfx", Math.Max(1, sfxSources), AudioBus.Effects);
+
+        // The race's placed sounds: each source on an object of its own, so it can stand where its sound is.
+        var world = GameObject.Create("World", go.transform);
+        var placed = new AudioSource[WorldAudio.SourceCount];
+        for (int i = 0; i < placed.Length; i++)
+        {
+            placed[i] = GameObject.Create("Placed" + i, world.transform).AddComponent<AudioSource>();
+            RaceSounds.Place(placed[i], WorldAudio.NearDistance, WorldAudio.FarDistance);
+        }
+        var worldAudio = world.AddComponent<WorldAudio>();
+        worldAudio.sources = placed;
+        manager.worldAudio = worldAudio;
         return manager;
     }
 

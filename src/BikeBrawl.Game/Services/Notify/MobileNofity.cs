@@ -52,8 +52,15 @@ public sealed class MobileNofity : Behaviour, IUpdate
             title = Title,
             text = Text,
             smallIcon = SmallIcon,
-            fireTime = GameClock.NowWithOffset + Delay,
+            fireTime = ADayAfter(GameClock.NowWithOffset),
         }, ChannelId);
+    }
+
+    /// <summary>A day after <paramref name="now"/>; a clock at the calendar's last day gets its last moment.</summary>
+    public static DateTimeOffset ADayAfter(DateTimeOffset now)
+    {
+        try { return now + Delay; }
+        catch (ArgumentOutOfRangeException) { return DateTimeOffset.MaxValue; }
     }
 
     protected override void OnDestroy()

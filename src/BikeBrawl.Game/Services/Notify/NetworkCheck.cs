@@ -1,5 +1,5 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Services.Notify;
 

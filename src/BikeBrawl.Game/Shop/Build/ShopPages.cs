@@ -4,30 +4,24 @@ using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Shop.Build;
 
 /// <summary>
-/// The four shop pages of the lobby strip: the currency shop (page 0), bikes (1), skins (3) and
-/// techs (4, with the equipped-tech widget beside the cards). The item shops' cards are made by
-/// their managers each time the lobby opens.
+/// What fills the four shop pages of the lobby strip (the lobby's page table makes the pages and
+/// places them): the currency shop, bikes, skins and techs (with the equipped-tech widget beside the
+/// cards). The item shops' cards are made by their managers each time the lobby opens.
 /// </summary>
 public static class ShopPages
 {
-    public const int CurrencyPage = 0;
-    public const int BikePage = 1;
-    public const int SkinPage = 3;
-    public const int TechPage = 4;
-
     public static readonly Vector2 CardSpacing = new(22f, 20f);
     public const float TechWidgetWidth = 250f;
 
-    public static BikeShopManager BuildBikeShop(RectTransform stage)
+    public static BikeShopManager BuildBikeShop(RectTransform page)
     {
-        var page = LobbyPages.Page("BikeShop", stage, BikePage, opaque: true);
         LobbyPages.Title(page, "BIKES", "Faster bikes win races. Tap a bike to buy it, or to ride one you own.");
         page.gameObject.AddComponent<ShopPanel>();
         var shop = page.gameObject.AddComponent<BikeShopManager>();
@@ -36,9 +30,8 @@ public static class ShopPages
         return shop;
     }
 
-    public static ShopSkinManager BuildSkinShop(RectTransform stage)
+    public static ShopSkinManager BuildSkinShop(RectTransform page)
     {
-        var page = LobbyPages.Page("SkinShop", stage, SkinPage, opaque: true);
         LobbyPages.Title(page, "SKINS", "Ride in style. Tap a skin to buy it, or to wear one you own.");
         page.gameObject.AddComponent<ShopPanel>();
         var shop = page.gameObject.AddComponent<ShopSkinManager>();
@@ -47,9 +40,8 @@ public static class ShopPages
         return shop;
     }
 
-    public static TechShopManager BuildTechShop(RectTransform stage)
+    public static TechShopManager BuildTechShop(RectTransform page)
     {
-        var page = LobbyPages.Page("TechShop", stage, TechPage, opaque: true);
         float left = LobbyPages.SideMargin + TechWidgetWidth + 24f;
         LobbyPages.Title(page, "TECHS", "Every rider carries one tech. Tap a tech to buy it, or to carry one you own.");
         page.gameObject.AddComponent<ShopPanel>();
@@ -80,9 +72,8 @@ public static class ShopPages
     }
 
     /// <summary>The currency shop: three coin packs for GCoin and a free GCoin for an advert.</summary>
-    public static ShopManager BuildCurrencyShop(RectTransform stage)
+    public static ShopManager BuildCurrencyShop(RectTransform page)
     {
-        var page = LobbyPages.Page("CurrencyShop", stage, CurrencyPage, opaque: true);
         LobbyPages.Title(page, "COIN SHOP", "Swap GCoin for coins, or watch an advert for a free GCoin.");
         page.gameObject.AddComponent<ShopPanel>();
         var grid = LobbyPages.CardGrid(page, 4, new Vector2(280f, 300f), CardSpacing);

@@ -9,8 +9,6 @@ namespace BikeBrawl.Game.Shop.Build;
 /// </summary>
 public static class TechTable
 {
-    public const int NoTech = 0;
-
     /// <summary>What the shop's cards call each tech, by id.</summary>
     private static readonly string[] Names = ["NO TECH", "SPEED BURST", "SPLATTER", "SHIELD", "CAR HACK", "SHOCK", "ROCKET"];
 

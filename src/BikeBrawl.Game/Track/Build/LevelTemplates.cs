@@ -29,8 +29,6 @@ public static class LevelTemplates
     public const float FinishBeforeEnd = 80f;
     public const float TriggerDepth = 2f;
     public const float TriggerHeight = 8f;
-    /// <summary>Where traffic lanes go (lateral offsets), outside the rider lanes.</summary>
-    public static readonly float[] TrafficLanes = [TrafficBuilder.OncomingLane, TrafficBuilder.FastLane];
     public static readonly float[] RiderLanes = [0f, -3f, 3f];
 
     public static Prefab[] CreateAll()

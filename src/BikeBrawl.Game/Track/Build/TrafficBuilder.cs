@@ -1,10 +1,13 @@
 using System.Numerics;
 using BikeBrawl.Content.Art;
+using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
+using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Track.Traffic;
 
 namespace BikeBrawl.Game.Track.Build;
@@ -70,6 +73,11 @@ public static class TrafficBuilder
 
     public static readonly Prefab Car = new("Car", BuildCar);
 
+    /// <summary>A vehicle's engine: its volume, full within <see cref="VehicleNear"/> units, gone by <see cref="VehicleFar"/>.</summary>
+    public const float VehicleVolume = 0.22f;
+    public const float VehicleNear = 7f;
+    public const float VehicleFar = 90f;
+
     private static GameObject BuildCar()
     {
         var go = new GameObject("Car");
@@ -86,6 +94,25 @@ public static class TrafficBuilder
         box.center = new Vector3(0f, 0.8f, 0f);
         body.AddComponent<HackCarStop>().carManager = car;
         car.body = box;
+
+        // Its engine: a loop placed where the vehicle is, heard from a little way off.
+        var sound = GameObject.Create("Sound", go.transform);
+        sound.transform.localPosition = new Vector3(0f, 1f, 0f);
+        var source = sound.AddComponent<AudioSource>();
+        source.loop = true;
+        source.volume = VehicleVolume;
+        RaceSounds.Place(source, VehicleNear, VehicleFar);
+        var audio = go.AddComponent<TrafficAudio>();
+        audio.audioSource = source;
+        audio.carManager = car;
+        var loops = SoundClips.Loops;
+        if (loops.Count > SoundBank.LoopFlier)
+        {
+            audio.smallCar = [loops[SoundBank.LoopSmallCar]];
+            audio.bigCar = [loops[SoundBank.LoopBigCar]];
+            audio.flys = [loops[SoundBank.LoopFlier]];
+        }
+        car.trafficAudio = audio;
 
         var skin = GameObject.Create("Skin", go.transform);
         car.skin = skin;

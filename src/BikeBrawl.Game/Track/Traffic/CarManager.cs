@@ -36,6 +36,8 @@ public sealed class CarManager : Behaviour, IUpdate
     public GameObject[] flys = [];
     /// <summary>The vehicle's solid box (tagged Car, outside the skin so it collides while hidden); fitted to the chosen model.</summary>
     public BoxCollider? body;
+    /// <summary>The vehicle's engine sound, started by <see cref="Init"/>.</summary>
+    public TrafficAudio? trafficAudio;
 
     /// <summary>Where the copies wait, out of sight and out of reach, until their lane spawns them.</summary>
     internal static readonly Vector3 ParkedPosition = new(0f, -500f, 0f);
@@ -83,6 +85,11 @@ public sealed class CarManager : Behaviour, IUpdate
         // A walker shows no model, so it has nothing to collide with either.
         else if (body != null) body.enabled = false;
         isActive = true;
+        if (trafficAudio != null)
+        {
+            trafficAudio.Init(kind);
+            trafficAudio.SetSpeed(speed);
+        }
         if (skin != null) skinShown = skin.activeSelf;
         // Stand at the start of the path at once rather than one frame later wherever the copy was.
         if (racePath != null)

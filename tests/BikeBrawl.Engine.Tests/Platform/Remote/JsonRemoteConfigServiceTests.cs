@@ -183,6 +183,42 @@ public sealed class JsonRemoteConfigServiceTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void An_answer_of_forty_thousand_unknown_keys_is_summed_up_in_one_line()
+    {
+        var expected = new Dictionary<string, RemoteValueKind> { ["isRewardDaily"] = RemoteValueKind.Boolean };
+        var text = new StringBuilder("{\"isRewardDaily\": false");
+        for (int i = 0; i < 40_000; i++) text.Append(",\"k").Append(i).Append("\": 1");
+        for (int i = 0; i < 30_000; i++) text.Append(",\"k").Append(i).Append("\": 2");
+        files.WriteText(JsonRemoteConfigService.DefaultSource, text.Append('}').ToString());
+
+        Assert.Equal(RemoteFetchStatus.Success, FetchAndActivate(Service(expected: expected)));
+
+        var lines = log.Snapshot();
+        Assert.True(lines.Count <= 4, lines.Count + " log lines");
+        Assert.True(lines.Sum(l => l.message.Length) < 2000, lines.Sum(l => l.message.Length) + " characters of log");
+        Assert.Contains(lines, l => l.message.Contains("40000 keys are not ones the game reads") && l.message.Contains("'k0', 'k1', 'k2', 'k3', 'k4', ..."));
+        Assert.Contains(lines, l => l.message.Contains("30000 keys appear more than once"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_source_has_the_same_size_cap(bool overHttp)
+    {
+        // Just over the cap, a value padded with spaces: far under the 32 MiB a local file could be before.
+        string text = "{\"isRewardDaily\": false" + new string(' ', JsonRemoteConfigService.MaxSourceBytes) + "}";
+        byte[] body = Encoding.UTF8.GetBytes(text);
+        using var server = LoopbackServer.Answering("HTTP/1.1 200 OK\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n", body);
+        if (!overHttp) files.WriteText(JsonRemoteConfigService.DefaultSource, text);
+        var service = overHttp
+            ? Service(server.Url, new HttpTextClient(TimeSpan.FromSeconds(10), 64 * 1024 * 1024))
+            : Service();
+
+        Assert.Equal(RemoteFetchStatus.Failure, FetchAndActivate(service));
+        Assert.False(service.HasValue("isRewardDaily"));
+    }
+
+    [Fact]
     public void Surprises_against_the_expected_keys_are_warned_about_but_kept()
     {
         var expected = new Dictionary<string, RemoteValueKind> { ["isRewardDaily"] = RemoteValueKind.Boolean, ["DistanceTimeAds"] = RemoteValueKind.Int64 };

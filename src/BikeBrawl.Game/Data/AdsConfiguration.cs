@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 
-namespace BikeBrawl.Game.Services.Ads;
+namespace BikeBrawl.Game.Data;
 
 /// <summary>
 /// The advertising values of a deployment: the SDK key, the three ad unit ids, the names the revenue

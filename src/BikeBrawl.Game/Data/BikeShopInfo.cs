@@ -1,7 +1,6 @@
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Shop;
+namespace BikeBrawl.Game.Data;
 
 /// <summary>One bike of the catalogue; its index in the table is the bike id everywhere.</summary>
 public sealed class BikeShopInfo

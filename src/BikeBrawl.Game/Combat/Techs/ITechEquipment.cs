@@ -1,6 +1,6 @@
 using BikeBrawl.Game.Race;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Combat.Techs;
 
 /// <summary>One of the six techs a rider can carry.</summary>
 public interface ITechEquipment

@@ -1,6 +1,8 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Pools;
+using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
@@ -9,7 +11,7 @@ using BikeBrawl.Game.Services.Notify.Build;
 using BikeBrawl.Game.Services.Remote;
 using BikeBrawl.Game.Shop.Build;
 
-namespace BikeBrawl.Game.Data.Build;
+namespace BikeBrawl.Game;
 
 /// <summary>
 /// The data controller's scene object as the lobby scene carries it: the controller with its save

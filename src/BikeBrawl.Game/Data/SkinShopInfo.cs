@@ -1,7 +1,6 @@
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Shop;
+namespace BikeBrawl.Game.Data;
 
 /// <summary>One rider skin of the catalogue; its index is the skin id of the rider models and leaderboard rows.</summary>
 public sealed class SkinShopInfo

@@ -3,8 +3,9 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Audio;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Combat.Techs;
 
 /// <summary>
 /// A rider's tech: which one it carries, its cool-down and the fire requests, plus the two
@@ -12,7 +13,6 @@ namespace BikeBrawl.Game.Combat.Skins;
 /// </summary>
 public sealed class TechController : Behaviour, IUpdate
 {
-    public const int NoTech = 0;
     public const int Tutorial1 = 19;
     public const int Tutorial2 = 21;
     public const float RocketDistance = 20f;
@@ -56,7 +56,7 @@ public sealed class TechController : Behaviour, IUpdate
         if (player.isPlayer)
         {
             techId = controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId);
-            if (techId == NoTech)
+            if (techId == TechShopInfo.NoTech)
             {
                 isNoTech = true;
                 isInitComplete = true;
@@ -134,23 +134,39 @@ public sealed class TechController : Behaviour, IUpdate
     public void Update()
     {
         var manager = GameManager.instance;
-        if (manager == null || !manager.isGameRunning || !isInitComplete || isActiveSkill) return;
+        if (manager == null || !manager.isGameRunning || !isInitComplete) return;
         bool human = player != null && player.isPlayer;
+        if (human && !humanHasRidden && player!.speed > 0f) humanHasRidden = true;
+        if (isActiveSkill)
+        {
+            TellTutorialReady(human);
+            return;
+        }
         if (currentTime <= 0f)
         {
             isActiveSkill = true;
             currentTime = countdownTime;
-            if (human)
-            {
-                Dial(manager)?.SetCountdown(0f);
-                RaceHooks.tutorialEvent(Tutorial1);
-                RaceHooks.tutorialEvent(Tutorial2);
-            }
+            readyTold = false;
+            if (human) Dial(manager)?.SetCountdown(0f);
+            TellTutorialReady(human);
             return;
         }
         isActiveSkill = false;
         if (human) Dial(manager)?.SetCountdown(currentTime);
         currentTime -= Time.deltaTime;
+    }
+
+    // The tutorial's tech lesson waits for a rider on the move: on the start line the player is
+    // still being told to hold to ride, and two hands at once teach nothing.
+    private bool humanHasRidden;
+    private bool readyTold;
+
+    private void TellTutorialReady(bool human)
+    {
+        if (!human || readyTold || !humanHasRidden) return;
+        readyTold = true;
+        RaceHooks.tutorialEvent(Tutorial1);
+        RaceHooks.tutorialEvent(Tutorial2);
     }
 
     private SkillCountDown? Dial(GameManager manager)
@@ -202,6 +218,7 @@ public sealed class TechController : Behaviour, IUpdate
     /// <summary>The thrown projectile landed: the human sees the splatter, a bot is slowed down.</summary>
     public void OnImpactShit()
     {
+        RaceSounds.PlayOn(RaceSounds.Splat, transform);
         if (player != null && player.isPlayer)
         {
             GameManager.instance?.gamePlayUIManager?.gamePlay_MiddleUI?.sprttersShitController?.OnShow();
@@ -217,9 +234,15 @@ public sealed class TechController : Behaviour, IUpdate
         isShieldActive = true;
         var t = transform;
         RacePools.SpawnUnder(PoolType.ShieldFx, t.position + ShieldOffset, Quaternion.Identity, t);
+        RaceSounds.PlayOn(RaceSounds.ShieldUp, t);
         // A delayed call, not a routine: it must also run while a knocked-down rider is hidden.
         Invoke(nameof(DeActiveShield), ShieldSeconds);
     }
 
-    public void DeActiveShield() => isShieldActive = false;
+    /// <summary>The shield's second is up: it breaks, and is heard breaking.</summary>
+    public void DeActiveShield()
+    {
+        if (isShieldActive) RaceSounds.PlayOn(RaceSounds.ShieldBreak, transform);
+        isShieldActive = false;
+    }
 }

@@ -2,7 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Combat.Techs;
 
 /// <summary>The lobby's equipped-tech widget: the tech's picture, with a short flash laid over it whenever it changes.</summary>
 public sealed class MainTechUi : Behaviour

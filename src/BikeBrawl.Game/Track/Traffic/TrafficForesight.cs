@@ -1,8 +1,8 @@
 using System.Numerics;
 using BikeBrawl.Engine.Paths;
-using BikeBrawl.Game.Track.Traffic;
+using BikeBrawl.Game.Race;
 
-namespace BikeBrawl.Game.Race;
+namespace BikeBrawl.Game.Track.Traffic;
 
 /// <summary>
 /// Reading the road ahead: where each vehicle will be along its own way, and where a rider will be
