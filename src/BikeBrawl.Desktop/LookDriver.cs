@@ -8,7 +8,7 @@ namespace BikeBrawl.Desktop;
 
 /// <summary>
 /// For a look at screens that need a moment to reach. `--look` takes steps separated by commas, one a
-/// second. In the race: `dialog` (the quit question), `advert` (a rewarded advert), `result`,
+/// second. In the race: `knockdown` (the player's rider is knocked down), `dialog` (the quit question), `advert` (a rewarded advert), `result`,
 /// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
@@ -19,7 +19,7 @@ namespace BikeBrawl.Desktop;
 /// `resize:WxH` (the window's size, as a drag of its edge would set it), `daily` (the daily bonus), `claim` (taps today's card),
 /// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
 /// ahead, so a reminder comes due). In both, `up`/`down`/`left`/`right` (a focus move, as the arrow
-/// keys make it); with the settings panel open, `press:ROW`
+/// keys make it), `pointer:X:Y` (the mouse pointer moved to window pixel X, Y); with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
 /// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
@@ -75,6 +75,15 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return;
         }
         if (SettingsStep(s)) return;
+        if (s.StartsWith("pointer:", StringComparison.Ordinal))
+        {
+            // The system pointer moved there, as the player's mouse would (hover looks).
+            var xy = s[8..].Split(':');
+            if (xy.Length == 2 && int.TryParse(xy[0], out int px) && int.TryParse(xy[1], out int py) && Raylib_cs.Raylib.IsWindowReady())
+                Raylib_cs.Raylib.SetMousePosition(px, py);
+            else Debug.LogWarning($"--look: '{s}' is not pointer:X:Y (in a window)");
+            return;
+        }
         if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
         {
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
@@ -103,6 +112,9 @@ internal sealed class LookDriver : Behaviour, IUpdate
                 break;
             case "unlock":
                 ui?.gamePlay_PanelContainerUI?.unlockPanel?.gameObject.SetActive(true);
+                break;
+            case "knockdown":
+                BikeBrawl.Game.Race.GameManager.instance?.player?.OnImpact();
                 break;
             case "result":
                 if (ui?.gamePlay_PanelContainerUI?.raceResult is { } result) ui.StartCoroutine(result.ShowResult());

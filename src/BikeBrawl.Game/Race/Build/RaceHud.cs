@@ -140,6 +140,21 @@ public sealed class RaceHud
         middle.activeSkillCountDown = active;
         // No button on the passive dial: a press on it is a press to ride.
         middle.passiveSkillCountDown = BuildDial("PassiveSkill", t, "AUTO", pressable: false);
+        BuildKnockDownNotice(t);
+    }
+
+    /// <summary>"KNOCKED DOWN!" and the seconds to the revival, over the road while the player's rider is down.</summary>
+    private static KnockDownNotice BuildKnockDownNotice(Transform parent)
+    {
+        var root = Rect("KnockDown", parent, new Vector2(0.5f, 0.66f), Centre, Vector2.Zero, new Vector2(560f, 120f));
+        var notice = root.gameObject.AddComponent<KnockDownNotice>();
+        var panel = Rect("Panel", root, Centre, Centre, Vector2.Zero, new Vector2(560f, 120f));
+        Card(panel, new Color(0f, 0f, 0f, 0.45f));
+        Label(Rect("Title", panel, Centre, Centre, new Vector2(0f, 18f), new Vector2(540f, 64f)), KnockDownNotice.Title, 54, Color.FromHex(0xFF5A5F));
+        notice.countdown = Label(Rect("Countdown", panel, Centre, Centre, new Vector2(0f, -34f), new Vector2(540f, 34f)), "", 28, Color.white);
+        notice.panel = panel.gameObject;
+        panel.gameObject.SetActive(false);
+        return notice;
     }
 
     private static CountdownUI BuildCountdown(Transform parent)
