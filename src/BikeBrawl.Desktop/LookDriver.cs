@@ -22,7 +22,9 @@ namespace BikeBrawl.Desktop;
 /// keys make it), `pointer:X:Y` (the mouse pointer moved to window pixel X, Y); with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
-/// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
+/// `bind:ACTION:NAME` answers the Controls page (`press:Controls` opens it, `press:Row Ride` waits
+/// for a press) as that key or button would (`bind:Ride:F`), `padlast` shows the hints as after a
+/// pad press, and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -75,6 +77,11 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return;
         }
         if (SettingsStep(s)) return;
+        if (s == "padlast")
+        {
+            BikeBrawl.Engine.Input.Input.NoteDevice(BikeBrawl.Engine.Input.InputDevice.Pad);
+            return;
+        }
         if (s.StartsWith("pointer:", StringComparison.Ordinal))
         {
             // The system pointer moved there, as the player's mouse would (hover looks).
@@ -139,7 +146,8 @@ internal sealed class LookDriver : Behaviour, IUpdate
     {
         bool press = s.StartsWith("press:", StringComparison.Ordinal);
         bool slide = s.StartsWith("slide:", StringComparison.Ordinal);
-        if (!press && !slide) return false;
+        bool bind = s.StartsWith("bind:", StringComparison.Ordinal);
+        if (!press && !slide && !bind) return false;
         var panel = SceneManager.GetActiveScene().buildIndex == GameScenes.LobbyIndex
             ? LobbyManager.panels?.settingPanel
             : BikeBrawl.Game.Race.GameManager.instance?.gamePlayUIManager?.settingPanel;
@@ -149,6 +157,15 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return true;
         }
         var parts = s.Split(':');
+        if (bind)
+        {
+            // bind:ACTION:NAME answers the Controls page's wait as that key or button would.
+            if (parts.Length == 3 && panel.controls != null && Enum.TryParse<BikeBrawl.Engine.Input.InputAction>(parts[1], true, out var action)
+                && BikeBrawl.Engine.Input.Binding.TryParse(parts[2], out var binding))
+                panel.controls.Bind(action, binding);
+            else Debug.LogWarning($"--look: '{s}' is not bind:ACTION:NAME with the Controls page built");
+            return true;
+        }
         var row = panel.transform.GetComponentsInChildren<BikeBrawl.Engine.UI.RectTransform>(includeInactive: true)
             .FirstOrDefault(t => t.gameObject.name == parts[1]);
         if (row == null) Debug.LogWarning($"--look: the settings panel has no row '{parts[1]}'");
