@@ -102,7 +102,7 @@ public static class GameScenes
             AdsHooks.raceResultRewardClaim = onRewarded;
             Ads()?.ShowRewardedAd(3);
         };
-        RaceHooks.tutorialEvent = TutorialManager.OnActive;
+        RaceHooks.tutorialEvent = static step => TutorialManager.OnActive(step);
         RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
         LobbyHooks.isGameRunning = RaceRunning;
         LobbyHooks.showRaceDialog = dialog.ShowDialog;

@@ -24,8 +24,10 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
 
     /// <summary>Extra field of view while the followed rider bursts faster than it can ride: the burst is felt, not only read.</summary>
     public const float BurstFieldOfView = 16f;
-    /// <summary>How fast the lens widens and settles again, per second.</summary>
-    public const float LensRate = 6f;
+    /// <summary>How fast the lens widens at a burst, per second: wide within a tenth of a second, and held for the whole burst.</summary>
+    public const float LensWidenRate = 24f;
+    /// <summary>How fast it settles again once the burst is over, per second.</summary>
+    public const float LensSettleRate = 4f;
 
     /// <summary>Catch-up rate while following a fallen rider's body, and back to the revived rider.</summary>
     public const float DownFollowRate = 5f;
@@ -53,6 +55,8 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         set => offset = value;
     }
 
+
+    internal Transform? currentTarget => target;
 
     public void SetTarget(Transform? target) => this.target = target;
 
@@ -124,7 +128,7 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         var tech = rider != null ? rider.techController : null;
         bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed;
         float goal = baseFieldOfView + (burst ? BurstFieldOfView : 0f);
-        float k = Mathf.Clamp01(LensRate * Time.deltaTime);
+        float k = Mathf.Clamp01((burst ? LensWidenRate : LensSettleRate) * Time.deltaTime);
         lens.fieldOfView += (goal - lens.fieldOfView) * k;
     }
 

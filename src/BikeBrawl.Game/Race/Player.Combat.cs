@@ -274,7 +274,7 @@ public partial class Player : ICollisionEnter
     {
         heath = FullHealth;
         nameManager?.UpdateSlider(1f);
-        timeToWait = Rng.Range(0.5f, 4f);
+        timeToWait = Rng.Range(0.5f, reviveWaitMax);
         isDead = false;
         if (ragdoll != null)
         {

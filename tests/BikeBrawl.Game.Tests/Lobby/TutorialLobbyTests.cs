@@ -254,6 +254,41 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         for (int s = 3; s <= 12; s++) Assert.Equal(1, log.Count(LogLevel.Info, "STEP_" + s + "_Tutorial"));
     }
 
+    /// <summary>
+    /// The step that spotlights a shop's tab, the tab, the card the tutorial would have bought and
+    /// the step after its purchase: an item already owned (the unlock panel's advert gave the
+    /// bike) has nothing to buy, so the tutorial goes on to the home tab.
+    /// </summary>
+    [Theory]
+    [InlineData("bike", 6, 1, 12)]
+    [InlineData("tech", 13, 4, 18)]
+    [InlineData("skin", 24, 3, 29)]
+    public void A_shop_step_whose_item_is_already_owned_moves_on_to_the_home_tab(string shop, int step, int tab, int after)
+    {
+        OpenLobby(Save());
+        var database = CurrentDatabase;
+        switch (shop)
+        {
+            case "bike": database.BikeData[1].UNLOCK(); break;
+            case "tech": database.TechData[1].UNLOCK(); break;
+            default: database.SkinData[1].UNLOCK(); break;
+        }
+        Begin(step);
+        TutorialManager.OnActive(step);
+        Assert.Same(Tab(tab).GetComponent<Canvas>(), Overlay.spotlighted);
+
+        Press(Via.Mouse, Tab(tab).button);
+        Step(15);
+        Assert.Equal(after, StoredStep);
+        Assert.False(Dialog.gameObject.activeSelf, "nothing to buy, no question");
+        Assert.Same(Tab(2).GetComponent<Canvas>(), Overlay.spotlighted);
+        AssertPointsAt(Tab(2));
+        Press(Via.Mouse, Tab(2).button);
+        Step(15);
+        AssertPointsAt(Middle.playStage.taptoPlay);
+        Assert.Equal(after + 1, StoredStep);
+    }
+
     [Fact]
     public void Closing_the_purchase_result_at_step_10_asks_for_the_review_and_spotlights_home_in_one_close()
     {
