@@ -2,13 +2,17 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's follow camera: after every update it sits at the target plus a fixed world offset.
-/// Its orientation is the scene's; it never turns itself. On the desktop it also takes the short
-/// shake that stands in for the phone's vibration.
+/// Its orientation is the scene's; it never turns itself. While the followed rider is knocked down
+/// it follows the thrown body instead (at the road's height, gently, so the tumble stays in view
+/// without shaking the picture), and glides back to the rider when it is revived. On the desktop it
+/// also takes the short shake that stands in for the phone's vibration. With less motion on (the
+/// player's comfort switch) there is neither the shake nor the burst's wider lens.
 /// </summary>
 public sealed class CameraFollower : Behaviour, ILateUpdate
 {
@@ -22,8 +26,17 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
 
     /// <summary>Extra field of view while the followed rider bursts faster than it can ride: the burst is felt, not only read.</summary>
     public const float BurstFieldOfView = 16f;
-    /// <summary>How fast the lens widens and settles again, per second.</summary>
-    public const float LensRate = 6f;
+    /// <summary>How fast the lens widens at a burst, per second: wide within a tenth of a second, and held for the whole burst.</summary>
+    public const float LensWidenRate = 24f;
+    /// <summary>How fast it settles again once the burst is over, per second.</summary>
+    public const float LensSettleRate = 4f;
+
+    /// <summary>Catch-up rate while following a fallen rider's body, and back to the revived rider.</summary>
+    public const float DownFollowRate = 5f;
+    /// <summary>How long the camera glides back after the revival before it sits on its mark again.</summary>
+    public const float ReturnSeconds = 0.6f;
+
+    private float returnLeft;
 
     private Camera? lens;
     private float baseFieldOfView;
@@ -44,6 +57,8 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         set => offset = value;
     }
 
+
+    internal Transform? currentTarget => target;
 
     public void SetTarget(Transform? target) => this.target = target;
 
@@ -66,8 +81,22 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         shakeApplied = Vector3.Zero;
         if (target != null && !isStopFollow)
         {
-            float k = Mathf.Clamp01(FollowRate * Time.deltaTime);
-            position += (target.position + offset - position) * k;
+            float rate = FollowRate;
+            var mark = target.position;
+            if (FallenBody(out var body))
+            {
+                // The body bounces; the road's height keeps the picture steady while it slides along.
+                mark = new Vector3(body.X, mark.Y, body.Z);
+                rate = DownFollowRate;
+                returnLeft = ReturnSeconds;
+            }
+            else if (returnLeft > 0f)
+            {
+                returnLeft -= Time.deltaTime;
+                rate = DownFollowRate * 2f;
+            }
+            float k = Mathf.Clamp01(rate * Time.deltaTime);
+            position += (mark + offset - position) * k;
         }
         if (shakeLeft > 0f)
         {
@@ -79,23 +108,35 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         UpdateLens();
     }
 
+    /// <summary>The followed rider is down and its thrown body is somewhere: where.</summary>
+    private bool FallenBody(out Vector3 body)
+    {
+        body = default;
+        FindRider();
+        return rider != null && rider.TryGetFallenBody(out body);
+    }
+
+    private void FindRider()
+    {
+        if (riderOf == target) return;
+        riderOf = target;
+        rider = target != null ? target.GetComponent<Player>() : null;
+    }
+
     private void UpdateLens()
     {
         if (lens == null) return;
-        if (riderOf != target)
-        {
-            riderOf = target;
-            rider = target != null ? target.GetComponent<Player>() : null;
-        }
+        FindRider();
         var tech = rider != null ? rider.techController : null;
-        bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed;
+        bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed && !DesktopSettings.lessMotion;
         float goal = baseFieldOfView + (burst ? BurstFieldOfView : 0f);
-        float k = Mathf.Clamp01(LensRate * Time.deltaTime);
+        float k = Mathf.Clamp01((burst ? LensWidenRate : LensSettleRate) * Time.deltaTime);
         lens.fieldOfView += (goal - lens.fieldOfView) * k;
     }
 
     private void Shake(float strength, float seconds)
     {
+        if (DesktopSettings.lessMotion) return;
         shakeStrength = strength;
         shakeDuration = seconds;
         shakeLeft = seconds;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Physics;
+using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Contact;
@@ -11,7 +12,7 @@ namespace BikeBrawl.Game.Combat.Contact;
 /// bike, plays the crash, and for the human becomes where the game listens from while the rider is
 /// hidden. Everything is undone when the copy goes back to its pool, but for the model shown, which the next use swaps.
 /// </summary>
-public sealed class PlayerRagdollManger : Behaviour
+public sealed class PlayerRagdollManger : Behaviour, IThrownRider
 {
     public const float CrashVolume = 0.5f;
 
@@ -35,6 +36,26 @@ public sealed class PlayerRagdollManger : Behaviour
     /// a tumble (radians per second) about <paramref name="pivot"/>, turned as one piece so the
     /// joints start unstrained. The bike takes half the tumble.
     /// </summary>
+    /// <summary>Where the thrown rider is: the mean centre of its live bodies; false when it has none.</summary>
+    public bool TryGetBodyCentre(out Vector3 centre)
+    {
+        centre = Vector3.Zero;
+        var pooler = playerRagdoll?.GetComponent<PlayerRagdollPooler>();
+        if (pooler == null) return false;
+        var bodies = pooler.rigidbodies;
+        int n = 0;
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var rb = bodies[i];
+            if (rb == null || !rb.gameObject.activeInHierarchy) continue;
+            centre += rb.worldCenterOfMass;
+            n++;
+        }
+        if (n == 0) return false;
+        centre /= n;
+        return true;
+    }
+
     public void Throw(Vector3 velocity, Vector3 tumble, Vector3 pivot)
     {
         var pooler = playerRagdoll?.GetComponent<PlayerRagdollPooler>();
