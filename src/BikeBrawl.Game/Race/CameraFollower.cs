@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Race;
 
@@ -10,7 +11,8 @@ namespace BikeBrawl.Game.Race;
 /// Its orientation is the scene's; it never turns itself. While the followed rider is knocked down
 /// it follows the thrown body instead (at the road's height, gently, so the tumble stays in view
 /// without shaking the picture), and glides back to the rider when it is revived. On the desktop it
-/// also takes the short shake that stands in for the phone's vibration.
+/// also takes the short shake that stands in for the phone's vibration. With less motion on (the
+/// player's comfort switch) there is neither the shake nor the burst's wider lens.
 /// </summary>
 public sealed class CameraFollower : Behaviour, ILateUpdate
 {
@@ -126,7 +128,7 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         if (lens == null) return;
         FindRider();
         var tech = rider != null ? rider.techController : null;
-        bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed;
+        bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed && !DesktopSettings.lessMotion;
         float goal = baseFieldOfView + (burst ? BurstFieldOfView : 0f);
         float k = Mathf.Clamp01((burst ? LensWidenRate : LensSettleRate) * Time.deltaTime);
         lens.fieldOfView += (goal - lens.fieldOfView) * k;
@@ -134,6 +136,7 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
 
     private void Shake(float strength, float seconds)
     {
+        if (DesktopSettings.lessMotion) return;
         shakeStrength = strength;
         shakeDuration = seconds;
         shakeLeft = seconds;
