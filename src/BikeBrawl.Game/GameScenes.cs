@@ -86,7 +86,11 @@ public static class GameScenes
             var ui = scene.GetRoot(i).GetComponentInChildren<Game.Race.GamePlay_UIManager>(includeInactive: true);
             if (ui == null) continue;
             ui.nofityPanel = dialog;
-            if (ui.gamePlay_PanelContainerUI != null) ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
+            if (ui.gamePlay_PanelContainerUI != null)
+            {
+                ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
+                if (ui.gamePlay_PanelContainerUI.tutorialUI != null) ui.gamePlay_PanelContainerUI.tutorialUI.dialog = dialog;
+            }
             if (ui.GetComponent<RacePause>() is { } pause) RaceHooks.showSettings = pause.OpenSettings;
             break;
         }
