@@ -16,7 +16,7 @@ namespace BikeBrawl.Game.Lobby;
 /// the slider moves and stored when it is let go. Every control takes the mouse, the keys and the
 /// pad; Esc or the pad's B closes the panel as its close button does.
 /// </summary>
-public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
+public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate, Race.IPausePanel
 {
     public const string CmpNotAvailable = "CMP not available!";
     public const string RemoveAccountQuestion = "Do you want to remove your account?";

@@ -23,7 +23,7 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
     public Button resumeButton = null!;
     public Button settingsButton = null!;
     public Button quitButton = null!;
-    public Lobby.SettingPanel? settingPanel;
+    public IPausePanel? settingPanel;
     public GamePlayButtons? buttons;
 
     private bool holding;

@@ -61,6 +61,7 @@ public static class RaceScene
 
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
+        manager.warmPools = Combat.Contact.PoolWarmUp.Run;
         var levels = managerObject.AddComponent<LevelMapManager>();
         levels.raceMaps = LevelTemplates.CreateAll();
         levels.levelReady += map => DressCameras(map, followCamera, flightLens);
