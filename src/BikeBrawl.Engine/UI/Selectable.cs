@@ -22,8 +22,12 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     private Graphic? focusMark;
     private Navigation nav = Navigation.defaultNavigation;
 
-    /// <summary>Every enabled selectable, the candidates the keys and the pad choose among.</summary>
-    internal static readonly List<Selectable> live = new();
+    /// <summary>
+    /// Every enabled selectable, the candidates the keys and the pad choose among. Made with room
+    /// for a busy screen's worth, so a bar or button shown mid-race (a rider's health bar the first
+    /// time it is hurt) never grows it.
+    /// </summary>
+    internal static readonly List<Selectable> live = new(128);
 
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }

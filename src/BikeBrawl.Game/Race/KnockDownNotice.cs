@@ -16,7 +16,9 @@ public sealed class KnockDownNotice : Behaviour, IUpdate
     public GameObject? panel;
     public Text? countdown;
 
-    private static readonly string[] backIn = MakeTexts();
+    private static readonly string[] backInTexts = MakeTexts();
+    // Taken when the race's HUD is built, so the texts are made then and not at the first knock-down.
+    private readonly string[] backIn = backInTexts;
     private bool shown;
     private float downSince;
 
