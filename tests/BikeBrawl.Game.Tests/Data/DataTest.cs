@@ -29,9 +29,19 @@ public abstract class DataTest
 
     protected static void Step(int frames = 1) => GameLoop.Step(frames);
 
+    /// <summary>
+    /// Where the controllers this test makes fetch their remote switches; null for the real service
+    /// over the data folder, whose answer comes back from the thread pool at a moment of its own.
+    /// </summary>
+    protected BikeBrawl.Engine.Platform.IRemoteConfigService? remoteSwitches;
+
     /// <summary>A controller as the lobby carries it, awake but before its first frame (the file is not read yet).</summary>
     protected DatabaseControler CreateController(ICountryService? countryService = null)
-        => DataControllerObject.Create(store, countryService);
+    {
+        var controller = DataControllerObject.Create(store, countryService);
+        if (remoteSwitches != null) controller.remoteConfigManager.remoteConfigService = remoteSwitches;
+        return controller;
+    }
 
     protected static Database CurrentDatabase => DatabaseControler.instance.Database;
 

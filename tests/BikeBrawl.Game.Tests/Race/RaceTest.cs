@@ -23,6 +23,10 @@ public abstract class RaceTest : DataTest
 
     protected RaceTest()
     {
+        // Remote switches that answer at once, on the next frame of every run: the real fetch from
+        // the disk runs on the thread pool, and on a busy machine its answer (log lines and all)
+        // could land in the middle of a race, inside a measured window.
+        remoteSwitches = new Services.FakeRemoteConfig(BikeBrawl.Engine.Platform.RemoteFetchStatus.Failure);
         UiScreen.size = new Vector2(1280f, 720f);
         Screen.ReportFromHost(1280, 720, false);
         input = ScriptedInput.Install();
