@@ -27,7 +27,9 @@ internal sealed class HeadlessHost
         while (!Application.QuitRequested && !cancel.requested && (options.frames is not int limit || frame < limit))
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            GameLoop.RunFrame(Step);
+            // A replay being played runs its own recorded frames, one per step, as fast as it can.
+            if (FrameFeed.source != null) FrameFeed.Run(Step);
+            else GameLoop.RunFrame(Step);
             autoplay?.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             GameLoop.EndFrame();
             timer.Record(timer.Lap());

@@ -58,7 +58,7 @@ public sealed class GameStaticsTests : LobbyTest
         "GameServices.*", "GameStatics.hooked",
         "Lobby.LobbyHooks.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
         "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*", "Race.Player.carKnockdowns*",
-        "Race.RaceHooks.*",
+        "Race.RaceHooks.*", "Race.RaceTape.*", "Replay.ReplayDirector.*", "Services.Graphics.FpsControl.hold",
         "Data.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
         "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.UiSound.play", "Services.Audio.VibrationManager.cameraShake",
         "Services.Remote.RemoteConfigManager.analytics", "Services.Settings.DesktopSettings.*",

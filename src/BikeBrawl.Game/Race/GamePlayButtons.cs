@@ -28,13 +28,20 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
     {
         quitButton?.onClick.AddListener(OnQuit);
         settingButton?.onClick.AddListener(OnSetting);
-        techButton?.onClick.AddListener(OnTech);
+        techButton?.onClick.AddListener(OnTechButton);
+        RaceTape.techButton = OnTech;
     }
 
     public void Update()
     {
         if (pause != null && pause.isHolding) return;
-        if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetGamepadButtonDown(GamepadButton.West)) OnTech();
+        if (RaceTape.TechKey(EngineInput.GetKeyDown(Key.E) || EngineInput.GetGamepadButtonDown(GamepadButton.West))) OnTech();
+    }
+
+    /// <summary>The tech button pressed: what the key does (a race played again presses it from its record instead).</summary>
+    private void OnTechButton()
+    {
+        if (RaceTape.TechButton()) OnTech();
     }
 
     public void OnQuit()

@@ -14,6 +14,7 @@ public partial class Player
         int bikeId = isPlayer
             ? controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.BikeSkinId)
             : DrawBotBike(board.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Trophy));
+        RaceTape.Kit(tapeIndex, ref currentSkinId, ref bikeId);
         currentBikeId = bikeId;
         skinPlayerManager?.OnInit(currentSkinId);
         skinBikeManager?.OnChangeSkin(bikeId, skinPlayerManager);

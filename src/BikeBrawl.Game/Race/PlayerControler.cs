@@ -24,7 +24,7 @@ public sealed class PlayerControler : Player
         if (manager == null || !manager.isGameRunning) return;
         UpdatePassThrough();
 
-        bool drive = DriveHeld() && !isStopTouch;
+        bool drive = RaceTape.Ride(DriveHeld()) && !isStopTouch;
         if (drive && !isHideTapToMove)
         {
             isHideTapToMove = true;

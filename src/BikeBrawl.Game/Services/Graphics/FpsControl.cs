@@ -46,8 +46,12 @@ public sealed class FpsControl : Behaviour, IUpdate
         Application.targetFrameRate = TargetFrameRate;
     }
 
+    /// <summary>A race being watched again is not the machine racing: it is not measured.</summary>
+    public static bool hold;
+
     public void Update()
     {
+        if (hold) return;
         var race = GameManager.instance;
         if (race == null || !race.alive || !race.ISGAMERUNNING) return;
         var settings = Settings();
