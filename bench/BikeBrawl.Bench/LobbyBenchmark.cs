@@ -17,7 +17,8 @@ namespace BikeBrawl.Bench;
 /// The lobby headless over a save past the first race, with the painted pictures: its set-up as the
 /// loading screen runs it (the three item shops build all their cards, the counters, the name tag,
 /// the preview is dressed), and one steady frame of the open lobby (the rider swaying, the layout
-/// and the draw list). Aim: set-up at most 50 ms, a steady frame 0 B.
+/// and the draw list), also with the offline check asking the machine's real reachability report
+/// every frame. Aim: set-up at most 50 ms, a steady frame 0 B.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -55,11 +56,11 @@ public class LobbyBenchmark
         if (!LobbyManager.isAlive || LobbyManager.panels!.loadingPanel.gameObject.activeSelf) throw new InvalidOperationException("the lobby never opened");
     }
 
-    [GlobalSetup(Target = nameof(SteadyFrame))]
+    [GlobalSetup(Targets = [nameof(SteadyFrame), nameof(SteadyFrameAskingTheNetwork)])]
     public void SetupFrame()
     {
         OpenLobby(open: true);
-        for (int i = 0; i < 120; i++) SteadyFrame();
+        for (int i = 0; i < 120; i++) SteadyFrameAskingTheNetwork();
     }
 
     [IterationSetup(Target = nameof(OnInit))]
@@ -73,7 +74,7 @@ public class LobbyBenchmark
     [IterationCleanup(Target = nameof(OnInit))]
     public void CleanupOnInit() => Cleanup();
 
-    [GlobalCleanup(Target = nameof(SteadyFrame))]
+    [GlobalCleanup(Targets = [nameof(SteadyFrame), nameof(SteadyFrameAskingTheNetwork)])]
     public void Cleanup()
     {
         GameLoop.ResetForTests();
@@ -87,6 +88,15 @@ public class LobbyBenchmark
     [Benchmark(Description = "steady lobby frame: preview swaying, layout and draw list")]
     public void SteadyFrame()
     {
+        GameLoop.Tick(1f / 60f);
+        list.Build();
+    }
+
+    /// <summary>As the offline banner asks while it shows: the machine's real reachability report every frame.</summary>
+    [Benchmark(Description = "steady lobby frame with the offline check asking the OS every frame")]
+    public void SteadyFrameAskingTheNetwork()
+    {
+        LobbyManager.instance.networkCheck?.CheckConnection();
         GameLoop.Tick(1f / 60f);
         list.Build();
     }

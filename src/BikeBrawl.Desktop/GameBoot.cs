@@ -73,6 +73,9 @@ internal static class GameBoot
         if (options.fullscreen) Screen.fullScreen = true;
         GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
         GameServices.InstallPictures();
+        StartupClock.Mark("configuration and pictures");
+        // The sound effects and then the music are made on the thread pool while the lobby is built;
+        // the audio manager gets each as it lands, and a race built before would wait for them.
         GameSounds.Start();
         GameScenes.Register();
         // Without a window, news about the save stays in the log and on standard error.
@@ -92,6 +95,7 @@ internal static class GameBoot
             autoplay = new AutoplaySession(wanted, Console.Out).Start();
         }
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
+        StartupClock.Mark("lobby built");
         return autoplay;
     }
 }

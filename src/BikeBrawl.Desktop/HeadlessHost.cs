@@ -32,6 +32,7 @@ internal sealed class HeadlessHost
             else GameLoop.RunFrame(Step);
             autoplay?.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             GameLoop.EndFrame();
+            MemoryUse.AfterFrame(BikeBrawl.Game.ScreenNames.Current());
             timer.Record(timer.Lap());
             if (frame == 0)
             {
@@ -43,6 +44,7 @@ internal sealed class HeadlessHost
         autoplay?.Stop();
         double median = timer.Median();
         Debug.Log($"Headless run done: {frame} frames, median step {median * 1000.0:0.000} ms");
+        MemoryUse.Log();
         return 0;
     }
 

@@ -8,7 +8,7 @@ namespace BikeBrawl.Desktop;
 
 /// <summary>
 /// For a look at screens that need a moment to reach. `--look` takes steps separated by commas, one a
-/// second. In the race: `dialog` (the quit question), `advert` (a rewarded advert), `result`,
+/// second. In the race: `knockdown` (the player's rider is knocked down), `dialog` (the quit question), `advert` (a rewarded advert), `result`,
 /// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
@@ -19,22 +19,28 @@ namespace BikeBrawl.Desktop;
 /// `resize:WxH` (the window's size, as a drag of its edge would set it), `daily` (the daily bonus), `claim` (taps today's card),
 /// `offline` (the device reports no connection from then on), `later:H` (the clock runs H hours
 /// ahead, so a reminder comes due). In both, `up`/`down`/`left`/`right` (a focus move, as the arrow
-/// keys make it); with the settings panel open, `press:ROW`
+/// keys make it), `pointer:X:Y` (the mouse pointer moved to window pixel X, Y); with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
-/// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
+/// `bind:ACTION:NAME` answers the Controls page (`press:Controls` opens it, `press:Row Ride` waits
+/// for a press) as that key or button would (`bind:Ride:F`), `padlast` shows the hints as after a
+/// pad press, and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
 {
     public string what = "";
+    // Split once: the driver runs every frame of runs whose per-frame garbage is being measured.
+    private string[] steps = [];
     private bool done;
 
     public static void Install(string what)
     {
         var go = new GameObject("LookDriver");
         DontDestroyOnLoad(go);
-        go.AddComponent<LookDriver>().what = what;
+        var driver = go.AddComponent<LookDriver>();
+        driver.what = what;
+        driver.steps = what.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     public void Update()
@@ -49,9 +55,10 @@ internal sealed class LookDriver : Behaviour, IUpdate
             if (panels == null || panels.loadingPanel.gameObject.activeInHierarchy) return;
         }
         else if (scene != GameScenes.RaceIndex) return;
+        // `racing` waits for a race to be running, in whichever scene the run is (a lobby first).
+        if (CurrentStep() == "racing" && !RaceRunning()) return;
         if (nextStepAt < 0f) nextStepAt = Time.unscaledTime + 1f;
         if (Time.unscaledTime < nextStepAt) return;
-        var steps = what.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (step >= steps.Length)
         {
             done = true;
@@ -60,8 +67,6 @@ internal sealed class LookDriver : Behaviour, IUpdate
         string s = steps[step];
         if (scene == GameScenes.RaceIndex)
         {
-            var race = BikeBrawl.Game.Race.GameManager.instance;
-            if (s == "racing" && (race == null || !race.ISGAMERUNNING)) return;   // waits, not a step of its own
             if (s == "advert" && (ads?.mediation == null || !ads.mediation.IsRewardedAdReady(ads.rewardAdsId))) return;
         }
         step++;
@@ -72,6 +77,20 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return;
         }
         if (SettingsStep(s)) return;
+        if (s == "padlast")
+        {
+            BikeBrawl.Engine.Input.Input.NoteDevice(BikeBrawl.Engine.Input.InputDevice.Pad);
+            return;
+        }
+        if (s.StartsWith("pointer:", StringComparison.Ordinal))
+        {
+            // The system pointer moved there, as the player's mouse would (hover looks).
+            var xy = s[8..].Split(':');
+            if (xy.Length == 2 && int.TryParse(xy[0], out int px) && int.TryParse(xy[1], out int py) && Raylib_cs.Raylib.IsWindowReady())
+                Raylib_cs.Raylib.SetMousePosition(px, py);
+            else Debug.LogWarning($"--look: '{s}' is not pointer:X:Y (in a window)");
+            return;
+        }
         if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
         {
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
@@ -101,6 +120,9 @@ internal sealed class LookDriver : Behaviour, IUpdate
             case "unlock":
                 ui?.gamePlay_PanelContainerUI?.unlockPanel?.gameObject.SetActive(true);
                 break;
+            case "knockdown":
+                BikeBrawl.Game.Race.GameManager.instance?.player?.OnImpact();
+                break;
             case "result":
                 if (ui?.gamePlay_PanelContainerUI?.raceResult is { } result) ui.StartCoroutine(result.ShowResult());
                 break;
@@ -124,7 +146,8 @@ internal sealed class LookDriver : Behaviour, IUpdate
     {
         bool press = s.StartsWith("press:", StringComparison.Ordinal);
         bool slide = s.StartsWith("slide:", StringComparison.Ordinal);
-        if (!press && !slide) return false;
+        bool bind = s.StartsWith("bind:", StringComparison.Ordinal);
+        if (!press && !slide && !bind) return false;
         var panel = SceneManager.GetActiveScene().buildIndex == GameScenes.LobbyIndex
             ? LobbyManager.panels?.settingPanel
             : BikeBrawl.Game.Race.GameManager.instance?.gamePlayUIManager?.settingPanel;
@@ -134,6 +157,15 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return true;
         }
         var parts = s.Split(':');
+        if (bind)
+        {
+            // bind:ACTION:NAME answers the Controls page's wait as that key or button would.
+            if (parts.Length == 3 && panel.controls != null && Enum.TryParse<BikeBrawl.Engine.Input.InputAction>(parts[1], true, out var action)
+                && BikeBrawl.Engine.Input.Binding.TryParse(parts[2], out var binding))
+                panel.controls.Bind(action, binding);
+            else Debug.LogWarning($"--look: '{s}' is not bind:ACTION:NAME with the Controls page built");
+            return true;
+        }
         var row = panel.transform.GetComponentsInChildren<BikeBrawl.Engine.UI.RectTransform>(includeInactive: true)
             .FirstOrDefault(t => t.gameObject.name == parts[1]);
         if (row == null) Debug.LogWarning($"--look: the settings panel has no row '{parts[1]}'");
@@ -149,6 +181,14 @@ internal sealed class LookDriver : Behaviour, IUpdate
 
     private int step;
     private float nextStepAt = -1f;
+
+    private string CurrentStep() => step < steps.Length ? steps[step] : "";
+
+    private static bool RaceRunning()
+    {
+        var race = BikeBrawl.Game.Race.GameManager.instance;
+        return race != null && race.alive && race.ISGAMERUNNING;
+    }
 
     private static void LobbyStep(string s)
     {

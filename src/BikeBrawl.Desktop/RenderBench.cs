@@ -16,8 +16,9 @@ namespace BikeBrawl.Desktop;
 /// <summary>
 /// <c>--render-bench</c>: every level is raced twice from the same seed with the camera on one
 /// fixed flight along the road — once in full graphics, every other frame drawn instead by the plain
-/// Raylib loop (<see cref="SceneRenderer.RenderRaw"/>), and once in low graphics — and one JSON line per level gives the
-/// median frame times and the managed bytes a game frame allocates. Game time steps a fixed 1/60 s
+/// Raylib loop (<see cref="SceneRenderer.RenderRaw"/>: the same visible things and extras, one DrawMesh
+/// each), and once in low graphics — and one JSON line per level gives the median frame times, each
+/// pass's draw calls and triangles a frame, and the managed bytes a game frame allocates. Game time steps a fixed 1/60 s
 /// per frame, so every pass sees the same riders and traffic in the same places, and the flight
 /// starts once the countdown is over, so what is measured is racing; vertical sync and
 /// the frame cap are off throughout, so the figures are the machine's, not the monitor's.
@@ -78,6 +79,7 @@ internal sealed class RenderBench
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"level\":{level},\"full_ms\":{full.ms:0.000},\"low_ms\":{low.ms:0.000},\"raw_ms\":{raw.ms:0.000},"
                 + $"\"full_vs_raw\":{raw.ms / full.ms:0.000},\"low_speedup\":{full.ms / low.ms:0.000},"
+                + $"\"full_draw_calls\":{full.drawCalls:0},\"raw_draw_calls\":{raw.drawCalls:0},\"full_triangles\":{full.triangles:0},\"raw_triangles\":{raw.triangles:0},"
                 + $"\"alloc_bytes_per_frame\":{Math.Max(full.allocPerFrame, low.allocPerFrame):0.0}}}"));
             output.Flush();
         }
@@ -85,7 +87,8 @@ internal sealed class RenderBench
         return 0;
     }
 
-    private readonly record struct Figures(double ms, double allocPerFrame);
+    /// <summary>A pass's median frame, its game frames' allocation, and its average draw calls and triangles a frame.</summary>
+    private readonly record struct Figures(double ms, double allocPerFrame, double drawCalls, double triangles);
 
     private static bool IsControllerReady()
     {
@@ -124,6 +127,7 @@ internal sealed class RenderBench
         var gameTimer = new FrameTimer(MeasuredFrames);
         var rawTimer = new FrameTimer(MeasuredFrames);
         long allocated = 0, logic = 0;
+        long gameCalls = 0, gameTriangles = 0, rawCalls = 0, rawTriangles = 0;
         int gameFrames = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
@@ -132,8 +136,12 @@ internal sealed class RenderBench
             if (pass == Pass.Raw)
             {
                 rawTimer.Record(seconds);
+                rawCalls += scene.stats.drawCalls;
+                rawTriangles += scene.stats.triangles;
                 continue;
             }
+            gameCalls += scene.stats.drawCalls;
+            gameTriangles += scene.stats.triangles;
             allocated += lastLogicBytes + lastOtherBytes;
             logic += lastLogicBytes;
             gameFrames++;
@@ -147,8 +155,9 @@ internal sealed class RenderBench
         }
         Debug.Log($"Render bench level {level} {first}: {allocated / (double)Math.Max(1, gameFrames):0.0} B a frame allocated, "
             + $"{logic / (double)Math.Max(1, gameFrames):0.0} of them in the game step; last frame {scene.stats}");
-        game = new Figures(gameTimer.Median() * 1000.0, allocated / (double)Math.Max(1, gameFrames));
-        raw = new Figures(rawTimer.Median() * 1000.0, 0);
+        int frames = Math.Max(1, gameFrames), rawFrames = Math.Max(1, MeasuredFrames - gameFrames);
+        game = new Figures(gameTimer.Median() * 1000.0, allocated / (double)frames, gameCalls / (double)frames, gameTriangles / (double)frames);
+        raw = new Figures(rawTimer.Median() * 1000.0, 0, rawCalls / (double)rawFrames, rawTriangles / (double)rawFrames);
         return true;
     }
 
@@ -191,11 +200,8 @@ internal sealed class RenderBench
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         if (pass == Pass.Raw) scene.RenderRaw(w, h);
-        else
-        {
-            scene.Render(w, h);
-            ui.Draw();
-        }
+        else scene.Render(w, h);
+        ui.Draw();
         Raylib.EndDrawing();
         GameLoop.EndFrame();
         seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;

@@ -25,6 +25,9 @@ internal static class StartupClock
         }
     }
 
+    /// <summary>A step of the start, logged with its time since the process started (the start's own breakdown).</summary>
+    public static void Mark(string what) => Debug.Log($"Start-up: {what} after {SinceProcessStartMs():0} ms");
+
     public static void FirstFrameShown(string what)
     {
         if (reported) return;

@@ -11,6 +11,8 @@ using InterfaceInput = BikeBrawl.Engine.UI.InterfaceInput;
 using Raylib_cs;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 using EngineKey = BikeBrawl.Engine.Input.Key;
+using Bindings = BikeBrawl.Engine.Input.Bindings;
+using InputAction = BikeBrawl.Engine.Input.InputAction;
 using Cursor = BikeBrawl.Engine.Cursor;
 
 namespace BikeBrawl.Desktop;
@@ -54,6 +56,7 @@ internal sealed class WindowHost
             Debug.LogError("The window could not be opened");
             return 2;
         }
+        StartupClock.Mark("window");
         int exitCode = 0;
         try
         {
@@ -64,12 +67,17 @@ internal sealed class WindowHost
             ReportSize();
             appliedScreenVersion = Screen.Version;
 
-            using var scene = new SceneRenderer();
             using var ui = new UiDrawer();
             ui.InstallMetrics();
             ui.LoadFont(SystemFont.Load());
+            StartupClock.Mark("font");
+            // The game's loading screen first; the 3D renderer's shaders, the sound device and the
+            // lobby are made behind it.
+            if (ShowsGame) LoadingFirstFrame.Show(ui);
+            using var scene = new SceneRenderer();
             audio = new RaylibAudioBackend();
             AudioSystem.backend = audio;
+            StartupClock.Mark("sound device");
             EngineInput.source = new RaylibInputSource();
             Clipboard.source = new RaylibClipboard();
             InterfaceInput.Register();
@@ -91,6 +99,8 @@ internal sealed class WindowHost
         }
         return exitCode;
     }
+
+    private bool ShowsGame => options.startMessage == null && !options.axisCheck && !options.showcase && !options.renderBench;
 
     private int RunGame(SceneRenderer scene, UiDrawer ui)
     {
@@ -134,8 +144,11 @@ internal sealed class WindowHost
         // The screen left on at the end of a run (a look at one page) is what this median measures.
         const int LastFrames = 300;
         long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
+        var screens = new ScreenTally();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
         {
+            long frameStart = Stopwatch.GetTimestamp();
+            long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             float dt = timer.Lap();
             if (frame > 0) timer.Record(dt);
             HandleWindowKeys();
@@ -144,6 +157,7 @@ internal sealed class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             FrameFeed.Run(dt);
             long t1 = Stopwatch.GetTimestamp();
+            string screen = BikeBrawl.Game.ScreenNames.Current();
             HandleFrameKeys();
             ApplyCursor();
             autoplay?.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
@@ -176,6 +190,8 @@ internal sealed class WindowHost
                     noteUntil = Time.unscaledTime + NoteSeconds;
             }
             GameLoop.EndFrame();
+            screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            MemoryUse.AfterFrame(screen);
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
 
@@ -190,6 +206,8 @@ internal sealed class WindowHost
               + allocation + $"last {LastFrames} frames median {timer.MedianOfLast(LastFrames) * 1000.0:0.00} ms; "
               + $"last frame: {scene.stats}; interface {ui.lastFrame.draws} draw calls ({ui.lastFrame.textureChanges} texture changes, {ui.lastFrame.flushes} flushes)"
             : $"Window run done: {frame} frames");
+        screens.Log();
+        MemoryUse.Log();
         return 0;
     }
 
@@ -205,6 +223,7 @@ internal sealed class WindowHost
         ui.Draw();
         Raylib.EndDrawing();
         StartupClock.FirstFrameShown("drawn");
+        StartupClock.Mark("the first scene built and drawn");
         if (options.frames == 0 && options.screenshot != null) WriteScreenshot(options.screenshot);
         GameBoot.AfterFirstFrame(options);
     }
@@ -224,9 +243,9 @@ internal sealed class WindowHost
     private void HandleFrameKeys()
     {
         // A start turned away writes nothing into the data folder, a screenshot neither.
-        if (EngineInput.GetKeyDown(EngineKey.F12) && options.startMessage == null) screenshotRequested = true;
+        if (Bindings.Down(InputAction.Screenshot) && options.startMessage == null) screenshotRequested = true;
         bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
-        if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
+        if (Bindings.Down(InputAction.FullScreen) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {
             BikeBrawl.Game.Services.Settings.DesktopSettings.SetFullScreen(!Screen.fullScreen);
             ApplySettings();

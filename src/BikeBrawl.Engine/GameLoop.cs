@@ -169,6 +169,7 @@ public static class GameLoop
         maxFixedStepsPerFrame = 4;
         Debug.ResetForTests();
         Platform.AppPaths.ResetForTests();
+        Platform.SafeFile.ResetForTests();
         Application.ResetForTests();
         QualitySettings.ResetForTests();
         GraphicsQuality.ResetForTests();

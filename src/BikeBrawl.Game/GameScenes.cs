@@ -21,6 +21,11 @@ public static class GameScenes
         SceneManager.Register(RaceIndex, "Race", BuildRace);
         AdsHooks.showMessage = ShowSceneMessage;
         DataHooks.tellPlayer = TellPlayer;
+        // The data controller's start-up: the race warmed once, the tutorial done for a save past
+        // its start, and the lobby's loading screen into the first race or the lobby.
+        DataHooks.warmUpRace = RaceWarmUp.PrepareRun;
+        DataHooks.completeTutorial = static () => TutorialManager.isCompleteTutorial = true;
+        DataHooks.showLoading = ShowStartLoading;
         // The currency accessors refresh the lobby's top bar while a lobby is loaded, and nothing in a race.
         DataHooks.updateMoney = static coin => LobbyTopBar()?.UpdateMoney(coin);
         DataHooks.updateGCoin = static gCoin => LobbyTopBar()?.UpdateGCoin(gCoin);
@@ -42,6 +47,16 @@ public static class GameScenes
             var controller = DatabaseControler.instance;
             if (controller != null && controller.alive) controller.audioManager?.PlayLobbyMusic();
         }
+    }
+
+    private static bool ShowStartLoading(bool newPlayer)
+    {
+        var loading = LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.loadingPanel : null;
+        if (loading == null) return false;
+        float timeToLoad = Rng.Range(1, 3);   // 1 or 2 seconds
+        if (newPlayer) loading.ShowLoading(LoadingPanel.LoadScene, timeToLoad, GameScenes.RaceIndex);
+        else loading.ShowLoading(LoadingPanel.OpenLobby, timeToLoad, GameScenes.LobbyIndex);
+        return true;
     }
 
     private static Lobby_TopUI? LobbyTopBar() => LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_TopUI : null;

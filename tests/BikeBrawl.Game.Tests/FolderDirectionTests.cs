@@ -33,8 +33,6 @@ public sealed class FolderDirectionTests
         ("Race/GamePlay_UIManager.cs", "Lobby", "the race's interface holds the settings panel, the dialog and the hold popup both scenes share"),
         ("Race/GamePlay_PanelContainerUI.cs", "Lobby", "the race's panels hold the shared settings panel, dialog and tutorial overlay"),
         // Still to cut.
-        ("Data/DatabaseControler.cs", "Race", "the start-up warms the race (RaceWarmUp.PrepareRun)"),
-        ("Data/DatabaseControler.cs", "Lobby", "the start-up marks the tutorial done and shows the lobby's loading screen"),
         ("Lobby/Build/LobbyPageTable.cs", "Shop", "the page table's shop rows name the shop pages' builders"),
         ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the riders' skins"),
         ("Race/Build/RaceScene.cs", "Track", "the race scene is assembled from the level, traffic and coin templates"),
@@ -47,8 +45,6 @@ public sealed class FolderDirectionTests
         ("Race/Player.Combat.cs", "Track", "an obstacle's hit is read off the obstacle (ObstancleControler)"),
         ("Race/RacePause.cs", "Lobby", "the pause opens the shared settings panel"),
         ("Race/RaceWarmUp.cs", "Combat", "the warm-up runs the tech hits once (TechHits)"),
-        ("Services/Graphics/FpsControl.cs", "Race", "the frame-rate watch rides on the race's HUD and reads the race"),
-        ("Services/Notify/Build/NotifyBuilder.cs", "Lobby", "the offline banner is laid out with the lobby's page helpers"),
     ];
 
     [Fact]

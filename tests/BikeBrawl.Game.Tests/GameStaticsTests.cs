@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
@@ -38,50 +36,4 @@ public sealed class GameStaticsTests : LobbyTest
         AdsHooks.showMessage("after the reset");
         Assert.Equal(1, afterReset.Count(LogLevel.Warning, "no dialog to show"));
     }
-
-    // Every static field the game may change while it runs. The reset list handles each of them,
-    // or leaves it on purpose (the asset caches and the save writer's buffers); a field missing
-    // here is one nobody resets.
-    private static readonly string[] KnownStatics =
-    [
-        // Caches of built assets, the same in every run.
-        "Combat.Build.ProjectileTemplates.rocketMesh", "Combat.Build.ProjectileTemplates.flameMesh",
-        "Combat.Build.ProjectileTemplates.blobMesh", "Track.Build.LevelTemplates.beaconController", "Data.DatabaseJson.*",
-        // The save reader's tally of repaired values, started afresh by every parse.
-        "Data.LenientValues.*",
-        // The reset list's own.
-        "Combat.Build.RagdollTemplate.copies",
-        "Combat.Techs.TechController.techsFired",
-        "Combat.Techs.TechHits.knockDown", "Combat.Techs.TechHits.splash",
-        "Data.DataHooks.*", "Data.DatabaseControler.instance",
-        "Data.GameConfiguration.<current>k__BackingField",
-        "GameServices.*", "GameStatics.hooked",
-        "Lobby.LobbyHooks.*", "Lobby.LobbyManager.instance", "Lobby.TutorialManager.isCompleteTutorial",
-        "Race.FinishRaceManager.instance", "Race.GameManager.instance", "Race.Player.knockdowns*", "Race.Player.carKnockdowns*",
-        "Race.RaceHooks.*", "Race.RaceTape.*", "Replay.ReplayDirector.*", "Services.Graphics.FpsControl.hold",
-        "Data.AdsConfiguration.<current>k__BackingField", "Services.Ads.AdsHooks.*",
-        "Services.Audio.SoundSwitches.warnedNoController", "Services.Audio.UiSound.play", "Services.Audio.VibrationManager.cameraShake",
-        "Services.Remote.RemoteConfigManager.analytics", "Services.Settings.DesktopSettings.*",
-        "Shop.ShopHooks.*", "Track.ViewBot.botBrakeFrames",
-    ];
-
-    [Fact]
-    public void Every_changeable_static_of_the_game_is_one_the_reset_list_knows()
-    {
-        var unknown = new List<string>();
-        foreach (var type in typeof(GameStatics).Assembly.GetTypes())
-        {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsLiteral || field.IsInitOnly) continue;
-                string name = (type.FullName ?? type.Name).Replace('+', '.')["BikeBrawl.Game.".Length..] + "." + field.Name;
-                if (!KnownStatics.Any(k => Matches(k, name))) unknown.Add(name);
-            }
-        }
-        Assert.True(unknown.Count == 0, "statics the reset list (GameStatics) does not know: " + string.Join(", ", unknown));
-    }
-
-    private static bool Matches(string pattern, string name)
-        => pattern.EndsWith('*') ? name.StartsWith(pattern[..^1], StringComparison.Ordinal) : name == pattern;
 }

@@ -139,6 +139,7 @@ internal static class RaceSoundEffects
         Synth.AddTone(buffer, 0, Waveform.Square, 220.5, 236, 0.5, envelope, 0.5f, 0.15f, rate, lowPassHz: 3000);
         Tremolo(buffer, 0, 31, 0.6f, rate);
         Crackle(buffer, 0, 0.7, 40, 0.5f, ref noise, rate);
+        Body(buffer, rate);
         return Finish("charge", buffer, rate);
     }
 
@@ -147,10 +148,12 @@ internal static class RaceSoundEffects
     {
         var noise = new NoiseGenerator(seed);
         var buffer = Buffer(1.0, rate);
-        Synth.AddNoiseBurst(buffer, 0, 0.1, 0.02, 900, 6000, 1f, ref noise, rate);
-        Crackle(buffer, 0, 0.25, 120, 0.8f, ref noise, rate);
+        Synth.AddNoiseBurst(buffer, 0, 0.1, 0.02, 700, 3000, 1f, ref noise, rate);
+        Crackle(buffer, 0, 0.25, 120, 0.5f, ref noise, rate);
+        Synth.AddTone(buffer, 0, Waveform.Saw, 240, 180, 0.2, new Adsr(0.002f, 0.2f, 0f, 0.05f), 0.2f, 0.5f, rate, lowPassHz: 2000);
         Synth.AddTone(buffer, 0, Waveform.Sine, 140, 45, 0.25, new Adsr(0.002f, 0.4f, 0f, 0.1f), 0.3f, 0.6f, rate);
         Synth.AddNoiseBurst(buffer, Synth.SecondsToSamples(0.03, rate), 0.8, 0.25, 80, 700, 0.6f, ref noise, rate, attackSeconds: 0.03);
+        Body(buffer, rate);
         return Finish("strike", buffer, rate);
     }
 
@@ -162,6 +165,7 @@ internal static class RaceSoundEffects
         Synth.AddTone(buffer, 0, Waveform.Sine, 160, 60, 0.12, new Adsr(0.001f, 0.15f, 0f, 0.05f), 0.12f, 0.6f, rate);
         SweptNoise(buffer, 0, 0.95, 350, 2800, 1f, ref noise, rate);
         Synth.AddTone(buffer, Synth.SecondsToSamples(0.05, rate), Waveform.Saw, 300, 900, 0.8, new Adsr(0.05f, 0.2f, 0.5f, 0.3f), 0.6f, 0.12f, rate, lowPassHz: 2500);
+        Body(buffer, rate);
         return Finish("rocket-launch", buffer, rate);
     }
 
@@ -175,6 +179,7 @@ internal static class RaceSoundEffects
         Synth.AddNoiseBurst(buffer, 0, 1.3, 0.35, 90, 1200, 0.8f, ref noise, rate);
         Crackle(buffer, Synth.SecondsToSamples(0.05, rate), 0.6, 35, 0.4f, ref noise, rate);
         Synth.SoftClip(buffer, 1.5f);
+        Body(buffer, rate);
         return Finish("rocket-impact", buffer, rate);
     }
 
@@ -194,6 +199,8 @@ internal static class RaceSoundEffects
         for (int i = 0; i < buffer.Length; i++)
             buffer[i] += breath[i] * 0.25f * (0.6f + 0.4f * Synth.Sin(64.0 * i / rate));
         Synth.LowPass(buffer, 3500, rate, wrap: true);
+        Synth.HighPass(buffer, 180, rate, wrap: true);
+        Synth.HighPass(buffer, 180, rate, wrap: true);
         return FinishLoop("engine", buffer, rate);
     }
 
@@ -320,6 +327,13 @@ internal static class RaceSoundEffects
         int from = Synth.SecondsToSamples(fromSeconds, rate);
         for (int i = from; i < buffer.Length; i++)
             buffer[i] *= 1f - depth * 0.5f * (1f + Synth.Sin(hz * (i - from) / rate));
+    }
+
+    /// <summary>Thins a boom's deepest lows (two gentle high-passes at 180 Hz), so what is left is what a small speaker plays.</summary>
+    private static void Body(float[] buffer, int rate)
+    {
+        Synth.HighPass(buffer, 180, rate, wrap: false);
+        Synth.HighPass(buffer, 180, rate, wrap: false);
     }
 
     private static float[] Buffer(double seconds, int rate) => Synth.Silence(Synth.SecondsToSamples(seconds, rate));

@@ -248,9 +248,9 @@ internal static class SoundEffects
     {
         var noise = new NoiseGenerator(seed);
         var buffer = Buffer(0.32, rate);
-        Synth.AddTone(buffer, 0, Waveform.Sine, 150, 55, 0.12, new Adsr(0.001f, 0.16f, 0f, 0.05f), 0.16f, 0.45f, rate);
-        Synth.AddTone(buffer, 0, Waveform.Triangle, 560, 240, 0.07, new Adsr(0.001f, 0.08f, 0f, 0.03f), 0.08f, 0.6f, rate);
-        Synth.AddNoiseBurst(buffer, 0, 0.12, 0.03, 280, 3200, 1.2f, ref noise, rate);
+        Synth.AddTone(buffer, 0, Waveform.Sine, 150, 60, 0.12, new Adsr(0.001f, 0.12f, 0f, 0.05f), 0.12f, 0.25f, rate);
+        Synth.AddTone(buffer, 0, Waveform.Triangle, 560, 240, 0.07, new Adsr(0.001f, 0.08f, 0f, 0.03f), 0.08f, 0.7f, rate);
+        Synth.AddNoiseBurst(buffer, 0, 0.12, 0.03, 300, 3200, 1.5f, ref noise, rate);
         Synth.AddNoiseBurst(buffer, 0, 0.025, 0.006, 1200, 4500, 0.5f, ref noise, rate);
         Synth.SoftClip(buffer, 1.6f);
         return Finish("hit", buffer, rate);

@@ -43,9 +43,9 @@ internal static class SoundMix
         "shield-break" => -12f,
         "hack" => -13f,
         "charge" => -15f,
-        "strike" => -10f,
+        "strike" => -13.5f,
         "rocket-launch" => -12f,
-        "rocket-impact" => -9f,
+        "rocket-impact" => -12f,
         // Running loops, under the music: the player's engine at 0.16 is heard near −34, a rival's
         // and the traffic's fall away with their distance.
         "engine" => -18f,

@@ -36,6 +36,18 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>A square picture that takes no presses, its aspect kept, pinned as <see cref="Place"/> does.</summary>
+    public static Image Icon(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, float size, Color? color = null)
+    {
+        var image = RectTransform.Create<Image>(name, parent);
+        image.sprite = sprite;
+        image.color = color ?? Color.white;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        Place(image.rectTransform!, anchor, position, new Vector2(size, size));
+        return image;
+    }
+
     /// <summary>Pins the rectangle's centre to a point of the parent (anchor fractions, y up) plus an offset.</summary>
     public static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -104,6 +104,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, leftMotor, rightMotor, seconds);
     }
 
+    /// <summary>The window library's key for one of ours (<see cref="KeyboardKey.Null"/> for none): the settings file names keys by it.</summary>
+    public static KeyboardKey RaylibKeyOf(EngineKey key) => (uint)key < (uint)toRaylib.Length ? toRaylib[(int)key] : KeyboardKey.Null;
+
     private static KeyboardKey[] BuildKeyTable()
     {
         var t = new KeyboardKey[InputFrame.KeyCount];

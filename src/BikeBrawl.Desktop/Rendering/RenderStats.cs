@@ -9,7 +9,8 @@ internal struct RenderStats
     public int culled;
     public int particles;
     public int shadows;
+    public int triangles;
 
     public override readonly string ToString()
-        => $"{drawCalls} draw calls ({instancedCalls} instanced), {objects} objects, {culled} culled, {particles} particles, {shadows} blob shadows";
+        => $"{drawCalls} draw calls ({instancedCalls} instanced), {objects} objects, {culled} culled, {particles} particles, {shadows} blob shadows, {triangles} triangles";
 }

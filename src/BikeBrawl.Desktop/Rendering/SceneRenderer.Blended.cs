@@ -141,7 +141,7 @@ internal sealed partial class SceneRenderer
         }
         var parts = meshes.Get(Primitives.quad);
         var m = ps.material ?? particleMaterial;
-        ApplyMaterial(shader.instanced, m, tinted: true);
+        ApplyMaterial(VariantFor(n, forceInstanced: true), m, tinted: true);
         BeginBlend(m);
         DrawParts(parts, n, forceInstanced: true);
         Raylib.EndBlendMode();
@@ -220,7 +220,7 @@ internal sealed partial class SceneRenderer
             float w = s.texture.width, h = s.texture.height;
             uv = new Vector4(s.rect.w / w, s.rect.h / h, s.rect.x / w, s.rect.y / h);
         }
-        ApplyMaterial(shader.instanced, group.material, tinted: true, uvOverride: uv, textureOverride: image);
+        ApplyMaterial(VariantFor(n, forceInstanced: true), group.material, tinted: true, uvOverride: uv, textureOverride: image);
         BeginBlend(group.material);
         DrawParts(meshes.Get(Primitives.quad), n, forceInstanced: true);
         Raylib.EndBlendMode();

@@ -31,7 +31,8 @@ internal sealed partial class SceneRenderer
             opaqueKeys[count] = radius;
             opaqueOrder[count++] = batch;
         }
-        Array.Sort(opaqueKeys, opaqueOrder, 0, count);
+        // The plain pass keeps the registry's order; the real one sorts.
+        if (!plain) Array.Sort(opaqueKeys, opaqueOrder, 0, count);
 
         for (int b = 0; b < count; b++)
         {

@@ -1,46 +1,46 @@
-using BikeBrawl.Engine.Rendering;
+using System.Numerics;
 using Raylib_cs;
-using Camera = BikeBrawl.Engine.Rendering.Camera;
 
 namespace BikeBrawl.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
 {
+    // Set while the plain pass draws: the same frame, drawn the way a plain Raylib loop would.
+    private bool plain;
+
     /// <summary>
-    /// The yardstick for the renderer benchmark: the same meshes with the same transforms, textures
-    /// and lit shader, drawn the plain way — straight into the window, one DrawMesh per object and
-    /// part in registry order, no culling, no instancing, no render texture, no blob shadows and no
-    /// particles. What the real pass gains or loses against it is the renderer's own doing.
+    /// The yardstick for the renderer benchmark: the very frame <see cref="Render"/> draws — the same
+    /// culling to the view, sky, blob shadows, blended things back to front, particles, and the same
+    /// way into the window — but drawn as a careful programmer would with Raylib alone: one
+    /// DrawMesh per object (and per particle, billboard and blob), in the registry's order, with the
+    /// material's uniforms set only when the material changes. What the real pass gains against it
+    /// is its batching, instancing and sorting.
     /// </summary>
     public void RenderRaw(int windowWidth, int windowHeight)
     {
-        if (!StartFrame(windowWidth, windowHeight, out var cam)) return;
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.skyHorizonColor.WithAlpha(1f)));
-        SetUpCamera(cam, windowWidth / (float)windowHeight, out var view, out var projection);
-        Begin3D(view, projection);
-        var batches = RenderRegistry.meshBatches;
-        var material = shader.single.material;
-        for (int b = 0; b < batches.Count; b++)
+        plain = true;
+        try { Draw(windowWidth, windowHeight); }
+        finally { plain = false; }
+    }
+
+    /// <summary>One DrawMesh per instance and part; a tint in the matrix's bottom row becomes the draw's colour.</summary>
+    private unsafe void DrawPartsPlain(Raylib_cs.Mesh[] parts, int instances, bool tinted)
+    {
+        var mat = shader.single.material;
+        var baseColor = appliedColor;
+        for (int i = 0; i < instances; i++)
         {
-            var batch = batches[b];
-            var parts = meshes.Get(batch.mesh);
-            var m = batch.material;
-            for (int i = 0; i < batch.count; i++)
+            Matrix4x4 m = instanceMatrices[i];
+            if (tinted)
             {
-                var r = batch[i];
-                if (!r.visible) continue;
-                ApplyMaterial(shader.single, m, tinted: false);
-                if (m.isBlended) BeginBlend(m);
-                if (m.doubleSided) Rlgl.DisableBackfaceCulling();
-                var matrix = RaylibConvert.ForRaylib(r.transform.localToWorldMatrix);
-                for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], material, matrix);
-                if (m.doubleSided) Rlgl.EnableBackfaceCulling();
-                if (m.isBlended) Raylib.EndBlendMode();
-                stats.drawCalls += parts.Length;
-                stats.objects++;
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(
+                    (byte)Math.Clamp(baseColor.R * m.M41, 0f, 255f), (byte)Math.Clamp(baseColor.G * m.M42, 0f, 255f),
+                    (byte)Math.Clamp(baseColor.B * m.M43, 0f, 255f), (byte)Math.Clamp(baseColor.A * m.M44, 0f, 255f));
+                m.M41 = 0f; m.M42 = 0f; m.M43 = 0f; m.M44 = 1f;
             }
+            for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], mat, m);
         }
-        End3D();
-        EndFrameHousekeeping();
+        if (tinted) mat.Maps[(int)MaterialMapIndex.Albedo].Color = baseColor;
+        stats.drawCalls += parts.Length * instances;
     }
 }

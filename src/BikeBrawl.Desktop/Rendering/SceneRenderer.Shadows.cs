@@ -12,8 +12,9 @@ namespace BikeBrawl.Desktop.Rendering;
 
 /// <summary>
 /// Blob shadows without darkening twice where blobs overlap (a bike is many parts): the blobs are
-/// first drawn into the view's alpha channel keeping the minimum "light left", then one
-/// full-view pass multiplies the colour by that alpha and resets it to opaque.
+/// first drawn into the view's alpha channel keeping the minimum "light left", then the colour is
+/// multiplied by that alpha, and the alpha reset to opaque, over the blobs' screen rectangles only
+/// (merged where they overlap; the rest of the view is opaque already and needs no pass).
 /// </summary>
 internal sealed partial class SceneRenderer
 {
@@ -68,6 +69,7 @@ internal sealed partial class SceneRenderer
         if (probe == null) GatherCasterGroups(batches);
 
         int n = 0;
+        blobRectCount = 0;
         float maxDistSq = ShadowDistance * ShadowDistance;
         for (int b = 0; b < batches.Count; b++)
         {
@@ -103,13 +105,14 @@ internal sealed partial class SceneRenderer
                 if (!frustum.Intersects(new Vector3(centre.X, ground, centre.Z), MathF.Max(max.X - min.X, max.Z - min.Z) * BlobSpread)) continue;
                 EnsureInstanceCapacity(n + 1);
                 instanceMatrices[n++] = m;
+                AddBlobRect(m);
             }
         }
         stats.shadows = n;
         if (n == 0) return false;
 
         var parts = meshes.Get(blobMesh);
-        var v = shader.instanced;
+        var v = VariantFor(n, forceInstanced: true);
         if (!v.valid || parts.Length == 0) return false;
         ApplyMaterial(v, blobMaterial, tinted: true, textureOverride: blobImage);
         v.Set(v.surface, LitShader.ShadowMask);
@@ -200,12 +203,88 @@ internal sealed partial class SceneRenderer
         return true;
     }
 
-    /// <summary>Multiplies the view's colour by its alpha (the light left after the blobs) and makes it opaque again.</summary>
-    private static void ApplyShadowMask(int w, int h)
+    // The blobs' corners in world space, as rows of their raylib-laid-out matrices; their screen
+    // rectangles are worked out when the multiply pass knows the view.
+    private Vector3[] blobCorners = new Vector3[64];
+    private int blobRectCount;
+    private Vector4[] blobRects = new Vector4[16];
+
+    /// <summary>Keeps the four world corners of a blob whose matrix (raylib layout) was just made.</summary>
+    private void AddBlobRect(in Matrix4x4 raylibMatrix)
     {
+        if (blobCorners.Length < (blobRectCount + 1) * 4) Array.Resize(ref blobCorners, blobCorners.Length * 2);
+        // Columns of the raylib matrix: x axis, y axis, z axis, position (the tint row is ignored).
+        var a = new Vector3(raylibMatrix.M11, raylibMatrix.M21, raylibMatrix.M31) * 0.5f;
+        var b = new Vector3(raylibMatrix.M13, raylibMatrix.M23, raylibMatrix.M33) * 0.5f;
+        var c = new Vector3(raylibMatrix.M14, raylibMatrix.M24, raylibMatrix.M34);
+        int i = blobRectCount++ * 4;
+        blobCorners[i] = c - a - b;
+        blobCorners[i + 1] = c + a - b;
+        blobCorners[i + 2] = c + a + b;
+        blobCorners[i + 3] = c - a + b;
+    }
+
+    /// <summary>
+    /// The blobs' rectangles on a view of w × h pixels (x0, y0, x1, y1, y down), grown a pixel and
+    /// merged until none overlap; a blob reaching behind the eye covers the whole view.
+    /// </summary>
+    private int BlobScreenRects(in Matrix4x4 viewProjection, int w, int h)
+    {
+        int count = 0;
+        for (int blob = 0; blob < blobRectCount; blob++)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            bool behind = false;
+            for (int k = 0; k < 4; k++)
+            {
+                Vector4 clip = Vector4.Transform(new Vector4(blobCorners[blob * 4 + k], 1f), viewProjection);
+                if (clip.W <= 1e-3f)
+                {
+                    behind = true;
+                    break;
+                }
+                float sx = (clip.X / clip.W * 0.5f + 0.5f) * w;
+                float sy = (0.5f - clip.Y / clip.W * 0.5f) * h;
+                x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx);
+                y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+            }
+            var r = behind
+                ? new Vector4(0f, 0f, w, h)
+                : new Vector4(MathF.Max(0f, MathF.Floor(x0) - 1f), MathF.Max(0f, MathF.Floor(y0) - 1f),
+                    MathF.Min(w, MathF.Ceiling(x1) + 1f), MathF.Min(h, MathF.Ceiling(y1) + 1f));
+            if (r.Z <= r.X || r.W <= r.Y) continue;
+            // Merged with whatever it touches, again and again as it grows, so no pixel is
+            // multiplied twice and a bike's many parts come out as one rectangle.
+            for (int j = 0; j < count;)
+            {
+                Vector4 o = blobRects[j];
+                if (o.X > r.Z || r.X > o.Z || o.Y > r.W || r.Y > o.W)
+                {
+                    j++;
+                    continue;
+                }
+                r = new Vector4(MathF.Min(o.X, r.X), MathF.Min(o.Y, r.Y), MathF.Max(o.Z, r.Z), MathF.Max(o.W, r.W));
+                blobRects[j] = blobRects[--count];
+                j = 0;
+            }
+            if (count == blobRects.Length) Array.Resize(ref blobRects, count * 2);
+            blobRects[count++] = r;
+        }
+        return count;
+    }
+
+    /// <summary>Multiplies the view's colour by its alpha (the light left after the blobs) and makes it opaque again, over the blobs' rectangles.</summary>
+    private void ApplyShadowMask(in Matrix4x4 viewProjection, int w, int h)
+    {
+        int rects = BlobScreenRects(viewProjection, w, h);
+        if (rects == 0) return;
         Rlgl.SetBlendFactorsSeparate(GlZero, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        for (int i = 0; i < rects; i++)
+        {
+            Vector4 r = blobRects[i];
+            Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)(r.Z - r.X), (int)(r.W - r.Y), Raylib_cs.Color.White);
+        }
         Raylib.EndBlendMode();
     }
 }

@@ -13,9 +13,9 @@ namespace BikeBrawl.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's scene as <see cref="Camera.main"/> sees it, reading only
 /// <see cref="RenderRegistry"/>. One frame: sky, opaque groups (instanced when a mesh and
-/// material repeat), blob shadows, then blended things back to front — all into a render
-/// texture of <see cref="RenderSettings.ViewSize"/> (the game's resolution request and the render
-/// scale), which is then copied up to the window.
+/// material repeat), blob shadows, then blended things back to front. A view of the window's own
+/// size is drawn straight into the window; a reduced one (the game's resolution request, the render
+/// scale) into a render texture of <see cref="RenderSettings.ViewSize"/>, then copied up.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -44,6 +44,8 @@ internal sealed partial class SceneRenderer : IDisposable
         particleMaterial = CreateParticleMaterial();
         blobMesh = Primitives.BuildPlane(1f, 1f, 1, 1, "BlobShadow");
         blobImage = CreateBlobImage();
+        windowHasAlpha = ProbeWindowAlpha();
+        if (!windowHasAlpha) BikeBrawl.Engine.Debug.Log("The window has no alpha channel: the 3D view goes through a render texture");
     }
 
     /// <summary>
@@ -65,16 +67,27 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D view over the whole window; call between BeginDrawing and EndDrawing.</summary>
-    public void Render(int windowWidth, int windowHeight)
+    public void Render(int windowWidth, int windowHeight) => Draw(windowWidth, windowHeight);
+
+    private void Draw(int windowWidth, int windowHeight)
     {
         if (!StartFrame(windowWidth, windowHeight, out var cam)) return;
 
         var (viewWidth, viewHeight) = RenderSettings.ViewSize(windowWidth, windowHeight);
-        EnsureTarget(viewWidth, viewHeight);
+        // The blob shadows keep "light left" in the alpha channel, so the window needs one to be drawn into.
+        bool direct = viewWidth == windowWidth && viewHeight == windowHeight && (windowHasAlpha || !ShadowsOn());
+        int w = windowWidth, h = windowHeight;
+        if (direct) ReleaseTarget();
+        else
+        {
+            EnsureTarget(viewWidth, viewHeight);
+            Raylib.BeginTextureMode(target);
+            w = targetWidth;
+            h = targetHeight;
+        }
         float aspect = windowWidth / (float)windowHeight;
 
-        Raylib.BeginTextureMode(target);
-        DrawBackground(cam, targetWidth, targetHeight);
+        DrawBackground(cam, w, h);
         SetUpCamera(cam, aspect, out Matrix4x4 view, out Matrix4x4 projection);
 
         Begin3D(view, projection);
@@ -86,17 +99,46 @@ internal sealed partial class SceneRenderer : IDisposable
             Begin3D(view, projection);
             bool any = DrawShadowMask();
             End3D();
-            if (any) ApplyShadowMask(targetWidth, targetHeight);
+            if (any) ApplyShadowMask(view * projection, w, h);
         }
 
         Begin3D(view, projection);
         DrawBlended();
         End3D();
-        Raylib.EndTextureMode();
-
-        Blit(windowWidth, windowHeight);
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Blit(windowWidth, windowHeight);
+        }
         EndFrameHousekeeping();
     }
+
+    private void ReleaseTarget()
+    {
+        if (target.Id == 0) return;
+        Raylib.UnloadRenderTexture(target);
+        target = default;
+        targetWidth = targetHeight = 0;
+    }
+
+    /// <summary>
+    /// Whether the window's own framebuffer keeps an alpha channel (most do; a visual without one
+    /// reads back opaque): cleared see-through and read back once, when the renderer is made.
+    /// </summary>
+    private static unsafe bool ProbeWindowAlpha()
+    {
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        byte* pixel = Rlgl.ReadScreenPixels(1, 1);
+        if (pixel == null) return false;
+        bool hasAlpha = pixel[3] == 0;
+        Raylib.MemFree(pixel);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        return hasAlpha;
+    }
+
+    private readonly bool windowHasAlpha;
 
     private int uploadedRegistryVersion = -1;
     private int framesSinceUpload;
@@ -135,6 +177,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void EndFrameHousekeeping()
     {
+        lastApplied = null;
         meshes.EndFrame();
         textures.EndFrame();
     }
@@ -150,10 +193,29 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Copies the view into the window. Blending is off: the view's alpha is bookkeeping, not see-through.</summary>
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without its arguments, so it is declared here as raylib has it.
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>
+    /// Copies the view into the window. A view of the window's size is copied framebuffer to
+    /// framebuffer (no texture sampling, no flip: both are drawn the same way up); a reduced one is
+    /// drawn scaled, with blending off: the view's alpha is bookkeeping, not see-through.
+    /// </summary>
     private void Blit(int windowWidth, int windowHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        if (targetWidth == windowWidth && targetHeight == windowHeight)
+        {
+            Rlgl.BindFramebuffer(GlReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            rlBlitFramebuffer(0, 0, targetWidth, targetHeight, 0, 0, windowWidth, windowHeight, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+            return;
+        }
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up; a negative source height turns them the right way.
         Raylib.DrawTexturePro(target.Texture,
@@ -271,11 +333,21 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    // The material whose uniforms the plain pass last set, so it sets them again only when it changes.
+    private Material? lastApplied;
+    private LitShader.Variant? lastAppliedVariant;
+    private Raylib_cs.Color appliedColor;
+
     /// <summary>Sets everything a material decides on the variant about to draw.</summary>
     private unsafe void ApplyMaterial(LitShader.Variant v, Material m, bool tinted, EngineColor? colorOverride = null, Vector4? uvOverride = null, PixelImage? textureOverride = null)
     {
+        bool plainKind = colorOverride == null && uvOverride == null && textureOverride == null;
+        if (plain && plainKind && ReferenceEquals(m, lastApplied) && ReferenceEquals(v, lastAppliedVariant)) return;
+        lastApplied = plain && plainKind ? m : null;
+        lastAppliedVariant = v;
         var maps = v.material.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(colorOverride ?? m.color);
+        appliedColor = RaylibConvert.ToRaylib(colorOverride ?? m.color);
+        maps[(int)MaterialMapIndex.Albedo].Color = appliedColor;
         var image = textureOverride ?? m.texture;
         Texture2D tex = image != null ? textures.Get(image) : whiteTexture;
         maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : whiteTexture;
@@ -302,10 +374,21 @@ internal sealed partial class SceneRenderer : IDisposable
         Array.Resize(ref instanceMatrices, size);
     }
 
-    /// <summary>Draws the first <paramref name="instances"/> matrices; tinted draws (colour in the matrix) must go instanced.</summary>
+    /// <summary>
+    /// Draws the first <paramref name="instances"/> matrices; tinted draws (colour in the matrix) go
+    /// instanced, or in the plain pass one by one with the tint as the draw's colour.
+    /// </summary>
     private void DrawParts(Raylib_cs.Mesh[] parts, int instances, bool forceInstanced = false)
     {
         if (instances <= 0) return;
+        int triangles = 0;
+        for (int p = 0; p < parts.Length; p++) triangles += parts[p].TriangleCount;
+        stats.triangles += triangles * instances;
+        if (plain)
+        {
+            DrawPartsPlain(parts, instances, tinted: forceInstanced);
+            return;
+        }
         if ((instances >= InstancingThreshold || forceInstanced) && shader.instanced.valid)
         {
             for (int p = 0; p < parts.Length; p++) Raylib.DrawMeshInstanced(parts[p], shader.instanced.material, instanceMatrices, instances);
@@ -323,11 +406,11 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Which variant the next <see cref="DrawParts"/> call will use for that many instances.</summary>
     private LitShader.Variant VariantFor(int instances, bool forceInstanced = false)
-        => (instances >= InstancingThreshold || forceInstanced) && shader.instanced.valid ? shader.instanced : shader.single;
+        => !plain && (instances >= InstancingThreshold || forceInstanced) && shader.instanced.valid ? shader.instanced : shader.single;
 
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        ReleaseTarget();
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();

@@ -19,10 +19,12 @@ public static class AudioSystem
 
     private static readonly Runner runner = new();
     private static IAudioBackend current = NullAudioBackend.instance;
-    private static readonly List<AudioSource> sources = new(64);
+    // Room for every source a race switches on (riders, their engines, each traffic vehicle, the
+    // placed sounds), so a knock-down's ragdoll switching its source on never grows the list mid-race.
+    private static readonly List<AudioSource> sources = new(512);
     private static readonly Dictionary<AudioClip, int> clipHandles = new();
     // Stops requested by the game since the last push, in request order (true = played out).
-    private static readonly List<(int voice, bool playedOut)> pendingStops = new(32);
+    private static readonly List<(int voice, bool playedOut)> pendingStops = new(256);
     private static float pushedMaster = 1f;
     private static float pauseFade = 1f;
     private static int startSerial;
@@ -260,6 +262,7 @@ public static class AudioSystem
             s.autoPlayPending = false;
             if (s.playOnAwake && s.clip != null && !s.playing && s.isActiveAndEnabled) s.Play();
         }
+        if (!s.playing && s.oneShotCount == 0) return; // switched on, silent: nothing to place or push
         bool hold = s.paused || globalPause;
         float pitch = s.pitch;
         Place(s, out float placeGain, out float pan);

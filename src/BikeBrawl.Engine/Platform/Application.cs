@@ -10,19 +10,28 @@ namespace BikeBrawl.Engine;
 /// </summary>
 public static class Application
 {
-    // The OS report walks the network interfaces and allocates; the offline banner asks every
-    // frame, so the answer is reused for a short while.
-    private const long ReachabilityCacheMilliseconds = 500;
+    // The OS report walks the network interfaces and allocates (tens of kilobytes); the offline
+    // banner asks every frame. So the frame only ever reads a kept answer, refreshed on the thread
+    // pool when the OS says an address or the availability changed, and in any case once it is
+    // this old (half a second where the OS's change notices cannot be had).
+    private const long ReachabilityCacheMilliseconds = 30_000;
+    private const long ReachabilityPollMilliseconds = 500;
 
     private static volatile bool quitRequested;
     private static bool focused = true;
     private static int frameRateTarget = -1;
     private static Func<NetworkReachability>? reachabilityProvider;
     private static readonly object ReachabilityGate = new();
-    private static NetworkReachability cachedReachability;
+    private static readonly ReachabilityRefresh refreshWork = new();
+    // The kept answer as an int, -1 while there is none; written under the gate, read without it.
+    private static volatile int cachedReachability = -1;
     private static long cachedAtTimestamp;
-    private static bool hasCachedReachability;
+    private static int refreshQueued;
+    // 1 once the OS's change notices are subscribed, -1 when they cannot be, 0 before the first ask.
+    private static int watchingChanges;
     private static bool reachabilityFailureLogged;
+    /// <summary>What the OS says (tests put a stand-in here); true when some interface is up.</summary>
+    internal static Func<bool> osNetworkAvailable = NetworkInterface.GetIsNetworkAvailable;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
     public static bool QuitRequested => quitRequested;
@@ -88,23 +97,66 @@ public static class Application
         reachabilityProvider = null;
         lock (ReachabilityGate)
         {
-            hasCachedReachability = false;
+            osNetworkAvailable = NetworkInterface.GetIsNetworkAvailable;
+            cachedReachability = -1;
             reachabilityFailureLogged = false;
         }
     }
 
+    /// <summary>
+    /// The kept OS answer; only the very first ask waits for the OS. An answer past its age is
+    /// handed back once more while the thread pool fetches the next, so no frame allocates or waits.
+    /// </summary>
     private static NetworkReachability OsReachability()
+    {
+        int state = cachedReachability;
+        if (state < 0)
+        {
+            WatchNetworkChanges();
+            return RefreshOsReachability();
+        }
+        long maxAge = watchingChanges > 0 ? ReachabilityCacheMilliseconds : ReachabilityPollMilliseconds;
+        if (Stopwatch.GetElapsedTime(Volatile.Read(ref cachedAtTimestamp)).TotalMilliseconds >= maxAge) QueueRefresh();
+        return (NetworkReachability)state;
+    }
+
+    private static void QueueRefresh()
+    {
+        if (Interlocked.CompareExchange(ref refreshQueued, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(refreshWork, preferLocal: false);
+    }
+
+    private static void WatchNetworkChanges()
+    {
+        if (watchingChanges != 0) return;
+        try
+        {
+            NetworkChange.NetworkAddressChanged += static (_, _) => OnNetworkChange();
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => OnNetworkChange();
+            watchingChanges = 1;
+        }
+        catch (Exception e)
+        {
+            // No change notices here (a sandbox without them): the kept answer is polled instead.
+            watchingChanges = -1;
+            Debug.LogWarning("Network change notices unavailable, polling instead: " + e.Message);
+        }
+    }
+
+    /// <summary>The OS said an address or the availability changed: the next answer is fetched now.</summary>
+    internal static void OnNetworkChange()
+    {
+        if (cachedReachability >= 0) QueueRefresh();
+    }
+
+    private static NetworkReachability RefreshOsReachability()
     {
         lock (ReachabilityGate)
         {
-            long now = Stopwatch.GetTimestamp();
-            if (hasCachedReachability && Stopwatch.GetElapsedTime(cachedAtTimestamp, now).TotalMilliseconds < ReachabilityCacheMilliseconds)
-                return cachedReachability;
-
             NetworkReachability answer;
             try
             {
-                answer = NetworkInterface.GetIsNetworkAvailable()
+                answer = osNetworkAvailable()
                     ? NetworkReachability.ReachableViaLocalAreaNetwork
                     : NetworkReachability.NotReachable;
             }
@@ -118,10 +170,19 @@ public static class Application
                 }
                 answer = NetworkReachability.NotReachable;
             }
-            cachedReachability = answer;
-            cachedAtTimestamp = now;
-            hasCachedReachability = true;
+            Volatile.Write(ref cachedAtTimestamp, Stopwatch.GetTimestamp());
+            cachedReachability = (int)answer;
             return answer;
+        }
+    }
+
+    /// <summary>The refresh as one reusable work item, so queueing it allocates nothing.</summary>
+    private sealed class ReachabilityRefresh : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            try { RefreshOsReachability(); }
+            finally { Volatile.Write(ref refreshQueued, 0); }
         }
     }
 }

@@ -23,6 +23,9 @@ public static class SafeFile
     /// </summary>
     internal static Func<string, int>? refuseOpen;
 
+    /// <summary>Every open is real again. Tests only.</summary>
+    internal static void ResetForTests() => refuseOpen = null;
+
     /// <summary>Opens for appending (reading allowed, for a look at the last byte), creating it private to the user.</summary>
     public static FileStream OpenAppend(string path)
     {

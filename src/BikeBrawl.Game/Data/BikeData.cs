@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace BikeBrawl.Game.Data;
 
 /// <summary>Unlock flag of one bike; its index in the database array is the bike id.</summary>
-public sealed class BikeData
+public sealed class BikeData : IUnlockRecord
 {
     [JsonInclude] internal bool isUnlock;
 

@@ -4,8 +4,9 @@ namespace BikeBrawl.Game.Data;
 
 /// <summary>
 /// Where the data layer reaches the screens and pictures made later: the lobby's currency counters,
-/// refreshed by the currency accessors, and the painted flags the data controller's flag table is
-/// filled from. The stand-ins do nothing and paint nothing, so the data layer runs on its own.
+/// refreshed by the currency accessors, the painted flags the data controller's flag table is
+/// filled from, and the start-up's steps into the race, the tutorial and the lobby's loading
+/// screen. The stand-ins do nothing and paint nothing, so the data layer runs on its own.
 /// </summary>
 public static class DataHooks
 {
@@ -27,9 +28,21 @@ public static class DataHooks
     /// </summary>
     public static Func<string, bool> tellPlayer = TellInLog;
 
+    /// <summary>The start-up's one-time warm-up of the race's code paths (<c>RaceWarmUp.PrepareRun</c>).</summary>
+    public static Action warmUpRace = Nothing;
+    /// <summary>The start-up found a save past the tutorial's start: the tutorial counts as complete.</summary>
+    public static Action completeTutorial = Nothing;
+    /// <summary>
+    /// The lobby's loading screen for 1 or 2 s, into the first race for a new player, else into the
+    /// lobby; false when the scene has no loading screen to show.
+    /// </summary>
+    public static Func<bool, bool> showLoading = NoLoading;
+
     /// <summary>The headless way to tell the player: the log line (and its copy on standard error) is all there is.</summary>
     public static bool TellInLog(string message) => true;
 
+    private static void Nothing() { }
+    private static bool NoLoading(bool newPlayer) => false;
     private static void NoCounter(int coin) { }
     private static void NoCounter(float gCoin) { }
     private static Sprite? NoFlag(CountryCode code) => null;
@@ -43,5 +56,8 @@ public static class DataHooks
         flagPicture = NoFlag;
         noneFlagPicture = NoNoneFlag;
         tellPlayer = TellInLog;
+        warmUpRace = Nothing;
+        completeTutorial = Nothing;
+        showLoading = NoLoading;
     }
 }

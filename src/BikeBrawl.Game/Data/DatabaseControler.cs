@@ -104,27 +104,18 @@ public sealed class DatabaseControler : Behaviour
             adsManager.Init();
             // The music is synthesised in the background; it starts the moment it exists.
             SoundClips.WhenMusicReady(StartMusic);
-            Race.RaceWarmUp.PrepareRun();
+            DataHooks.warmUpRace();
             poolerManager.Init();
             StartCoroutine(getCountryManager.GetCountryCodeOnline());
             isInitData = true;
             if (Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep) != 0)
-                Lobby.TutorialManager.isCompleteTutorial = true;
+                DataHooks.completeTutorial();
         }
 
-        int tutorialStep = Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep);
-        Lobby.LoadingPanel? loading = Lobby.LobbyManager.isAlive
-            ? Lobby.LobbyManager.instance.lobby_UIManager?.lobby_PanelContainer?.loadingPanel
-            : null;
-        if (loading == null)
-        {
-            Debug.LogWarning("InitDataGame: no lobby loading panel in this scene; nothing to show");
-            return;
-        }
-        float timeToLoad = Rng.Range(1, 3);   // 1 or 2 seconds
         // A new player goes straight into the first race; everyone else opens the lobby.
-        if (tutorialStep == 0) loading.ShowLoading(Lobby.LoadingPanel.LoadScene, timeToLoad, 1);
-        else loading.ShowLoading(Lobby.LoadingPanel.OpenLobby, timeToLoad, 0);
+        bool newPlayer = Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.TutorialStep) == 0;
+        if (!DataHooks.showLoading(newPlayer))
+            Debug.LogWarning("InitDataGame: no lobby loading panel in this scene; nothing to show");
     }
 
     /// <summary>

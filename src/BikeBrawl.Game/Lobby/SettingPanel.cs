@@ -39,6 +39,8 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
     public Text effectsVolumeText = null!;
     /// <summary>The privacy and account buttons' row: only the lobby's panel shows it.</summary>
     public GameObject accountRow = null!;
+    /// <summary>The Controls page (keys, pad, comfort), opened from the box; back out of it before the panel.</summary>
+    public ControlsPage? controls;
 
     private bool wired;
     private int shownDesktopVersion = -1;
@@ -255,6 +257,7 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
 
     private void OnClose()
     {
+        if (controls != null && controls.isOpen) controls.Close();
         gameObject.SetActive(false);
         UiSound.PlaySFX(UiSound.Click, 1f);
         var back = focusBefore;
@@ -263,7 +266,11 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
             EventSystem.current.Focus(back);
     }
 
-    public void OnBackOut() => OnClose();
+    public void OnBackOut()
+    {
+        if (controls != null && controls.isOpen) controls.Close();
+        else OnClose();
+    }
 
     /// <summary>The advert network's consent form where it applies; "CMP not available!" otherwise.</summary>
     public void ManageExistingPrivacySetting()

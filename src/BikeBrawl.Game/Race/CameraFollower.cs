@@ -7,8 +7,10 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's follow camera: after every update it sits at the target plus a fixed world offset.
-/// Its orientation is the scene's; it never turns itself. On the desktop it also takes the short
-/// shake that stands in for the phone's vibration.
+/// Its orientation is the scene's; it never turns itself. While the followed rider is knocked down
+/// it follows the thrown body instead (at the road's height, gently, so the tumble stays in view
+/// without shaking the picture), and glides back to the rider when it is revived. On the desktop it
+/// also takes the short shake that stands in for the phone's vibration.
 /// </summary>
 public sealed class CameraFollower : Behaviour, ILateUpdate
 {
@@ -24,6 +26,13 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
     public const float BurstFieldOfView = 16f;
     /// <summary>How fast the lens widens and settles again, per second.</summary>
     public const float LensRate = 6f;
+
+    /// <summary>Catch-up rate while following a fallen rider's body, and back to the revived rider.</summary>
+    public const float DownFollowRate = 5f;
+    /// <summary>How long the camera glides back after the revival before it sits on its mark again.</summary>
+    public const float ReturnSeconds = 0.6f;
+
+    private float returnLeft;
 
     private Camera? lens;
     private float baseFieldOfView;
@@ -66,8 +75,22 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         shakeApplied = Vector3.Zero;
         if (target != null && !isStopFollow)
         {
-            float k = Mathf.Clamp01(FollowRate * Time.deltaTime);
-            position += (target.position + offset - position) * k;
+            float rate = FollowRate;
+            var mark = target.position;
+            if (FallenBody(out var body))
+            {
+                // The body bounces; the road's height keeps the picture steady while it slides along.
+                mark = new Vector3(body.X, mark.Y, body.Z);
+                rate = DownFollowRate;
+                returnLeft = ReturnSeconds;
+            }
+            else if (returnLeft > 0f)
+            {
+                returnLeft -= Time.deltaTime;
+                rate = DownFollowRate * 2f;
+            }
+            float k = Mathf.Clamp01(rate * Time.deltaTime);
+            position += (mark + offset - position) * k;
         }
         if (shakeLeft > 0f)
         {
@@ -79,14 +102,25 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         UpdateLens();
     }
 
+    /// <summary>The followed rider is down and its thrown body is somewhere: where.</summary>
+    private bool FallenBody(out Vector3 body)
+    {
+        body = default;
+        FindRider();
+        return rider != null && rider.TryGetFallenBody(out body);
+    }
+
+    private void FindRider()
+    {
+        if (riderOf == target) return;
+        riderOf = target;
+        rider = target != null ? target.GetComponent<Player>() : null;
+    }
+
     private void UpdateLens()
     {
         if (lens == null) return;
-        if (riderOf != target)
-        {
-            riderOf = target;
-            rider = target != null ? target.GetComponent<Player>() : null;
-        }
+        FindRider();
         var tech = rider != null ? rider.techController : null;
         bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed;
         float goal = baseFieldOfView + (burst ? BurstFieldOfView : 0f);

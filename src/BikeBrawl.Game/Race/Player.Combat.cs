@@ -236,6 +236,23 @@ public partial class Player : ICollisionEnter
         else knockdownsBots++;
     }
 
+    private GameObject? dollObject;
+    private PlayerRagdollManger? doll;
+
+    /// <summary>While the rider is down: where its thrown body is (what the camera keeps in view).</summary>
+    internal bool TryGetFallenBody(out Vector3 centre)
+    {
+        centre = default;
+        var fallen = isDead ? ragdoll : null;
+        if (fallen == null || !fallen.activeInHierarchy) return false;
+        if (!ReferenceEquals(fallen, dollObject))
+        {
+            dollObject = fallen;
+            doll = fallen.GetComponent<PlayerRagdollManger>();
+        }
+        return doll != null && doll.TryGetBodyCentre(out centre);
+    }
+
     protected void SpawnRagdoll()
     {
         isDead = true;

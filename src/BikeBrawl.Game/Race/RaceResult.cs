@@ -46,6 +46,8 @@ public sealed class RaceResult : Behaviour, IUpdate
 
     protected override void Awake()
     {
+        // The count-up's texts, made while the race loads rather than frame by frame on the results.
+        NumberText.PrepareGrouped(RewardFor(1, isTestMoneyDown: false));
         claimX2Btn?.onClick.AddListener(OnClaimX2);
         skipBtn?.onClick.AddListener(Onkip);
         keys = new PanelKeys(keyHint);
@@ -92,7 +94,7 @@ public sealed class RaceResult : Behaviour, IUpdate
 
     private void ShowCount(int value)
     {
-        if (rewardCoin != null) rewardCoin.text = value.ToString("N0", CultureInfo.InvariantCulture);
+        if (rewardCoin != null) rewardCoin.text = NumberText.Grouped(value);
     }
 
     private void OnCountEnd()

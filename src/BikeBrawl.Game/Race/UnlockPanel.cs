@@ -11,8 +11,9 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The last screen of a race: the next bike the player does not own, uncovered one step of 20
-/// points per race. The fifth step unlocks and equips it; before that a rewarded advert unlocks it
-/// at once. Progress is the saved fill value: the covered part of the picture, 1 at the start of a
+/// points per race. The fifth step unlocks it; before that a rewarded advert unlocks it at once.
+/// A bike won that way is equipped only when it is faster than the one the player rides, and the
+/// line under the title says which way it went, so a reward never slows the player unannounced. Progress is the saved fill value: the covered part of the picture, 1 at the start of a
 /// bike. On the keyboard the plain choice (skip, or get it) has the focus when the buttons show and
 /// the arrows move it; Enter presses the lit button and Esc skips, as the hint under them says.
 /// </summary>
@@ -41,6 +42,8 @@ public sealed class UnlockPanel : Behaviour, IUpdate
     public Button? skipBtn;
     internal Button? getItBtn;
     internal Text? keyHint;
+    /// <summary>The line under the title; once the bike is won, it says whether it was equipped.</summary>
+    internal Text? equipNote;
     public const string UnlockNowName = "UNLOCK NOW (ADVERT)";
     public const string SkipName = "SKIP";
     public const string GetItName = "GET IT!";
@@ -193,7 +196,34 @@ public sealed class UnlockPanel : Behaviour, IUpdate
 
     private void OfferGetIt() => keys?.Offer(getItBtn, getItBtn, [getItBtn], [GetItName]);
 
-    private void OnEquipBike() => database?.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, indexBike);
+    /// <summary>Equips the bike just won if it is faster than the equipped one, and says so either way.</summary>
+    private void OnEquipBike()
+    {
+        if (database == null) return;
+        var info = database.PlayerInfoData;
+        int riding = info.GET_VALUE<int>(TypeDatabase.BikeSkinId);
+        var table = DatabaseControler.instance?.bikeShopInfo;
+        int won = SpeedOf(table, indexBike), had = SpeedOf(table, riding);
+        bool equip = riding == indexBike || had <= 0 || won > had;
+        if (equip) info.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, indexBike);
+        if (equipNote == null) return;
+        equipNote.text = EquipNote(equip, riding == indexBike ? 0 : had, won);
+        equipNote.color = NoteColour;
+    }
+
+    private static readonly Color NoteColour = Color.FromHex(0xFFD54F);
+
+    /// <summary>What the panel says about the won bike: equipped (faster), or kept aside (the equipped one is as fast or faster).</summary>
+    public static string EquipNote(bool equipped, int hadSpeed, int wonSpeed)
+    {
+        string won = wonSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string had = hadSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (equipped)
+            return hadSpeed > 0 ? "Equipped: speed " + won + ", faster than your " + had : "Equipped: speed " + won;
+        return "Yours! You keep riding your faster bike (speed " + had + " over " + won + ")";
+    }
+
+    private static int SpeedOf(Data.BikeShopInfo[]? table, int id) => table != null && (uint)id < (uint)table.Length ? table[id].bikeSpeed : 0;
 
     private void OnSkip()
     {

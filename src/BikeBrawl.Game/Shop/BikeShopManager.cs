@@ -16,7 +16,6 @@ public sealed class BikeShopManager : ItemShopManager<ShopBikeItem>
     protected override List<ShopBikeItem> cards => shopBikeItems;
     protected override int pendingId { get => idBikeConfirmToBuy; set => idBikeConfirmToBuy = value; }
     protected override int EntryCount(DatabaseControler controller) => controller.bikeShopInfo.Length;
-    protected override bool IsOwned(Database database, int id) => id < database.BikeData.Length && database.BikeData[id].GETSTATE();
     protected override int EquippedId(Database database) => database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.BikeSkinId);
 
     protected override void SetUpCard(ShopBikeItem card, int id, DatabaseControler controller)

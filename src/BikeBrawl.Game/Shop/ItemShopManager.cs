@@ -17,7 +17,6 @@ public abstract class ItemShopManager<TCard> : Behaviour, IItemShop where TCard 
     protected abstract int EntryCount(DatabaseControler controller);
     /// <summary>Fills card <paramref name="id"/> from its table entry and gives it its id.</summary>
     protected abstract void SetUpCard(TCard card, int id, DatabaseControler controller);
-    protected abstract bool IsOwned(Database database, int id);
     protected abstract int EquippedId(Database database);
 
     public void OnInit()
@@ -60,7 +59,7 @@ public abstract class ItemShopManager<TCard> : Behaviour, IItemShop where TCard 
             card.shop = this;
             SetUpCard(card, i, controller);
             list.Add(card);
-            if (IsOwned(database, i)) card.HidePrice();
+            if (card.IsOwned(database)) card.HidePrice();
         }
         ShowEquippedMark(EquippedId(database));
     }

@@ -15,6 +15,7 @@ public sealed class ShopBikeItem : ShopItemCard
     public BikeShopInfo bikeShopInfo = null!;
 
     public override int itemId => idBike;
+    public override string itemName => "Bike " + (idBike + 1).ToString(CultureInfo.InvariantCulture);
     public override int price => bikeShopInfo?.bikePrice ?? 0;
     public override TypeCurrency currency => bikeShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;
@@ -30,10 +31,10 @@ public sealed class ShopBikeItem : ShopItemCard
 
     public void SetId(int id) => idBike = id;
 
+    /// <summary>Hides the price. Declared by the game's design; nothing in the game calls it.</summary>
     public void HidePriceTag() => HidePrice();
 
-    protected override bool IsOwned(Database database) => database.BikeData[idBike].GETSTATE();
-    protected override void MarkOwned(Database database) => database.BikeData[idBike].UNLOCK();
+    protected override IUnlockRecord[] UnlockRecords(Database database) => database.BikeData;
     protected override void StoreEquipped(Database database) => database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, idBike);
 
     protected override void ShowEquipped()

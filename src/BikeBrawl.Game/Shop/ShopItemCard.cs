@@ -13,9 +13,11 @@ namespace BikeBrawl.Game.Shop;
 /// buying a locked one, and the purchase itself, which checks the balance before it takes the
 /// price, then unlocks and equips. Each shop's card says what its item is, how it is stored and
 /// how the lobby shows it equipped. Owned cards read "OWNED", and the equipped one wears a badge
-/// and a frame, so the player sees at a glance what rides into the next race.
+/// and a frame, so the player sees at a glance what rides into the next race. The purchase question
+/// names the item and its price on a second line, and a price the player cannot pay yet shows in the
+/// failure colour, so "Not enough …" is never a surprise.
 /// </summary>
-public abstract class ShopItemCard : Behaviour
+public abstract class ShopItemCard : Behaviour, IUpdate
 {
     public const string NotEnoughCoin = "Not enough coin";
     public const string NotEnoughGCoin = "Not enough GCoins";
@@ -36,6 +38,16 @@ public abstract class ShopItemCard : Behaviour
     /// <summary>The manager that built the card; it holds the id waiting for the player's answer.</summary>
     internal IItemShop? shop;
 
+    /// <summary>A price the balance does not reach.</summary>
+    public static readonly Color UnaffordableColour = Color.FromHex(0xFF5A5F);
+
+    private Color affordableColour = Color.white;
+    private bool colourKnown;
+    private bool showsUnaffordable;
+
+    /// <summary>The item's name as the purchase question gives it.</summary>
+    public abstract string itemName { get; }
+
     /// <summary>The card's item id (its index in the shop table).</summary>
     public abstract int itemId { get; }
     /// <summary>The item's price, in <see cref="currency"/>.</summary>
@@ -43,10 +55,8 @@ public abstract class ShopItemCard : Behaviour
     public abstract TypeCurrency currency { get; }
     protected abstract string question { get; }
     protected abstract int questionEvent { get; }
-    /// <summary>The item is owned, by the save.</summary>
-    protected abstract bool IsOwned(Database database);
-    /// <summary>Marks the item owned in the save (which saves).</summary>
-    protected abstract void MarkOwned(Database database);
+    /// <summary>The save's unlock flags of this shop's items (the bikes', the skins' or the techs'), by id.</summary>
+    protected abstract IUnlockRecord[] UnlockRecords(Database database);
     /// <summary>Stores the item as the equipped one (which saves).</summary>
     protected abstract void StoreEquipped(Database database);
     /// <summary>Shows the item equipped in the lobby (the preview or the tech widget).</summary>
@@ -58,6 +68,29 @@ public abstract class ShopItemCard : Behaviour
         if (buyButton != null) buyButton.onClick.AddListener(OnClick);
         else Debug.LogError("Shop card '" + gameObject.name + "': no button");
     }
+
+    /// <summary>Keeps the price's colour true to the balance (a compare a frame; the colour is set only when it changes).</summary>
+    public void Update()
+    {
+        if (priceText == null || priceTab == null || !priceTab.activeSelf) return;
+        var info = DatabaseControler.instance?.Database?.PlayerInfoData;
+        if (info == null) return;
+        if (!colourKnown)
+        {
+            affordableColour = priceText.color;
+            colourKnown = true;
+        }
+        var balanceKey = currency == TypeCurrency.Gcoin ? TypeDatabase.GCOIN : TypeDatabase.Coin;
+        bool unaffordable = info.GET_VALUE<int>(balanceKey) < price;
+        if (unaffordable == showsUnaffordable) return;
+        showsUnaffordable = unaffordable;
+        priceText.color = unaffordable ? UnaffordableColour : affordableColour;
+    }
+
+    /// <summary>The purchase question: the shop's own words, then the item and its price as its card shows it.</summary>
+    public string PurchaseQuestion()
+        => question + "\n" + itemName + ": " + price.ToString(CultureInfo.InvariantCulture)
+           + (currency == TypeCurrency.Gcoin ? " GCoins" : " coins");
 
     /// <summary>Shows the price as a plain number with the icon of its currency.</summary>
     protected void ShowPrice()
@@ -78,8 +111,15 @@ public abstract class ShopItemCard : Behaviour
             return;
         }
         shop?.SetIdBuy(itemId);
-        LobbyManager.ShowDialog(question, true, questionEvent);
+        LobbyManager.ShowDialog(PurchaseQuestion(), true, questionEvent);
         UiSound.PlaySFX(UiSound.Question, 1f);
+    }
+
+    /// <summary>The item is owned, by the save.</summary>
+    internal bool IsOwned(Database database)
+    {
+        var records = UnlockRecords(database);
+        return (uint)itemId < (uint)records.Length && records[itemId].GETSTATE();
     }
 
     /// <summary>The price tag goes; the card reads as owned.</summary>
@@ -93,7 +133,7 @@ public abstract class ShopItemCard : Behaviour
     {
         var database = Data();
         if (database == null) return;
-        MarkOwned(database);
+        UnlockRecords(database)[itemId].UNLOCK();
         HidePrice();
         OnEquid();
     }

@@ -12,6 +12,7 @@ public sealed class ShopSkinItem : ShopItemCard
     public SkinShopInfo skinShopInfo = null!;
 
     public override int itemId => idskin;
+    public override string itemName => "Rider look " + (idskin + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     public override int price => skinShopInfo?.skinPrice ?? 0;
     public override TypeCurrency currency => skinShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;
@@ -26,6 +27,7 @@ public sealed class ShopSkinItem : ShopItemCard
 
     public void SetId(int id) => idskin = id;
 
+    /// <summary>Hides the price. Declared by the game's design; nothing in the game calls it.</summary>
     public void HidePriceTag() => HidePrice();
 
     /// <summary>The skin on the player's leaderboard row.</summary>
@@ -34,8 +36,7 @@ public sealed class ShopSkinItem : ShopItemCard
             ? database.leaderboardData.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.SkinId)
             : 0;
 
-    protected override bool IsOwned(Database database) => database.SkinData[idskin].GETSTATE();
-    protected override void MarkOwned(Database database) => database.SkinData[idskin].UNLOCK();
+    protected override IUnlockRecord[] UnlockRecords(Database database) => database.SkinData;
     protected override void StoreEquipped(Database database)
         => database.leaderboardData.OVERRIDE_VALUE(DatabaseControler.ID_PLAYER, TypeLeaderboard.SkinId, idskin);
 

@@ -16,7 +16,6 @@ public sealed class ShopSkinManager : ItemShopManager<ShopSkinItem>
     protected override List<ShopSkinItem> cards => shopSkinItems;
     protected override int pendingId { get => idSkinConfirmToBuy; set => idSkinConfirmToBuy = value; }
     protected override int EntryCount(DatabaseControler controller) => controller.skinShopInfo.Length;
-    protected override bool IsOwned(Database database, int id) => id < database.SkinData.Length && database.SkinData[id].GETSTATE();
     protected override int EquippedId(Database database) => ShopSkinItem.WornSkin(database);
 
     protected override void SetUpCard(ShopSkinItem card, int id, DatabaseControler controller)

@@ -15,6 +15,7 @@ public sealed class ShopTechItem : ShopItemCard
     public Text? techName;
 
     public override int itemId => idTech;
+    public override string itemName => Build.TechTable.NameOf(idTech);
     public override int price => techShopInfo?.techPrice ?? 0;
     public override TypeCurrency currency => techShopInfo?.currencyType ?? TypeCurrency.Coin;
     protected override string question => Question;
@@ -36,8 +37,7 @@ public sealed class ShopTechItem : ShopItemCard
     /// <summary>Hides the price. Declared by the game's design; nothing in the game calls it.</summary>
     public void HidePriceTags() => HidePrice();
 
-    protected override bool IsOwned(Database database) => database.TechData[idTech].GETSTATE();
-    protected override void MarkOwned(Database database) => database.TechData[idTech].UNLOCK();
+    protected override IUnlockRecord[] UnlockRecords(Database database) => database.TechData;
     protected override void StoreEquipped(Database database) => database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, idTech);
 
     protected override void ShowEquipped()

@@ -22,7 +22,6 @@ public sealed class TechShopManager : ItemShopManager<ShopTechItem>
     protected override List<ShopTechItem> cards => shopTechItems;
     protected override int pendingId { get => idTechConfirmToBuy; set => idTechConfirmToBuy = value; }
     protected override int EntryCount(DatabaseControler controller) => controller.techShopInfo.Length;
-    protected override bool IsOwned(Database database, int id) => id < database.TechData.Length && database.TechData[id].GETSTATE();
     protected override int EquippedId(Database database) => database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId);
 
     protected override void SetUpCard(ShopTechItem card, int id, DatabaseControler controller)

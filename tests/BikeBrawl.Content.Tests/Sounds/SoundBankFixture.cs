@@ -16,7 +16,8 @@ public sealed class SoundBankFixture
     public MusicSet Music { get; }
 
     public IEnumerable<SoundData> All =>
-        Bank.InterfaceEffects.Concat(Bank.RiderSounds).Concat(Bank.RagdollSounds).Concat(Music.Intermissions).Concat(Music.Tracks);
+        Bank.InterfaceEffects.Concat(Bank.RiderSounds).Concat(Bank.RagdollSounds).Concat(Music.Intermissions).Concat(Music.Tracks)
+            .Concat(Bank.TechSounds).Concat(Bank.Loops);
 
     public SoundData Named(string name) => All.Single(s => s.Name == name);
 }

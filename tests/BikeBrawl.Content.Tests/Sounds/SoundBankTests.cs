@@ -9,13 +9,32 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
     {
         "click", "race-start", "countdown-tick", "final-signal", "success", "question", "failure", "equip", "bike-unlock",
         "swing", "hit", "crash", "race-cue", "lobby", "race-throttle", "race-nitro", "race-overdrive",
+        "burst", "throw", "splat", "shield-up", "shield-break", "hack", "charge", "strike", "rocket-launch", "rocket-impact",
+        "engine", "car", "truck", "flier",
     };
 
     public static TheoryData<string> OneShots => new()
     {
         "click", "race-start", "countdown-tick", "final-signal", "success", "question", "failure", "equip", "bike-unlock",
         "swing", "hit", "crash", "race-cue",
+        "burst", "throw", "splat", "shield-up", "shield-break", "hack", "charge", "strike", "rocket-launch", "rocket-impact",
     };
+
+    public static TheoryData<string> RunningLoops => new() { "engine", "car", "truck", "flier" };
+
+    [Theory]
+    [MemberData(nameof(RunningLoops))]
+    public void Running_loops_sit_at_their_level_and_come_round_without_a_seam(string name)
+    {
+        var clip = fixture.Named(name);
+        Assert.True(clip.Loop);
+        Assert.Equal(SoundMix.LoudnessDb(name), AudioLevels.ToDecibels(AudioLevels.Loudness(clip.Samples, 1, clip.SampleRate)), 1);
+        // The step from the last sample to the first is no bigger than the loop's usual step.
+        var s = clip.Samples;
+        double usual = 0;
+        for (int i = 1; i < s.Length; i++) usual = Math.Max(usual, Math.Abs(s[i] - s[i - 1]));
+        Assert.True(Math.Abs(s[0] - s[^1]) <= usual, $"seam {Math.Abs(s[0] - s[^1]):0.000}, largest step {usual:0.000}");
+    }
 
     [Theory]
     [InlineData(InterfaceSound.Click, "click")]
@@ -136,7 +155,7 @@ public sealed class SoundBankTests(SoundBankFixture fixture) : IClassFixture<Sou
         var againMusic = await again.Music;
         var mine = fixture.All.ToList();
         var theirs = again.InterfaceEffects.Concat(again.RiderSounds).Concat(again.RagdollSounds)
-            .Concat(againMusic.Intermissions).Concat(againMusic.Tracks).ToList();
+            .Concat(againMusic.Intermissions).Concat(againMusic.Tracks).Concat(again.TechSounds).Concat(again.Loops).ToList();
         Assert.Equal(mine.Count, theirs.Count);
         for (int i = 0; i < mine.Count; i++)
             Assert.True(mine[i].Samples.AsSpan().SequenceEqual(theirs[i].Samples), mine[i].Name);

@@ -87,6 +87,35 @@ public sealed class ApplicationTests : IDisposable
         Assert.NotEqual(NetworkReachability.ReachableViaCarrierDataNetwork, state);
     }
 
+    [Fact]
+    public void The_os_report_is_a_kept_answer_the_thread_pool_refreshes_on_a_change_so_asking_allocates_nothing()
+    {
+        int up = 1, probes = 0, refreshedOn = -1, frameThread = Environment.CurrentManagedThreadId;
+        Application.osNetworkAvailable = () =>
+        {
+            if (Interlocked.Increment(ref probes) > 1) Volatile.Write(ref refreshedOn, Environment.CurrentManagedThreadId);
+            return Volatile.Read(ref up) == 1;
+        };
+        // The first ask waits for the OS: there is nothing kept yet.
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.internetReachability);
+
+        Volatile.Write(ref up, 0);
+        Application.OnNetworkChange();   // as the OS's change notice says it
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var seen = NetworkReachability.ReachableViaLocalAreaNetwork;
+        // The cable is pulled: every ask answers at once from what is kept, until the refresh brings the news.
+        for (int i = 0; i < 2000 && seen != NetworkReachability.NotReachable; i++)
+        {
+            seen = Application.internetReachability;
+            Thread.Sleep(5);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NetworkReachability.NotReachable, seen);
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(frameThread, Volatile.Read(ref refreshedOn));
+    }
+
     private sealed class CountingVibration : IVibration
     {
         public int count;

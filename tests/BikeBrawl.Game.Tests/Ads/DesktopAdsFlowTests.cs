@@ -29,6 +29,46 @@ public sealed class DesktopAdsFlowTests : AdsTest
     }
 
     [Fact]
+    public void A_full_screen_advert_fades_the_sound_out_and_back_in_instead_of_cutting_it()
+    {
+        var ads = StartOnStandIn();
+        var audio = DatabaseControler.instance.audioManager;
+        audio.backgroundAudio.audioClips = [AudioClip.Create("music0", new float[60_000], 1, 1000)];
+        CurrentDatabase.SettingData.OVERRIDE_VALUE(TypeOfDataSetting.Music, true);
+        var recorder = new Audio.VoiceRecorder();
+        AudioSystem.backend = recorder;
+        audio.Init();
+        Seconds(2f);
+        var music = recorder.voices[0];
+        Assert.Equal("music0", music.clip.name);
+        recorder.masters.Clear();
+
+        ads.ShowRewardedAd(3);
+        Step();
+        Assert.True(StandIn(ads).isShowingFullScreenAd);
+        Assert.False(recorder.voices[0].paused, "still sounding while it fades");
+        Assert.True(recorder.master is > 0f and < 1f, $"master {recorder.master}");
+        Seconds(AudioSystem.PauseFadeSeconds + 0.05f);
+        Assert.Equal(0f, recorder.master);
+        Assert.True(recorder.voices[0].paused);
+        // Down in small steps over about a tenth of a second: no click.
+        Assert.InRange(recorder.masters.Count, 5, 8);
+        for (int i = 1; i < recorder.masters.Count; i++) Assert.InRange(recorder.masters[i - 1] - recorder.masters[i], 0f, 0.2f);
+
+        Seconds(2f);
+        Click("AdOverlay/Close");
+        Step();
+        Click("AdOverlay/Close");
+        Step();
+        Assert.False(StandIn(ads).isShowingFullScreenAd);
+        Assert.False(recorder.voices[0].paused, "it plays on at once");
+        Assert.True(recorder.master is > 0f and < 0.5f, $"and fades back in from {recorder.master}");
+        Seconds(AudioSystem.PauseFadeSeconds + 0.05f);
+        Assert.Equal(1f, recorder.master);
+        Assert.Equal(1, recorder.voiceCount); // the same voice, held and let go
+    }
+
+    [Fact]
     public void A_rewarded_advert_freezes_the_race_pays_only_after_its_countdown_and_gives_the_game_back()
     {
         var ads = StartOnStandIn();

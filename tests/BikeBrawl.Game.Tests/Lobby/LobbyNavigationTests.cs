@@ -137,7 +137,7 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         sounds.Clear();
 
         Press(via);                                  // locked: the question, with the focus on its answer
-        Assert.Equal(ShopBikeItem.Question, Dialog.mess.text);
+        Assert.StartsWith(ShopBikeItem.Question + "\n", Dialog.mess.text);
         Assert.Same(Dialog.confirm, Focused);
         Assert.Equal(2, Middle.bikeShopManager.idBikeConfirmToBuy);
         Move(via, MoveDirection.Left);               // the cards behind the dialog are out of reach
@@ -191,7 +191,7 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
         Assert.Equal(LobbyPageTable.IndexOf(LobbyPageTable.TechShop), Ui.lobby_BottomUI.selectedTab);
         EventSystem.current.Focus(Middle.techShopManager.shopTechItems[6].buyButton);
         Press(via);
-        Assert.Equal(ShopTechItem.Question, Dialog.mess.text);
+        Assert.StartsWith(ShopTechItem.Question + "\n", Dialog.mess.text);
         Back(via);
         Assert.False(Dialog.gameObject.activeSelf);
 

@@ -57,6 +57,31 @@ public sealed class LobbySoundTests : LobbyTest
     }
 
     [Fact]
+    public void Back_from_a_race_the_lobby_fades_its_own_music_in_again()
+    {
+        var audio = LaunchPastTheTutorial();
+        var music = audio.backgroundAudio.audioSource[0];
+        StepUntil(() => !LobbyPanels.loadingPanel.gameObject.activeSelf, LongestLoadingFrames + 4, "the lobby opening");
+        SceneManager.LoadScene(GameScenes.RaceIndex);
+        Step(6 * 60);
+        Assert.NotEqual("music0", music.clip!.name);
+
+        SceneManager.LoadScene(0);
+        Step(2);
+        Assert.Equal(0, ActiveScene);
+        Assert.Equal("music0", music.clip!.name);
+        Assert.True(music.isPlaying);
+        Assert.True(music.volume < 0.1f, $"it fades in, from {music.volume:0.00}");
+        Step((int)(AudioManager.VolumeFadeSeconds * 60) + 4);
+        Assert.Equal(AudioManager.LobbyVolume, music.volume, 3);
+
+        // Opening the lobby again with its music already on changes nothing.
+        SceneManager.LoadScene(0);
+        Step(2);
+        Assert.Equal(AudioManager.LobbyVolume, music.volume, 3);
+    }
+
+    [Fact]
     public void The_pools_recall_only_their_own_copies()
     {
         var controller = LaunchPastTheTutorial().transform.parent!.GetComponent<DatabaseControler>()!;

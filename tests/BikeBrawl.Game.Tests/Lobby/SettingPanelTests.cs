@@ -221,7 +221,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
         Assert.Equal(game, order.Where(game.Contains));
         Assert.Equal(desktop, order.Where(desktop.Contains));
         Assert.True(order.IndexOf(panel.mepsBtn) < order.IndexOf(panel.fullScreen.btn), "the left column is read before the right one");
-        Assert.Equal(game.Length + desktop.Length + 2, order.Count);   // the close button and the removal too
+        Assert.Equal(game.Length + desktop.Length + 3, order.Count);   // the close button, the Controls button and the removal too
     }
 
     [Fact]
@@ -438,6 +438,79 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
     // ---- keys and pad ----
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keys_or_the_pad_alone_open_the_Controls_page_reach_every_row_and_switch_and_back_out_to_the_settings(bool pad)
+    {
+        OpenLobby(Save());
+        input.gamepadConnected = pad;
+        var panel = OpenSettings();
+        var page = panel.controls!;
+        EventSystem.current.Focus(page.openBtn);
+        Press(pad);
+        Assert.True(page.isOpen);
+        Assert.Same(page.rows[0], EventSystem.current.selectedSelectable);
+
+        var expected = page.GetComponentsInChildren<Selectable>().ToHashSet();
+        Assert.Equal(Bindings.ActionCount + 5, expected.Count);   // a row per action, two resets, two switches, back
+        var visited = new HashSet<Selectable> { page.rows[0] };
+        var queue = new Queue<Selectable>(visited);
+        while (queue.Count > 0)
+        {
+            var node = queue.Dequeue();
+            foreach (var d in new[] { MoveDirection.Up, MoveDirection.Down, MoveDirection.Left, MoveDirection.Right })
+            {
+                EventSystem.current.Focus(node);
+                Move(pad, d);
+                var now = EventSystem.current.selectedSelectable!;
+                Assert.True(expected.Contains(now), "the focus left the page for " + now.gameObject.name);
+                if (visited.Add(now)) queue.Enqueue(now);
+            }
+        }
+        Assert.True(expected.SetEquals(visited), "not reached: " + string.Join(", ", expected.Except(visited).Select(s => s.gameObject.name)));
+
+        EventSystem.current.Focus(page.lessMotion.btn);
+        Press(pad);
+        Assert.True(DesktopSettings.lessMotion);
+        Assert.True(page.lessMotion.showsOn);
+        Assert.False(DesktopSettings.rideToggle, "the other comfort switch stays off");
+
+        if (pad) input.TapButton(GamepadButton.East);
+        else input.TapKey(Key.Escape);
+        Step();
+        Assert.False(page.isOpen);
+        Assert.True(panel.isOpen, "back from the page lands on the settings, not out of them");
+        Assert.Same(page.openBtn, EventSystem.current.selectedSelectable);
+    }
+
+    [Fact]
+    public void A_click_on_a_row_waits_for_the_next_press_and_the_mouse_reaches_the_page_like_the_rest()
+    {
+        OpenLobby(Save());
+        var page = OpenSettings().controls!;
+        Click(page.openBtn);
+        Assert.True(page.isOpen);
+        Click(page.rows[(int)InputAction.TabLeft]);
+        Assert.True(BindingCapture.active);
+        Assert.StartsWith("Press a key or pad button for LOBBY TAB LEFT", page.status.text);
+        input.TapKey(Key.Z);
+        Step();
+        Assert.Equal("Z, PgUp", page.keyTexts[(int)InputAction.TabLeft].text);
+        Click(page.backBtn);
+        Assert.False(page.isOpen);
+        Click(Panel.closeBtn);
+        Assert.False(Panel.isOpen);
+
+        int tab = Ui.lobby_BottomUI.selectedTab;
+        input.TapKey(Key.Z);
+        Step();
+        Assert.Equal(tab - 1, Ui.lobby_BottomUI.selectedTab);
+        input.TapKey(Key.Q);
+        Step();
+        Assert.Equal(tab - 1, Ui.lobby_BottomUI.selectedTab);
+    }
+
     private void Press(bool pad)
     {
         if (pad) input.TapButton(GamepadButton.South);
@@ -469,7 +542,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         // Every control of the panel, and nothing under its dimmer.
         var expected = Panel.GetComponentsInChildren<Selectable>().ToHashSet();
-        Assert.Equal(12, expected.Count);   // seven switches, two sliders, privacy, remove account, close
+        Assert.Equal(13, expected.Count);   // seven switches, two sliders, privacy, remove account, close, controls
         var visited = new HashSet<Selectable> { Panel.music.btn };
         var queue = new Queue<Selectable>(visited);
         while (queue.Count > 0)

@@ -215,7 +215,7 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         var card = Middle.bikeShopManager.shopBikeItems[1];
         AssertPointsAt(card);
         Press(via, card.buyButton);                      // 8: the question, and the hand on its confirm
-        Assert.Equal(ShopBikeItem.Question, Dialog.mess.text);
+        Assert.StartsWith(ShopBikeItem.Question + "\n", Dialog.mess.text);
         Step(30);
         AssertPointsAt(Dialog.confirm);
         Press(via, Dialog.confirm);                      // 9: the purchase fails for want of coins

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Tests.Race;
 
@@ -147,6 +149,53 @@ public sealed class CameraAndHudTests : RaceTest
         Step(60);
         Assert.True(Human.speed > 5f);
         Assert.Equal(((int)MathF.Round(Human.speed * BikeBrawl.Game.Race.PlayerControler.KmhPerSpeed)).ToString(CultureInfo.CurrentCulture) + "km/h", meter.text);
+    }
+
+    [Fact]
+    public void A_knocked_down_rider_stays_in_view_and_the_screen_says_it_is_down_until_the_revival()
+    {
+        StartRacing();
+        input.HoldPointer(RoadPoint);
+        Step(150);                                       // at full speed, so the body flies far
+        var notice = Manager.gamePlayUIManager!.GetComponentInChildren<KnockDownNotice>()!;
+        Assert.False(notice.panel!.activeSelf);
+        var camera = Camera.main!;
+
+        float riding = Vector3.Distance(camera.transform.position, Human.transform.position);
+        Human.OnImpact();
+        var doll = Human.ragdoll!.GetComponent<BikeBrawl.Game.Combat.Contact.PlayerRagdollManger>()!;
+        int frames = 0, inView = 0;
+        float farthest = 0f;
+        while (Human.isDead && frames < 4 * 60)
+        {
+            Step();
+            frames++;
+            Assert.True(notice.panel.activeSelf, "the notice shows for the whole fall");
+            if (!doll.TryGetBodyCentre(out var body)) continue;
+            var v = camera.WorldToViewportPoint(body);
+            if (v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f) inView++;
+            farthest = MathF.Max(farthest, Vector3.Distance(camera.transform.position, body));
+        }
+        Assert.False(Human.isDead);
+        Assert.True(inView >= frames - 2, $"the body was in view {inView} of {frames} frames");
+        // Followed, not left behind: it stays about as near as the rider was while riding.
+        Assert.True(farthest < riding * 1.6f, $"the body got {farthest:0.0} units away; the rider rode {riding:0.0} away");
+        Step();
+        Assert.False(notice.panel.activeSelf);
+    }
+
+    [Fact]
+    public void The_knock_down_notice_counts_the_seconds_to_the_revival()
+    {
+        StartRacing();
+        var notice = Manager.gamePlayUIManager!.GetComponentInChildren<KnockDownNotice>()!;
+        Human.OnImpact();
+        Step();
+        Assert.Equal("back in 3", notice.countdown!.text);
+        Step(70);
+        Assert.Equal("back in 2", notice.countdown.text);
+        Step(60);
+        Assert.Equal("back in 1", notice.countdown.text);
     }
 
     [Fact]

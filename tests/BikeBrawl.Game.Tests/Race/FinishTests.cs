@@ -144,6 +144,23 @@ public sealed class FinishTests : RaceTest
     }
 
     [Fact]
+    public void The_reward_counting_up_to_1500_allocates_nothing_per_frame()
+    {
+        StartController();
+        DatabaseControler.instance.remoteConfigManager.isTestMoneyDown = false;
+        FinishAt(1);
+        StepUntil(() => Result.rewardZone!.activeSelf, 60 * 12, "the reward started counting");
+        Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(80); // most of the 1.5 s count-up: a new number nearly every frame
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(Result.buttonZone!.activeSelf, "the count-up was still running");
+        Assert.True(allocated == 0, $"{allocated} B over 80 frames of the count-up (last shown {Result.rewardCoin!.text})");
+    }
+
+    [Fact]
     public void First_place_without_the_test_money_switch_counts_up_to_1500_and_the_advert_pays_7500()
     {
         StartController();

@@ -71,6 +71,29 @@ public sealed class UnlockPanelTests : EndPanelsTest
         Assert.Equal(0.8f, Fill, 4);
     }
 
+    [Theory]
+    // bought and equipped before, the way the bike is won -> equipped after, what the line says
+    [InlineData(0, false, 1, "Equipped: speed 22, faster than your 20")]
+    [InlineData(5, false, 5, "Yours! You keep riding your faster bike (speed 32 over 22)")]   // never slowed without a word
+    [InlineData(5, true, 5, "Yours! You keep riding your faster bike (speed 32 over 22)")]    // the advert's unlock too
+    public void A_won_bike_is_equipped_only_when_faster_and_the_panel_says_which(int riding, bool advert, int equipped, string note)
+    {
+        var fake = UseFakeAdverts();
+        Own(0, riding);
+        PlayerInfo.OVERRIDE_VALUE(TypeDatabase.BikeSkinId, riding);
+        PlayerInfo.OVERRIDE_VALUE(TypeDatabase.FillUnlockValue, advert ? 0.8f : 0.2f);
+        ShowStep();
+        if (advert)
+        {
+            Click(Unlock.unlockNowBtn!);
+            PayReward(fake);
+        }
+
+        Assert.True(Bikes[1].GETSTATE());
+        Assert.Equal(equipped, Equipped);
+        Assert.Equal(note, Unlock.equipNote!.text);
+    }
+
     [Fact]
     public void An_advert_at_forty_percent_unlocks_and_equips_the_bike_at_once()
     {

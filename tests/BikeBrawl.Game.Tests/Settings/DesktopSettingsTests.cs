@@ -1,6 +1,7 @@
 using System.Text;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
+using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Tests.Data;
@@ -58,6 +59,64 @@ public sealed class DesktopSettingsTests : DataTest, IDisposable
         DesktopSettings.SetMusicVolume(40, store: true);
         DesktopSettings.Load(store);
         Assert.Equal(40, DesktopSettings.musicVolume);
+    }
+
+    [Fact]
+    public void Bindings_and_the_comfort_switches_are_written_readably_and_read_back_at_the_next_start()
+    {
+        DesktopSettings.Load(store);
+        Assert.False(DesktopSettings.rideToggle || DesktopSettings.lessMotion, "the comfort switches start off");
+        Bindings.Rebind(InputAction.Tech, Binding.Of(Key.Space));          // swaps with the ride
+        Bindings.Rebind(InputAction.Ride, Binding.Of(GamepadButton.LeftTrigger));
+        DesktopSettings.BindingsChanged();
+        DesktopSettings.SetRideToggle(true);
+        DesktopSettings.SetLessMotion(true);
+
+        string text = Encoding.UTF8.GetString(store.files[DesktopSettings.FileName]);
+        using (var json = System.Text.Json.JsonDocument.Parse(text))
+        {
+            var ride = json.RootElement.GetProperty("bindings").GetProperty("ride").EnumerateArray().Select(e => e.GetString()!).ToArray();
+            Assert.Equal(["E", "W", "Up", "MouseLeft", "PadLeftTrigger", "PadRightTrigger"], ride);
+            Assert.Equal("Space", json.RootElement.GetProperty("bindings").GetProperty("tech")[0].GetString());
+            Assert.Equal("PadLeftShoulder", json.RootElement.GetProperty("bindings").GetProperty("tabLeft")[2].GetString());
+        }
+
+        GameLoop.ResetForTests();
+        Assert.True(Bindings.IsDefault(InputAction.Ride));
+        DesktopSettings.Load(store);
+
+        Assert.Equal(Binding.Of(Key.E), Bindings.Primary(InputAction.Ride, InputDevice.Keyboard));
+        Assert.Equal(Binding.Of(GamepadButton.LeftTrigger), Bindings.Primary(InputAction.Ride, InputDevice.Pad));
+        Assert.Equal(Binding.Of(Key.Space), Bindings.Primary(InputAction.Tech, InputDevice.Keyboard));
+        Assert.True(DesktopSettings.rideToggle && DesktopSettings.lessMotion);
+        Assert.Equal(0, log.Count(LogLevel.Error, ""));
+    }
+
+    [Theory]
+    [InlineData("{\"ride\": [\"Space\", \"Banana\"]}", "ride", "Banana")]
+    [InlineData("{\"ride\": \"Space\"}", "ride", "not a list")]
+    [InlineData("{\"ride\": [\"W\", 7]}", "ride", "JSON Number")]
+    [InlineData("{\"tech\": [\"MouseLeft\"]}", "tech", "MouseLeft")]               // the mouse rides and does nothing else
+    [InlineData("{\"jump\": [\"J\"]}", null, "unknown action")]
+    [InlineData("[\"Space\"]", null, "bindings")]
+    public void A_damaged_or_unknown_binding_keeps_its_default_with_a_log_line_and_the_good_ones_stand(string bindings, string? damaged, string said)
+    {
+        string file = bindings.StartsWith('{')
+            ? "{\"bindings\": " + bindings.TrimEnd('}') + (bindings == "{}" ? "" : ", ") + "\"pause\": [\"kpenter\", \"PadSelect\"]}, \"musicVolume\": 30}"
+            : "{\"bindings\": " + bindings + ", \"musicVolume\": 30}";
+        store.files[DesktopSettings.FileName] = Encoding.UTF8.GetBytes(file);
+
+        DesktopSettings.Load(store);
+
+        Assert.Equal(1, log.Count(LogLevel.Error, said));
+        for (int a = 0; a < Bindings.ActionCount; a++)
+        {
+            var action = (InputAction)a;
+            if (action == InputAction.Pause && bindings.StartsWith('{'))
+                Assert.Equal([Binding.Of(Key.KeypadEnter), Binding.Of(GamepadButton.Select)], Bindings.Of(action).ToArray());
+            else Assert.True(Bindings.IsDefault(action), DesktopSettings.FileNameOf(action) + " left its default" + (damaged == null ? "" : " beside the damaged " + damaged));
+        }
+        Assert.Equal(30, DesktopSettings.musicVolume);
     }
 
     [Fact]

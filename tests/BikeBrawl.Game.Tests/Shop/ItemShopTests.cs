@@ -80,6 +80,42 @@ public sealed class ItemShopTests : OpenLobbyTest
         _ => Save(coin: coin, gcoin: gcoin, techs: owned, tech: equipped),
     };
 
+    [Theory]
+    // what the player holds -> the question's second line, the card's price in the failure colour
+    [InlineData(Kind.Bike, 1, 299, 0, "Bike 2: 300 coins", true)]
+    [InlineData(Kind.Bike, 1, 300, 0, "Bike 2: 300 coins", false)]
+    [InlineData(Kind.Bike, 3, 0, 0, "Bike 4: 6000 coins", true)]
+    [InlineData(Kind.Skin, 4, 0, 5, "Rider look 5: 5 GCoins", false)]
+    [InlineData(Kind.Tech, 1, 149, 0, "SPEED BURST: 150 coins", true)]
+    public void The_purchase_question_names_the_item_and_its_price_and_a_price_out_of_reach_shows_in_red(Kind kind, int id, int coin, int gcoin, string line, bool red)
+    {
+        OpenLobby(Save(kind, coin: coin, gcoin: gcoin));
+        ShowPage(Tab(kind));
+        var card = Cards(kind)[id];
+        Assert.Equal(red, card.priceText.color == ShopItemCard.UnaffordableColour);
+
+        Press(kind, id);
+        Assert.Equal(Question(kind) + "\n" + line, Dialog.mess.text);
+        Assert.Equal(2, Dialog.mess.visibleLineCount);
+    }
+
+    [Fact]
+    public void A_price_turns_red_when_the_balance_falls_below_it_and_back_when_it_is_reached()
+    {
+        OpenLobby(Save(Kind.Bike, coin: 300, gcoin: 0));
+        ShowPage(Tab(Kind.Bike));
+        var card = Cards(Kind.Bike)[1];
+        var plain = card.priceText.color;
+        Assert.NotEqual(ShopItemCard.UnaffordableColour, plain);
+
+        Info.ADD_VALUE(TypeDatabase.Coin, -1);
+        Step();
+        Assert.Equal(ShopItemCard.UnaffordableColour, card.priceText.color);
+        Info.ADD_VALUE(TypeDatabase.Coin, 1);
+        Step();
+        Assert.Equal(plain, card.priceText.color);
+    }
+
     // Each shop's card 1 for coins and its first card for GCoin.
     [Theory]
     [InlineData(Kind.Bike, 1, 300, false)]
@@ -95,7 +131,7 @@ public sealed class ItemShopTests : OpenLobbyTest
 
         Press(kind, id);
         Assert.True(Dialog.isShowingMessage);
-        Assert.Equal(Question(kind), Dialog.mess.text);
+        Assert.StartsWith(Question(kind) + "\n", Dialog.mess.text);
         Assert.Equal(id, Pending(kind));
         Click(Dialog.confirm);
 

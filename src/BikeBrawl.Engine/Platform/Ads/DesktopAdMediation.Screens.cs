@@ -224,6 +224,7 @@ public sealed partial class DesktopAdMediation
         // Rewarded adverts can be left at any time (for nothing); interstitials only once they have run.
         closeAvailable = rewarded;
         shownSeconds = -1;
+        PrepareCountdownTexts(rewarded, countdownLeft);
 
         var root = OverlayScreen();
         overlayPicture!.sprite = unit.creative.picture;
@@ -242,7 +243,7 @@ public sealed partial class DesktopAdMediation
         var unit = showing;
         if (unit == null) return;
         // Esc closes the advert the way its X does.
-        if (Input.Input.GetKeyDown(Input.Key.Escape) && closeAvailable)
+        if (Input.Bindings.KeyDown(Input.InputAction.Back) && closeAvailable)
         {
             escapeFrame = Time.frameCount;
             if (PressCloseButton()) return;
@@ -265,19 +266,42 @@ public sealed partial class DesktopAdMediation
         UpdateCountdownText();
     }
 
+    // The countdown's texts by kind (interstitial, rewarded, rewarded after the early-close warning)
+    // and whole second, made once and kept: a running advert then changes its label allocating nothing.
+    private const int CountdownTextsKept = 61;
+    private readonly string?[][] countdownTexts = [new string?[CountdownTextsKept], new string?[CountdownTextsKept], new string?[CountdownTextsKept]];
+
     private void UpdateCountdownText()
     {
         var label = overlayCountdown;
         var unit = showing;
         if (label == null || unit == null) return;
         int whole = (int)MathF.Ceiling(countdownLeft);
-        if (whole == shownSeconds) return; // rebuilt only when the number changes
+        if (whole == shownSeconds) return; // changed only when the number changes
         shownSeconds = whole;
-        bool rewarded = unit.format == AdFormats.Rewarded;
+        label.text = CountdownText(unit.format == AdFormats.Rewarded, warnedEarlyClose, whole);
+    }
+
+    private string CountdownText(bool rewarded, bool warned, int whole)
+    {
+        if (whole <= 0) return rewarded ? "Reward earned! You can close the advert" : "";
+        var kept = countdownTexts[rewarded ? (warned ? 2 : 1) : 0];
+        if (whole < kept.Length && kept[whole] is { } text) return text;
         string n = whole.ToString(CultureInfo.InvariantCulture);
-        label.text = whole > 0
-            ? (rewarded ? (warnedEarlyClose ? EarlyCloseWarning + " (reward in " + n + " s)" : "Reward in " + n + " s") : "You can close this advert in " + n + " s")
-            : (rewarded ? "Reward earned! You can close the advert" : "");
+        text = rewarded ? (warned ? EarlyCloseWarning + " (reward in " + n + " s)" : "Reward in " + n + " s") : "You can close this advert in " + n + " s";
+        if (whole < kept.Length) kept[whole] = text;
+        return text;
+    }
+
+    /// <summary>Makes the texts an advert of this kind will count down through, as it opens.</summary>
+    private void PrepareCountdownTexts(bool rewarded, float seconds)
+    {
+        int last = Math.Min(CountdownTextsKept - 1, (int)MathF.Ceiling(seconds));
+        for (int whole = 1; whole <= last; whole++)
+        {
+            CountdownText(rewarded, false, whole);
+            if (rewarded) CountdownText(true, true, whole);
+        }
     }
 
     private void CloseOverlay()
@@ -352,8 +376,7 @@ public sealed partial class DesktopAdMediation
     private void TickConsent()
     {
         if (!consentOpen) return;
-        if (!Input.Input.GetKeyDown(Input.Key.Escape) && !Input.Input.GetKeyDown(Input.Key.Back)
-            && !Input.Input.GetGamepadButtonDown(Input.GamepadButton.East)) return;
+        if (!Input.Bindings.Down(Input.InputAction.Back)) return;
         escapeFrame = Time.frameCount;
         PressConsentButton(false);
     }

@@ -35,6 +35,26 @@ public sealed class PlayerRagdollManger : Behaviour
     /// a tumble (radians per second) about <paramref name="pivot"/>, turned as one piece so the
     /// joints start unstrained. The bike takes half the tumble.
     /// </summary>
+    /// <summary>Where the thrown rider is: the mean centre of its live bodies; false when it has none.</summary>
+    public bool TryGetBodyCentre(out Vector3 centre)
+    {
+        centre = Vector3.Zero;
+        var pooler = playerRagdoll?.GetComponent<PlayerRagdollPooler>();
+        if (pooler == null) return false;
+        var bodies = pooler.rigidbodies;
+        int n = 0;
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var rb = bodies[i];
+            if (rb == null || !rb.gameObject.activeInHierarchy) continue;
+            centre += rb.worldCenterOfMass;
+            n++;
+        }
+        if (n == 0) return false;
+        centre /= n;
+        return true;
+    }
+
     public void Throw(Vector3 velocity, Vector3 tumble, Vector3 pivot)
     {
         var pooler = playerRagdoll?.GetComponent<PlayerRagdollPooler>();

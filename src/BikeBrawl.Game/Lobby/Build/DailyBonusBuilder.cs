@@ -101,12 +101,7 @@ public static class DailyBonusBuilder
     /// <summary>Today's card: a yellow frame and a green "CLAIM" at the foot.</summary>
     private static RectTransform TodayMark(RectTransform card)
     {
-        var mark = UiKit.Stretch(UiKit.Rect("Focus", card));
-        UiKit.Frame(mark, UiPalette.Yellow, 4f);
-        var pill = UiKit.Panel("Claim", mark, new Vector2(132f, 40f), UiPalette.Green, shadow: false);
-        UiKit.Place(pill, new Vector2(0.5f, 0f), new Vector2(0f, FootY), new Vector2(132f, 40f));
-        var words = UiKit.Label("CLAIM", pill, 24, UiPalette.Text);
-        UiKit.Stretch(words.rectTransform!);
+        var mark = CardMarks.FramedPill(card, "Focus", UiPalette.Yellow, 4f, "Claim", "CLAIM", new Vector2(132f, 40f), FootY);
         mark.gameObject.SetActive(false);
         return mark;
     }

@@ -44,6 +44,7 @@ public static class HomePageBuilder
         middle.playStage = stageComponent;
 
         var hint = UiKit.Label(KeyHints.PlayLine, page, 20, UiPalette.TextMuted, outline: false);
+        KeyHintText.On(hint, () => KeyHints.PlayLine);
         UiKit.Place(hint.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, 14f), new Vector2(PlaySize.X, 24f));
     }
 

@@ -103,6 +103,14 @@ public static class LobbyBars
         return ui;
     }
 
+    /// <summary>A tab's face under the pointer, held, focused and greyed (its own alpha is 0.08).</summary>
+    public static readonly ColorBlock TabTints = new(
+        Color.white,
+        new Color(1f, 1f, 1f, 3.5f),
+        new Color(0.85f, 0.85f, 0.85f, 2.2f),
+        new Color(1f, 1f, 1f, 2.5f),
+        new Color(0.55f, 0.55f, 0.6f, 0.75f));
+
     private static BottomItemBtn Tab(RectTransform bar, LobbyPage page, int index, int count)
     {
         var rt = UiKit.Rect("Tab_" + page.tab, bar);
@@ -126,6 +134,8 @@ public static class LobbyBars
 
         var button = rt.gameObject.AddComponent<Button>();
         UiKit.Pressable(button, face);
+        // The face is a faint glass: the kit's brightening would not show on it, so it thickens instead.
+        button.colors = TabTints;
         var tab = rt.gameObject.AddComponent<BottomItemBtn>();
         tab.highlight = highlight.gameObject;
         tab.button = button;

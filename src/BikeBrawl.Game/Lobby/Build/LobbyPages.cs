@@ -85,13 +85,5 @@ public static class LobbyPages
 
     /// <summary>An image of a sprite at a size, centred on a point of its parent; decoration only.</summary>
     public static Image Icon(string name, Transform parent, Engine.Rendering.Sprite? sprite, Vector2 anchor, Vector2 position, float size, Color? color = null)
-    {
-        var image = RectTransform.Create<Image>(name, parent);
-        image.sprite = sprite;
-        image.color = color ?? Color.white;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        UiKit.Place(image.rectTransform!, anchor, position, new Vector2(size, size));
-        return image;
-    }
+        => UiKit.Icon(name, parent, sprite, anchor, position, size, color);
 }

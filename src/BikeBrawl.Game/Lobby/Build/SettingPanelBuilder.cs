@@ -63,6 +63,9 @@ public static class SettingPanelBuilder
         var version = UiKit.Label("v" + Application.version, box, 18, UiPalette.TextMuted, TextAnchor.LowerRight, outline: false);
         UiKit.Place(version.rectTransform!, new Vector2(1f, 0f), new Vector2(-110f, 22f), new Vector2(200f, 24f));
 
+        // The Controls page: its own box, opened from the settings box.
+        panel.controls = ControlsPageBuilder.Build(root, box);
+
         root.gameObject.SetActive(false);
         return panel;
     }

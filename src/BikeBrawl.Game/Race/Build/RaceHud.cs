@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Projectiles;
@@ -65,6 +66,14 @@ public sealed class RaceHud
         hud.pause = pause;
         var watch = canvas.gameObject.AddComponent<Services.Graphics.FpsControl>();
         watch.notice = BuildNotice(top.transform);
+        watch.isRacing = static () => GameManager.instance is { } race && race.alive && race.ISGAMERUNNING;
+        // As the player's press of the race's switch does; a race without a settings panel goes to the quality owner straight.
+        watch.switchLowGraphic = static on =>
+        {
+            var panel = GameManager.instance?.gamePlayUIManager?.settingPanel;
+            if (panel != null) panel.OnSwitchLowGraphic(on);
+            else GraphicsQuality.SetLow(on);
+        };
 
         hud.nameTagCanvas = CanvasRoot("NameTags", parent, NameTagSortingOrder);
         return hud;
@@ -132,6 +141,21 @@ public sealed class RaceHud
         middle.activeSkillCountDown = active;
         // No button on the passive dial: a press on it is a press to ride.
         middle.passiveSkillCountDown = BuildDial("PassiveSkill", t, "AUTO", pressable: false);
+        BuildKnockDownNotice(t);
+    }
+
+    /// <summary>"KNOCKED DOWN!" and the seconds to the revival, over the road while the player's rider is down.</summary>
+    private static KnockDownNotice BuildKnockDownNotice(Transform parent)
+    {
+        var root = Rect("KnockDown", parent, new Vector2(0.5f, 0.66f), Centre, Vector2.Zero, new Vector2(560f, 120f));
+        var notice = root.gameObject.AddComponent<KnockDownNotice>();
+        var panel = Rect("Panel", root, Centre, Centre, Vector2.Zero, new Vector2(560f, 120f));
+        Card(panel, new Color(0f, 0f, 0f, 0.45f));
+        Label(Rect("Title", panel, Centre, Centre, new Vector2(0f, 18f), new Vector2(540f, 64f)), KnockDownNotice.Title, 54, Color.FromHex(0xFF5A5F));
+        notice.countdown = Label(Rect("Countdown", panel, Centre, Centre, new Vector2(0f, -34f), new Vector2(540f, 34f)), "", 28, Color.white);
+        notice.panel = panel.gameObject;
+        panel.gameObject.SetActive(false);
+        return notice;
     }
 
     private static CountdownUI BuildCountdown(Transform parent)
@@ -206,8 +230,10 @@ public sealed class RaceHud
         var root = Rect("TapToMove", parent, new Vector2(0.5f, 0.2f), Centre, Vector2.Zero, new Vector2(520f, 150f));
         var touch = Rect("Hand", root, Centre, Centre, new Vector2(-170f, 0f), new Vector2(110f, 110f));
         Image(touch, HudPictures.Hand, Color.white);
-        Label(Rect("Text", root, Centre, Centre, new Vector2(50f, 18f), new Vector2(340f, 60f)), "HOLD TO RIDE", 46, Color.white);
-        Label(Rect("Keys", root, Centre, Centre, new Vector2(50f, -30f), new Vector2(340f, 30f)), "mouse, Space, W or pad A", 22, new Color(1f, 1f, 1f, 0.85f));
+        var title = Label(Rect("Text", root, Centre, Centre, new Vector2(50f, 18f), new Vector2(340f, 60f)), KeyHints.RideTitle, 46, Color.white);
+        KeyHintText.On(title, () => KeyHints.RideTitle);
+        var keys = Label(Rect("Keys", root, Centre, Centre, new Vector2(50f, -30f), new Vector2(340f, 30f)), KeyHints.RideKeys, 22, new Color(1f, 1f, 1f, 0.85f));
+        KeyHintText.On(keys, () => KeyHints.RideKeys);
         var hint = root.gameObject.AddComponent<TapToMove>();
         hint.touchPicture = touch;
         root.gameObject.SetActive(false);
@@ -220,7 +246,8 @@ public sealed class RaceHud
         var root = Rect("HoldPopup", parent, new Vector2(0.5f, 0.36f), Centre, Vector2.Zero, new Vector2(260f, 140f));
         var hand = Rect("Hand", root, Centre, Centre, Vector2.Zero, new Vector2(260f, 140f));
         Image(Rect("Picture", hand, Centre, Centre, new Vector2(-60f, 0f), new Vector2(96f, 96f)), HudPictures.Hand, Color.white);
-        Label(Rect("Text", hand, Centre, Centre, new Vector2(50f, 0f), new Vector2(150f, 60f)), "HOLD", 44, Color.white);
+        var word = Label(Rect("Text", hand, Centre, Centre, new Vector2(50f, 0f), new Vector2(150f, 60f)), KeyHints.RideWord, 44, Color.white);
+        KeyHintText.On(word, () => KeyHints.RideWord);
         hand.gameObject.SetActive(false);
         var popup = root.gameObject.AddComponent<HoldPopup>();
         popup.hand = hand.gameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Engine.UI;
 using static BikeBrawl.Content.Ui.HudKit;
 
@@ -58,7 +59,8 @@ internal static class RacePanels
 
         var home = UiKit.Button("HOME", card, new Vector2(300f, 78f), UiPalette.Green, 38);
         UiKit.Place((RectTransform)home.transform, Bottom, new Vector2(0f, 56f), new Vector2(300f, 78f));
-        Label(Rect("Key", card, Bottom, Centre, new Vector2(250f, 56f), new Vector2(180f, 30f)), "Enter / Esc", 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
+        var keys = Label(Rect("Key", card, Bottom, Centre, new Vector2(250f, 56f), new Vector2(180f, 30f)), KeyHints.ConfirmOrBack, 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
+        KeyHintText.On(keys, () => KeyHints.ConfirmOrBack);
         panel.homeButton = home;
         return panel;
     }
@@ -106,7 +108,7 @@ internal static class RacePanels
 
         var title = Rect("Title", root, Top, Centre, new Vector2(0f, -70f), new Vector2(900f, 80f));
         Label(title, "NEW BIKE", 64, UiPalette.Yellow);
-        Label(Rect("Subtitle", title, Bottom, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f)), "Every race uncovers a bit more of it", 26, UiPalette.TextMuted);
+        var subtitle = Label(Rect("Subtitle", title, Bottom, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f)), "Every race uncovers a bit more of it", 26, UiPalette.TextMuted);
         title.gameObject.SetActive(false);
 
         var overlay = Rect("Ovelay", root, Centre, Centre, new Vector2(0f, 10f), new Vector2(520f, 380f));
@@ -154,6 +156,7 @@ internal static class RacePanels
         panel.skipBtn = skip;
         panel.getItBtn = getIt;
         panel.keyHint = hint;
+        panel.equipNote = subtitle;
         return panel;
     }
 }

@@ -3,23 +3,24 @@ using BikeBrawl.Game.Data;
 
 namespace BikeBrawl.Game.Services.Audio;
 
-/// <summary>Hands the synthesised clips to the data controller's audio manager, the music as soon as it lands.</summary>
+/// <summary>Hands the synthesised clips to the data controller's audio manager, the effects and the music each as soon as they land.</summary>
 public static class GameSounds
 {
-    /// <summary>Synthesises everything; call once before the first scene. Effects are ready when it returns.</summary>
+    /// <summary>Starts synthesising everything in the background; call once, early. Returns at once.</summary>
     public static void Start()
     {
         if (SoundClips.started) return;
         SoundClips.Start();
-        // First in line, so the audio manager holds the tracks before anything waiting for them plays one.
+        // First in line, so the audio manager holds the clips before anything waiting for them plays one.
+        SoundClips.WhenEffectsReady(AttachToController);
         SoundClips.WhenMusicReady(AttachToController);
     }
 
-    /// <summary>Gives the audio manager every clip made so far (the music joins when it is ready).</summary>
+    /// <summary>Gives the audio manager every clip made so far, without waiting (the rest join as they land).</summary>
     public static void Attach(AudioManager audio)
     {
-        if (SoundClips.Effects.Count > 0) audio.sfxAudio.audioClips = [.. SoundClips.Effects];
-        if (audio.worldAudio != null && SoundClips.TechSounds.Count > 0)
+        if (SoundClips.effectsReady && SoundClips.Effects.Count > 0) audio.sfxAudio.audioClips = [.. SoundClips.Effects];
+        if (SoundClips.effectsReady && audio.worldAudio != null && SoundClips.TechSounds.Count > 0)
         {
             audio.worldAudio.techClips = [.. SoundClips.TechSounds];
             audio.worldAudio.loopClips = [.. SoundClips.Loops];

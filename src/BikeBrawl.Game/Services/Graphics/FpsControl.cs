@@ -2,7 +2,6 @@ using System.Collections;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Services.Graphics;
@@ -37,6 +36,14 @@ public sealed class FpsControl : Behaviour, IUpdate
     /// <summary>The samples, frames per second.</summary>
     public int[] dataCheck = new int[Samples];
 
+    /// <summary>Whether the race is running now; the race's HUD sets it (only racing time is counted).</summary>
+    public Func<bool> isRacing = NotRacing;
+    /// <summary>
+    /// Switches low graphics on as the player's press of the race's switch does (applied and stored
+    /// through the quality owner, and shown); the race's HUD sets it. Without one the owner is told straight.
+    /// </summary>
+    public Action<bool>? switchLowGraphic;
+
     /// <summary>The line that tells the player low graphics came on by itself.</summary>
     public Text? notice;
 
@@ -51,9 +58,7 @@ public sealed class FpsControl : Behaviour, IUpdate
 
     public void Update()
     {
-        if (hold) return;
-        var race = GameManager.instance;
-        if (race == null || !race.alive || !race.ISGAMERUNNING) return;
+        if (hold || !isRacing()) return;
         var settings = Settings();
         if (settings == null || settings.GET_VALUE<bool>(TypeOfDataSetting.CheckFps)) return;
         // Real seconds, so the tutorial's slow motion does not read as a fast machine.
@@ -90,16 +95,15 @@ public sealed class FpsControl : Behaviour, IUpdate
         Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; {(average <= LowAverage ? "low graphics on" : "graphics as they are")}");
         if (average <= LowAverage)
         {
-            // As the player's press of the race's switch does (applied and stored through the owner, and
-            // shown); a race without a settings panel goes to the owner straight.
-            var panel = GameManager.instance?.gamePlayUIManager?.settingPanel;
-            if (panel != null) panel.OnSwitchLowGraphic(true);
+            if (switchLowGraphic != null) switchLowGraphic(true);
             else GraphicsQuality.SetLow(true);
             UiSound.PlaySFX(UiSound.Click, 1f);
             Tell();
         }
         settings.OVERRIDE_VALUE(TypeOfDataSetting.CheckFps, true);
     }
+
+    private static bool NotRacing() => false;
 
     private void Tell()
     {

@@ -95,13 +95,7 @@ public static class ShopCards
 
     private static RectTransform EquippedMark(RectTransform card)
     {
-        var mark = UiKit.Stretch(UiKit.Rect("Equipped", card));
-        UiKit.Frame(mark, UiPalette.Green, 3f);
-
-        var ribbon = UiKit.Panel("Ribbon", mark, new Vector2(190f, 44f), UiPalette.Green, shadow: false);
-        UiKit.Place(ribbon, new Vector2(0.5f, 0f), new Vector2(0f, FootY), new Vector2(190f, 44f));
-        var words = UiKit.Label("EQUIPPED", ribbon, 24, UiPalette.Text);
-        UiKit.Stretch(words.rectTransform!);
+        var mark = CardMarks.FramedPill(card, "Equipped", UiPalette.Green, 3f, "Ribbon", "EQUIPPED", new Vector2(190f, 44f), FootY);
         LobbyPages.Icon("Tick", mark, LobbyPictures.Tick, new Vector2(1f, 1f), new Vector2(-28f, -28f), 44f);
         mark.gameObject.SetActive(false);
         return mark;

@@ -164,6 +164,7 @@ public sealed class CarManager : Behaviour, IUpdate
 
     public void Update()
     {
+        trafficAudio?.Tick();
         if (!isActive || isStop) return;
         var t = transform;
         var human = GameManager.instance?.player;

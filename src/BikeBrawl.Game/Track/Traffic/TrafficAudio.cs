@@ -11,7 +11,7 @@ namespace BikeBrawl.Game.Track.Traffic;
 /// crosses and passes, quieter with distance, none at all beyond hearing), a little higher for a
 /// faster lane, and stalls low while the hack holds the vehicle. Quiet with the Sfx switch off.
 /// </summary>
-public sealed class TrafficAudio : Behaviour, ILateUpdate
+public sealed class TrafficAudio : Behaviour
 {
     /// <summary>Lane speed at which a vehicle's loop plays as made.</summary>
     public const float NaturalSpeed = 16f;
@@ -43,7 +43,11 @@ public sealed class TrafficAudio : Behaviour, ILateUpdate
     /// <summary>How fast the vehicle's lane drives, for the loop's pitch.</summary>
     public void SetSpeed(float speed) => runningPitch = Math.Clamp(speed / NaturalSpeed, 0.7f, 1.6f);
 
-    public void LateUpdate()
+    /// <summary>
+    /// Once a frame, from its vehicle's own update (a race has many vehicles: one ticking list entry
+    /// each is enough).
+    /// </summary>
+    public void Tick()
     {
         var source = audioSource;
         var car = carManager;

@@ -406,6 +406,27 @@ public sealed class DesktopAdMediationTests : EngineTest, IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(true, "a rewarded advert counts down to its reward")]
+    [InlineData(false, "an interstitial counts down to its close button")]
+    public void The_countdown_changing_its_number_allocates_nothing(bool rewarded, string why)
+    {
+        var m = Create(rewardedSeconds: 30f, interstitialSeconds: 30f);
+        m.Initialize(Key);
+        Seconds(0.5f);
+        LoadBoth(m);
+        if (rewarded) m.ShowRewardedAd(RewardId); else m.ShowInterstitial(InterId);
+        var list = new UiRenderList();
+        for (int i = 0; i < 30; i++) { Step(); list.Build(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) { Step(); list.Build(); } // five whole seconds: five new numbers
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(m.isShowingFullScreenAd, why);
+        Assert.True(allocated == 0, $"{why}: {allocated} B over five seconds of countdown");
+    }
+
     // ---- banner ----
 
     [Fact]

@@ -3,7 +3,6 @@ using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Services.Notify.Build;
 
@@ -27,7 +26,7 @@ public static class NotifyBuilder
         card.pivot = Vector2.One;
         var button = card.gameObject.AddComponent<Button>();
         UiKit.Pressable(button, card.Find("Rim")!.GetComponent<Image>()!);
-        LobbyPages.Icon("Bell", card, LobbyPictures.Bell, new Vector2(0f, 0.5f), new Vector2(52f, 0f), 64f);
+        UiKit.Icon("Bell", card, LobbyPictures.Bell, new Vector2(0f, 0.5f), new Vector2(52f, 0f), 64f);
         var title = UiKit.Label("", card, 26, UiPalette.Yellow, TextAnchor.MiddleLeft);
         title.gameObject.name = "Title";
         UiKit.Stretch(title.rectTransform!, 96f, 50f, 18f, 10f);
@@ -57,7 +56,7 @@ public static class NotifyBuilder
         banner.anchoredPosition = new Vector2(BannerX, -topBarHeight * 0.5f);
         // A notice, not a wall: presses pass through to the page under it.
         banner.Find("Rim")!.GetComponent<Image>()!.raycastTarget = false;
-        LobbyPages.Icon("Icon", banner, LobbyPictures.Offline, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 40f);
+        UiKit.Icon("Icon", banner, LobbyPictures.Offline, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 40f);
         var words = UiKit.Label(OfflineText, banner, 24, UiPalette.Text);
         UiKit.Stretch(words.rectTransform!, 62f, 0f, 16f, 0f);
         banner.gameObject.SetActive(false);
