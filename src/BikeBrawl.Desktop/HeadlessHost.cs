@@ -45,8 +45,12 @@ internal sealed class HeadlessHost
         double median = timer.Median();
         Debug.Log($"Headless run done: {frame} frames, median step {median * 1000.0:0.000} ms");
         MemoryUse.Log();
-        return 0;
+        // A replay asked for and refused is the run's failure.
+        return BikeBrawl.Game.Replay.ReplayDirector.refusal != null ? ExitReplayRefused : 0;
     }
+
+    /// <summary>Exit code of a headless run whose <c>--replay</c> file could not be played.</summary>
+    public const int ExitReplayRefused = 3;
 
     /// <summary>Ctrl+C asks the loop to end cleanly (so the log is closed) instead of killing the process.</summary>
     private sealed class CancelOnCtrlC : IDisposable

@@ -26,6 +26,8 @@ internal sealed record HostOptions
     /// <summary>With autoplay: at every lobby visit, buy and equip the cheapest item it can afford.</summary>
     public bool autoplayShop { get; init; }
     public int? races { get; init; }
+    /// <summary>A replay file to watch (headless: to play and report) instead of the lobby's start.</summary>
+    public string? replay { get; init; }
     /// <summary>Show only this message (the game does not start); closing it ends the run.</summary>
     public string? startMessage { get; init; }
     /// <summary>Run the renderer benchmark in the window instead of the game.</summary>

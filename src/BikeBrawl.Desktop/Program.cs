@@ -54,6 +54,11 @@ public static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
         });
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Watch the race kept in FILE (a replay from the data folder's replays); with --headless, play it as fast as it can and print its JSON line",
+            HelpName = "FILE",
+        };
         var renderBench = new Option<bool>("--render-bench")
         {
             Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
@@ -73,7 +78,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, renderBench, gallery,
+            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, replay, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
@@ -100,6 +105,7 @@ public static class Program
                 autoplayAds = parse.GetValue(autoplayAds),
                 autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
+                replay = parse.GetValue(replay),
                 renderBench = parse.GetValue(renderBench),
             });
         });

@@ -163,6 +163,7 @@ public static class GameLoop
         SceneManager.Reset();
         Time.Reset();
         FrameFeed.Reset();
+        isHeldFrame = false;
         Rng.InitState(12345);
         LookRng.InitState(54321);
         fixedAccumulator = 0f;

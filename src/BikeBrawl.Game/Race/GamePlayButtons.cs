@@ -29,6 +29,8 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
         settingButton?.onClick.AddListener(OnSetting);
         techButton?.onClick.AddListener(OnTechButton);
         RaceTape.techButton = OnTech;
+        // Watching a race again, there is nothing to quit or set here: the replay's own bar leaves it.
+        if (RaceTape.playing) OnRaceOver();
     }
 
     public void Update()

@@ -287,10 +287,16 @@ public static class RaceTape
             recording = null;
             GameLoop.Unregister(clock);
             GameLoop.Unregister(clock.late);
-            if (!r.overflow) recorded(r);
+            // Keeping the race is an extra: whatever goes wrong there, the results still come.
+            try { if (!r.overflow) recorded(r); }
+            catch (Exception e) { Debug.LogWarning("The race could not be kept for a replay: " + e.Message); }
         }
         var p = playback;
-        if (p != null) playbackEnded(p);
+        if (p != null)
+        {
+            try { playbackEnded(p); }
+            catch (Exception e) { Debug.LogWarning("The end of the replay went wrong: " + e.Message); }
+        }
     }
 
     /// <summary>True once a played race has used every frame of its record.</summary>

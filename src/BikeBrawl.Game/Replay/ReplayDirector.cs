@@ -20,13 +20,14 @@ public static class ReplayDirector
     public static string BestName(int level) => "best-level-" + level + ReplayFile.Extension;
 
     /// <summary>The speeds a replay plays at, slowest first.</summary>
-    public static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+    public static ReadOnlySpan<float> Speeds => [0.5f, 1f, 2f, 4f];
     public const int NormalSpeed = 1;
 
     /// <summary>The folder the replays are kept in; null keeps them in memory only.</summary>
     public static string? folder { get; private set; }
     /// <summary>The last race ridden in this run, as its file's bytes; null before one.</summary>
     public static byte[]? lastRace { get; private set; }
+    private static GameManager? lastRaceOf;
     /// <summary>The record being watched, or null.</summary>
     public static RaceRecord? watching { get; private set; }
     /// <summary>The record being watched has reached its end.</summary>
@@ -52,7 +53,8 @@ public static class ReplayDirector
         RaceTape.recorded = OnRecorded;
         RaceTape.playbackEnded = OnPlaybackEnded;
         RaceHooks.watchReplay = WatchAfterPanels;
-        RaceHooks.canWatchReplay = static () => lastRace != null;
+        // Only the race on screen: after a race that was not kept (the tutorial's), the one before is not offered.
+        RaceHooks.canWatchReplay = static () => lastRace != null && lastRaceOf != null && lastRaceOf == GameManager.instance && lastRaceOf.alive;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
@@ -63,6 +65,7 @@ public static class ReplayDirector
     {
         byte[] bytes = ReplayFile.Write(r, Application.version);
         lastRace = bytes;
+        lastRaceOf = GameManager.instance;
         var target = folder;
         if (target == null) return;
         int level = r.level;
@@ -144,6 +147,64 @@ public static class ReplayDirector
 
     // ---- watching ----
 
+    /// <summary>Why the replay asked for at the start was not played; null when it was (or none was asked for).</summary>
+    public static string? refusal { get; private set; }
+    private static RaceRecord? pendingStart;
+    private static readonly Starter starter = new();
+
+    /// <summary>
+    /// <c>--replay FILE</c>: reads the file now and plays it as soon as the save is read, instead of
+    /// the lobby's first race or visit. With <paramref name="headlessLine"/> it plays as fast as it
+    /// can, writes the race's line there and quits. False (and <see cref="refusal"/> says why, in the
+    /// log and on standard error) when the file cannot be played; nothing else is touched.
+    /// </summary>
+    public static bool WatchAtStart(string path, TextWriter? headlessLine)
+    {
+        var r = LoadFile(path, out var error);
+        if (r == null)
+        {
+            Refuse(error ?? "This replay cannot be played.");
+            return false;
+        }
+        lineOutput = headlessLine;
+        feed.flatOut = headlessLine != null;
+        // This run watches: the tutorial keeps to its own runs.
+        TutorialManager.isCompleteTutorial = true;
+        pendingStart = r;
+        Watch(r, load: false);
+        GameLoop.Register(starter, FrameStage.Input, int.MaxValue - 1);
+        return true;
+    }
+
+    private static void Refuse(string why)
+    {
+        refusal = why;
+        Debug.LogWarning("Replay not played: " + why);
+        try { Console.Error.WriteLine("Replay not played: " + why); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Once the save is read and the lobby is up, the replay asked for at the start plays (a new player's first race takes it by itself).</summary>
+    private sealed class Starter : IFrameSystem
+    {
+        public void Tick(FrameStage stage)
+        {
+            var r = pendingStart;
+            if (r == null || GameLoop.isHeldFrame) return;
+            if (RaceTape.nextPlayback != r)
+            {
+                pendingStart = null; // a race scene took it
+                return;
+            }
+            var controller = Data.DatabaseControler.instance;
+            if (controller == null || !controller.alive || !controller.isInitData || SceneManager.GetActiveScene().buildIndex != LobbyScene) return;
+            pendingStart = null;
+            SceneManager.LoadScene(RaceScene);
+        }
+
+        public void Reset() { }
+    }
+
     /// <summary>The results' or the leaderboard's "Watch replay": the race's panels go on, then the replay plays instead of the lobby.</summary>
     public static void WatchAfterPanels() => watchAfterPanels = lastRace != null;
 
@@ -163,7 +224,9 @@ public static class ReplayDirector
     }
 
     /// <summary>Loads the race scene over <paramref name="r"/>, fed from its record.</summary>
-    public static void Watch(RaceRecord r)
+    public static void Watch(RaceRecord r) => Watch(r, load: true);
+
+    private static void Watch(RaceRecord r, bool load)
     {
         watching = r;
         watchEnded = false;
@@ -171,7 +234,7 @@ public static class ReplayDirector
         RaceTape.nextPlayback = r;
         FrameFeed.source = feed;
         Services.Graphics.FpsControl.hold = true;
-        SceneManager.LoadScene(RaceScene);
+        if (load) SceneManager.LoadScene(RaceScene);
     }
 
     /// <summary>Leaves the replay for the lobby.</summary>
@@ -209,6 +272,19 @@ public static class ReplayDirector
             Combat.Techs.TechController.ResetRaceCounters();
             Track.ViewBot.ResetRaceCounters();
             if (watching != null && !RaceTape.playing) StopWatching();
+            if (watching != null)
+            {
+                string? error = null;
+                if (lineOutput == null && ReplayViewer.current == null)
+                    ReplayViewer.Build(GameManager.instance?.cameraFollower?.GetComponent<Engine.Rendering.Camera>());
+                if (Check(watching, ref error) == null)
+                {
+                    Refuse(error ?? "This replay cannot be played.");
+                    tellPlayer(refusal!);
+                    if (lineOutput != null) Application.Quit();
+                    else Leave();
+                }
+            }
             return;
         }
         if (watching != null) StopWatching();
@@ -279,11 +355,16 @@ public static class ReplayDirector
     internal static void Reset()
     {
         folder = null;
+        // Not waited on: a write still going finishes by itself on its own thread.
+        writes = Task.CompletedTask;
         lastRace = null;
+        lastRaceOf = null;
         watching = null;
         watchEnded = false;
         watchAfterPanels = false;
         lineOutput = null;
+        refusal = null;
+        pendingStart = null;
         tellPlayer = static message => Debug.LogWarning("Replay: " + message);
         feed.flatOut = false;
         feed.Begin();

@@ -20,8 +20,7 @@ public static class ReplayLine
             .Add("replay", true)
             .Add("level", manager?.levelMapManager?.currentLevel ?? r.level)
             .Add("place", ranking != null ? ranking.HumanIndex() + 1 : 0)
-            .Add("frames", RaceTape.frame + 1)
-            .Add("race_seconds", manager?.player?.finishSeconds ?? float.NaN, "0.###");
+            .Add("frames", RaceTape.frame + 1);
         if (manager?.player is { } human && ranking != null)
         {
             line.Add("finish_human", human.finishSeconds, "0.####");
