@@ -12,7 +12,7 @@ namespace BikeBrawl.Desktop;
 /// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
-/// the race, where the race's steps follow), `tab:N` (a page), `buy` (the
+/// the race, where the race's steps follow), `tutorial:N` (the tutorial acts its step N), `tab:N` (a page), `buy` (the
 /// question for the first locked card of the page shown), `confirm` (answers yes), `name:TEXT` (the
 /// rename panel, saving TEXT), `selectall` (selects the rename field's text, as Ctrl+A does), `namepad` (the rename panel as the pad opens it, its on-screen
 /// keyboard up and the focus on a key), `quit` (the quit question), `settings` (the settings panel),
@@ -217,6 +217,13 @@ internal sealed class LookDriver : Behaviour, IUpdate
         if (s.StartsWith("tab:", StringComparison.Ordinal) && int.TryParse(s[4..], out int tab))
             LobbyManager.instance.lobby_UIManager.lobby_BottomUI.OnChangeButtonActive(tab);
         else if (s == "play") middle.playStage?.taptoPlay?.button?.onClick.Invoke();
+        else if (s.StartsWith("tutorial:", StringComparison.Ordinal) && int.TryParse(s[9..], out int tutorialStep))
+        {
+            // The tutorial at that step, as a run that began at step 0 has it.
+            DatabaseControler.instance?.Database?.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.TutorialStep, tutorialStep);
+            TutorialManager.isCompleteTutorial = false;
+            TutorialManager.OnActive(tutorialStep);
+        }
         else if (s == "buy") FirstLockedCard(middle)?.OnClick();
         else if (s == "confirm") panels.nofityPanel.confirm.onClick.Invoke();
         else if (s == "settings") panels.settingPanel.OnActive();

@@ -32,19 +32,16 @@ public sealed class FolderDirectionTests
         ("Race/GamePlay_MiddleUI.cs", "Combat", "the race's middle bar holds the tech button and the splatter overlay"),
         ("Race/GamePlay_UIManager.cs", "Lobby", "the race's interface holds the settings panel, the dialog and the hold popup both scenes share"),
         ("Race/GamePlay_PanelContainerUI.cs", "Lobby", "the race's panels hold the shared settings panel, dialog and tutorial overlay"),
-        // Still to cut.
+        // Still to cut: the race's scene builders assemble it from the track's, the combat's and the
+        // lobby's parts (they belong above those folders, not in Race), and the lobby's one page table
+        // names the shop pages' builders.
         ("Lobby/Build/LobbyPageTable.cs", "Shop", "the page table's shop rows name the shop pages' builders"),
-        ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the riders' skins"),
+        ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the podium riders' skins and given the pools' warm-up"),
         ("Race/Build/RaceScene.cs", "Track", "the race scene is assembled from the level, traffic and coin templates"),
         ("Race/Build/RiderBuilder.cs", "Combat", "a rider is assembled with its skins, hands and tech"),
         ("Race/Build/RiderBuilder.cs", "Track", "a rider is assembled with its wheels and its car sensor"),
         ("Race/Build/RaceHud.cs", "Combat", "the HUD is built with the tech button and the splatter overlay"),
         ("Race/Build/RaceHud.cs", "Lobby", "the HUD is built with the lobby's settings panel, hold popup and tutorial overlay builders"),
-        ("Race/GameManager.cs", "Combat", "the intro warms the pooled copies (PoolWarmUp)"),
-        ("Race/Player.Combat.cs", "Combat", "a knock-down throws the pooled ragdoll (PlayerRagdollManger)"),
-        ("Race/Player.Combat.cs", "Track", "an obstacle's hit is read off the obstacle (ObstancleControler)"),
-        ("Race/RacePause.cs", "Lobby", "the pause opens the shared settings panel"),
-        ("Race/RaceWarmUp.cs", "Combat", "the warm-up runs the tech hits once (TechHits)"),
     ];
 
     [Fact]

@@ -40,6 +40,7 @@ public static class Input
     private static float deadZone = 0.2f;
     private static bool consumed;
     private static bool wasConnected;
+    private static bool wasLeaning;
     /// <summary>How far a stick must lean before the pad counts as the hand that is playing.</summary>
     private const float StickPlaying = 0.5f;
 
@@ -211,7 +212,11 @@ public static class Input
         gamepadLost = wasConnected && !connected;
         wasConnected = connected;
         consumed = false;
-        if (padDown || (connected && StickLeaning())) lastDevice = InputDevice.Pad;
+        // A stick counts when it starts leaning, not while it stays leant, so a key pressed meanwhile still switches.
+        bool leaning = connected && StickLeaning();
+        bool leanStarted = leaning && !wasLeaning;
+        wasLeaning = leaning;
+        if (padDown || leanStarted) lastDevice = InputDevice.Pad;
         else if (anyDown || frame.scrollDelta != Vector2.Zero) lastDevice = InputDevice.Keyboard;
         anyKey = anyHeld;
         anyKeyDown = anyDown;
@@ -285,6 +290,7 @@ public static class Input
         deadZone = 0.2f;
         consumed = false;
         wasConnected = false;
+        wasLeaning = false;
         gamepadLost = false;
         lastDevice = InputDevice.Keyboard;
         Bindings.ResetToDefaults();

@@ -73,7 +73,7 @@ public sealed class PanelKeys
         hintedStamp = KeyHints.stamp;
         hintedChoice = choice;
         var escTarget = Usable(back) ? back : plain;
-        hint.text = target == null ? "" : KeyHints.Line(NameOf(target), NameOf(escTarget), choice);
+        KeyHintText.Write(hint, target == null ? "" : KeyHints.Line(NameOf(target), NameOf(escTarget), choice));
     }
 
     private string NameOf(Button? b)

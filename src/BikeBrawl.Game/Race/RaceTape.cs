@@ -191,6 +191,13 @@ public static class RaceTape
         if (recording != null) recording.level = level;
     }
 
+    internal static int Difficulty(int live)
+    {
+        if (playback != null) return playback.difficulty;
+        if (recording != null) recording.difficulty = live;
+        return live;
+    }
+
     internal static bool Obstacles(bool live)
     {
         if (playback != null) return playback.obstacles;

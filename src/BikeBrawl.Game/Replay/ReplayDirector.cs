@@ -141,6 +141,7 @@ public static class ReplayDirector
             if ((uint)p.bike >= (uint)bikes) { error = $"This replay has a rider on bike {p.bike}, which this game does not have."; return null; }
             if ((uint)p.tech >= (uint)techs) { error = $"This replay has a rider with tech {p.tech}, which this game does not have."; return null; }
         }
+        if (!Enum.IsDefined((Services.Settings.RaceDifficulty)r.difficulty)) { error = $"This replay was ridden at a difficulty ({r.difficulty}) this game does not have."; return null; }
         if (r.riderCount == 0 || r.frames == 0) { error = "This replay is damaged and cannot be played."; return null; }
         return r;
     }

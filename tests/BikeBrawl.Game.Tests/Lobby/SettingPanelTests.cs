@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Tests.Data;
@@ -216,7 +217,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
         }
 
         Selectable[] game = [panel.music.btn, panel.sfx.btn, panel.screenShake.btn, panel.lowgraphic.btn, panel.mepsBtn];
-        Selectable[] desktop = [panel.fullScreen.btn, panel.verticalSync.btn, panel.showFrameRate.btn, panel.musicVolume, panel.effectsVolume];
+        Selectable[] desktop = [panel.fullScreen.btn, panel.verticalSync.btn, panel.showFrameRate.btn, panel.musicVolume, panel.effectsVolume, panel.difficultyBtn!];
         Assert.Same(panel.removeAccountBtn, order[^1]);
         Assert.Equal(game, order.Where(game.Contains));
         Assert.Equal(desktop, order.Where(desktop.Contains));
@@ -414,6 +415,50 @@ public sealed class SettingPanelTests : OpenLobbyTest
     }
 
     [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_difficulty_steps_from_normal_to_hard_to_expert_and_round_is_stored_at_once_and_shows_beside_play(string via)
+    {
+        OpenLobby(Save());
+        DesktopSettings.Load(store);
+        input.gamepadConnected = via == "pad";
+        var badge = Ui.GetComponentInChildren<DifficultyBadge>()!;
+        Assert.Equal("DIFFICULTY: NORMAL", badge.shown);
+        var panel = OpenSettings();
+        Assert.Equal("NORMAL", panel.difficultyText!.text);
+
+        foreach (var (key, caption) in new[] { ("hard", "HARD"), ("expert", "EXPERT"), ("normal", "NORMAL") })
+        {
+            if (via == "mouse") Click(panel.difficultyBtn!);
+            else
+            {
+                EventSystem.current.Focus(panel.difficultyBtn!);
+                Press(via == "pad");
+            }
+            Assert.Equal(caption, panel.difficultyText.text);
+            var file = System.Text.Json.JsonDocument.Parse(store.Text(DesktopSettings.FileName)).RootElement;
+            Assert.Equal(key, file.GetProperty("difficulty").GetString());
+            Assert.Equal("DIFFICULTY: " + caption, badge.shown);
+        }
+        Assert.Equal(3, sounds.Count(s => s == UiSound.Click));
+    }
+
+    [Fact]
+    public void A_race_that_is_running_keeps_its_difficulty_so_its_settings_panel_does_not_offer_one()
+    {
+        OpenLobby(Save());
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        var panel = GameManager.instance.gamePlayUIManager!.gamePlay_PanelContainerUI!.GetComponentInChildren<SettingPanel>(includeInactive: true)!;
+        panel.OnActive();
+        Step();
+        Assert.True(panel.isOpen);
+        Assert.False(panel.difficultyRow!.activeInHierarchy);
+        Assert.False(panel.accountRow.activeInHierarchy);
+    }
+
+    [Theory]
     [InlineData(1f, 100)]      // the bar's right end
     [InlineData(0.97f, 100)]   // on the knob, just inside the end
     [InlineData(0.03f, 0)]
@@ -485,6 +530,19 @@ public sealed class SettingPanelTests : OpenLobbyTest
     }
 
     [Fact]
+    public void The_settings_action_has_no_key_until_the_player_gives_it_one_and_then_opens_the_panel()
+    {
+        OpenLobby(Save());
+        Assert.True(Bindings.Of(InputAction.Settings).IsEmpty);
+        Bindings.Rebind(InputAction.Settings, Binding.Of(Key.F1));
+        input.TapKey(Key.F1);
+        Step();
+        Assert.True(Panel.isOpen);
+        Assert.Equal("—", ControlsPage.List(InputAction.Settings, InputDevice.Pad));
+        Assert.Equal("F1", ControlsPage.List(InputAction.Settings, InputDevice.Keyboard));
+    }
+
+    [Fact]
     public void A_click_on_a_row_waits_for_the_next_press_and_the_mouse_reaches_the_page_like_the_rest()
     {
         OpenLobby(Save());
@@ -542,7 +600,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         // Every control of the panel, and nothing under its dimmer.
         var expected = Panel.GetComponentsInChildren<Selectable>().ToHashSet();
-        Assert.Equal(13, expected.Count);   // seven switches, two sliders, privacy, remove account, close, controls
+        Assert.Equal(14, expected.Count);   // seven switches, two sliders, the difficulty, privacy, remove account, close, controls
         var visited = new HashSet<Selectable> { Panel.music.btn };
         var queue = new Queue<Selectable>(visited);
         while (queue.Count > 0)

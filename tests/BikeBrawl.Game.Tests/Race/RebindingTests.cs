@@ -243,14 +243,46 @@ public sealed class RebindingTests : RaceTest
         Step();
         Assert.Equal("F, W, Up, mouse or pad Y", keys.text);
         Assert.Equal("PRESS TO RIDE", title.text);
+        var pictures = keys.GetComponent<KeyHintText>()!;
+        Assert.Equal([("F", false), ("W", false), ("Up", false), ("Y", true)], pictures.shownCaps.ToArray());
+        Assert.False(keys.enabled, "the plain text is drawn under its pictures");
 
-        Assert.Equal("Enter  CLAIM     Esc  CLAIM", KeyHints.Line("CLAIM", "CLAIM", false));
+        // A pad press turns the hints to the pad's pictures at once, a key press back again.
+        input.gamepadConnected = true;
+        input.TapButton(GamepadButton.DPadLeft);
+        Step();
+        Assert.Equal("Y, RT, F, W, Up or mouse", keys.text);
+        Assert.Equal(("Y", true), pictures.shownCaps.First());
+        input.TapKey(Key.LeftArrow);
+        Step();
+        Assert.Equal(("F", false), pictures.shownCaps.First());
+
+        Assert.Equal("[Enter]  CLAIM     [Esc]  CLAIM", KeyHints.Line("CLAIM", "CLAIM", false));
         input.gamepadConnected = true;
         input.TapButton(GamepadButton.DPadDown);
         Step();
-        Assert.Equal("A  CLAIM     D-pad  choose     B  CLAIM", KeyHints.Line("CLAIM", "CLAIM", true));
+        Assert.Equal("{A}  CLAIM     {D-pad}  choose     {B}  CLAIM", KeyHints.Line("CLAIM", "CLAIM", true));
         input.TapKey(Key.DownArrow);
         Step();
         Assert.Equal(InputDevice.Keyboard, EngineInput.lastDevice);
+    }
+
+    [Fact]
+    public void The_quit_question_comes_on_the_quit_binding_and_names_the_keys_that_answer_it()
+    {
+        StartWiredRace();
+        var dialog = Manager.gamePlayUIManager!.nofityPanel!;
+        Bindings.Rebind(InputAction.Quit, Binding.Of(Key.F10));
+        Bindings.Rebind(InputAction.Back, Binding.Of(Key.Backspace));
+        input.TapKey(Key.Escape);
+        Step();
+        Assert.False(dialog.isShowingMessage, "Esc no longer asks");
+        input.TapKey(Key.F10);
+        Step();
+        Assert.True(dialog.isShowingMessage);
+        Assert.Equal("Enter  answer     Bksp  CANCEL", dialog.keyHint!.text!.text);
+        input.TapKey(Key.Backspace);
+        Step();
+        Assert.False(dialog.isShowingMessage, "the back binding cancels");
     }
 }

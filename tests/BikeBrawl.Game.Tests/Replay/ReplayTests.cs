@@ -102,6 +102,17 @@ public sealed class ReplayTests : RaceTest
     }
 
     [Fact]
+    public void A_race_ridden_at_expert_plays_again_at_expert_whatever_is_chosen_now()
+    {
+        BikeBrawl.Game.Services.Settings.DesktopSettings.SetDifficultyForRun(BikeBrawl.Game.Services.Settings.RaceDifficulty.Expert);
+        var (file, ridden, line) = RideOne(3, 2);
+        BikeBrawl.Game.Services.Settings.DesktopSettings.SetDifficultyForRun(BikeBrawl.Game.Services.Settings.RaceDifficulty.Normal);
+        var (watched, again) = Watch(file);
+        Assert.Equal(ridden, watched.Take(ridden.Count));
+        Assert.Equal(line.Replace("\"replay\":true", ""), again.Replace("\"replay\":true", ""));
+    }
+
+    [Fact]
     public void Pausing_and_changing_speed_while_watching_leave_the_race_exactly_as_ridden()
     {
         var (file, ridden, line) = RideOne(5, 1);

@@ -46,6 +46,8 @@ public sealed class DesktopSettingsTests : DataTest, IDisposable
     [InlineData("\uFEFF{\"fullScreen\": \"yes\"}", "fullScreen")]    // a byte-order mark is fine, the value is not
     [InlineData("{\"musicVolume\": 250}", "musicVolume")]
     [InlineData("{\"effectsVolume\": 12.5}", "effectsVolume")]
+    [InlineData("{\"difficulty\": \"insane\"}", "difficulty")]
+    [InlineData("{\"difficulty\": 2}", "difficulty")]
     public void A_damaged_file_or_value_is_ignored_with_a_log_line_and_the_defaults_stand(string text, string said)
     {
         store.files[DesktopSettings.FileName] = Encoding.UTF8.GetBytes(text);
@@ -54,11 +56,36 @@ public sealed class DesktopSettingsTests : DataTest, IDisposable
 
         Assert.Equal((false, true, false, 100, 100), (DesktopSettings.fullScreen, DesktopSettings.verticalSync,
             DesktopSettings.showFrameRate, DesktopSettings.musicVolume, DesktopSettings.effectsVolume));
+        Assert.Equal(RaceDifficulty.Normal, DesktopSettings.raceDifficulty);
         Assert.Equal(1, log.Count(LogLevel.Error, said));
         // The next change writes a whole, good file over it.
         DesktopSettings.SetMusicVolume(40, store: true);
         DesktopSettings.Load(store);
         Assert.Equal(40, DesktopSettings.musicVolume);
+    }
+
+    [Fact]
+    public void A_difficulty_given_for_the_run_rides_this_run_only_until_the_player_chooses_one()
+    {
+        DesktopSettings.Load(store);
+        DesktopSettings.SetDifficulty(RaceDifficulty.Hard);
+        GameLoop.ResetForTests();
+        DesktopSettings.Load(store);
+        Assert.Equal(RaceDifficulty.Hard, DesktopSettings.raceDifficulty);
+
+        DesktopSettings.SetDifficultyForRun(RaceDifficulty.Expert);   // --difficulty expert
+        Assert.Equal(RaceDifficulty.Expert, DesktopSettings.raceDifficulty);
+        DesktopSettings.SetMusicVolume(30, store: true);              // another change writes the file: the stored choice stays
+        GameLoop.ResetForTests();
+        DesktopSettings.Load(store);
+        Assert.Equal(RaceDifficulty.Hard, DesktopSettings.raceDifficulty);
+
+        DesktopSettings.SetDifficultyForRun(RaceDifficulty.Expert);
+        DesktopSettings.SetDifficulty(RaceDifficulty.Normal);         // the player's own choice wins over the run's
+        Assert.Equal(RaceDifficulty.Normal, DesktopSettings.raceDifficulty);
+        GameLoop.ResetForTests();
+        DesktopSettings.Load(store);
+        Assert.Equal(RaceDifficulty.Normal, DesktopSettings.raceDifficulty);
     }
 
     [Fact]

@@ -49,6 +49,7 @@ public static class RaceScene
         var followCamera = Lens(mainCamera);
         var follower = mainCamera.AddComponent<CameraFollower>();
         follower.Offset = FollowOffset;
+        BuildSpeedLines(mainCamera, follower);
 
         var rigObject = new GameObject("FlightRig");
         var rig = rigObject.AddComponent<IntroCamera>();
@@ -62,6 +63,7 @@ public static class RaceScene
 
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
+        manager.warmPools = Combat.Contact.PoolWarmUp.Run;
         var levels = managerObject.AddComponent<LevelMapManager>();
         levels.raceMaps = LevelTemplates.CreateAll();
         levels.levelReady += map => DressCameras(map, followCamera, flightLens);
@@ -110,6 +112,32 @@ public static class RaceScene
         light.intensity = 1.05f;
         light.ambientColor = new Color(0.4f, 0.43f, 0.52f);
         return light;
+    }
+
+    public const int SpeedLineCount = 36;
+    /// <summary>The streaks that rush past the follow camera at top speed: thin glowing bars along the view, in its own space.</summary>
+    private static void BuildSpeedLines(GameObject camera, CameraFollower follower)
+    {
+        var root = GameObject.Create("SpeedLines", camera.transform);
+        var lines = root.AddComponent<SpeedLines>();
+        lines.follower = follower;
+        // One material per race: the streaks fade by its colour, and a race must not fade the next one's.
+        var speedLineMaterial = new Material("Speed lines") { color = new Color(0.85f, 0.93f, 1f), additive = true, unlit = true, specular = 0f, receiveFog = false };
+        lines.material = speedLineMaterial;
+        lines.streaks = new Transform[SpeedLineCount];
+        // Thin bars of their own length at a scale of one: a stretched cube would lean on how each
+        // renderer treats a scale that differs by axis.
+        var bars = new Mesh[4];
+        for (int k = 0; k < bars.Length; k++) bars[k] = Primitives.BuildBox(new Vector3(0.06f, 0.06f, 3f + 0.4f * k), "Speed line");
+        for (int i = 0; i < SpeedLineCount; i++)
+        {
+            var streak = GameObject.Create("Streak" + i, root.transform);
+            var r = streak.AddComponent<MeshRenderer>();
+            r.mesh = bars[i % bars.Length];
+            r.material = speedLineMaterial;
+            r.castShadows = false;
+            lines.streaks[i] = streak.transform;
+        }
     }
 
     private static Camera Lens(GameObject go)

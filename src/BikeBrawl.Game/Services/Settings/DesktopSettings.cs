@@ -12,8 +12,8 @@ namespace BikeBrawl.Game.Services.Settings;
 /// <summary>
 /// The desktop's own settings, beside the save's switches: window or borderless full screen,
 /// vertical sync, the music and effects volumes (0–100 %), the frame-rate read-out, the two comfort
-/// switches (ride by toggle, less motion; both off until the player turns them on) and the
-/// player's key and pad bindings (<see cref="Bindings"/>), written readably as
+/// switches (ride by toggle, less motion; both off until the player turns them on), the bots'
+/// difficulty and the player's key and pad bindings (<see cref="Bindings"/>), written readably as
 /// <c>"bindings": {"ride": ["Space", "W", …], …}</c> so they can be edited by hand too. They belong
 /// to the machine rather than the player's progress, so they live in their own file in the data
 /// folder (database.txt keeps its format, and removing the account leaves them). Read once at start;
@@ -24,7 +24,7 @@ namespace BikeBrawl.Game.Services.Settings;
 public static class DesktopSettings
 {
     public const string FileName = "desktop-settings.json";
-    /// <summary>The file is five short keys; anything near this size is not ours.</summary>
+    /// <summary>The file is six short keys; anything near this size is not ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
     public const int MaxVolume = 100;
 
@@ -33,6 +33,12 @@ public static class DesktopSettings
     public static int musicVolume { get; private set; } = MaxVolume;
     public static int effectsVolume { get; private set; } = MaxVolume;
     public static bool showFrameRate { get; private set; }
+    /// <summary>The stored choice of how hard the bots race.</summary>
+    public static RaceDifficulty difficulty { get; private set; }
+    /// <summary>This run's choice given on the command line (<c>--difficulty</c>), which the file does not keep; null without one.</summary>
+    public static RaceDifficulty? difficultyForRun { get; private set; }
+    /// <summary>What the next race is ridden at: this run's choice if there is one, else the stored one.</summary>
+    public static RaceDifficulty raceDifficulty => difficultyForRun ?? difficulty;
     /// <summary>The ride binding is pressed once to ride and again to brake, instead of held.</summary>
     public static bool rideToggle { get; private set; }
     /// <summary>No camera shake, no field-of-view kick on a burst, no speed lines, softer flashes.</summary>
@@ -104,6 +110,21 @@ public static class DesktopSettings
         Changed(store: true);
     }
 
+    /// <summary>The player's choice, stored; it replaces a choice the command line made for this run.</summary>
+    public static void SetDifficulty(RaceDifficulty value)
+    {
+        difficulty = value;
+        difficultyForRun = null;
+        Changed(store: true);
+    }
+
+    /// <summary>A choice for this run only, not written to the file (the command line's).</summary>
+    public static void SetDifficultyForRun(RaceDifficulty value)
+    {
+        difficultyForRun = value;
+        Changed(store: false);
+    }
+
     public static void SetRideToggle(bool on)
     {
         rideToggle = on;
@@ -145,6 +166,7 @@ public static class DesktopSettings
             writer.WriteNumber(nameof(musicVolume), musicVolume);
             writer.WriteNumber(nameof(effectsVolume), effectsVolume);
             writer.WriteBoolean(nameof(showFrameRate), showFrameRate);
+            writer.WriteString(nameof(difficulty), RaceDifficultyNames.Key(difficulty));
             writer.WriteBoolean(nameof(rideToggle), rideToggle);
             writer.WriteBoolean(nameof(lessMotion), lessMotion);
             writer.WriteStartObject(BindingsKey);
@@ -201,6 +223,10 @@ public static class DesktopSettings
                     case BindingsKey: ParseBindings(v); break;
                     case nameof(musicVolume): if (Volume(v) is int m) musicVolume = m; else Bad(property.Name, "a whole number from 0 to 100"); break;
                     case nameof(effectsVolume): if (Volume(v) is int e) effectsVolume = e; else Bad(property.Name, "a whole number from 0 to 100"); break;
+                    case nameof(difficulty):
+                        if (v.ValueKind == JsonValueKind.String && RaceDifficultyNames.TryParse(v.GetString(), out var d)) difficulty = d;
+                        else Bad(property.Name, "\"normal\", \"hard\" or \"expert\"");
+                        break;
                     // A later version's key is left alone.
                 }
             }
@@ -279,6 +305,7 @@ public static class DesktopSettings
         nameof(rideToggle) => rideToggle ? "true" : "false",
         nameof(lessMotion) => lessMotion ? "true" : "false",
         nameof(musicVolume) => musicVolume.ToString(CultureInfo.InvariantCulture),
+        nameof(difficulty) => RaceDifficultyNames.Key(difficulty),
         _ => effectsVolume.ToString(CultureInfo.InvariantCulture),
     };
 
@@ -291,6 +318,8 @@ public static class DesktopSettings
         musicVolume = MaxVolume;
         effectsVolume = MaxVolume;
         showFrameRate = false;
+        difficulty = RaceDifficulty.Normal;
+        difficultyForRun = null;
         rideToggle = false;
         lessMotion = false;
         Bindings.ResetToDefaults();
