@@ -19,6 +19,7 @@ public sealed class ControlsPage : Behaviour, IUpdate
     public const string Waiting = "Press a key or pad button for {0}     Esc or hold B: cancel";
     public const string WaitingRide = "Press a key, mouse button or pad button for {0}     Esc or hold B: cancel";
     public const string Cancelled = "Nothing changed";
+    public const string WaitingCell = "press…";
 
     /// <summary>The rows, in <see cref="InputAction"/> order.</summary>
     public Button[] rows = [];
@@ -100,6 +101,10 @@ public sealed class ControlsPage : Behaviour, IUpdate
     public void Capture(InputAction action)
     {
         BindingCapture.Begin(action, got => Answer(action, got));
+        // The waiting row says so in its own cells until the answer comes.
+        int i = (int)action;
+        if (i < keyTexts.Length && keyTexts[i] != null) keyTexts[i].text = WaitingCell;
+        if (i < padTexts.Length && padTexts[i] != null) padTexts[i].text = WaitingCell;
         status.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, action == InputAction.Ride ? WaitingRide : Waiting, Caption(action));
     }
 
@@ -111,12 +116,14 @@ public sealed class ControlsPage : Behaviour, IUpdate
         if (got.isNone)
         {
             status.text = Cancelled;
+            Show();
             return;
         }
         var swap = Bindings.Rebind(action, got);
         if (swap is not Bindings.Swap s)
         {
             status.text = got.caption + " cannot " + Caption(action);
+            Show();
             return;
         }
         DesktopSettings.BindingsChanged();

@@ -177,3 +177,41 @@ public sealed class RaceAutoplayTests : RaceTest
         Assert.Equal(2.5, json.RootElement.GetProperty("logic_ms_p50").GetDouble());
     }
 }
+
+/// <summary>The autoplay rides through the player's own bindings, not fixed keys.</summary>
+public sealed class RemappedAutoplayTests : RaceTest
+{
+    [Theory]
+    [InlineData("F", false)]
+    [InlineData("PadY", false)]
+    [InlineData("G", true)]                          // with the ride toggle: one press rides, the next brakes
+    public void Autoplay_rides_a_race_through_a_ride_binding_of_the_players_choosing(string ride, bool toggle)
+    {
+        StartController();
+        BikeBrawl.Game.Services.Settings.DesktopSettings.Load(null);
+        Assert.True(BikeBrawl.Engine.Input.Binding.TryParse(ride, out var binding));
+        BikeBrawl.Engine.Input.Bindings.Set(BikeBrawl.Engine.Input.InputAction.Ride, [binding]);
+        BikeBrawl.Engine.Input.Bindings.Set(BikeBrawl.Engine.Input.InputAction.Tech, [BikeBrawl.Engine.Input.Binding.Of(BikeBrawl.Engine.Input.Key.T)]);
+        if (toggle) BikeBrawl.Game.Services.Settings.DesktopSettings.SetRideToggle(true);
+        var output = new StringWriter();
+        var autoplay = new AutoplaySession(new AutoplayOptions { races = 1, followTutorial = false }, output).Start();
+        LoadRace();
+        bool rode = false, heldOld = false, braked = false;
+        for (int i = 0; i < 60 * 60 * 5 && !autoplay.done; i++)
+        {
+            Step();
+            if (GameManager.instance?.player is { } human && GameManager.instance.isGameRunning)
+            {
+                rode |= human.speed > 5f;
+                braked |= rode && !RaceCommands.riding;
+                heldOld |= BikeBrawl.Engine.Input.Input.GetKey(BikeBrawl.Engine.Input.Key.Space) || BikeBrawl.Engine.Input.Input.GetMouseButton(0);
+            }
+        }
+        Assert.True(autoplay.done, "the race was played to its end");
+        Assert.True(rode, "the human never rode");
+        Assert.False(heldOld, "the autoplay pressed a default key instead of the binding");
+        if (toggle) Assert.True(braked, "the toggle never braked");
+        using var line = JsonDocument.Parse(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+        Assert.InRange(line.RootElement.GetProperty("place").GetInt32(), 1, 3);
+    }
+}

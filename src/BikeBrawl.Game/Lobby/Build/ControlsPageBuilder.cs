@@ -15,10 +15,11 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// </summary>
 public static class ControlsPageBuilder
 {
-    public static readonly Vector2 BoxSize = new(1240f, 640f);
-    private const float RowPitch = 37f;
-    private const float FirstRowY = -122f;
-    private static readonly Vector2 RowSize = new(1120f, 33f);
+    /// <summary>Fits the canvas of a 21:9 window (585 units high), the widest the interface is laid out for.</summary>
+    public static readonly Vector2 BoxSize = new(1240f, 584f);
+    private const float RowPitch = 34f;
+    private const float FirstRowY = -112f;
+    private static readonly Vector2 RowSize = new(1120f, 31f);
 
     public static ControlsPage Build(RectTransform panelRoot, RectTransform settingsBox)
     {
@@ -34,14 +35,14 @@ public static class ControlsPageBuilder
         open.onClick.AddListener(page.Open);
 
         var title = UiKit.Label("CONTROLS", box, 40, UiPalette.Yellow);
-        UiKit.Place(title.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(500f, 50f));
+        UiKit.Place(title.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(500f, 50f));
         page.backBtn = LobbyBars.RoundButton("Back", box, HudPictures.Quit, new Vector2(1f, 1f), new Vector2(-14f, -14f), 60f);
 
         Heading(box, "KEYS AND MOUSE", -155f);
         Heading(box, "PAD", 355f);
         page.status = UiKit.Label("", box, 22, UiPalette.Yellow, TextAnchor.MiddleCenter, outline: false);
         page.status.gameObject.name = "Status";
-        UiKit.Place(page.status.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(1160f, 30f));
+        UiKit.Place(page.status.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(1160f, 30f));
 
         int count = Bindings.ActionCount;
         page.rows = new Button[count];
@@ -59,7 +60,7 @@ public static class ControlsPageBuilder
         }
 
         var bottom = UiKit.Rect("Comfort", box);
-        UiKit.Place(bottom, new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(1160f, 70f));
+        UiKit.Place(bottom, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(1160f, 70f));
         page.resetKeys = UiKit.Button("RESET KEYS", bottom, new Vector2(190f, 56f), UiPalette.Orange, 22, "ResetKeys");
         UiKit.Place((RectTransform)page.resetKeys.transform, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(190f, 56f));
         page.resetPad = UiKit.Button("RESET PAD", bottom, new Vector2(190f, 56f), UiPalette.Orange, 22, "ResetPad");
@@ -74,7 +75,7 @@ public static class ControlsPageBuilder
     private static void Heading(RectTransform box, string text, float x)
     {
         var label = UiKit.Label(text, box, 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
-        UiKit.Place(label.rectTransform!, new Vector2(0.5f, 1f), new Vector2(x + 150f, -90f), new Vector2(300f, 26f));
+        UiKit.Place(label.rectTransform!, new Vector2(0.5f, 1f), new Vector2(x + 150f, -82f), new Vector2(300f, 26f));
     }
 
     private static Text Cell(Transform row, string text, float x, float width, Color color, string name)
