@@ -46,24 +46,24 @@ public static class DifficultyRules
     /// </summary>
     public static float BotForesight(RaceDifficulty d, float speed) => d switch
     {
-        RaceDifficulty.Hard => 0.05f + MathF.Max(0f, speed) / Player.DefaultDeceleration,
-        RaceDifficulty.Expert => 0.2f + MathF.Max(0f, speed) / Player.DefaultDeceleration,
+        RaceDifficulty.Hard => MathF.Max(0f, speed) / Player.DefaultDeceleration - 0.1f,
+        RaceDifficulty.Expert => MathF.Max(0f, speed) / Player.DefaultDeceleration,
         _ => 0f,
     };
 
     /// <summary>The longest a bot waits after a revival before riding on (Normal: 4 s; the shortest is 0.5 s everywhere).</summary>
     public static float ReviveWaitMax(RaceDifficulty d) => d switch
     {
-        RaceDifficulty.Hard => 3f,
-        RaceDifficulty.Expert => 1.2f,
+        RaceDifficulty.Hard => 2f,
+        RaceDifficulty.Expert => 2f,
         _ => 4f,
     };
 
     /// <summary>The longest a bot stands after a stop before it drives again (Normal: 2.5 s; the shortest is 0.5 s).</summary>
     public static float RestartDelayMax(RaceDifficulty d) => d switch
     {
-        RaceDifficulty.Hard => 2f,
-        RaceDifficulty.Expert => 0.8f,
+        RaceDifficulty.Hard => 1.5f,
+        RaceDifficulty.Expert => 1.5f,
         _ => 2.5f,
     };
 

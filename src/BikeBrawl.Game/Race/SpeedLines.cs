@@ -19,8 +19,9 @@ public sealed class SpeedLines : Behaviour, ILateUpdate
     public const float BurstGlow = 1f;
     /// <summary>Streaks rush past this many times faster than the rider rides.</summary>
     public const float Rush = 2.2f;
-    public const float Near = 1.5f;
-    public const float Far = 26f;
+    /// <summary>Streaks come no nearer than this (their centre), so even the longest stays well clear of the lens.</summary>
+    public const float Near = 4.5f;
+    public const float Far = 30f;
     /// <summary>Per second, how fast the glow follows its goal.</summary>
     public const float FadeRate = 5f;
 
