@@ -9,19 +9,20 @@ namespace BikeBrawl.Game.Race;
 /// bike's top speed or bursts past it: the speed is felt, not only read. They fade in near the top
 /// speed, brighten in a burst, and fade out when the rider slows or falls. They live in the
 /// camera's own space, spread round the view's rim so the rider and the road ahead stay clear.
+/// Less motion (the desktop's comfort switch) leaves them out.
 /// </summary>
 public sealed class SpeedLines : Behaviour, ILateUpdate
 {
     /// <summary>Share of the bike's top speed from which the streaks begin to show; full at the top speed.</summary>
     public const float FromShare = 0.85f;
     /// <summary>Brightness at the top speed, and in a burst.</summary>
-    public const float TopGlow = 0.5f;
+    public const float TopGlow = 0.6f;
     public const float BurstGlow = 1f;
     /// <summary>Streaks rush past this many times faster than the rider rides.</summary>
     public const float Rush = 2.2f;
     /// <summary>Streaks come no nearer than this (their centre), so even the longest stays well clear of the lens.</summary>
-    public const float Near = 4.5f;
-    public const float Far = 30f;
+    public const float Near = 6f;
+    public const float Far = 34f;
     /// <summary>Per second, how fast the glow follows its goal.</summary>
     public const float FadeRate = 5f;
 
@@ -81,7 +82,7 @@ public sealed class SpeedLines : Behaviour, ILateUpdate
     /// <summary>How bright the streaks should be for the rider's speed now.</summary>
     internal static float Goal(Player? rider)
     {
-        if (rider == null || rider.isDead || !(rider.maxSpeed > 0f)) return 0f;
+        if (rider == null || rider.isDead || !(rider.maxSpeed > 0f) || Services.Settings.DesktopSettings.lessMotion) return 0f;
         var tech = rider.techController;
         if (tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider.maxSpeed) return BurstGlow;
         float share = rider.speed / rider.maxSpeed;
