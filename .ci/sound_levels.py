@@ -4,9 +4,10 @@
 Prints the RMS and peak of every second (dBFS, unless --quiet), then a summary:
   - integrated loudness (LUFS, K-weighted and gated as broadcast meters do) and true peak (dBTP,
     the peak of the signal four times oversampled);
-  - dropouts: runs of digital silence on both channels of 3 ms or more, between sound on both
-    sides; runs of a second or more are left out (a paused game or a loading screen is quiet on
-    purpose), so what is counted is the sound breaking off while it plays;
+  - dropouts: runs of digital silence on both channels of 3 ms or more that cut into sound
+    (louder than -50 dBFS in the 10 ms either side); runs of a second or more are left out (a
+    paused game or a loading screen is quiet on purpose), and so is a fade into silence, so what
+    is counted is the sound breaking off while it plays;
   - the music bed: the quiet floor under the effects (the 20th percentile of 400 ms loudness in
     each 3 s stretch), and how much of the recording has one;
   - effect moments: 50 ms stretches at least 6 dB over the bed, counted once per burst;
@@ -109,13 +110,27 @@ def integrated_loudness(powers400):
     return lufs(sum(gated) / len(gated)) if gated else float("-inf")
 
 
-def dropouts(data, rate, channels, start_byte, end_byte):
-    """Runs of exact digital silence on every channel from 3 ms to under 1 s, with sound on both sides."""
+def dropouts(data, samples, rate, channels, start_byte, end_byte):
+    """
+    Runs of exact digital silence on every channel from 3 ms to under 1 s that cut into sound: the
+    10 ms either side are louder than -50 dBFS, so a fade into silence (the music faded out for a
+    loading screen) is not one.
+    """
     frame = 2 * channels
     shortest = int(0.003 * rate)
     longest = int(1.0 * rate)
+    edge = int(0.010 * rate) * channels
+    floor = FULL_SCALE * 10 ** (-50 / 20)
     runs = []
     zero = re.compile(rb"\x00{%d,}" % (shortest * frame))
+
+    def loud(lo, hi):
+        lo, hi = max(lo, 0), min(hi, len(samples))
+        if hi - lo <= 0:
+            return False
+        chunk = samples[lo:hi]
+        return math.sqrt(sum(v * v for v in chunk) / len(chunk)) > floor
+
     for m in zero.finditer(data, start_byte, end_byte):
         first = -(-m.start() // frame) * frame
         last = (m.end() // frame) * frame
@@ -124,6 +139,9 @@ def dropouts(data, rate, channels, start_byte, end_byte):
             continue
         if first <= start_byte or last >= end_byte:
             continue  # the recording's own start or end
+        at, to = first // 2, last // 2  # in samples
+        if not (loud(at - edge, at) and loud(to, to + edge)):
+            continue
         runs.append((first // frame / rate, frames * 1000.0 / rate))
     return runs
 
@@ -235,7 +253,7 @@ def main():
 
     start_byte = first * 2
     end_byte = last * 2
-    drops = dropouts(data, rate, channels, start_byte, end_byte)
+    drops = dropouts(data, samples, rate, channels, start_byte, end_byte)
     drops_per_minute = len(drops) / minutes if minutes > 0 else 0.0
 
     limiter_seconds, limited = (None, None)

@@ -71,6 +71,7 @@ internal static class GameBoot
         // The window mode, vertical sync and volumes the player left; --fullscreen wins for this run.
         BikeBrawl.Game.Services.Settings.DesktopSettings.Load(store);
         if (options.fullscreen) Screen.fullScreen = true;
+        if (options.difficulty is { } level) BikeBrawl.Game.Services.Settings.DesktopSettings.SetDifficultyForRun(level);
         GameServices.countryService = DataControllerObject.CreateCountryService(GameConfiguration.current);
         GameServices.InstallPictures();
         StartupClock.Mark("configuration and pictures");
@@ -91,6 +92,7 @@ internal static class GameBoot
                 races = options.races ?? int.MaxValue,
                 watchAdverts = options.autoplayAds,
                 shop = options.autoplayShop,
+                rider = AutoplayRiders.Parse(options.autoplayRider, options.autoplayLook, out _),
             };
             autoplay = new AutoplaySession(wanted, Console.Out).Start();
         }

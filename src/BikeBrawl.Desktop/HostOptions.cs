@@ -26,6 +26,12 @@ internal sealed record HostOptions
     /// <summary>With autoplay: at every lobby visit, buy and equip the cheapest item it can afford.</summary>
     public bool autoplayShop { get; init; }
     public int? races { get; init; }
+    /// <summary>With autoplay: who rides (watch, nobrake, random:P), already checked.</summary>
+    public string autoplayRider { get; init; } = "watch";
+    /// <summary>With autoplay: how far ahead, in seconds, the watching rider looks.</summary>
+    public float autoplayLook { get; init; } = BikeBrawl.Game.Autoplay.WatchfulRider.DefaultLook;
+    /// <summary>The bots' difficulty for this run (not stored); null: the stored choice.</summary>
+    public BikeBrawl.Game.Services.Settings.RaceDifficulty? difficulty { get; init; }
     /// <summary>Show only this message (the game does not start); closing it ends the run.</summary>
     public string? startMessage { get; init; }
     /// <summary>Run the renderer benchmark in the window instead of the game.</summary>

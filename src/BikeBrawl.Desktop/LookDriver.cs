@@ -12,7 +12,7 @@ namespace BikeBrawl.Desktop;
 /// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
-/// the race, where the race's steps follow), `tab:N` (a page), `buy` (the
+/// the race, where the race's steps follow), `tutorial:N` (the tutorial acts its step N), `tab:N` (a page), `buy` (the
 /// question for the first locked card of the page shown), `confirm` (answers yes), `name:TEXT` (the
 /// rename panel, saving TEXT), `selectall` (selects the rename field's text, as Ctrl+A does), `namepad` (the rename panel as the pad opens it, its on-screen
 /// keyboard up and the focus on a key), `quit` (the quit question), `settings` (the settings panel),
@@ -22,7 +22,9 @@ namespace BikeBrawl.Desktop;
 /// keys make it), `pointer:X:Y` (the mouse pointer moved to window pixel X, Y); with the settings panel open, `press:ROW`
 /// presses a row's switch (Music, Sfx, Vibration, LowGraphic, FullScreen, VerticalSync,
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
-/// `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
+/// `bind:ACTION:NAME` answers the Controls page (`press:Controls` opens it, `press:Row Ride` waits
+/// for a press) as that key or button would (`bind:Ride:F`), `padlast` shows the hints as after a
+/// pad press, and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -75,6 +77,11 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return;
         }
         if (SettingsStep(s)) return;
+        if (s == "padlast")
+        {
+            BikeBrawl.Engine.Input.Input.NoteDevice(BikeBrawl.Engine.Input.InputDevice.Pad);
+            return;
+        }
         if (s.StartsWith("pointer:", StringComparison.Ordinal))
         {
             // The system pointer moved there, as the player's mouse would (hover looks).
@@ -139,7 +146,8 @@ internal sealed class LookDriver : Behaviour, IUpdate
     {
         bool press = s.StartsWith("press:", StringComparison.Ordinal);
         bool slide = s.StartsWith("slide:", StringComparison.Ordinal);
-        if (!press && !slide) return false;
+        bool bind = s.StartsWith("bind:", StringComparison.Ordinal);
+        if (!press && !slide && !bind) return false;
         var panel = SceneManager.GetActiveScene().buildIndex == GameScenes.LobbyIndex
             ? LobbyManager.panels?.settingPanel
             : BikeBrawl.Game.Race.GameManager.instance?.gamePlayUIManager?.settingPanel;
@@ -149,6 +157,15 @@ internal sealed class LookDriver : Behaviour, IUpdate
             return true;
         }
         var parts = s.Split(':');
+        if (bind)
+        {
+            // bind:ACTION:NAME answers the Controls page's wait as that key or button would.
+            if (parts.Length == 3 && panel.controls != null && Enum.TryParse<BikeBrawl.Engine.Input.InputAction>(parts[1], true, out var action)
+                && BikeBrawl.Engine.Input.Binding.TryParse(parts[2], out var binding))
+                panel.controls.Bind(action, binding);
+            else Debug.LogWarning($"--look: '{s}' is not bind:ACTION:NAME with the Controls page built");
+            return true;
+        }
         var row = panel.transform.GetComponentsInChildren<BikeBrawl.Engine.UI.RectTransform>(includeInactive: true)
             .FirstOrDefault(t => t.gameObject.name == parts[1]);
         if (row == null) Debug.LogWarning($"--look: the settings panel has no row '{parts[1]}'");
@@ -180,6 +197,13 @@ internal sealed class LookDriver : Behaviour, IUpdate
         if (s.StartsWith("tab:", StringComparison.Ordinal) && int.TryParse(s[4..], out int tab))
             LobbyManager.instance.lobby_UIManager.lobby_BottomUI.OnChangeButtonActive(tab);
         else if (s == "play") middle.playStage?.taptoPlay?.button?.onClick.Invoke();
+        else if (s.StartsWith("tutorial:", StringComparison.Ordinal) && int.TryParse(s[9..], out int tutorialStep))
+        {
+            // The tutorial at that step, as a run that began at step 0 has it.
+            DatabaseControler.instance?.Database?.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.TutorialStep, tutorialStep);
+            TutorialManager.isCompleteTutorial = false;
+            TutorialManager.OnActive(tutorialStep);
+        }
         else if (s == "buy") FirstLockedCard(middle)?.OnClick();
         else if (s == "confirm") panels.nofityPanel.confirm.onClick.Invoke();
         else if (s == "settings") panels.settingPanel.OnActive();

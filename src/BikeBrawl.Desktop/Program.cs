@@ -3,6 +3,7 @@ using System.Globalization;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Desktop;
 
@@ -54,6 +55,29 @@ public static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
         });
+        var difficulty = new Option<RaceDifficulty?>("--difficulty")
+        {
+            Description = "How hard the bots race in this run: normal, hard or expert (the stored choice stays as it is)",
+            HelpName = "LEVEL",
+            CustomParser = r =>
+            {
+                string? text = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+                if (RaceDifficultyNames.TryParse(text, out var level)) return level;
+                r.AddError("--difficulty must be normal, hard or expert");
+                return null;
+            },
+        };
+        var autoplayRider = new Option<string>("--autoplay-rider")
+        {
+            Description = "With --autoplay: who rides: watch (lets go for traffic it sees coming), nobrake (never lets go) or random:P (lets go on a share P of its steps, at random)",
+            HelpName = "RIDER",
+            DefaultValueFactory = _ => "watch",
+        };
+        autoplayRider.Validators.Add(r =>
+        {
+            if (BikeBrawl.Game.Autoplay.AutoplayRiders.Parse(r.GetValueOrDefault<string>(), 1f, out string error) == null) r.AddError("--autoplay-rider: " + error);
+        });
+        var autoplayLook = RangeOption("--autoplay-look", "With --autoplay: how far ahead, in seconds, the watching rider looks", BikeBrawl.Game.Autoplay.WatchfulRider.DefaultLook, 0f, BikeBrawl.Game.Autoplay.WatchfulRider.MaxLook);
         var renderBench = new Option<bool>("--render-bench")
         {
             Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
@@ -73,7 +97,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
-            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, renderBench, gallery,
+            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, autoplayRider, autoplayLook, races, difficulty, renderBench, gallery,
         };
         root.SetAction(parse =>
         {
@@ -100,6 +124,9 @@ public static class Program
                 autoplayAds = parse.GetValue(autoplayAds),
                 autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
+                difficulty = parse.GetValue(difficulty),
+                autoplayRider = parse.GetValue(autoplayRider) ?? "watch",
+                autoplayLook = parse.GetValue(autoplayLook),
                 renderBench = parse.GetValue(renderBench),
             });
         });

@@ -11,6 +11,8 @@ using InterfaceInput = BikeBrawl.Engine.UI.InterfaceInput;
 using Raylib_cs;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 using EngineKey = BikeBrawl.Engine.Input.Key;
+using Bindings = BikeBrawl.Engine.Input.Bindings;
+using InputAction = BikeBrawl.Engine.Input.InputAction;
 using Cursor = BikeBrawl.Engine.Cursor;
 
 namespace BikeBrawl.Desktop;
@@ -241,9 +243,9 @@ internal sealed class WindowHost
     private void HandleFrameKeys()
     {
         // A start turned away writes nothing into the data folder, a screenshot neither.
-        if (EngineInput.GetKeyDown(EngineKey.F12) && options.startMessage == null) screenshotRequested = true;
+        if (Bindings.Down(InputAction.Screenshot) && options.startMessage == null) screenshotRequested = true;
         bool alt = EngineInput.GetKey(EngineKey.LeftAlt) || EngineInput.GetKey(EngineKey.RightAlt);
-        if (EngineInput.GetKeyDown(EngineKey.F11) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
+        if (Bindings.Down(InputAction.FullScreen) || (alt && EngineInput.GetKeyDown(EngineKey.Enter)))
         {
             BikeBrawl.Game.Services.Settings.DesktopSettings.SetFullScreen(!Screen.fullScreen);
             ApplySettings();

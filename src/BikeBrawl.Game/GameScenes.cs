@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
@@ -23,7 +25,7 @@ public static class GameScenes
         DataHooks.tellPlayer = TellPlayer;
         // The data controller's start-up: the race warmed once, the tutorial done for a save past
         // its start, and the lobby's loading screen into the first race or the lobby.
-        DataHooks.warmUpRace = RaceWarmUp.PrepareRun;
+        DataHooks.warmUpRace = WarmUpRace;
         DataHooks.completeTutorial = static () => TutorialManager.isCompleteTutorial = true;
         DataHooks.showLoading = ShowStartLoading;
         // The currency accessors refresh the lobby's top bar while a lobby is loaded, and nothing in a race.
@@ -43,6 +45,13 @@ public static class GameScenes
             var controller = DatabaseControler.instance;
             if (controller != null && controller.alive) controller.audioManager?.PlayLobbyMusic();
         }
+    }
+
+    /// <summary>Once per run: the race's warm-up, then the tech hits' default handlers, which a first knock-down would otherwise make.</summary>
+    private static void WarmUpRace()
+    {
+        RaceWarmUp.PrepareRun();
+        RuntimeHelpers.RunClassConstructor(typeof(TechHits).TypeHandle);
     }
 
     private static bool ShowStartLoading(bool newPlayer)
@@ -86,7 +95,11 @@ public static class GameScenes
             var ui = scene.GetRoot(i).GetComponentInChildren<Game.Race.GamePlay_UIManager>(includeInactive: true);
             if (ui == null) continue;
             ui.nofityPanel = dialog;
-            if (ui.gamePlay_PanelContainerUI != null) ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
+            if (ui.gamePlay_PanelContainerUI != null)
+            {
+                ui.gamePlay_PanelContainerUI.nofityPanel = dialog;
+                if (ui.gamePlay_PanelContainerUI.tutorialUI != null) ui.gamePlay_PanelContainerUI.tutorialUI.dialog = dialog;
+            }
             if (ui.GetComponent<RacePause>() is { } pause) RaceHooks.showSettings = pause.OpenSettings;
             break;
         }
@@ -98,7 +111,7 @@ public static class GameScenes
             AdsHooks.raceResultRewardClaim = onRewarded;
             Ads()?.ShowRewardedAd(3);
         };
-        RaceHooks.tutorialEvent = TutorialManager.OnActive;
+        RaceHooks.tutorialEvent = static step => TutorialManager.OnActive(step);
         RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
         LobbyHooks.isGameRunning = RaceRunning;
         LobbyHooks.showRaceDialog = dialog.ShowDialog;

@@ -59,6 +59,7 @@ public static class GameStatics
         SoundSwitches.Reset();
         UiSound.Reset();
         Services.Settings.DesktopSettings.Reset();
+        RaceCommands.Reset();
         // The lobby's pages (a test may have added one).
         Lobby.Build.LobbyPageTable.Reset();
 

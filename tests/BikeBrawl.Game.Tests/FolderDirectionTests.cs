@@ -40,11 +40,6 @@ public sealed class FolderDirectionTests
         ("Race/Build/RiderBuilder.cs", "Track", "a rider is assembled with its wheels and its car sensor"),
         ("Race/Build/RaceHud.cs", "Combat", "the HUD is built with the tech button and the splatter overlay"),
         ("Race/Build/RaceHud.cs", "Lobby", "the HUD is built with the lobby's settings panel, hold popup and tutorial overlay builders"),
-        ("Race/GameManager.cs", "Combat", "the intro warms the pooled copies (PoolWarmUp)"),
-        ("Race/Player.Combat.cs", "Combat", "a knock-down throws the pooled ragdoll (PlayerRagdollManger)"),
-        ("Race/Player.Combat.cs", "Track", "an obstacle's hit is read off the obstacle (ObstancleControler)"),
-        ("Race/RacePause.cs", "Lobby", "the pause opens the shared settings panel"),
-        ("Race/RaceWarmUp.cs", "Combat", "the warm-up runs the tech hits once (TechHits)"),
     ];
 
     [Fact]

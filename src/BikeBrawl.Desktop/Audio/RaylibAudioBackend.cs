@@ -224,12 +224,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool deviceReady => ready && !disposed;
     public bool available => deviceReady;
 
+    /// <summary>
+    /// The clip's 16-bit samples and Raylib's copy are made outside the gate (a race track takes a
+    /// while), so the feeding thread keeps the playing streams full meanwhile; only the list takes it.
+    /// </summary>
     public int LoadClip(AudioClip clip)
-    {
-        lock (gate) return LoadClipLocked(clip);
-    }
-
-    private int LoadClipLocked(AudioClip clip)
     {
         if (!deviceReady || clip.samples == 0) return 0;
         var pcm = clip.GetPcm16();
@@ -252,8 +251,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Debug.LogWarning($"The sound device refused clip '{clip.name}'");
             return 0;
         }
-        clips.Add(new ClipData { clip = clip, sound = sound });
-        return clips.Count;
+        lock (gate)
+        {
+            clips.Add(new ClipData { clip = clip, sound = sound });
+            return clips.Count;
+        }
     }
 
     public void UnloadClip(int clip)

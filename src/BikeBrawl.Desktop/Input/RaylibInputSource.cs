@@ -9,7 +9,7 @@ using RlAxis = Raylib_cs.GamepadAxis;
 namespace BikeBrawl.Desktop.Input;
 
 /// <summary>
-/// Reads mouse, keyboard, typed text and pad 0 from the Raylib window, once per frame after
+/// Reads mouse, keyboard, typed text and the pad used last (<see cref="PadChooser"/>) from the Raylib window, once per frame after
 /// Raylib has polled its events (i.e. after the previous EndDrawing). Key presses come from
 /// Raylib's press queue, not from IsKeyPressed, so a key pressed and released within one frame
 /// still arrives as a press. Mouse buttons have no such queue in Raylib, so on X11 the presses and
@@ -39,6 +39,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     /// mouse as touch point 0, so reading touches as well would only echo the mouse.
     /// </summary>
     public bool readTouches;
+
+    private readonly PadChooser pads = new();
 
     public void Poll(InputFrame f)
     {
@@ -80,29 +82,48 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             for (int i = 0; i < touches; i++) f.AddTouch(Raylib.GetTouchPosition(i));
         }
 
-        bool pad = Raylib.IsGamepadAvailable(0);
-        f.gamepadConnected = pad;
-        if (!pad) return;
+        int pad = ChoosePad();
+        f.gamepadConnected = pad >= 0;
+        if (pad < 0) return;
         for (int b = 0; b < padButtons.Length; b++)
         {
             var rb = padButtons[b];
-            f.SetGamepadButton((PadButton)b, Raylib.IsGamepadButtonDown(0, rb));
-            if (Raylib.IsGamepadButtonPressed(0, rb)) f.AddGamepadPress((PadButton)b);
-            if (Raylib.IsGamepadButtonReleased(0, rb)) f.AddGamepadRelease((PadButton)b);
+            f.SetGamepadButton((PadButton)b, Raylib.IsGamepadButtonDown(pad, rb));
+            if (Raylib.IsGamepadButtonPressed(pad, rb)) f.AddGamepadPress((PadButton)b);
+            if (Raylib.IsGamepadButtonReleased(pad, rb)) f.AddGamepadRelease((PadButton)b);
         }
-        f.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX));
-        f.SetAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY)); // Raylib's y points down
-        f.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, RlAxis.RightX));
-        f.SetAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, RlAxis.RightY));
+        f.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, RlAxis.LeftX));
+        f.SetAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, RlAxis.LeftY)); // Raylib's y points down
+        f.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, RlAxis.RightX));
+        f.SetAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, RlAxis.RightY));
         // Triggers rest at −1 in Raylib.
-        f.SetAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger) + 1f) * 0.5f);
-        f.SetAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger) + 1f) * 0.5f);
+        f.SetAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, RlAxis.LeftTrigger) + 1f) * 0.5f);
+        f.SetAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, RlAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    /// <summary>The pad to read this frame: the one pressed last among those connected.</summary>
+    private int ChoosePad()
+    {
+        Span<bool> connected = stackalloc bool[PadChooser.MaxPads];
+        Span<bool> used = stackalloc bool[PadChooser.MaxPads];
+        for (int p = 0; p < PadChooser.MaxPads; p++)
+        {
+            connected[p] = Raylib.IsGamepadAvailable(p);
+            if (!connected[p]) continue;
+            for (int b = 0; b < padButtons.Length && !used[p]; b++) used[p] = Raylib.IsGamepadButtonPressed(p, padButtons[b]);
+            used[p] |= MathF.Abs(Raylib.GetGamepadAxisMovement(p, RlAxis.LeftX)) > 0.5f || MathF.Abs(Raylib.GetGamepadAxisMovement(p, RlAxis.LeftY)) > 0.5f;
+        }
+        return pads.Choose(connected, used);
     }
 
     public void SetGamepadVibration(float leftMotor, float rightMotor, float seconds)
     {
-        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, leftMotor, rightMotor, seconds);
+        int pad = pads.current;
+        if (pad >= 0 && Raylib.IsGamepadAvailable(pad)) Raylib.SetGamepadVibration(pad, leftMotor, rightMotor, seconds);
     }
+
+    /// <summary>The window library's key for one of ours (<see cref="KeyboardKey.Null"/> for none): the settings file names keys by it.</summary>
+    public static KeyboardKey RaylibKeyOf(EngineKey key) => (uint)key < (uint)toRaylib.Length ? toRaylib[(int)key] : KeyboardKey.Null;
 
     private static KeyboardKey[] BuildKeyTable()
     {

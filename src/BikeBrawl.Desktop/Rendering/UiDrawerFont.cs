@@ -17,7 +17,12 @@ public sealed class UiDrawerFont : IDisposable
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A and common punctuation (dashes, quotes, ellipsis, euro).</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    /// <summary>What a missing glyph is drawn as: a white square, or '?' in a font without one.</summary>
+    /// <summary>
+    /// What a missing glyph (an emoji, a script the font lacks) is drawn as: the replacement
+    /// character, a '?' in a diamond that reads as "a character this font cannot show" rather than
+    /// as a square someone typed; a white square, or '?', in a font without it.
+    /// </summary>
+    private const int Replacement = 0xFFFD;
     private const int Box = 0x25A1;
 
     private Font current;
@@ -147,7 +152,7 @@ public sealed class UiDrawerFont : IDisposable
             int cp = f.Glyphs[i].Value;
             if ((uint)cp < (uint)glyphOf.Length) glyphOf[cp] = (short)i;
         }
-        missingGlyph = glyphOf[Box] >= 0 ? Box : '?';
+        missingGlyph = glyphOf[Replacement] >= 0 ? Replacement : glyphOf[Box] >= 0 ? Box : '?';
         version++;
     }
 
@@ -166,6 +171,7 @@ public sealed class UiDrawerFont : IDisposable
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
         list.Add(0x20AC);
         list.Add(Box);
+        list.Add(Replacement);
         return list.ToArray();
     }
 }

@@ -1,9 +1,10 @@
 namespace BikeBrawl.Engine.Audio;
 
 /// <summary>
-/// Where the game listens from. Sounds are not placed in space, so a listener carries no position
-/// effect: the game switches listeners on and off (the camera's, a ragdoll's) and audio plays
-/// either way. The global <see cref="volume"/> and <see cref="pause"/> act on every source.
+/// A place the game listens from. Placed sources are heard from the main camera when there is one,
+/// otherwise from the listener switched on most recently; the game switches listeners on and off
+/// (the race's, a ragdoll's) and audio plays either way. The global <see cref="volume"/> and
+/// <see cref="pause"/> act on every source.
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
@@ -16,7 +17,11 @@ public sealed class AudioListener : Behaviour
         set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
     }
 
-    /// <summary>Holds every source where it is (time stops, voices pause) — e.g. under a full-screen advert.</summary>
+    /// <summary>
+    /// Holds every source where it is (time stops, voices pause) — e.g. under a full-screen advert —
+    /// after fading everything out over <see cref="AudioSystem.PauseFadeSeconds"/>; letting go
+    /// resumes at once and fades back in.
+    /// </summary>
     public static bool pause { get; set; }
 
     /// <summary>The listener switched on most recently, if any.</summary>

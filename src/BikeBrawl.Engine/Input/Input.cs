@@ -38,6 +38,11 @@ public static class Input
     private static string typed = "";
     private static int typedFrame = -1;
     private static float deadZone = 0.2f;
+    private static bool consumed;
+    private static bool wasConnected;
+    private static bool wasLeaning;
+    /// <summary>How far a stick must lean before the pad counts as the hand that is playing.</summary>
+    private const float StickPlaying = 0.5f;
 
     static Input() => GameLoop.Register(runner, FrameStage.Input, -100);
 
@@ -90,7 +95,7 @@ public static class Input
     {
         get
         {
-            if (frame.charCount == 0) return "";
+            if (frame.charCount == 0 || consumed) return "";
             if (typedFrame != Time.frameCount)
             {
                 typed = new string(frame.chars, 0, frame.charCount);
@@ -103,6 +108,16 @@ public static class Input
     // ---- gamepad ----
 
     public static bool gamepadConnected => frame.gamepadConnected;
+
+    /// <summary>The pad in use was unplugged this frame (it read connected last frame and not now).</summary>
+    public static bool gamepadLost { get; private set; }
+
+    /// <summary>
+    /// Where the last press came from: a pad button or a stick leaning well over, or a key, a mouse
+    /// button or the wheel. It moves only on presses, so a hand resting on one while the other
+    /// plays never makes it flicker; hints show that device's buttons.
+    /// </summary>
+    public static InputDevice lastDevice { get; private set; }
 
     /// <summary>Stick deflections below this read as 0; above it the range is stretched back to 0…1.</summary>
     public static float gamepadDeadZone
@@ -186,16 +201,62 @@ public static class Input
             anyDown |= keys[k].down;
         }
         bool connected = frame.gamepadConnected;
+        bool padDown = false;
         for (int b = 0; b < pad.Length; b++)
         {
             var s = frame.pad[b];
             if (connected) Advance(ref pad[b], s.held, s.presses, s.releases, 0);
             else Advance(ref pad[b], false, 0, 0, 0);
+            padDown |= pad[b].down;
         }
+        gamepadLost = wasConnected && !connected;
+        wasConnected = connected;
+        consumed = false;
+        // A stick counts when it starts leaning, not while it stays leant, so a key pressed meanwhile still switches.
+        bool leaning = connected && StickLeaning();
+        bool leanStarted = leaning && !wasLeaning;
+        wasLeaning = leaning;
+        if (padDown || leanStarted) lastDevice = InputDevice.Pad;
+        else if (anyDown || frame.scrollDelta != Vector2.Zero) lastDevice = InputDevice.Keyboard;
         anyKey = anyHeld;
         anyKeyDown = anyDown;
         mousePosition = touching ? frame.GetTouch(0) : frame.mousePosition;
         mouseScrollDelta = frame.scrollDelta;
+    }
+
+    /// <summary>As if the last press came from <paramref name="device"/> (a look at the pad's hints without a pad).</summary>
+    public static void NoteDevice(InputDevice device) => lastDevice = device;
+
+    private static bool StickLeaning()
+    {
+        for (int a = 0; a <= (int)GamepadAxis.RightY; a++)
+            if (MathF.Abs(frame.GetAxis((GamepadAxis)a)) > StickPlaying) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Takes this frame's presses, releases and typing away from every later reader, what stays held
+    /// staying held (so it does not press again next frame): a reader early in the frame that owns
+    /// the whole of this frame's input (a binding being captured) calls it.
+    /// </summary>
+    public static void ConsumeEdges()
+    {
+        consumed = true;
+        Consume(mouse);
+        Consume(keys);
+        Consume(pad);
+        anyKeyDown = false;
+        mouseScrollDelta = default;
+    }
+
+    private static void Consume(State[] states)
+    {
+        for (int i = 0; i < states.Length; i++)
+        {
+            states[i].down = false;
+            states[i].up = false;
+            states[i].count = 0;
+        }
     }
 
     /// <summary>One button's edges from its previous state, what is held now and the events since.</summary>
@@ -227,5 +288,11 @@ public static class Input
         typed = "";
         typedFrame = -1;
         deadZone = 0.2f;
+        consumed = false;
+        wasConnected = false;
+        wasLeaning = false;
+        gamepadLost = false;
+        lastDevice = InputDevice.Keyboard;
+        Bindings.ResetToDefaults();
     }
 }

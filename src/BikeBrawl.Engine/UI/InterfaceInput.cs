@@ -9,8 +9,9 @@ namespace BikeBrawl.Engine.UI;
 /// keeps the interface's screen size in step with the window. Idle until an input source is
 /// installed (a host or a scripted test), so tests that drive the event system by hand stay in charge.
 /// Focus input: the arrow keys, the d-pad and the left stick move (repeating while held), Tab and
-/// Shift+Tab step through the reading order, Enter, Space and the pad's south button press the
-/// focused selectable. Enter with Alt held is the window's fullscreen key, never a press.
+/// Shift+Tab step through the reading order, the confirm binding (Enter and the pad's A unless the
+/// player chose others) and Space press the focused selectable. Enter with Alt held is the window's
+/// fullscreen key, never a press. A text field's own keys (Enter, Esc, the arrows) stay fixed.
 /// </summary>
 public static class InterfaceInput
 {
@@ -48,9 +49,14 @@ public static class InterfaceInput
         GameLoop.Register(runner, FrameStage.Input, 0);
     }
 
-    /// <summary>Enter (either one) went down this frame without Alt, so it is a press and not the fullscreen key.</summary>
-    public static bool EnterPressed()
-        => (KeyInput.GetKeyDown(Key.Enter) || KeyInput.GetKeyDown(Key.KeypadEnter)) && !AltHeld();
+    /// <summary>A key of the confirm binding (Enter unless the player chose another) went down this frame without Alt, so it is a press and not the fullscreen key.</summary>
+    public static bool EnterPressed() => Bindings.KeyDown(InputAction.Confirm) && !AltHeld();
+
+    /// <summary>A pad button of the confirm binding (A unless the player chose another) went down this frame.</summary>
+    public static bool PadConfirmPressed() => Bindings.PadDown(InputAction.Confirm);
+
+    /// <summary>A key or pad button of the back binding (Esc, Back and the pad's B unless the player chose others) went down this frame.</summary>
+    public static bool BackPressed() => Bindings.Down(InputAction.Back);
 
     private static bool AltHeld() => KeyInput.GetKey(Key.LeftAlt) || KeyInput.GetKey(Key.RightAlt);
 
@@ -70,6 +76,7 @@ public static class InterfaceInput
         if (KeyInput.source == null) return;
 
         bool enter = EnterPressed();
+        bool enterKey = (KeyInput.GetKeyDown(Key.Enter) || KeyInput.GetKeyDown(Key.KeypadEnter)) && !AltHeld();
         var frame = new PointerFrame
         {
             position = KeyInput.mousePosition,
@@ -80,7 +87,7 @@ public static class InterfaceInput
             typed = KeyInput.inputString,
             backspace = KeyInput.GetKeyPressCount(Key.Backspace),
             delete = KeyInput.GetKeyPressCount(Key.Delete),
-            enter = enter,
+            enter = enterKey,
             escape = KeyInput.GetKeyDown(Key.Escape),
             left = KeyInput.GetKeyPressCount(Key.LeftArrow),
             right = KeyInput.GetKeyPressCount(Key.RightArrow),
@@ -97,8 +104,8 @@ public static class InterfaceInput
         {
             move = ReadMove(),
             tab = KeyInput.GetKeyDown(Key.Tab) ? (ShiftHeld() ? -1 : 1) : 0,
-            submit = enter || space || KeyInput.GetGamepadButtonDown(GamepadButton.South),
-            submitKey = enter ? (KeyInput.GetKeyDown(Key.Enter) ? Key.Enter : Key.KeypadEnter) : space ? Key.Space : Key.None,
+            submit = enter || space || PadConfirmPressed(),
+            submitKey = enter ? Bindings.KeyPressed(InputAction.Confirm) : space ? Key.Space : Key.None,
         };
         EventSystem.Navigate(navigation);
     }

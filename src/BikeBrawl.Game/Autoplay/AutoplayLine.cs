@@ -86,6 +86,13 @@ public sealed class AutoplayLine
         return this;
     }
 
+    /// <summary>A value already written as JSON (a small object built by the caller), taken as it is.</summary>
+    public AutoplayLine AddRaw(string name, string json)
+    {
+        Name(name).Append(json);
+        return this;
+    }
+
     public string End()
     {
         text.Append('}');

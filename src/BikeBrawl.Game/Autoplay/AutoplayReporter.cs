@@ -110,6 +110,31 @@ public sealed class AutoplayReporter
         }
     }
 
+    /// <summary>
+    /// The race time at which each rider crossed the line, null for one that did not:
+    /// <c>{"player":83.2,"bots":[80.1,null]}</c>, the bots in their line-up order.
+    /// </summary>
+    private static string FinishSeconds(GameManager manager)
+    {
+        var b = new System.Text.StringBuilder(64);
+        b.Append("{\"player\":");
+        Seconds(b, manager.player);
+        b.Append(",\"bots\":[");
+        var bots = manager.raceModeManager?.bots ?? [];
+        for (int i = 0; i < bots.Length; i++)
+        {
+            if (i > 0) b.Append(',');
+            Seconds(b, bots[i]);
+        }
+        return b.Append("]}").ToString();
+    }
+
+    private static void Seconds(System.Text.StringBuilder b, Player? rider)
+    {
+        float s = rider != null ? rider.finishSeconds : float.NaN;
+        b.Append(float.IsFinite(s) ? s.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) : "null");
+    }
+
     /// <summary>One race's line. A new figure is one more <c>Add</c> here, or a handler on <see cref="extraFields"/>.</summary>
     private string BuildLine(GameManager manager)
     {
@@ -142,7 +167,10 @@ public sealed class AutoplayReporter
             .Add("car_knockdowns_bots", Player.carKnockdownsBots)
             .Add("bot_brake_frames", Track.ViewBot.botBrakeFrames)
             .Add("techs_fired", TechController.techsFired)
-            .Add("overload_lines", Volatile.Read(ref overloadLines));
+            .Add("overload_lines", Volatile.Read(ref overloadLines))
+            .Add("difficulty", Services.Settings.RaceDifficultyNames.Key(manager.raceModeManager?.difficulty ?? default))
+            .Add("rider", session.race.rider.name)
+            .AddRaw("finish_seconds", FinishSeconds(manager));
         AddFields(line, manager);
         return line.End();
     }

@@ -12,6 +12,8 @@ public sealed record AutoplayOptions
     public bool watchAdverts { get; init; }
     /// <summary>Buys the cheapest affordable item at every lobby visit before playing.</summary>
     public bool shop { get; init; }
+    /// <summary>What rides the races: null for the watching rider that looks 1.5 s ahead.</summary>
+    public IAutoplayRider? rider { get; init; }
     /// <summary>Follows the tutorial's hand while the tutorial runs.</summary>
     public bool followTutorial { get; init; } = true;
 }
@@ -52,6 +54,7 @@ public sealed class AutoplaySession
         reporter = new AutoplayReporter(this, output);
         lobby = new LobbyNavigator(this);
         race = new RaceDriver(this);
+        if (options.rider != null) race.rider = options.rider;
         if (options.followTutorial) tutorial = new TutorialGuide(this);
         // The line's order: the race's own figures, the lobby's, the tutorial's, then any added later.
         reporter.ownFields += lobby.AddFields;

@@ -113,6 +113,13 @@ public sealed class LobbyNavigator
             Debug.LogWarning("Autoplay: shopping got stuck at " + step + "; going on to play");
             Next(Step.GoHome);
         }
+        // An advert the race's end left on the screen (the leaderboard's interstitial, when the
+        // unlock panel had no bike left to show and went straight on) is closed as a player would.
+        if (DatabaseControler.instance?.adsManager?.mediation is Engine.Platform.DesktopAdMediation standIn && standIn.isShowingFullScreenAd)
+        {
+            if (standIn.countdownSecondsLeft <= 0f && standIn.PressCloseButton()) cooldown = FramesBetweenPresses;
+            return;
+        }
         Act(input, panels);
     }
 

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Data;
 using Debug = BikeBrawl.Engine.Debug;
 using EngineInput = BikeBrawl.Engine.Input.Input;
@@ -173,12 +174,70 @@ public sealed class RaceDriver
             s.ReleasePointer();
             return;
         }
-        // Throttle: a point in the sky over the road, clear of every button.
-        if (rider.Throttle(human, manager)) s.HoldPointer(new Vector2(Screen.width * 0.5f, Screen.height * 0.4f));
-        else s.ReleasePointer();
+        // Throttle through the player's own ride binding, as a player would press it.
+        bool want = rider.Throttle(human, manager);
+        var ride = RideBinding();
+        if (!DesktopSettings.rideToggle)
+        {
+            if (want) Hold(s, ride);
+            else Release(s, ride);
+        }
+        else if (RaceCommands.riding != want && !ride.held) Tap(s, ride);
+        else Release(s, ride);
         var tech = human.techController;
-        if (manager.isGameRunning && tech != null && tech.isActiveSkill && !tech.isNoTech && !tech.isPassive && !EngineInput.GetKey(Key.E))
-            s.TapKey(Key.E);
+        var fire = TechBinding();
+        if (manager.isGameRunning && tech != null && tech.isActiveSkill && !tech.isNoTech && !tech.isPassive && !fire.held)
+            Tap(s, fire);
+    }
+
+    /// <summary>The ride binding the autoplay presses: the mouse's first when the ride has one (held on the sky, clear of every button), else the first key, else the pad's first.</summary>
+    internal static Binding RideBinding()
+    {
+        var list = Bindings.Of(InputAction.Ride);
+        foreach (var b in list) if (b.kind == BindingKind.Mouse) return b;
+        foreach (var b in list) if (b.kind == BindingKind.Key) return b;
+        return Bindings.Primary(InputAction.Ride, InputDevice.Pad);
+    }
+
+    internal static Binding TechBinding()
+    {
+        var b = Bindings.Primary(InputAction.Tech, InputDevice.Keyboard);
+        return b.isNone ? Bindings.Primary(InputAction.Tech, InputDevice.Pad) : b;
+    }
+
+    private static Vector2 Sky => new(Screen.width * 0.5f, Screen.height * 0.4f);
+
+    private static void Hold(ScriptedInput s, Binding b)
+    {
+        switch (b.kind)
+        {
+            case BindingKind.Mouse:
+                if (b.code == 0) s.HoldPointer(Sky);
+                else { s.MovePointer(Sky); s.HoldMouseButton(b.code); }
+                break;
+            case BindingKind.Key: s.PressKey(b.key); break;
+            case BindingKind.Pad: s.gamepadConnected = true; s.PressButton(b.padButton); break;
+        }
+    }
+
+    private static void Release(ScriptedInput s, Binding b)
+    {
+        switch (b.kind)
+        {
+            case BindingKind.Mouse: if (b.code == 0) s.ReleasePointer(); else s.ReleaseMouseButton(b.code); break;
+            case BindingKind.Key: s.ReleaseKey(b.key); break;
+            case BindingKind.Pad: s.ReleaseButton(b.padButton); break;
+        }
+    }
+
+    private static void Tap(ScriptedInput s, Binding b)
+    {
+        switch (b.kind)
+        {
+            case BindingKind.Mouse: if (b.code == 0) s.TapPointer(Sky); else s.HoldMouseButton(b.code); break;
+            case BindingKind.Key: s.TapKey(b.key); break;
+            case BindingKind.Pad: s.gamepadConnected = true; s.TapButton(b.padButton); break;
+        }
     }
 
     // ---- after the finish: result, leaderboard, unlock panel ----

@@ -28,7 +28,7 @@ public static class DataHooks
     /// </summary>
     public static Func<string, bool> tellPlayer = TellInLog;
 
-    /// <summary>The start-up's one-time warm-up of the race's code paths (<c>RaceWarmUp.PrepareRun</c>).</summary>
+    /// <summary>The start-up's one-time warm-up of the race's code paths (the race's <c>RaceWarmUp.PrepareRun</c> and the tech hits' handlers).</summary>
     public static Action warmUpRace = Nothing;
     /// <summary>The start-up found a save past the tutorial's start: the tutorial counts as complete.</summary>
     public static Action completeTutorial = Nothing;

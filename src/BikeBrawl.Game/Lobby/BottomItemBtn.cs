@@ -60,13 +60,13 @@ public sealed class BottomItemBtn : Behaviour
         else Debug.LogWarning("BottomItemBtn '" + gameObject.name + "': not in a tab bar");
     }
 
+    /// <summary>
+    /// One selection is one step: a shop step whose item is owned already goes on to the home
+    /// tab's step, which this same selection must not then take as well.
+    /// </summary>
     private static void ReportSelected()
     {
-        TutorialManager.OnActive(7);
-        TutorialManager.OnActive(12);
-        TutorialManager.OnActive(14);
-        TutorialManager.OnActive(18);
-        TutorialManager.OnActive(25);
-        TutorialManager.OnActive(29);
+        _ = TutorialManager.OnActive(7) || TutorialManager.OnActive(12) || TutorialManager.OnActive(14)
+            || TutorialManager.OnActive(18) || TutorialManager.OnActive(25) || TutorialManager.OnActive(29);
     }
 }

@@ -136,7 +136,7 @@ public sealed class ChangeName : Behaviour, ILobbyPanel, IUpdate, ILateUpdate
     }
 
     /// <summary>The pad's A went down this frame: what opened the panel or pressed its field was the pad.</summary>
-    private static bool FromPad() => EngineInput.GetGamepadButtonDown(GamepadButton.South);
+    private static bool FromPad() => InterfaceInput.PadConfirmPressed();
 
     /// <summary>The field pressed from the pad: the keyboard takes over, since the pad cannot type into the field itself.</summary>
     internal void OnFieldPressed()

@@ -8,9 +8,10 @@ namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
 /// The lobby's desktop keys, over the focus the interface already moves with the arrows, Tab and
-/// the pad: Q/E, Page Up/Page Down and the pad's shoulders change tab; on the home page Enter
-/// plays when nothing else has the focus, and the pad's Start plays from any page; Esc and the pad's
-/// B close the open panel, or with none open ask whether to quit the game. The dialog answers its
+/// the pad, each the player's binding to change: tab left/right (Q/E, Page Up/Page Down and the
+/// pad's shoulders) change tab; on the home page confirm (Enter) plays when nothing else has the
+/// focus, and the pad's pause button (Start) plays from any page; back (Esc and the pad's B) closes
+/// the open panel, or with none open asks whether to quit the game. The dialog answers its
 /// own keys, and nothing here acts while the loading screen or an advert covers the lobby, or while
 /// the tutorial spotlights a tab.
 /// </summary>
@@ -34,7 +35,7 @@ public sealed class LobbyControls : Behaviour, IUpdate
         var dialog = panels.nofityPanel;
         bool dialogTakesKeys = dialog != null && (dialog.gameObject.activeInHierarchy || dialog.keyHandledFrame == frame);
 
-        if (EngineInput.GetKeyDown(Key.Escape) || EngineInput.GetKeyDown(Key.Back) || EngineInput.GetGamepadButtonDown(GamepadButton.East))
+        if (InterfaceInput.BackPressed())
         {
             if (dialogTakesKeys || panels.BackOut()) return;
             LobbyManager.ShowDialog(QuitQuestion, true, NofityPanel.EventQuitGame);
@@ -43,9 +44,15 @@ public sealed class LobbyControls : Behaviour, IUpdate
         }
         if (dialogTakesKeys || panels.anyPanelOpen) return;
 
+        if (Bindings.Down(InputAction.Settings) && panels.settingPanel != null)
+        {
+            panels.settingPanel.OnActive();
+            return;
+        }
+
         int step = 0;
-        if (EngineInput.GetKeyDown(Key.Q) || EngineInput.GetKeyDown(Key.PageUp) || EngineInput.GetGamepadButtonDown(GamepadButton.LeftShoulder)) step = -1;
-        else if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetKeyDown(Key.PageDown) || EngineInput.GetGamepadButtonDown(GamepadButton.RightShoulder)) step = 1;
+        if (Bindings.Down(InputAction.TabLeft)) step = -1;
+        else if (Bindings.Down(InputAction.TabRight)) step = 1;
         var tabs = shell.lobby_BottomUI;
         if (step != 0 && tabs != null)
         {
@@ -56,7 +63,7 @@ public sealed class LobbyControls : Behaviour, IUpdate
 
         var play = shell.lobby_MiddleUI?.playStage?.taptoPlay;
         if (play == null || play.button == null) return;
-        bool start = EngineInput.GetGamepadButtonDown(GamepadButton.Start);
+        bool start = Bindings.PadDown(InputAction.Pause);
         bool enter = InterfaceInput.EnterPressed() && EventSystem.current.submitFrame != frame
                      && tabs != null && tabs.selectedTab == Build.LobbyPageTable.HomePage && !SomethingElseFocused(play.button);
         if (start || enter) play.button.onClick.Invoke();

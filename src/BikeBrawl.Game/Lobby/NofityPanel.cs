@@ -141,13 +141,13 @@ public sealed class NofityPanel : Behaviour, IUpdate
         // The key that opened the dialog must not also answer it, nor one that pressed a focused button.
         if (shownFrame == frame || keyHandledFrame == frame || EventSystem.current.submitFrame == frame) return;
 
-        if (InterfaceInput.EnterPressed() || EngineInput.GetGamepadButtonDown(GamepadButton.South))
+        if (InterfaceInput.EnterPressed() || InterfaceInput.PadConfirmPressed())
         {
             keyHandledFrame = frame;
             // A question that ends something answers what has the focus (its safe answer to begin with).
             Press(endingQuestion ? FocusedAnswer() : confirm);
         }
-        else if (EngineInput.GetKeyDown(Key.Escape) || EngineInput.GetGamepadButtonDown(GamepadButton.East))
+        else if (InterfaceInput.BackPressed())
         {
             keyHandledFrame = frame;
             Press(cancel != null && cancel.gameObject.activeSelf ? cancel : confirm);

@@ -16,7 +16,7 @@ namespace BikeBrawl.Game.Lobby;
 /// the slider moves and stored when it is let go. Every control takes the mouse, the keys and the
 /// pad; Esc or the pad's B closes the panel as its close button does.
 /// </summary>
-public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
+public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate, Race.IPausePanel
 {
     public const string CmpNotAvailable = "CMP not available!";
     public const string RemoveAccountQuestion = "Do you want to remove your account?";
@@ -37,8 +37,15 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
     public Slider effectsVolume = null!;
     public Text musicVolumeText = null!;
     public Text effectsVolumeText = null!;
+    /// <summary>The bots' difficulty: each press moves to the next (Normal, Hard, Expert, Normal…).</summary>
+    public Button? difficultyBtn;
+    public Text? difficultyText;
+    /// <summary>Only the lobby's panel shows the difficulty: a race already running keeps the one it began with.</summary>
+    public GameObject? difficultyRow;
     /// <summary>The privacy and account buttons' row: only the lobby's panel shows it.</summary>
     public GameObject accountRow = null!;
+    /// <summary>The Controls page (keys, pad, comfort), opened from the box; back out of it before the panel.</summary>
+    public ControlsPage? controls;
 
     private bool wired;
     private int shownDesktopVersion = -1;
@@ -68,6 +75,7 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
         Listen(fullScreen, OnClickFullScreen);
         Listen(verticalSync, OnClickVerticalSync);
         Listen(showFrameRate, OnClickShowFrameRate);
+        difficultyBtn?.onClick.AddListener(OnClickDifficulty);
         if (musicVolume != null)
         {
             musicVolume.onValueChanged.AddListener(static v => DesktopSettings.SetMusicVolume((int)v, store: false));
@@ -94,6 +102,7 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
         Wire();
         Init();
         if (accountRow != null) accountRow.SetActive(LobbyManager.isAlive);
+        if (difficultyRow != null) difficultyRow.SetActive(LobbyManager.isAlive);
         // Keys and pad users land on the first switch; the mouse leaves the focus alone.
         var events = EventSystem.current;
         if (events.focusVisible && music.btn != null)
@@ -230,6 +239,14 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
         showFrameRate.Show(DesktopSettings.showFrameRate);
         ShowVolume(musicVolume, musicVolumeText, DesktopSettings.musicVolume);
         ShowVolume(effectsVolume, effectsVolumeText, DesktopSettings.effectsVolume);
+        if (difficultyText != null) difficultyText.text = RaceDifficultyNames.Caption(DesktopSettings.raceDifficulty);
+    }
+
+    private void OnClickDifficulty()
+    {
+        UiSound.PlaySFX(UiSound.Click, 1f);
+        DesktopSettings.SetDifficulty(RaceDifficultyNames.Next(DesktopSettings.raceDifficulty));
+        ShowDesktop();
     }
 
     private static void ShowVolume(Slider? slider, Text? label, int percent)
@@ -255,6 +272,7 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
 
     private void OnClose()
     {
+        if (controls != null && controls.isOpen) controls.Close();
         gameObject.SetActive(false);
         UiSound.PlaySFX(UiSound.Click, 1f);
         var back = focusBefore;
@@ -263,7 +281,11 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
             EventSystem.current.Focus(back);
     }
 
-    public void OnBackOut() => OnClose();
+    public void OnBackOut()
+    {
+        if (controls != null && controls.isOpen) controls.Close();
+        else OnClose();
+    }
 
     /// <summary>The advert network's consent form where it applies; "CMP not available!" otherwise.</summary>
     public void ManageExistingPrivacySetting()

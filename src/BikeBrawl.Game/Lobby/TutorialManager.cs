@@ -42,25 +42,67 @@ public static class TutorialManager
     /// <summary>A step the open lobby's screens report (the others wait for a race or a lobby to open, or are done).</summary>
     public static bool IsLobbyStep(int step) => step is >= 4 and <= 12 or >= 14 and <= 18 or >= 24 and <= 29;
 
-    public static void OnActive(int keyid)
+    /// <summary>Reports event <paramref name="keyid"/>; true when it was the stored step and acted.</summary>
+    public static bool OnActive(int keyid)
     {
-        if (isCompleteTutorial) return;
+        if (isCompleteTutorial) return false;
         var info = Info();
-        if (info == null) return;
+        if (info == null) return false;
         int step = info.GET_VALUE<int>(TypeDatabase.TutorialStep);
         if (step >= FinishedStep)
         {
             isCompleteTutorial = true;
-            return;
+            return false;
         }
-        if (keyid != step) return;
+        if (keyid != step) return false;
 
         var overlay = Overlay();
         RemoteConfigManager.SendEventStep(keyid, AnalyticsName);
-        Act(keyid, overlay);
-        info.OVERRIDE_VALUE(TypeDatabase.TutorialStep, keyid + 1);
+        int next = keyid + 1;
+        if (PurchaseAfter(keyid) is int home && CardOwned(keyid))
+        {
+            // Nothing to buy: the item is the player's already (the unlock panel's advert, the daily
+            // ladder). Its question, confirm and result would never come; the home tab is next.
+            if (overlay != null) Release(overlay, ShopTab(keyid));
+            RemoteConfigManager.SendEventStep(home, AnalyticsName);
+            Act(home, overlay);
+            next = home + 1;
+        }
+        else Act(keyid, overlay);
+        info.OVERRIDE_VALUE(TypeDatabase.TutorialStep, next);
         // The hand leaves the race's last target behind; the skin shop follows at once.
         if (keyid == 23) OnActive(24);
+        return true;
+    }
+
+    /// <summary>For a step that points at a shop's tutorial card: the step after its purchase, which spotlights the home tab.</summary>
+    private static int? PurchaseAfter(int step) => step switch
+    {
+        7 => 11,
+        14 => 17,
+        25 => 28,
+        _ => null,
+    };
+
+    private static int ShopTab(int step) => step switch
+    {
+        7 => BikeTab,
+        14 => TechTab,
+        _ => SkinTab,
+    };
+
+    /// <summary>The tutorial card's item of the shop at <paramref name="step"/> is owned already.</summary>
+    private static bool CardOwned(int step)
+    {
+        var controller = DatabaseControler.instance;
+        if (controller == null || controller.destroyed) return false;
+        var database = controller.Database;
+        return step switch
+        {
+            7 => database.BikeData.Length > TutorialCard && database.BikeData[TutorialCard].GETSTATE(),
+            14 => database.TechData.Length > TutorialCard && database.TechData[TutorialCard].GETSTATE(),
+            _ => database.SkinData.Length > TutorialCard && database.SkinData[TutorialCard].GETSTATE(),
+        };
     }
 
     /// <summary>Every scene starts at normal speed: a race left during the slow steps must not slow the lobby.</summary>

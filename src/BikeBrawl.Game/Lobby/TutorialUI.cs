@@ -8,9 +8,12 @@ namespace BikeBrawl.Game.Lobby;
 /// canvas of its own above everything the scene draws, so it is seen over any panel and over the
 /// background; a spotlighted tab is lifted between the two, and the background swallows every press
 /// that misses the tab, which hides the rest of the screen from the keys and the pad as well.
-/// The hand is put on the middle of its target (whatever the target's pivot) and stays on it when
-/// the page slides or the window is resized; while the target is not shown, neither is the hand. Near the bottom or the right edge
-/// of the screen it turns round and points from above or from the left. When the player uses the keys or
+/// The hand's fingertip goes near the corner of its target that the glove hangs towards (whatever
+/// the target's pivot), so the glove covers the screen beside the target and not its words or
+/// numbers, and it stays there when the page slides or the window is resized; while the target is
+/// not shown, neither is the hand, nor while the scene's dialog shows a message that the hand does
+/// not point into (a later question is never drawn under the tutorial). Near the bottom or the
+/// right edge of the screen it turns round and points from above or from the left. When the player uses the keys or
 /// the pad, the focus moves to what the hand points at, so a press of Enter or A answers it.
 /// </summary>
 public sealed class TutorialUI : Behaviour, ILateUpdate
@@ -29,6 +32,11 @@ public sealed class TutorialUI : Behaviour, ILateUpdate
     public RectTransform? hand;
     /// <summary>The hand's picture and its mark on the target; shown only while the target is.</summary>
     public GameObject? handArt;
+    /// <summary>The scene's dialog: the hand hides while it shows a message the hand does not point into.</summary>
+    public NofityPanel? dialog;
+
+    /// <summary>How far from the target's middle towards its corner the fingertip goes (1 would be the corner itself).</summary>
+    public const float CornerReach = 0.8f;
 
     private RectTransform? target;
     private Canvas? lifted;
@@ -100,29 +108,38 @@ public sealed class TutorialUI : Behaviour, ILateUpdate
 
     private void Follow()
     {
-        bool shown = target != null && !target.destroyed && target.gameObject.activeInHierarchy;
-        var middle = System.Numerics.Vector3.Zero;
+        bool shown = target != null && !target.destroyed && target.gameObject.activeInHierarchy && !UnderDialog();
+        var tip = System.Numerics.Vector3.Zero;
         if (shown)
         {
             var rect = target!.rect;
-            middle = target.TransformPoint(new System.Numerics.Vector3(rect.center, 0f));
+            var middle = target.TransformPoint(new System.Numerics.Vector3(rect.center, 0f));
+            // The glove hangs down and to the right of its tip unless turned: the tip goes towards that corner.
+            var turn = TurnFor(UiScreen.WorldToScreen(middle));
+            var corner = new System.Numerics.Vector2(rect.width * 0.5f * turn.X, -rect.height * 0.5f * turn.Y) * CornerReach;
+            tip = target.TransformPoint(new System.Numerics.Vector3(rect.center + corner, 0f));
             var parent = hand!.parent;
-            hand.localPosition = parent != null ? parent.InverseTransformPoint(middle) : middle;
+            hand.localPosition = parent != null ? parent.InverseTransformPoint(tip) : tip;
+            if (handArt != null && handArt.transform.localScale != turn) handArt.transform.localScale = turn;
         }
-        if (handArt != null)
-        {
-            if (handArt.activeSelf != shown) handArt.SetActive(shown);
-            if (shown) Turn(handArt.transform, UiScreen.WorldToScreen(middle));
-        }
+        if (handArt != null && handArt.activeSelf != shown) handArt.SetActive(shown);
         if (shown && focusWanted != null) OfferFocus();
     }
 
-    private static void Turn(Transform art, System.Numerics.Vector2 screen)
+    private static System.Numerics.Vector3 TurnFor(System.Numerics.Vector2 screen)
     {
         float x = screen.X > UiScreen.width * TurnRightOf ? -1f : 1f;
         float y = screen.Y > UiScreen.height * TurnBelow ? -1f : 1f;
-        var scale = new System.Numerics.Vector3(x, y, 1f);
-        if (art.localScale != scale) art.localScale = scale;
+        return new System.Numerics.Vector3(x, y, 1f);
+    }
+
+    /// <summary>The dialog shows a message and the hand's target is not in it.</summary>
+    private bool UnderDialog()
+    {
+        if (dialog == null || dialog.destroyed || !dialog.isShowingMessage) return false;
+        for (var t = target!.transform; t != null; t = t.parent)
+            if (ReferenceEquals(t, dialog.transform)) return false;
+        return true;
     }
 
     /// <summary>Keys and pad users land on what the hand points at, once it can take the focus.</summary>

@@ -14,12 +14,17 @@ public sealed class BotControler : Player
     public const float ProtectionGap = 50f;
 
     private float timeActiveSkill = 3f;
+    private float techTryMax = 6f;
 
     internal float skillTimer => timeActiveSkill;
 
     public void Init(RacePath? racePath, float offset)
     {
         InitPlayer(racePath, offset, false);
+        var difficulty = GameManager.instance?.raceModeManager?.difficulty ?? default;
+        techTryMax = DifficultyRules.TechTryMax(difficulty);
+        reviveWaitMax = DifficultyRules.ReviveWaitMax(difficulty);
+        restartDelayMax = DifficultyRules.RestartDelayMax(difficulty);
         gameObject.SetActive(true);
     }
 
@@ -40,7 +45,7 @@ public sealed class BotControler : Player
         if (timeActiveSkill > 0f) timeActiveSkill -= Time.deltaTime;
         else
         {
-            timeActiveSkill = Rng.Range(0.5f, 6f);
+            timeActiveSkill = Rng.Range(0.5f, techTryMax);
             tech.ActiveTech();
         }
         var human = manager.player;

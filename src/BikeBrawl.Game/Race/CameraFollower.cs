@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Race;
 
@@ -10,7 +11,8 @@ namespace BikeBrawl.Game.Race;
 /// Its orientation is the scene's; it never turns itself. While the followed rider is knocked down
 /// it follows the thrown body instead (at the road's height, gently, so the tumble stays in view
 /// without shaking the picture), and glides back to the rider when it is revived. On the desktop it
-/// also takes the short shake that stands in for the phone's vibration.
+/// also takes the short shake that stands in for the phone's vibration. With less motion on (the
+/// player's comfort switch) there is neither the shake nor the burst's wider lens.
 /// </summary>
 public sealed class CameraFollower : Behaviour, ILateUpdate
 {
@@ -24,8 +26,10 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
 
     /// <summary>Extra field of view while the followed rider bursts faster than it can ride: the burst is felt, not only read.</summary>
     public const float BurstFieldOfView = 16f;
-    /// <summary>How fast the lens widens and settles again, per second.</summary>
-    public const float LensRate = 6f;
+    /// <summary>How fast the lens widens at a burst, per second: wide within a tenth of a second, and held for the whole burst.</summary>
+    public const float LensWidenRate = 24f;
+    /// <summary>How fast it settles again once the burst is over, per second.</summary>
+    public const float LensSettleRate = 4f;
 
     /// <summary>Catch-up rate while following a fallen rider's body, and back to the revived rider.</summary>
     public const float DownFollowRate = 5f;
@@ -53,6 +57,8 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         set => offset = value;
     }
 
+
+    internal Transform? currentTarget => target;
 
     public void SetTarget(Transform? target) => this.target = target;
 
@@ -122,14 +128,15 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         if (lens == null) return;
         FindRider();
         var tech = rider != null ? rider.techController : null;
-        bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed;
+        bool burst = tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider!.topSpeed && !DesktopSettings.lessMotion;
         float goal = baseFieldOfView + (burst ? BurstFieldOfView : 0f);
-        float k = Mathf.Clamp01(LensRate * Time.deltaTime);
+        float k = Mathf.Clamp01((burst ? LensWidenRate : LensSettleRate) * Time.deltaTime);
         lens.fieldOfView += (goal - lens.fieldOfView) * k;
     }
 
     private void Shake(float strength, float seconds)
     {
+        if (DesktopSettings.lessMotion) return;
         shakeStrength = strength;
         shakeDuration = seconds;
         shakeLeft = seconds;

@@ -28,6 +28,11 @@ public sealed class GameManager : Behaviour
     public GamePlay_UIManager? gamePlayUIManager;
     internal bool isGameRunning;
     public RacePath? racePath;
+    /// <summary>
+    /// Run while the intro flies, once the riders wear their skins: dresses the pooled copies so the
+    /// first knock-down, rocket or throw allocates nothing. The scene's builder sets it; none, none warmed.
+    /// </summary>
+    public Func<IReadOnlyList<Player>, IEnumerator>? warmPools;
 
     public bool ISGAMERUNNING
     {
@@ -75,6 +80,6 @@ public sealed class GameManager : Behaviour
         yield return null;
         RaceWarmUp.Prepare(gameObject.scene);
         var ranking = raceModeManager;
-        if (ranking != null) yield return Combat.Contact.PoolWarmUp.Run(ranking.players);
+        if (ranking != null && warmPools != null) yield return warmPools(ranking.players);
     }
 }

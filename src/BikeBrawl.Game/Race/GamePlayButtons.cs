@@ -2,13 +2,12 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The race's own buttons — quit, settings and the tech button on the active dial — and the tech's
-/// desktop keys: E or a pad's X does what the tech button does (it reports the press to the
+/// desktop keys: the tech binding (E or a pad's X unless the player chose others) does what the tech button does (it reports the press to the
 /// tutorial and fires a tech that fires by hand), unless the race is held still behind a pause.
 /// Esc and the pause keys are <see cref="RacePause"/>'s.
 /// </summary>
@@ -34,7 +33,8 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
     public void Update()
     {
         if (pause != null && pause.isHolding) return;
-        if (EngineInput.GetKeyDown(Key.E) || EngineInput.GetGamepadButtonDown(GamepadButton.West)) OnTech();
+        if (RaceCommands.techPressed) OnTech();
+        else if (Bindings.Down(InputAction.Settings) && QuitOffered() && !RaceHooks.isModalOpen()) pause?.OpenSettings();
     }
 
     public void OnQuit()

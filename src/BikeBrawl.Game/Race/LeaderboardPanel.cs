@@ -203,7 +203,7 @@ public sealed class LeaderboardPanel : Behaviour, IUpdate
     public void Update()
     {
         if (homeButton == null || !homeButton.IsActive() || RaceHooks.isModalOpen()) return;
-        if (EngineInput.GetKeyDown(Key.Enter) || EngineInput.GetKeyDown(Key.KeypadEnter) || EngineInput.GetKeyDown(Key.Escape))
+        if (InterfaceInput.EnterPressed() || Bindings.KeyDown(InputAction.Back))
             homeButton.onClick.Invoke();
     }
 

@@ -2,7 +2,6 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Services.Settings;
-using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;
 
@@ -21,6 +20,7 @@ public sealed class PanelKeys
     private Button? back;
     private Button? hinted;
     private bool hintedChoice;
+    private int hintedStamp;
 
     public PanelKeys(Text? hint) => this.hint = hint;
 
@@ -58,7 +58,7 @@ public sealed class PanelKeys
         int frame = Time.frameCount;
         if (EventSystem.current.submitFrame == frame) return;
         if (InterfaceInput.EnterPressed()) Press(EnterTarget);
-        else if (EngineInput.GetKeyDown(Key.Escape)) Press(Usable(back) ? back : plain);
+        else if (Bindings.KeyDown(InputAction.Back)) Press(Usable(back) ? back : plain);
     }
 
     private void Refresh()
@@ -68,11 +68,12 @@ public sealed class PanelKeys
         int usable = 0;
         for (int i = 0; i < row.Length; i++) if (Usable(row[i])) usable++;
         bool choice = usable > 1;
-        if (ReferenceEquals(target, hinted) && choice == hintedChoice && hint.text.Length > 0) return;
+        if (ReferenceEquals(target, hinted) && choice == hintedChoice && hintedStamp == KeyHints.stamp && hint.text.Length > 0) return;
         hinted = target;
+        hintedStamp = KeyHints.stamp;
         hintedChoice = choice;
         var escTarget = Usable(back) ? back : plain;
-        hint.text = target == null ? "" : KeyHints.Line(NameOf(target), NameOf(escTarget), choice);
+        KeyHintText.Write(hint, target == null ? "" : KeyHints.Line(NameOf(target), NameOf(escTarget), choice));
     }
 
     private string NameOf(Button? b)

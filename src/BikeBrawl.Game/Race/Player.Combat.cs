@@ -2,10 +2,8 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Physics;
-using BikeBrawl.Game.Combat.Contact;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
-using BikeBrawl.Game.Track;
 
 namespace BikeBrawl.Game.Race;
 
@@ -237,7 +235,7 @@ public partial class Player : ICollisionEnter
     }
 
     private GameObject? dollObject;
-    private PlayerRagdollManger? doll;
+    private IThrownRider? doll;
 
     /// <summary>While the rider is down: where its thrown body is (what the camera keeps in view).</summary>
     internal bool TryGetFallenBody(out Vector3 centre)
@@ -248,7 +246,7 @@ public partial class Player : ICollisionEnter
         if (!ReferenceEquals(fallen, dollObject))
         {
             dollObject = fallen;
-            doll = fallen.GetComponent<PlayerRagdollManger>();
+            doll = fallen.GetComponent<IThrownRider>();
         }
         return doll != null && doll.TryGetBodyCentre(out centre);
     }
@@ -259,7 +257,7 @@ public partial class Player : ICollisionEnter
         var t = transform;
         var copy = DatabaseControler.instance?.poolerManager?.SpawnFormPool(PoolType.ragdoll, t.position, t.rotation);
         ragdoll = copy;
-        var doll = copy?.GetComponent<PlayerRagdollManger>();
+        var doll = copy?.GetComponent<IThrownRider>();
         if (doll == null) return;
         doll.OnInit(currentSkinId, currentBikeId, isPlayer);
         // The fallen rider keeps its momentum: forward at its speed, up a little, head over heels.
@@ -274,7 +272,7 @@ public partial class Player : ICollisionEnter
     {
         heath = FullHealth;
         nameManager?.UpdateSlider(1f);
-        timeToWait = Rng.Range(0.5f, 4f);
+        timeToWait = Rng.Range(0.5f, reviveWaitMax);
         isDead = false;
         if (ragdoll != null)
         {
@@ -336,8 +334,8 @@ public partial class Player : ICollisionEnter
     private bool PassesThrough(Collider car)
     {
         if (!passingThrough) return false;
-        var stop = car.gameObject.GetComponent<Track.Traffic.HackCarStop>();
-        return stop != null && stop.carManager != null && stop.carManager.crossesRoad;
+        var vehicle = car.gameObject.GetComponent<ITrafficCar>();
+        return vehicle != null && vehicle.crossesRoad;
     }
 
     /// <summary>The thrown projectile reached this rider.</summary>
@@ -371,7 +369,7 @@ public partial class Player : ICollisionEnter
         else if (tag == ObstacleTag)
         {
             if (IsProtected) return;
-            other.GetComponentInParent<ObstancleControler>()?.Impact();
+            other.GetComponentInParent<IBreakable>()?.Impact();
             OnImpact();
         }
         else if (tag == WeaponTag)

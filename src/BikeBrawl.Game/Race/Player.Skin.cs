@@ -5,15 +5,17 @@ namespace BikeBrawl.Game.Race;
 
 public partial class Player
 {
-    /// <summary>Skin from the rider's leaderboard row; bike: the human's own, a bot's drawn by the human's trophies.</summary>
+    /// <summary>Skin from the rider's leaderboard row; bike: the human's own, a bot's by the difficulty (on Normal drawn by the human's trophies).</summary>
     private void InitSkin()
     {
         var controller = DatabaseControler.instance;
         var board = controller.Database.leaderboardData;
         currentSkinId = board.GET_VALUE<int>(idLeaderBoard, TypeLeaderboard.SkinId);
+        int humanBike = controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.BikeSkinId);
         int bikeId = isPlayer
-            ? controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.BikeSkinId)
-            : DrawBotBike(board.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Trophy));
+            ? humanBike
+            : DifficultyRules.BotBike(GameManager.instance?.raceModeManager?.difficulty ?? default, humanBike,
+                board.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Trophy), controller.bikeShopInfo.Length);
         currentBikeId = bikeId;
         skinPlayerManager?.OnInit(currentSkinId);
         skinBikeManager?.OnChangeSkin(bikeId, skinPlayerManager);

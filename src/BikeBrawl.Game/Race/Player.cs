@@ -77,6 +77,10 @@ public partial class Player : Behaviour, IUpdate
     private bool isAttack;
     internal bool isHitted;
     internal float speedIncrease = 1f;
+    /// <summary>The longest a bot waits after a revival before it rides on (the shortest is 0.5 s); the harder levels shorten it.</summary>
+    internal float reviveWaitMax = 4f;
+    /// <summary>The longest a bot stands after a stop before it drives again (the shortest is 0.5 s).</summary>
+    internal float restartDelayMax = 2.5f;
     /// <summary>The projectile this rider last took for a throw; only acted on while its object is active.</summary>
     internal ShitController? shitObject;
     private float timeDeActiveSkill = 3f;
@@ -239,7 +243,7 @@ public partial class Player : Behaviour, IUpdate
         {
             // A delayed call rather than a routine: a bot stops on every revival, and racing must not allocate.
             CancelInvoke(nameof(DelayMove));
-            Invoke(nameof(DelayMove), Rng.Range(0.5f, 2.5f));
+            Invoke(nameof(DelayMove), Rng.Range(0.5f, restartDelayMax));
         }
         animator?.SetBool(IsRunParam, false);
     }

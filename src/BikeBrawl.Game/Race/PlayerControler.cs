@@ -1,13 +1,10 @@
-using BikeBrawl.Engine.Input;
-using BikeBrawl.Engine.UI;
-using EngineInput = BikeBrawl.Engine.Input.Input;
-
 namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The human rider: rides while the screen (or mouse) is held and brakes when it is let go. On the
-/// desktop Space, W, the up arrow and a pad's A button or right trigger ride as well. A press that
-/// began on a HUD button is the button's, not the throttle.
+/// desktop the ride binding rides as well (Space, W, the up arrow and a pad's A button or right
+/// trigger unless the player chose others), held or, with the ride toggle, pressed once to ride and
+/// again to brake: <see cref="RaceCommands"/> turns the bindings into the command.
 /// </summary>
 public sealed class PlayerControler : Player
 {
@@ -21,7 +18,11 @@ public sealed class PlayerControler : Player
     public override void Update()
     {
         var manager = GameManager.instance;
-        if (manager == null || !manager.isGameRunning) return;
+        if (manager == null || !manager.isGameRunning)
+        {
+            RaceCommands.Stop();
+            return;
+        }
         UpdatePassThrough();
 
         bool drive = DriveHeld() && !isStopTouch;
@@ -35,11 +36,6 @@ public sealed class PlayerControler : Player
         manager.gamePlayUIManager?.gamePlay_TopUI?.meterCounter?.SetMeter(speed * KmhPerSpeed);
     }
 
-    /// <summary>The drive command's inputs, read from this frame's snapshot.</summary>
-    internal static bool DriveHeld()
-    {
-        if (EngineInput.GetMouseButton(0) && !EventSystem.pressStartedOverUI) return true;
-        if (EngineInput.GetKey(Key.Space) || EngineInput.GetKey(Key.W) || EngineInput.GetKey(Key.UpArrow)) return true;
-        return EngineInput.GetGamepadButton(GamepadButton.South) || EngineInput.GetGamepadButton(GamepadButton.RightTrigger);
-    }
+    /// <summary>The ride command of this frame.</summary>
+    internal static bool DriveHeld() => RaceCommands.riding;
 }

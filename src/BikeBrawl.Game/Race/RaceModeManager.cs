@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Race;
 
@@ -36,6 +37,11 @@ public sealed class RaceModeManager : Behaviour, IUpdate
     internal bool stopUpdateRank;
     private float CheckRankTime = AdjustInterval;
     private int crossed;
+    private float lastCrossing = float.NaN;
+    private int sameFrame;
+    public const float SameFrameStep = 0.001f;
+    /// <summary>How hard this race's bots ride, taken at the line-up: a change in the settings counts from the next race.</summary>
+    internal RaceDifficulty difficulty;
     private float raceSeconds;
 
 
@@ -44,6 +50,7 @@ public sealed class RaceModeManager : Behaviour, IUpdate
 
     public void Init(RacePath? racePath)
     {
+        difficulty = DesktopSettings.raceDifficulty;
         var freeLanes = new List<float>(lanes);
         var usedRows = new List<int>(bots.Length);
         var human = GameManager.instance.player;
@@ -123,7 +130,11 @@ public sealed class RaceModeManager : Behaviour, IUpdate
         if (rider.finishOrder == 0)
         {
             rider.finishOrder = ++crossed;
-            rider.finishSeconds = raceSeconds;
+            // Riders over the line in the same frame share its time; a thousandth of a second each
+            // keeps their times in the order they crossed in.
+            sameFrame = raceSeconds == lastCrossing ? sameFrame + 1 : 0;
+            lastCrossing = raceSeconds;
+            rider.finishSeconds = raceSeconds + SameFrameStep * sameFrame;
         }
         if (!freeze || stopUpdateRank) return;
         var manager = GameManager.instance;
@@ -157,5 +168,9 @@ public sealed class RaceModeManager : Behaviour, IUpdate
             players[humanIndex - 2].speedIncrease = 0.5f;
             players[humanIndex - 1].speedIncrease = 0.7f;
         }
+        // Above Normal a bot ahead of the player is held back less, or not at all.
+        float floor = DifficultyRules.LeaderFloor(difficulty);
+        for (int i = 0; i < humanIndex; i++)
+            if (players[i].speedIncrease < floor) players[i].speedIncrease = floor;
     }
 }

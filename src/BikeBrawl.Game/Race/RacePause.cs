@@ -8,9 +8,10 @@ namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// Holds the race still while something is over it, and owns the race's back-out keys until the
-/// human crosses the line. P, the pad's Start or the window losing the focus open the pause overlay
-/// (Resume, Settings, Quit); Esc asks whether to quit; Esc, Back or the pad's B close the settings
-/// panel or the overlay; P and Start close both. While the overlay, the settings panel or a
+/// human crosses the line. The pause binding (P, the pad's Start), the window losing the focus or the
+/// pad in use being unplugged open the pause overlay (Resume, Settings, Quit); the quit binding (Esc)
+/// asks whether to quit; the back binding (Esc, Back or the pad's B) closes the settings panel or the
+/// overlay; the pause binding closes both. Each binding is the player's to change. While the overlay, the settings panel or a
 /// message (the quit question) is up, the time scale is 0 and the music plays on softly; when the
 /// last of them goes, the time scale is put back to what it was (the tutorial's 0.1 included). A
 /// scale set by someone else meanwhile (an advert ending) is taken as the one to put back.
@@ -21,7 +22,7 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
     public Button resumeButton = null!;
     public Button settingsButton = null!;
     public Button quitButton = null!;
-    public Lobby.SettingPanel? settingPanel;
+    public IPausePanel? settingPanel;
     public GamePlayButtons? buttons;
 
     private bool holding;
@@ -54,20 +55,20 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
         // The dialog and an advert answer their own keys, and the frame one closed is theirs too.
         if (GamePlayButtons.QuitOffered() && !RaceHooks.isModalOpen())
         {
-            bool back = EngineInput.GetKeyDown(Key.Escape) || EngineInput.GetKeyDown(Key.Back);
-            bool padBack = EngineInput.GetGamepadButtonDown(GamepadButton.East);
-            bool pauseKey = EngineInput.GetKeyDown(Key.P) || EngineInput.GetGamepadButtonDown(GamepadButton.Start);
+            bool back = Bindings.Down(InputAction.Back);
+            bool quitKey = Bindings.Down(InputAction.Quit);
+            bool pauseKey = Bindings.Down(InputAction.Pause);
             if (isSettingsOpen)
             {
-                if (back || padBack || pauseKey) settingPanel!.OnBackOut();
+                if (back || pauseKey) settingPanel!.OnBackOut();
                 if (pauseKey) OnResume();
             }
             else if (isPauseMenuOpen)
             {
-                if (back || padBack || pauseKey) OnResume();
+                if (back || pauseKey) OnResume();
             }
-            else if (back) OnQuit();
-            else if (pauseKey || focusLost) OpenPauseMenu();
+            else if (quitKey) OnQuit();
+            else if (pauseKey || focusLost || EngineInput.gamepadLost) OpenPauseMenu();
         }
     }
 

@@ -11,7 +11,7 @@ namespace BikeBrawl.Game.Race;
 /// mid-race allocates: every animator of the scene (switched-off ones too: the splatter overlay,
 /// scenery that pops in near the rider) binds its bones and looks up its event handlers, and every
 /// renderer of the scene gets room in its draw group for the moment all of its kind show at once.
-/// The pooled ragdolls, rockets and projectiles are warmed by <see cref="Combat.Contact.PoolWarmUp"/>.
+/// The pooled ragdolls, rockets and projectiles are warmed by the pools' own warm-up (<see cref="GameManager.warmPools"/>).
 /// </summary>
 public static class RaceWarmUp
 {
@@ -24,7 +24,7 @@ public static class RaceWarmUp
     /// <summary>
     /// Once per run, before the pools are filled: the physics' islands for every body a race
     /// holds, the runtime's table of type tests at its full size, and the statics made on first
-    /// use by a knock-down (the vibration service, the tech hits' default handlers).
+    /// use by a knock-down (the vibration service).
     /// </summary>
     public static void PrepareRun()
     {
@@ -32,7 +32,6 @@ public static class RaceWarmUp
         Physics.PrepareIslands(PhysicsBodies);
         TypeTests.FillCache(typeof(RaceWarmUp).Assembly, typeof(BikeBrawl.Content.Art.BikeArt).Assembly);
         RuntimeHelpers.RunClassConstructor(typeof(Handheld).TypeHandle);
-        RuntimeHelpers.RunClassConstructor(typeof(Combat.Techs.TechHits).TypeHandle);
     }
 
     /// <summary>Pooled copies a rider may carry at once: a projectile held up and a shield.</summary>

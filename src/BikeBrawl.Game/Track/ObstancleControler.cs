@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Physics;
+using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Track;
 
@@ -9,7 +10,7 @@ namespace BikeBrawl.Game.Track;
 /// A breakable roadside obstacle: its loose pieces stay kinematic until a rider crashes into it,
 /// then each one is cut loose and thrown upwards.
 /// </summary>
-public sealed class ObstancleControler : Behaviour
+public sealed class ObstancleControler : Behaviour, IBreakable
 {
     public const float BurstImpulse = 10f;
 

@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Track;
 
@@ -21,6 +22,12 @@ public sealed class ViewBot : Behaviour, IUpdate
     public static void ResetRaceCounters() => botBrakeFrames = 0;
 
     public Player? player;
+    /// <summary>A bot's sharper eye on the harder levels (see <see cref="DifficultyRules"/>): the crossings' lanes, found once.</summary>
+    private readonly List<Traffic.TrafficManager> lanes = new(32);
+    private bool lanesFound;
+
+    /// <summary>How far round it a bot's lookout takes in the fliers (they come in fast from the side).</summary>
+    public const float LookoutRange = 60f;
     internal BotControler? botControler;
 
     protected override void Awake()
@@ -31,9 +38,25 @@ public sealed class ViewBot : Behaviour, IUpdate
     public void Update()
     {
         if (player == null) return;
-        bool car = CarAhead(transform.position, transform.forward, Range);
+        var difficulty = botControler != null ? GameManager.instance?.raceModeManager?.difficulty ?? RaceDifficulty.Normal : RaceDifficulty.Normal;
+        float reach = Range + DifficultyRules.SensorReachPerSpeed(difficulty) * MathF.Max(0f, player.speed);
+        bool car = CarAhead(transform.position, transform.forward, reach);
+        // Above Normal a bot also lets a crossing's flier it sees coming go by.
+        if (!car && difficulty != RaceDifficulty.Normal && LooksOut(difficulty)) car = true;
         player.isMove = !car;
         if (car && botControler != null && GameManager.instance is { isGameRunning: true }) botBrakeFrames++;
+    }
+
+    private bool LooksOut(RaceDifficulty difficulty)
+    {
+        if (!lanesFound)
+        {
+            var root = GameManager.instance?.levelMapManager?.currentMap?.trafficRoot;
+            if (root == null) return false;
+            root.GetComponentsInChildren(lanes, true);
+            lanesFound = true;
+        }
+        return Traffic.TrafficForesight.ShouldBrake(player!, lanes, DifficultyRules.BotForesight(difficulty, player!.speed), LookoutRange, crossingsOnly: true);
     }
 
     /// <summary>

@@ -51,11 +51,61 @@ public sealed class RaceAutoplayTests : RaceTest
             Assert.True(r.GetProperty("bot_brake_frames").GetInt32() > 0, "no bot braked for a car");
             Assert.True(r.GetProperty("car_knockdowns_player").GetInt32() <= r.GetProperty("knockdowns_player").GetInt32());
             Assert.True(r.GetProperty("car_knockdowns_bots").GetInt32() <= r.GetProperty("knockdowns_bots").GetInt32());
+            Assert.Equal("normal", r.GetProperty("difficulty").GetString());
+            Assert.Equal("watch", r.GetProperty("rider").GetString());
+            AssertPlaceFollowsFinishTimes(r);
         }
         Assert.Equal(previousCoins, CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin));
         using var last = JsonDocument.Parse(lines[1]);
         Assert.Equal(CurrentDatabase.leaderboardData.GET_VALUE<int>(500, TypeLeaderboard.Trophy), last.RootElement.GetProperty("trophies").GetInt32());
         Assert.Equal(CurrentDatabase.leaderboardData.GET_RANK(500), last.RootElement.GetProperty("leaderboard_rank").GetInt32());
+    }
+
+    /// <summary>The place is one more than the bots that crossed the line before the player.</summary>
+    private static void AssertPlaceFollowsFinishTimes(JsonElement r)
+    {
+        var times = r.GetProperty("finish_seconds");
+        double player = times.GetProperty("player").GetDouble();
+        Assert.InRange(player, r.GetProperty("race_seconds").GetDouble() - 0.1, r.GetProperty("race_seconds").GetDouble() + 0.1);
+        var bots = times.GetProperty("bots").EnumerateArray().ToArray();
+        Assert.Equal(2, bots.Length);
+        int ahead = bots.Count(b => b.ValueKind == JsonValueKind.Number && b.GetDouble() < player);
+        Assert.Equal(ahead + 1, r.GetProperty("place").GetInt32());
+    }
+
+    [Fact]
+    public void A_rider_that_never_brakes_on_hard_is_named_so_on_its_line_and_pays_for_it_in_knock_downs()
+    {
+        StartController();
+        BikeBrawl.Game.Services.Settings.DesktopSettings.SetDifficultyForRun(BikeBrawl.Game.Services.Settings.RaceDifficulty.Hard);
+        var output = new StringWriter();
+        var autoplay = new AutoplaySession(new AutoplayOptions { races = 1, followTutorial = false, rider = new NeverBrakingRider() }, output).Start();
+        LoadRace();
+        for (int i = 0; i < 60 * 60 * 6 && !autoplay.done; i++) Step();
+        Assert.True(autoplay.done, "the race was played");
+
+        using var json = JsonDocument.Parse(output.ToString().Trim());
+        var r = json.RootElement;
+        Assert.Equal("hard", r.GetProperty("difficulty").GetString());
+        Assert.Equal("nobrake", r.GetProperty("rider").GetString());
+        Assert.True(r.GetProperty("car_knockdowns_player").GetInt32() >= 3, "never braking into the crossings costs knock-downs");
+        AssertPlaceFollowsFinishTimes(r);
+    }
+
+    [Theory]
+    [InlineData("watch", "watch")]
+    [InlineData("nobrake", "nobrake")]
+    [InlineData("random:0.25", "random:0.25")]
+    [InlineData(" Random:1 ", "random:1")]
+    [InlineData("random:1.5", null)]
+    [InlineData("random:", null)]
+    [InlineData("brake", null)]
+    public void The_command_lines_rider_names_are_read_and_others_refused(string text, string? name)
+    {
+        var rider = AutoplayRiders.Parse(text, 2f, out string error);
+        Assert.Equal(name, rider?.name);
+        Assert.Equal(name == null, error.Length > 0);
+        if (rider is WatchfulRider watch) Assert.Equal(2f, watch.look);
     }
 
     [Fact]
@@ -104,7 +154,7 @@ public sealed class RaceAutoplayTests : RaceTest
         var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(["hits", "note", "ratio"], names[^3..]);
         // After the race's own figures and the lobby's.
-        Assert.Equal(["overload_lines", "gcoin", "skin", "tech", "owned"], names[^8..^3]);
+        Assert.Equal(["finish_seconds", "gcoin", "skin", "tech", "owned"], names[^8..^3]);
         Assert.Equal("a \"quoted\" word", json.RootElement.GetProperty("note").GetString());
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("ratio").ValueKind);
     }
@@ -125,5 +175,43 @@ public sealed class RaceAutoplayTests : RaceTest
         Assert.True(autoplay.done);
         using var json = JsonDocument.Parse(output.ToString());
         Assert.Equal(2.5, json.RootElement.GetProperty("logic_ms_p50").GetDouble());
+    }
+}
+
+/// <summary>The autoplay rides through the player's own bindings, not fixed keys.</summary>
+public sealed class RemappedAutoplayTests : RaceTest
+{
+    [Theory]
+    [InlineData("F", false)]
+    [InlineData("PadY", false)]
+    [InlineData("G", true)]                          // with the ride toggle: one press rides, the next brakes
+    public void Autoplay_rides_a_race_through_a_ride_binding_of_the_players_choosing(string ride, bool toggle)
+    {
+        StartController();
+        BikeBrawl.Game.Services.Settings.DesktopSettings.Load(null);
+        Assert.True(BikeBrawl.Engine.Input.Binding.TryParse(ride, out var binding));
+        BikeBrawl.Engine.Input.Bindings.Set(BikeBrawl.Engine.Input.InputAction.Ride, [binding]);
+        BikeBrawl.Engine.Input.Bindings.Set(BikeBrawl.Engine.Input.InputAction.Tech, [BikeBrawl.Engine.Input.Binding.Of(BikeBrawl.Engine.Input.Key.T)]);
+        if (toggle) BikeBrawl.Game.Services.Settings.DesktopSettings.SetRideToggle(true);
+        var output = new StringWriter();
+        var autoplay = new AutoplaySession(new AutoplayOptions { races = 1, followTutorial = false }, output).Start();
+        LoadRace();
+        bool rode = false, heldOld = false, braked = false;
+        for (int i = 0; i < 60 * 60 * 5 && !autoplay.done; i++)
+        {
+            Step();
+            if (GameManager.instance?.player is { } human && GameManager.instance.isGameRunning)
+            {
+                rode |= human.speed > 5f;
+                braked |= rode && !RaceCommands.riding;
+                heldOld |= BikeBrawl.Engine.Input.Input.GetKey(BikeBrawl.Engine.Input.Key.Space) || BikeBrawl.Engine.Input.Input.GetMouseButton(0);
+            }
+        }
+        Assert.True(autoplay.done, "the race was played to its end");
+        Assert.True(rode, "the human never rode");
+        Assert.False(heldOld, "the autoplay pressed a default key instead of the binding");
+        if (toggle) Assert.True(braked, "the toggle never braked");
+        using var line = JsonDocument.Parse(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+        Assert.InRange(line.RootElement.GetProperty("place").GetInt32(), 1, 3);
     }
 }

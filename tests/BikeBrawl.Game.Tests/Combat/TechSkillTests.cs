@@ -35,6 +35,12 @@ public sealed class TechSkillTests : CombatTest
         foreach (var bot in Ranking.bots) bot.enabled = false; // no blow or rocket from them meanwhile
         input.HoldPointer(RoadPoint);
         StepUntil(() => Human.speed >= top, 60 * 8, "the human reached its top speed");
+        Step(40);
+        var lens = Manager.cameraFollower!.GetComponent<BikeBrawl.Engine.Rendering.Camera>()!;
+        var lines = Manager.cameraFollower!.GetComponentInChildren<SpeedLines>()!;
+        float wide = lens.fieldOfView + CameraFollower.BurstFieldOfView;
+        float cruising = lines.brightness;
+        Assert.True(cruising > 0.8f * SpeedLines.TopGlow, $"speed lines at the top speed: {cruising}");
         var tech = Ready(Human);
         float from = Human.distanceTravelled;
         tech.ActiveTech();
@@ -44,7 +50,13 @@ public sealed class TechSkillTests : CombatTest
         Assert.True(tech.isBuffSpeed);
         Step(10);
         Assert.Equal(burst, Human.speed);
-        Step(25);
+        for (int i = 10; i < 29; i++)
+        {
+            Assert.True(lens.fieldOfView > wide - 1f, $"the lens is wide through the burst ({lens.fieldOfView:0.0} at frame {i})");
+            Step();
+        }
+        Assert.True(lines.brightness > cruising, "the streaks brighten in the burst");
+        Step(6);
         Assert.False(tech.isBuffSpeed, "half a second, not more");
         Assert.True(Human.distanceTravelled - from > top * 35 / 60f + 0.2f * top, $"the burst gained ground: {Human.distanceTravelled - from:0.0} in 35 frames at {top}");
     }

@@ -123,6 +123,23 @@ public sealed class DailyBonusTests : OpenLobbyTest
     }
 
     [Fact]
+    public void Each_cards_picture_ends_above_its_amount()
+    {
+        OpenDaily(Save(coin: 100), At(3, 5, 22, 5));
+        BikeBrawl.Engine.UI.Canvas.ForceUpdateCanvases();
+        Span<System.Numerics.Vector3> icon = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> value = stackalloc System.Numerics.Vector3[4];
+        foreach (var card in Daily.items)
+        {
+            card.icon.rectTransform!.GetWorldCorners(icon);
+            card.value.rectTransform!.GetWorldCorners(value);
+            // World space is canvas pixels with y up: the glyphs' top is half a font size above the label's middle.
+            float glyphTop = (value[0].Y + value[1].Y) * 0.5f + card.value.fontSizeUsed * 0.5f * card.transform.lossyScale.Y;
+            Assert.True(icon[0].Y > glyphTop, card.dayText.text + ": the picture reaches down to the amount");
+        }
+    }
+
+    [Fact]
     public void Tapping_todays_card_pays_it_stores_the_claim_and_rebuilds_the_panel()
     {
         var now = At(3, 5, 22, 5);

@@ -221,6 +221,22 @@ public sealed class NofityPanelTests : LobbyTest
         Assert.Equal(1, presses);
     }
 
+    [Theory]
+    [InlineData(LobbyControls.QuitQuestion)]
+    [InlineData("Do you want to buy this tech?\nSPEED BURST: 150 coins")]
+    [InlineData("Your progress could not be saved: the data folder is read-only. Free some space or check its permissions, then change anything to try again.")]
+    public void Every_line_of_a_message_stays_inside_the_box_from_the_first_frame_of_its_opening(string text)
+    {
+        dialog.ShowDialog(text, true, NofityPanel.EventMessage);
+        Canvas.ForceUpdateCanvases();
+        var box = (RectTransform)dialog.popupNofity.transform;
+        float inside = box.rect.width * DialogBuilder.ClosedScaleX - 2f * 12f;   // the box as it opens, less its rim
+
+        Assert.Equal(dialog.mess.lineCount, dialog.mess.visibleLineCount);
+        for (int i = 0; i < dialog.mess.lineCount; i++)
+            Assert.True(dialog.mess.GetLine(i).width <= inside, $"line {i} is {dialog.mess.GetLine(i).width:0} wide in a box opening at {inside:0}");
+    }
+
     [Fact]
     public void The_opening_widens_the_dialog_to_its_full_width()
     {

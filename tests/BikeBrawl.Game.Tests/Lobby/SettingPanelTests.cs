@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Game.Tests.Data;
@@ -216,12 +217,12 @@ public sealed class SettingPanelTests : OpenLobbyTest
         }
 
         Selectable[] game = [panel.music.btn, panel.sfx.btn, panel.screenShake.btn, panel.lowgraphic.btn, panel.mepsBtn];
-        Selectable[] desktop = [panel.fullScreen.btn, panel.verticalSync.btn, panel.showFrameRate.btn, panel.musicVolume, panel.effectsVolume];
+        Selectable[] desktop = [panel.fullScreen.btn, panel.verticalSync.btn, panel.showFrameRate.btn, panel.musicVolume, panel.effectsVolume, panel.difficultyBtn!];
         Assert.Same(panel.removeAccountBtn, order[^1]);
         Assert.Equal(game, order.Where(game.Contains));
         Assert.Equal(desktop, order.Where(desktop.Contains));
         Assert.True(order.IndexOf(panel.mepsBtn) < order.IndexOf(panel.fullScreen.btn), "the left column is read before the right one");
-        Assert.Equal(game.Length + desktop.Length + 2, order.Count);   // the close button and the removal too
+        Assert.Equal(game.Length + desktop.Length + 3, order.Count);   // the close button, the Controls button and the removal too
     }
 
     [Fact]
@@ -414,6 +415,50 @@ public sealed class SettingPanelTests : OpenLobbyTest
     }
 
     [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_difficulty_steps_from_normal_to_hard_to_expert_and_round_is_stored_at_once_and_shows_beside_play(string via)
+    {
+        OpenLobby(Save());
+        DesktopSettings.Load(store);
+        input.gamepadConnected = via == "pad";
+        var badge = Ui.GetComponentInChildren<DifficultyBadge>()!;
+        Assert.Equal("DIFFICULTY: NORMAL", badge.shown);
+        var panel = OpenSettings();
+        Assert.Equal("NORMAL", panel.difficultyText!.text);
+
+        foreach (var (key, caption) in new[] { ("hard", "HARD"), ("expert", "EXPERT"), ("normal", "NORMAL") })
+        {
+            if (via == "mouse") Click(panel.difficultyBtn!);
+            else
+            {
+                EventSystem.current.Focus(panel.difficultyBtn!);
+                Press(via == "pad");
+            }
+            Assert.Equal(caption, panel.difficultyText.text);
+            var file = System.Text.Json.JsonDocument.Parse(store.Text(DesktopSettings.FileName)).RootElement;
+            Assert.Equal(key, file.GetProperty("difficulty").GetString());
+            Assert.Equal("DIFFICULTY: " + caption, badge.shown);
+        }
+        Assert.Equal(3, sounds.Count(s => s == UiSound.Click));
+    }
+
+    [Fact]
+    public void A_race_that_is_running_keeps_its_difficulty_so_its_settings_panel_does_not_offer_one()
+    {
+        OpenLobby(Save());
+        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
+        Step();
+        var panel = GameManager.instance.gamePlayUIManager!.gamePlay_PanelContainerUI!.GetComponentInChildren<SettingPanel>(includeInactive: true)!;
+        panel.OnActive();
+        Step();
+        Assert.True(panel.isOpen);
+        Assert.False(panel.difficultyRow!.activeInHierarchy);
+        Assert.False(panel.accountRow.activeInHierarchy);
+    }
+
+    [Theory]
     [InlineData(1f, 100)]      // the bar's right end
     [InlineData(0.97f, 100)]   // on the knob, just inside the end
     [InlineData(0.03f, 0)]
@@ -437,6 +482,79 @@ public sealed class SettingPanelTests : OpenLobbyTest
     }
 
     // ---- keys and pad ----
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keys_or_the_pad_alone_open_the_Controls_page_reach_every_row_and_switch_and_back_out_to_the_settings(bool pad)
+    {
+        OpenLobby(Save());
+        input.gamepadConnected = pad;
+        var panel = OpenSettings();
+        var page = panel.controls!;
+        EventSystem.current.Focus(page.openBtn);
+        Press(pad);
+        Assert.True(page.isOpen);
+        Assert.Same(page.rows[0], EventSystem.current.selectedSelectable);
+
+        var expected = page.GetComponentsInChildren<Selectable>().ToHashSet();
+        Assert.Equal(Bindings.ActionCount + 5, expected.Count);   // a row per action, two resets, two switches, back
+        var visited = new HashSet<Selectable> { page.rows[0] };
+        var queue = new Queue<Selectable>(visited);
+        while (queue.Count > 0)
+        {
+            var node = queue.Dequeue();
+            foreach (var d in new[] { MoveDirection.Up, MoveDirection.Down, MoveDirection.Left, MoveDirection.Right })
+            {
+                EventSystem.current.Focus(node);
+                Move(pad, d);
+                var now = EventSystem.current.selectedSelectable!;
+                Assert.True(expected.Contains(now), "the focus left the page for " + now.gameObject.name);
+                if (visited.Add(now)) queue.Enqueue(now);
+            }
+        }
+        Assert.True(expected.SetEquals(visited), "not reached: " + string.Join(", ", expected.Except(visited).Select(s => s.gameObject.name)));
+
+        EventSystem.current.Focus(page.lessMotion.btn);
+        Press(pad);
+        Assert.True(DesktopSettings.lessMotion);
+        Assert.True(page.lessMotion.showsOn);
+        Assert.False(DesktopSettings.rideToggle, "the other comfort switch stays off");
+
+        if (pad) input.TapButton(GamepadButton.East);
+        else input.TapKey(Key.Escape);
+        Step();
+        Assert.False(page.isOpen);
+        Assert.True(panel.isOpen, "back from the page lands on the settings, not out of them");
+        Assert.Same(page.openBtn, EventSystem.current.selectedSelectable);
+    }
+
+    [Fact]
+    public void A_click_on_a_row_waits_for_the_next_press_and_the_mouse_reaches_the_page_like_the_rest()
+    {
+        OpenLobby(Save());
+        var page = OpenSettings().controls!;
+        Click(page.openBtn);
+        Assert.True(page.isOpen);
+        Click(page.rows[(int)InputAction.TabLeft]);
+        Assert.True(BindingCapture.active);
+        Assert.StartsWith("Press a key or pad button for LOBBY TAB LEFT", page.status.text);
+        input.TapKey(Key.Z);
+        Step();
+        Assert.Equal("Z, PgUp", page.keyTexts[(int)InputAction.TabLeft].text);
+        Click(page.backBtn);
+        Assert.False(page.isOpen);
+        Click(Panel.closeBtn);
+        Assert.False(Panel.isOpen);
+
+        int tab = Ui.lobby_BottomUI.selectedTab;
+        input.TapKey(Key.Z);
+        Step();
+        Assert.Equal(tab - 1, Ui.lobby_BottomUI.selectedTab);
+        input.TapKey(Key.Q);
+        Step();
+        Assert.Equal(tab - 1, Ui.lobby_BottomUI.selectedTab);
+    }
 
     private void Press(bool pad)
     {
@@ -469,7 +587,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
 
         // Every control of the panel, and nothing under its dimmer.
         var expected = Panel.GetComponentsInChildren<Selectable>().ToHashSet();
-        Assert.Equal(12, expected.Count);   // seven switches, two sliders, privacy, remove account, close
+        Assert.Equal(14, expected.Count);   // seven switches, two sliders, the difficulty, privacy, remove account, close, controls
         var visited = new HashSet<Selectable> { Panel.music.btn };
         var queue = new Queue<Selectable>(visited);
         while (queue.Count > 0)

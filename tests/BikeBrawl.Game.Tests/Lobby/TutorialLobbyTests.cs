@@ -33,7 +33,27 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         Assert.True(Overlay.isHandVisible, "the hand shows");
         Assert.Same(target.transform, Overlay.handTarget);
         var at = UiScreen.WorldToScreen(Overlay.hand!.position);
-        Assert.True(Vector2.Distance(at, ScreenCentre(target.transform)) < 1f, "the hand is on the middle of " + target.gameObject.name);
+        var (min, max) = ScreenRect(target.transform);
+        // On the target, towards the corner the glove hangs to (screen y grows downwards, as the glove hangs unturned).
+        var turn = Overlay.handArt!.transform.localScale;
+        var expected = (min + max) * 0.5f + new Vector2(turn.X * (max.X - min.X), turn.Y * (max.Y - min.Y)) * 0.5f * TutorialUI.CornerReach;
+        Assert.True(Vector2.Distance(at, expected) < 1f, $"the fingertip is at {at}, not near the corner of {target.gameObject.name} at {expected}");
+    }
+
+    private static (Vector2 min, Vector2 max) ScreenRect(Transform t)
+    {
+        Canvas.ForceUpdateCanvases();
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        Vector2 a = UiScreen.WorldToScreen(c[0]), b = UiScreen.WorldToScreen(c[2]);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Covers(Transform cover, Transform what)
+    {
+        var (min, max) = ScreenRect(cover);
+        var centre = ScreenCentre(what);
+        return centre.X > min.X && centre.X < max.X && centre.Y > min.Y && centre.Y < max.Y;
     }
 
     // ---- the reporters ----
@@ -234,6 +254,41 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         for (int s = 3; s <= 12; s++) Assert.Equal(1, log.Count(LogLevel.Info, "STEP_" + s + "_Tutorial"));
     }
 
+    /// <summary>
+    /// The step that spotlights a shop's tab, the tab, the card the tutorial would have bought and
+    /// the step after its purchase: an item already owned (the unlock panel's advert gave the
+    /// bike) has nothing to buy, so the tutorial goes on to the home tab.
+    /// </summary>
+    [Theory]
+    [InlineData("bike", 6, 1, 12)]
+    [InlineData("tech", 13, 4, 18)]
+    [InlineData("skin", 24, 3, 29)]
+    public void A_shop_step_whose_item_is_already_owned_moves_on_to_the_home_tab(string shop, int step, int tab, int after)
+    {
+        OpenLobby(Save());
+        var database = CurrentDatabase;
+        switch (shop)
+        {
+            case "bike": database.BikeData[1].UNLOCK(); break;
+            case "tech": database.TechData[1].UNLOCK(); break;
+            default: database.SkinData[1].UNLOCK(); break;
+        }
+        Begin(step);
+        TutorialManager.OnActive(step);
+        Assert.Same(Tab(tab).GetComponent<Canvas>(), Overlay.spotlighted);
+
+        Press(Via.Mouse, Tab(tab).button);
+        Step(15);
+        Assert.Equal(after, StoredStep);
+        Assert.False(Dialog.gameObject.activeSelf, "nothing to buy, no question");
+        Assert.Same(Tab(2).GetComponent<Canvas>(), Overlay.spotlighted);
+        AssertPointsAt(Tab(2));
+        Press(Via.Mouse, Tab(2).button);
+        Step(15);
+        AssertPointsAt(Middle.playStage.taptoPlay);
+        Assert.Equal(after + 1, StoredStep);
+    }
+
     [Fact]
     public void Closing_the_purchase_result_at_step_10_asks_for_the_review_and_spotlights_home_in_one_close()
     {
@@ -315,6 +370,53 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         Step();
         AssertPointsAt(LobbyPanels.dailyBonusManager.closeBtn);
         Assert.Equal(new Vector3(-1f, 1f, 1f), Overlay.handArt!.transform.localScale);
+    }
+
+    [Fact]
+    public void The_hand_leaves_the_cards_price_and_speed_and_the_OK_readable()
+    {
+        OpenLobby(Save(coin: 50));
+        ShowPage(LobbyPageTable.IndexOf(LobbyPageTable.BikeShop));
+        Begin(7);
+        TutorialManager.OnActive(7);
+        Step();
+        var card = Middle.bikeShopManager.shopBikeItems[1];
+        AssertPointsAt(card);
+        var ring = Overlay.handArt!.transform.Find("Ring")!;
+        var glove = Overlay.handArt.GetComponentsInChildren<Image>().First(i => i.gameObject.name == "Glove").transform;
+        for (int frame = 0; frame < 40; frame++)                 // a whole tap, there and back
+        {
+            Step();
+            foreach (var words in new Transform[] { card.priceText.transform, ((ShopBikeItem)card).speedValue.transform })
+            {
+                Assert.False(Covers(ring, words), "the ring covers " + words.gameObject.name);
+                Assert.False(Covers(glove, words), "the glove covers " + words.gameObject.name);
+            }
+        }
+
+        card.OnClick();
+        Step(30);
+        Begin(8);
+        TutorialManager.OnActive(8);
+        Step();
+        var ok = Dialog.confirm.transform.Find("Label")!;
+        Assert.False(Covers(ring, ok) || Covers(glove, ok), "the hand covers the OK");
+    }
+
+    [Fact]
+    public void A_later_question_is_never_drawn_under_the_tutorial_hand()
+    {
+        OpenLobby(Save());
+        Begin(29);
+        TutorialManager.OnActive(29);                    // the last step: the hand on the play button
+        Step();
+        Assert.True(Overlay.isHandVisible);
+
+        TapKey(Key.Escape);                              // the quit question
+        Assert.True(Dialog.isShowingMessage);
+        Assert.False(Overlay.isHandVisible);
+        TapKey(Key.Escape);
+        Assert.True(Overlay.isHandVisible);
     }
 
     [Fact]

@@ -250,7 +250,7 @@ public sealed partial class DesktopAdMediation
         var unit = showing;
         if (unit == null) return;
         // Esc closes the advert the way its X does.
-        if (Input.Input.GetKeyDown(Input.Key.Escape) && closeAvailable)
+        if (Input.Bindings.KeyDown(Input.InputAction.Back) && closeAvailable)
         {
             escapeFrame = Time.frameCount;
             if (PressCloseButton()) return;
@@ -383,8 +383,7 @@ public sealed partial class DesktopAdMediation
     private void TickConsent()
     {
         if (!consentOpen) return;
-        if (!Input.Input.GetKeyDown(Input.Key.Escape) && !Input.Input.GetKeyDown(Input.Key.Back)
-            && !Input.Input.GetGamepadButtonDown(Input.GamepadButton.East)) return;
+        if (!Input.Bindings.Down(Input.InputAction.Back)) return;
         escapeFrame = Time.frameCount;
         PressConsentButton(false);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Physics;
+using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Contact;
@@ -11,7 +12,7 @@ namespace BikeBrawl.Game.Combat.Contact;
 /// bike, plays the crash, and for the human becomes where the game listens from while the rider is
 /// hidden. Everything is undone when the copy goes back to its pool, but for the model shown, which the next use swaps.
 /// </summary>
-public sealed class PlayerRagdollManger : Behaviour
+public sealed class PlayerRagdollManger : Behaviour, IThrownRider
 {
     public const float CrashVolume = 0.5f;
 

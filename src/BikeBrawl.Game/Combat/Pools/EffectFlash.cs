@@ -1,6 +1,7 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Services.Settings;
 
 namespace BikeBrawl.Game.Combat.Pools;
 
@@ -9,6 +10,8 @@ namespace BikeBrawl.Game.Combat.Pools;
 /// pool: after <see cref="delay"/> it grows from <see cref="sizeFrom"/> to <see cref="sizeTo"/>,
 /// fades in and out, and may pulse or flicker. Only fields change while it plays, so replaying
 /// allocates nothing; the billboard is switched off outside its window so it costs no drawing.
+/// With less motion on (the player's comfort switch) a flash is softer: at most
+/// <see cref="LessMotionAlpha"/> as bright, with no flicker and no pulse.
 /// </summary>
 public sealed class EffectFlash : Behaviour, IUpdate
 {
@@ -33,6 +36,8 @@ public sealed class EffectFlash : Behaviour, IUpdate
 
     /// <summary>Seconds since the effect was last taken out.</summary>
     public float age { get; private set; }
+
+    public const float LessMotionAlpha = 0.45f;
     private int seed;
 
     protected override void OnEnable()
@@ -62,8 +67,10 @@ public sealed class EffectFlash : Behaviour, IUpdate
         float eased = overshoot > 0f ? OutBack(g, overshoot) : 1f - (1f - g) * (1f - g);
         float alpha = (fadeInTime > 0f ? Mathf.Clamp01(t / fadeInTime) : 1f) * fadeOut;
         float swell = 1f;
-        if (pulseDepth > 0f) swell += pulseDepth * MathF.Sin(t * pulseRate * MathF.Tau);
-        if (flickerDepth > 0f)
+        bool calm = DesktopSettings.lessMotion;
+        if (calm) alpha *= LessMotionAlpha;
+        if (pulseDepth > 0f && !calm) swell += pulseDepth * MathF.Sin(t * pulseRate * MathF.Tau);
+        if (flickerDepth > 0f && !calm)
         {
             // Squared, so it is mostly bright with the odd deep drop, as a spark or a bolt flickers.
             float h = Hash(seed + (int)(t * flickerRate));

@@ -17,6 +17,8 @@ public static class DailyBonusBuilder
 {
     public static readonly Vector2 BoxSize = new(1290f, 500f);
     public static readonly Vector2 CardSize = new(150f, 240f);
+    /// <summary>The reward picture: its centre below the card's top, and its size.</summary>
+    public const float IconY = 90f, IconSize = 80f;
     public const float CardSpacing = 24f;
     private const float FootY = 26f;
 
@@ -67,9 +69,10 @@ public static class DailyBonusBuilder
         UiKit.Place(day.rectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(CardSize.X - 10f, 32f));
         card.dayText = day;
 
-        var glow = LobbyPages.Icon("Glow", rt, HudPictures.Disc, new Vector2(0.5f, 1f), new Vector2(0f, -96f), 98f, new Color(1f, 1f, 1f, 0.08f));
+        // The picture ends a few units above the amount's glyphs, so "200" never touches its coins.
+        var glow = LobbyPages.Icon("Glow", rt, HudPictures.Disc, new Vector2(0.5f, 1f), new Vector2(0f, -IconY), IconSize + 10f, new Color(1f, 1f, 1f, 0.08f));
         glow.preserveAspect = false;
-        card.icon = LobbyPages.Icon("Icon", rt, null, new Vector2(0.5f, 1f), new Vector2(0f, -96f), 88f);
+        card.icon = LobbyPages.Icon("Icon", rt, null, new Vector2(0.5f, 1f), new Vector2(0f, -IconY), IconSize);
 
         var value = UiKit.Label("0", rt, 34, UiPalette.Yellow);
         value.gameObject.name = "Value";

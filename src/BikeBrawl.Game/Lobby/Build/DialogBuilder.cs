@@ -13,6 +13,9 @@ public static class DialogBuilder
 
     /// <summary>The root's width before the first opening: the opening tween widens it to 1.</summary>
     public const float ClosedScaleX = 0.85f;
+    public const float BoxWidth = 720f;
+    /// <summary>The message's side margin: the box's closed width less 24 units a side.</summary>
+    public const float MessageMargin = (BoxWidth - (BoxWidth * ClosedScaleX - 48f)) * 0.5f;
 
     public static NofityPanel Build(Transform parent)
     {
@@ -26,11 +29,16 @@ public static class DialogBuilder
         var wait = UiKit.Label("Please wait...", busy, 32, UiPalette.Text);
         UiKit.Stretch(wait.rectTransform!, 20f, 20f, 20f, 20f);
 
-        var box = UiKit.Panel("PopupNofity", root, new Vector2(720f, 340f), UiPalette.PanelFace);
-        UiKit.Place(box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 340f));
+        var box = UiKit.Panel("PopupNofity", root, new Vector2(BoxWidth, 340f), UiPalette.PanelFace);
+        UiKit.Place(box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BoxWidth, 340f));
         var message = UiKit.Label("", box, 34, UiPalette.Text);
         message.gameObject.name = "Mess";
-        UiKit.Stretch(message.rectTransform!, 48f, 130f, 48f, 40f);
+        // Laid out as wide as the box is at the start of its opening, so no line ever runs past its
+        // border while it widens; a long message shrinks to fit rather than spill.
+        UiKit.Stretch(message.rectTransform!, MessageMargin, 130f, MessageMargin, 40f);
+        message.resizeTextForBestFit = true;
+        message.resizeTextMinSize = 20;
+        message.resizeTextMaxSize = 34;
 
         var row = UiKit.Rect("Buttons", box);
         row.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));

@@ -12,7 +12,7 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// <summary>
 /// The home page, open in the middle so the 3D rider shows through: the name tag with its flag and
 /// the rename button above the rider, the daily bonus at the left, and the big play button at the
-/// bottom right.
+/// bottom right with the bots' difficulty above it.
 /// </summary>
 public static class HomePageBuilder
 {
@@ -43,7 +43,14 @@ public static class HomePageBuilder
         container.playGameButton.btn = play;
         middle.playStage = stageComponent;
 
+        // Above the play button, how hard the bots ride (changed in the settings).
+        var badge = UiKit.Label(DifficultyBadge.Prefix + "NORMAL", page, 22, UiPalette.Cyan);
+        badge.gameObject.name = "Difficulty";
+        UiKit.Place(badge.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, PlaySize.Y + 52f), new Vector2(PlaySize.X, 30f));
+        badge.gameObject.AddComponent<DifficultyBadge>().label = badge;
+
         var hint = UiKit.Label(KeyHints.PlayLine, page, 20, UiPalette.TextMuted, outline: false);
+        KeyHintText.On(hint, () => KeyHints.PlayLine);
         UiKit.Place(hint.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, 14f), new Vector2(PlaySize.X, 24f));
     }
 

@@ -65,6 +65,7 @@ public static class LobbySceneBuilder
         // stuck beneath it; its hand is on a canvas of its own above everything.
         container.tutorialUI = TutorialOverlayBuilder.Build(panels);
         container.nofityPanel = DialogBuilder.Build(panels);
+        container.tutorialUI.dialog = container.nofityPanel;
         container.loadingPanel = LoadingScreenBuilder.Build(panels);
         ui.lobby_PanelContainer = container;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Engine.UI;
 
 namespace BikeBrawl.Game.Lobby.Build;
@@ -112,6 +113,7 @@ public static class NamePanelBuilder
 
         var hint = UiKit.Label(PadHint, rect, 18, UiPalette.TextMuted, outline: false);
         hint.gameObject.name = "PadHint";
+        KeyHintText.On(hint, () => KeyHints.NameKeyboardLine);
         UiKit.Place(hint.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, KeyboardPadding * 0.5f + PadHintHeight * 0.5f),
             new Vector2(size.X - 2f * KeyboardPadding, PadHintHeight));
 

@@ -10,12 +10,14 @@ namespace BikeBrawl.Game.Lobby.Build;
 /// <summary>
 /// The settings panel, the same in both scenes: a dimmer, the box with the title and close button,
 /// the game's four switches on the left with the privacy and account buttons under them (the
-/// lobby's panel only), and the desktop's switches and volume sliders on the right. Tab reads each
-/// column top to bottom, left column first, and reaches the account's removal last. Built hidden.
+/// lobby's panel only), and the desktop's switches, volume sliders and the bots' difficulty on the
+/// right. Tab reads each column top to bottom, left column first, and reaches the account's removal
+/// last. Built hidden.
 /// </summary>
 public static class SettingPanelBuilder
 {
-    public static readonly Vector2 BoxSize = new(1160f, 540f);
+    public static readonly Vector2 BoxSize = new(1160f, 620f);
+    public static readonly Vector2 ChooserSize = new(200f, 60f);
     public static readonly Vector2 SwitchSize = new(150f, 60f);
     public static readonly Vector2 SliderSize = new(170f, 26f);
     private const float ColumnX = 290f;
@@ -58,10 +60,14 @@ public static class SettingPanelBuilder
         panel.showFrameRate = SwitchRow(desktop, 2, "ShowFrameRate", "SHOW FRAME RATE");
         (panel.musicVolume, panel.musicVolumeText) = SliderRow(desktop, 3, "MusicVolume", "MUSIC VOLUME");
         (panel.effectsVolume, panel.effectsVolumeText) = SliderRow(desktop, 4, "EffectsVolume", "EFFECTS VOLUME");
+        (panel.difficultyBtn, panel.difficultyText, panel.difficultyRow) = ChooserRow(desktop, 5, "Difficulty", "DIFFICULTY");
 
         // Which build this is, for a player's report: small in the box's bottom-right corner.
         var version = UiKit.Label("v" + Application.version, box, 18, UiPalette.TextMuted, TextAnchor.LowerRight, outline: false);
         UiKit.Place(version.rectTransform!, new Vector2(1f, 0f), new Vector2(-110f, 22f), new Vector2(200f, 24f));
+
+        // The Controls page: its own box, opened from the settings box.
+        panel.controls = ControlsPageBuilder.Build(root, box);
 
         root.gameObject.SetActive(false);
         return panel;
@@ -103,6 +109,16 @@ public static class SettingPanelBuilder
         // Off until the panel shows what is stored.
         feature.Show(false);
         return feature;
+    }
+
+    /// <summary>A row whose button shows the chosen value and moves to the next one at each press.</summary>
+    private static (Button button, Text value, GameObject row) ChooserRow(RectTransform column, int row, string name, string caption)
+    {
+        var rt = Row(column, row, name, caption, ColumnWidth - ChooserSize.X - 10f);
+        var button = UiKit.Button(RaceDifficultyNames.Caption(RaceDifficulty.Normal), rt, ChooserSize, UiPalette.Cyan, 26, "Chooser");
+        UiKit.Place((RectTransform)button.transform, new Vector2(1f, 0.5f), new Vector2(-ChooserSize.X * 0.5f, 0f), ChooserSize);
+        var value = button.transform.Find("Label")!.GetComponent<Text>()!;
+        return (button, value, rt.gameObject);
     }
 
     private static (Slider slider, Text value) SliderRow(RectTransform column, int row, string name, string caption)

@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Engine.UI;
 using static BikeBrawl.Content.Ui.HudKit;
 
@@ -58,7 +59,8 @@ internal static class RacePanels
 
         var home = UiKit.Button("HOME", card, new Vector2(300f, 78f), UiPalette.Green, 38);
         UiKit.Place((RectTransform)home.transform, Bottom, new Vector2(0f, 56f), new Vector2(300f, 78f));
-        Label(Rect("Key", card, Bottom, Centre, new Vector2(250f, 56f), new Vector2(180f, 30f)), "Enter / Esc", 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
+        var keys = Label(Rect("Key", card, Bottom, Centre, new Vector2(250f, 56f), new Vector2(180f, 30f)), KeyHints.ConfirmOrBack, 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
+        KeyHintText.On(keys, () => KeyHints.ConfirmOrBack);
         panel.homeButton = home;
         return panel;
     }

@@ -47,6 +47,7 @@ public static class RaceScene
         var followCamera = Lens(mainCamera);
         var follower = mainCamera.AddComponent<CameraFollower>();
         follower.Offset = FollowOffset;
+        BuildSpeedLines(mainCamera, follower);
 
         var rigObject = new GameObject("FlightRig");
         var rig = rigObject.AddComponent<IntroCamera>();
@@ -60,6 +61,7 @@ public static class RaceScene
 
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
+        manager.warmPools = Combat.Contact.PoolWarmUp.Run;
         var levels = managerObject.AddComponent<LevelMapManager>();
         levels.raceMaps = LevelTemplates.CreateAll();
         levels.levelReady += map => DressCameras(map, followCamera, flightLens);
@@ -108,6 +110,29 @@ public static class RaceScene
         light.intensity = 1.05f;
         light.ambientColor = new Color(0.4f, 0.43f, 0.52f);
         return light;
+    }
+
+    public const int SpeedLineCount = 36;
+    /// <summary>The streaks that rush past the follow camera at top speed: thin glowing bars along the view, in its own space.</summary>
+    private static void BuildSpeedLines(GameObject camera, CameraFollower follower)
+    {
+        var root = GameObject.Create("SpeedLines", camera.transform);
+        var lines = root.AddComponent<SpeedLines>();
+        lines.follower = follower;
+        // One material per race: the streaks fade by its colour, and a race must not fade the next one's.
+        var speedLineMaterial = new Material("Speed lines") { color = new Color(0.85f, 0.93f, 1f), additive = true, unlit = true, specular = 0f, receiveFog = false };
+        lines.material = speedLineMaterial;
+        lines.streaks = new Transform[SpeedLineCount];
+        for (int i = 0; i < SpeedLineCount; i++)
+        {
+            var streak = GameObject.Create("Streak" + i, root.transform);
+            streak.transform.localScale = new Vector3(0.05f, 0.05f, 2.6f + 0.15f * (i % 7));
+            var r = streak.AddComponent<MeshRenderer>();
+            r.mesh = Primitives.cube;
+            r.material = speedLineMaterial;
+            r.castShadows = false;
+            lines.streaks[i] = streak.transform;
+        }
     }
 
     private static Camera Lens(GameObject go)

@@ -62,6 +62,12 @@ public static class TrafficBuilder
     public const float LoopDepth = 22f;
     public const float CrossingSpeed = 16f;
     public const int CrossingFliers = 3;
+    /// <summary>
+    /// Fliers of each crossing on the last stretch: closer together, so a rider who rides blind
+    /// into them is felled there more often than not and one who watches waits a moment. Coming
+    /// back from a knock-down costs about five seconds; letting a flier pass, one or two.
+    /// </summary>
+    public const int FinalCrossingFliers = 5;
     private const int LoopSamples = 96;
     private const float SampleStep = 8f;
 
@@ -154,11 +160,12 @@ public static class TrafficBuilder
         Lane(root, "SkyLane", sky, FlySpacing, FlySpeed, TrafficVachice.Fly);
 
         int crossing = 0;
+        float finalFrom = LevelTemplates.FinishDistance(race) - CrossingLast - FinalStretch;
         foreach (float d in Crossings(LevelTemplates.FinishDistance(race)))
         {
             var loop = CrossingLoop(race, d, crossing % 2 == 0 ? 1f : -1f);
             var lane = GameObject.Create("Crossing" + crossing, root).AddComponent<TrafficManager>();
-            lane.Configure(loop, CrossingFliers, loop.length, CrossingSpeed, TrafficVachice.Fly);
+            lane.Configure(loop, d >= finalFrom ? FinalCrossingFliers : CrossingFliers, loop.length, CrossingSpeed, TrafficVachice.Fly);
             lane.crossesRoad = true;
             crossing++;
         }
