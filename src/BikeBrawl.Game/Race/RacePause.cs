@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;
@@ -121,6 +122,7 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
             heldTimeScale = Time.timeScale;
             Time.timeScale = 0f;
             AudioMixer.musicDimmed = true;
+            DatabaseControler.instance?.adsManager?.DimBanner(true);
         }
         else if (want && Time.timeScale != 0f)
         {
@@ -143,6 +145,7 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
         holding = false;
         Time.timeScale = heldTimeScale;
         AudioMixer.musicDimmed = false;
+        DatabaseControler.instance?.adsManager?.DimBanner(false);
     }
 
     // Leaving the race (its quit question confirmed) must not take a frozen clock into the lobby.

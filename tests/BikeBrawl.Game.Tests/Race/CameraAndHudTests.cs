@@ -199,6 +199,18 @@ public sealed class CameraAndHudTests : RaceTest
     }
 
     [Fact]
+    public void Only_the_players_rider_carries_the_marker_even_when_a_bot_wears_the_same_skin()
+    {
+        StartRacing();
+        Step(2);
+        foreach (var rider in Ranking.players)
+        {
+            var marker = rider.nameManager!.transform.Find("Content/" + BikeBrawl.Game.Race.Build.RaceHud.PlayerMarkerName);
+            Assert.Equal(rider.isPlayer, marker != null && marker.gameObject.activeInHierarchy);
+        }
+    }
+
+    [Fact]
     public void No_place_shows_on_the_start_line_until_a_rider_rolls()
     {
         LoadRace();

@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Input;
+using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
@@ -85,6 +86,23 @@ public sealed class PauseTests : RaceTest
         Tap(Key.Enter);
         Step();
         Assert.Equal(GameScenes.LobbyIndex, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void The_advert_banner_is_dimmed_with_the_paused_race_and_lit_again_after()
+    {
+        StartWiredRace();
+        var standIn = Assert.IsType<DesktopAdMediation>(DatabaseControler.instance.adsManager.mediation);
+        Assert.False(standIn.bannerDimmed);
+
+        Tap(Key.P);
+        Assert.True(standIn.bannerDimmed);
+        Click(Pause.settingsButton);
+        Assert.True(standIn.bannerDimmed);
+        Tap(Key.Escape);
+        Tap(Key.Escape);
+        Assert.False(Pause.isHolding);
+        Assert.False(standIn.bannerDimmed);
     }
 
     public enum Opener { P, PadStart, FocusLost }

@@ -55,6 +55,22 @@ public sealed partial class DesktopAdMediation
     private Image? bannerStripImage;
     private Image? bannerPicture;
     private Text? bannerCaption;
+    // Laid over the strip while the game dims its screen (a pause, a settings panel), so the banner
+    // does not stay the one bright thing above a dimmed game.
+    private Image? bannerShade;
+    private bool bannerDim;
+    private static readonly Color BannerShadeColour = new(0.02f, 0.03f, 0.08f, 0.7f);
+
+    /// <summary>The banner is shaded like the game's own dimmed screen under a pause or settings panel.</summary>
+    public bool bannerDimmed
+    {
+        get => bannerDim;
+        set
+        {
+            bannerDim = value;
+            if (bannerShade != null && !bannerShade.destroyed) bannerShade.enabled = value;
+        }
+    }
 
     // ---- consent state ----
     private bool consentOpen;
@@ -107,6 +123,7 @@ public sealed partial class DesktopAdMediation
         bannerStripImage = null;
         bannerPicture = null;
         bannerCaption = null;
+        bannerShade = null;
     }
 
     private bool IsOurBanner(string adUnitId, string what)
@@ -202,6 +219,11 @@ public sealed partial class DesktopAdMediation
         tagBack.color = Accent;
         tagBack.raycastTarget = false;
         Label(tag, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 18f), 12, TextAnchor.MiddleCenter, BannerText).text = "Ad";
+        var shade = Rect(bannerStrip, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BannerWidth, BannerHeight));
+        bannerShade = shade.gameObject.AddComponent<Image>();
+        bannerShade.color = BannerShadeColour;
+        bannerShade.raycastTarget = false;
+        bannerShade.enabled = bannerDim;
 
         bannerRoot.SetActive(false);
         PlaceBanner();
@@ -489,6 +511,7 @@ public sealed partial class DesktopAdMediation
         bannerStripImage = null;
         bannerPicture = null;
         bannerCaption = null;
+        bannerShade = null;
         consentRoot = null;
     }
 }

@@ -354,6 +354,10 @@ public sealed class RaceHud
 
     // ---- name tags ----
 
+    /// <summary>The player's colour: its tag's plate and the arrow over its rider.</summary>
+    public static readonly Color PlayerColour = Color.FromHex(0x5CE65C);
+    public const string PlayerMarkerName = "PlayerMarker";
+
     /// <summary>A tag over <paramref name="rider"/>: flag, name and a health bar hidden at full health.</summary>
     public NameManager CreateNameTag(string name, Transform rider, bool human)
     {
@@ -377,6 +381,14 @@ public sealed class RaceHud
         slider.maxValue = 1f;
         slider.value = 1f;
         bar.gameObject.SetActive(false);
+
+        if (human)
+        {
+            // The player's own marker: an arrow in the player's colour pointing down at the rider, so
+            // the rider is found at a glance even when a bot wears the same skin.
+            var arrow = Image(Rect(PlayerMarkerName, content, Centre, Centre, new Vector2(0f, -34f), new Vector2(30f, 30f)), LobbyPictures.Play, PlayerColour);
+            arrow.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, -MathF.PI / 2f);
+        }
 
         var tag = root.gameObject.AddComponent<NameManager>();
         tag.namePlayer = label;

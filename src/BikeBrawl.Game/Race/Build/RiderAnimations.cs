@@ -35,6 +35,10 @@ public static class RiderAnimations
     private const string ForeArmR = ArmR + "/ForeArm.R";
     private const string UpLegL = Hips + "/UpLeg.L";
     private const string LegL = UpLegL + "/Leg.L";
+    private const string UpLegR = Hips + "/UpLeg.R";
+
+    /// <summary>How far the right thigh swings out while standing, so the knee clears the bike's side.</summary>
+    internal const float StandingKneeOut = 30f;
 
     private static readonly Dictionary<int, AnimatorController> bySkin = new();
     private static readonly object gate = new();
@@ -132,8 +136,9 @@ public static class RiderAnimations
         float sit = lean * 0.5f - 6f;
         p.Bend(clip, Spine, (0f, new Vector3(sit, 0f, 0f)), (1f, new Vector3(sit + 2f, 0f, 0f)), (2f, new Vector3(sit, 0f, 0f)));
         p.Bend(clip, Head, (0f, new Vector3(-sit * 0.7f, 0f, 0f)), (1f, new Vector3(-sit * 0.7f, 8f, 0f)), (2f, new Vector3(-sit * 0.7f, 0f, 0f)));
-        p.Bend(clip, UpLegL, (0f, new Vector3(45f, 0f, -12f)));
+        p.Bend(clip, UpLegL, (0f, new Vector3(45f, 0f, -12f - StandingKneeOut)));
         p.Bend(clip, LegL, (0f, new Vector3(-25f, 0f, 0f)));
+        p.Bend(clip, UpLegR, (0f, new Vector3(0f, 0f, StandingKneeOut)));
         return clip;
     }
 

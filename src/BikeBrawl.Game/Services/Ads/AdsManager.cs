@@ -137,6 +137,15 @@ public class AdsManager : Behaviour
     }
 
     /// <summary>Hides the banner (it stays created and can be shown again).</summary>
+    /// <summary>
+    /// Shades the banner while the game dims its screen. Only the desktop stand-in draws its banner
+    /// in the game's interface; a network's own banner view is left as it is.
+    /// </summary>
+    public void DimBanner(bool dim)
+    {
+        if (mediation is DesktopAdMediation standIn) standIn.bannerDimmed = dim;
+    }
+
     public void DestroyBanner()
     {
         if (TutorialStep() > BannerTutorialStep) mediation?.HideBanner(bannerAdsId);
