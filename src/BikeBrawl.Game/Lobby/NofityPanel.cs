@@ -77,6 +77,17 @@ public sealed class NofityPanel : Behaviour, IUpdate
 
     private bool ConfirmTakes(Key key) => !(endingQuestion && key == Key.Space);
 
+    /// <summary>The line under the answers naming their keys as they are bound ("Enter  OK     Esc  CANCEL").</summary>
+    public Services.Settings.KeyHintText? keyHint;
+
+    /// <summary>What the dialog's keys do now: confirm presses OK (or, for a question that ends something, the lit answer), back cancels or closes.</summary>
+    public string KeyLine()
+    {
+        bool two = cancel != null && cancel.gameObject.activeSelf;
+        string enter = Services.Settings.KeyHints.confirmKey + "  " + (endingQuestion ? "answer" : Build.DialogBuilder.ConfirmLabel);
+        return two ? enter + "     " + Services.Settings.KeyHints.backKey + "  " + Build.DialogBuilder.CancelLabel : enter;
+    }
+
     public void ShowDialog(string mess, bool isConfirm, int eventId)
     {
         this.eventId = eventId;
@@ -87,6 +98,7 @@ public sealed class NofityPanel : Behaviour, IUpdate
         if (popupNofity != null) popupNofity.SetActive(true);
         shownFrame = Time.frameCount;
         endingQuestion = isConfirm && EndsSomething(eventId);
+        keyHint?.Refresh();
 
         // Keys and pad users land on the answer, the safe one for a question that ends something
         // (which the mouse gets as well); otherwise the mouse leaves the focus alone.

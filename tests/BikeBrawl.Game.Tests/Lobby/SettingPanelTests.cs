@@ -530,6 +530,19 @@ public sealed class SettingPanelTests : OpenLobbyTest
     }
 
     [Fact]
+    public void The_settings_action_has_no_key_until_the_player_gives_it_one_and_then_opens_the_panel()
+    {
+        OpenLobby(Save());
+        Assert.True(Bindings.Of(InputAction.Settings).IsEmpty);
+        Bindings.Rebind(InputAction.Settings, Binding.Of(Key.F1));
+        input.TapKey(Key.F1);
+        Step();
+        Assert.True(Panel.isOpen);
+        Assert.Equal("—", ControlsPage.List(InputAction.Settings, InputDevice.Pad));
+        Assert.Equal("F1", ControlsPage.List(InputAction.Settings, InputDevice.Keyboard));
+    }
+
+    [Fact]
     public void A_click_on_a_row_waits_for_the_next_press_and_the_mouse_reaches_the_page_like_the_rest()
     {
         OpenLobby(Save());

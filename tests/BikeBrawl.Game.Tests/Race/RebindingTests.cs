@@ -266,4 +266,23 @@ public sealed class RebindingTests : RaceTest
         Step();
         Assert.Equal(InputDevice.Keyboard, EngineInput.lastDevice);
     }
+
+    [Fact]
+    public void The_quit_question_comes_on_the_quit_binding_and_names_the_keys_that_answer_it()
+    {
+        StartWiredRace();
+        var dialog = Manager.gamePlayUIManager!.nofityPanel!;
+        Bindings.Rebind(InputAction.Quit, Binding.Of(Key.F10));
+        Bindings.Rebind(InputAction.Back, Binding.Of(Key.Backspace));
+        input.TapKey(Key.Escape);
+        Step();
+        Assert.False(dialog.isShowingMessage, "Esc no longer asks");
+        input.TapKey(Key.F10);
+        Step();
+        Assert.True(dialog.isShowingMessage);
+        Assert.Equal("Enter  answer     Bksp  CANCEL", dialog.keyHint!.text!.text);
+        input.TapKey(Key.Backspace);
+        Step();
+        Assert.False(dialog.isShowingMessage, "the back binding cancels");
+    }
 }

@@ -57,6 +57,10 @@ public static class DialogBuilder
         panel.cancel = cancel;
         panel.popupLoadding = busy.gameObject;
         panel.popupNofity = box.gameObject;
+        var keys = UiKit.Label("", box, 18, UiPalette.TextMuted, outline: false);
+        keys.gameObject.name = "KeyHint";
+        UiKit.Place(keys.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 17f), new Vector2(620f, 24f));
+        panel.keyHint = Services.Settings.KeyHintText.On(keys, panel.KeyLine);
 
         busy.gameObject.SetActive(false);
         box.gameObject.SetActive(false);
