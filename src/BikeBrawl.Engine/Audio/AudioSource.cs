@@ -52,6 +52,8 @@ public sealed class AudioSource : Behaviour
     public float minDistance = 6f;
     /// <summary>World units beyond which a placed source is not heard at all (and takes no voice).</summary>
     public float maxDistance = 150f;
+    /// <summary>0 (off): as made. 1: a placed source coming closer sounds higher, going away lower, as in air.</summary>
+    public float dopplerLevel;
 
     // Main voice: what the game asked for …
     internal bool playing;
@@ -71,6 +73,9 @@ public sealed class AudioSource : Behaviour
     // Where the listener hears it this frame (set by the audio system before the voices are pushed).
     internal float placeGain = 1f;
     internal float placePan;
+    internal float lastDistance;
+    internal bool hasLastDistance;
+    internal float doppler = 1f;
 
     internal readonly OneShot[] oneShots = new OneShot[MaxOneShots];
     internal int oneShotCount;

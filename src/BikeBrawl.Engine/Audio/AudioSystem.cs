@@ -39,6 +39,12 @@ public static class AudioSystem
     /// <summary>What a folded start adds to the first (about +1 dB), and the most it may add in all (+2 dB).</summary>
     public const float FoldBoost = 1.12f;
     public const float MaxFoldBoost = 1.26f;
+    /// <summary>World units a second, as in air (the world's unit is about a metre).</summary>
+    public const float SpeedOfSound = 343f;
+    /// <summary>Approach speeds beyond this are taken as jumps, not motion.</summary>
+    public const float MaxClosingSpeed = 80f;
+    /// <summary>How quickly the bend follows the approach (per second).</summary>
+    public const float DopplerFollow = 8f;
     /// <summary>How far to the side a placed sound may go: never wholly in one ear.</summary>
     public const float PanWidth = 0.85f;
 
@@ -174,9 +180,10 @@ public static class AudioSystem
     /// by its <see cref="AudioSource.maxDistance"/>; near the listener the side matters less, so a sound
     /// passing close goes through the middle rather than jumping from ear to ear.
     /// </summary>
-    internal static void Place(AudioSource s, out float gain, out float pan)
+    internal static void Place(AudioSource s, out float gain, out float pan, out float distance)
     {
         float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        distance = -1f;
         if (blend <= 0f || !hasPlace)
         {
             gain = 1f;
@@ -184,7 +191,7 @@ public static class AudioSystem
             return;
         }
         var d = s.transform.position - listenerAt;
-        float distance = d.Length();
+        distance = d.Length();
         float near = MathF.Max(0.01f, s.minDistance);
         float far = MathF.Max(near * 1.01f, s.maxDistance);
         float g = distance <= near ? 1f : near / distance;
@@ -195,6 +202,31 @@ public static class AudioSystem
         float p = Math.Clamp(side, -1f, 1f) * MathF.Min(1f, distance / near) * PanWidth;
         gain = 1f + (g - 1f) * blend;
         pan = p * blend;
+    }
+
+    /// <summary>
+    /// The pitch bend of a placed source moving toward the listener (up) or away (down), as sound
+    /// in air does, scaled by <see cref="AudioSource.dopplerLevel"/> and eased over a few frames so
+    /// a jump (a vehicle wrapping round its lane, the camera cutting) is no more than a glide.
+    /// 1 for a source that does not ask for it.
+    /// </summary>
+    private static float Doppler(AudioSource s, float distance, float dt)
+    {
+        if (s.dopplerLevel <= 0f || distance < 0f || dt <= 0f)
+        {
+            s.hasLastDistance = false;
+            s.doppler = 1f;
+            return 1f;
+        }
+        if (s.hasLastDistance)
+        {
+            float closing = Math.Clamp((s.lastDistance - distance) / dt, -MaxClosingSpeed, MaxClosingSpeed);
+            float target = SpeedOfSound / (SpeedOfSound - closing * Math.Clamp(s.dopplerLevel, 0f, 1f));
+            s.doppler += (target - s.doppler) * MathF.Min(1f, dt * DopplerFollow);
+        }
+        s.lastDistance = distance;
+        s.hasLastDistance = true;
+        return s.doppler;
     }
 
     /// <summary>
@@ -262,12 +294,18 @@ public static class AudioSystem
             s.autoPlayPending = false;
             if (s.playOnAwake && s.clip != null && !s.playing && s.isActiveAndEnabled) s.Play();
         }
-        if (!s.playing && s.oneShotCount == 0) return; // switched on, silent: nothing to place or push
+        if (!s.playing && s.oneShotCount == 0)
+        {
+            s.hasLastDistance = false; // switched on, silent: nothing to place or push
+            return;
+        }
         bool hold = s.paused || globalPause;
         float pitch = s.pitch;
-        Place(s, out float placeGain, out float pan);
+        Place(s, out float placeGain, out float pan, out float distance);
         s.placeGain = placeGain;
         s.placePan = pan;
+        // What the device plays at: the source's pitch, bent by its approach when it asks for that.
+        float heard = pitch * Doppler(s, distance, dt);
         float volume = s.mute ? 0f : s.volume * AudioMixer.Gain(s.bus) * placeGain;
 
         if (s.playing)
@@ -285,7 +323,7 @@ public static class AudioSystem
                 else
                 {
                     int h = audible ? HandleOf(clip) : 0;
-                    s.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(volume, pitch, s.loop, (float)s.playTime, pan));
+                    s.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(volume, heard, s.loop, (float)s.playTime, pan));
                     s.startId = fromStart ? NoteStart(clip, s, now, frame) : 0;
                     if (s.bus == AudioBus.Effects && audible) AudioMixer.EffectStarted(clip.loudness * volume, clip.length / MathF.Max(0.01f, pitch));
                 }
@@ -293,7 +331,7 @@ public static class AudioSystem
                 s.voiceActive = true;
                 s.voicePaused = false;
                 s.pushedVolume = volume;
-                s.pushedPitch = pitch;
+                s.pushedPitch = heard;
                 s.pushedPan = pan;
             }
             else if (s.voiceActive && s.loop && !audible)
@@ -322,7 +360,7 @@ public static class AudioSystem
             {
                 float v = volume * s.boost;
                 if (v != s.pushedVolume) { s.pushedVolume = v; b.SetVoiceVolume(s.voice, v); }
-                if (pitch != s.pushedPitch) { s.pushedPitch = pitch; b.SetVoicePitch(s.voice, pitch); }
+                if (heard != s.pushedPitch) { s.pushedPitch = heard; b.SetVoicePitch(s.voice, heard); }
                 if (pan != s.pushedPan) { s.pushedPan = pan; b.SetVoicePan(s.voice, pan); }
                 if (hold != s.voicePaused) { s.voicePaused = hold; b.SetVoicePaused(s.voice, hold); }
             }
@@ -342,14 +380,14 @@ public static class AudioSystem
                 else
                 {
                     int h = placeGain > 0f ? HandleOf(o.clip) : 0;
-                    o.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(v, pitch, false, (float)o.time, pan));
+                    o.voice = h == 0 ? 0 : b.StartVoice(h, new AudioVoiceSettings(v, heard, false, (float)o.time, pan));
                     if (o.time <= 0.0) o.startId = NoteStart(o.clip, s, now, frame);
                     if (s.bus == AudioBus.Effects && placeGain > 0f) AudioMixer.EffectStarted(o.clip.loudness * v, o.clip.length / MathF.Max(0.01f, pitch));
                 }
                 o.started = true;
                 o.voicePaused = false;
                 o.pushedVolume = v;
-                o.pushedPitch = pitch;
+                o.pushedPitch = heard;
                 o.pushedPan = pan;
             }
             if (!hold && o.startFrame < frame)
@@ -371,7 +409,7 @@ public static class AudioSystem
             if (o.voice == 0) continue;
             v *= o.boost;
             if (v != o.pushedVolume) { o.pushedVolume = v; b.SetVoiceVolume(o.voice, v); }
-            if (pitch != o.pushedPitch) { o.pushedPitch = pitch; b.SetVoicePitch(o.voice, pitch); }
+            if (heard != o.pushedPitch) { o.pushedPitch = heard; b.SetVoicePitch(o.voice, heard); }
             if (pan != o.pushedPan) { o.pushedPan = pan; b.SetVoicePan(o.voice, pan); }
             if (hold != o.voicePaused) { o.voicePaused = hold; b.SetVoicePaused(o.voice, hold); }
         }

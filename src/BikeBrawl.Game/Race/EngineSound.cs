@@ -67,11 +67,13 @@ public sealed class EngineSound : Behaviour, ILateUpdate
         if (human)
         {
             source.spatialBlend = 0f;
+            source.dopplerLevel = 0f;
             source.volume = PlayerVolume;
         }
         else
         {
             RaceSounds.Place(source, RivalNear, RivalFar);
+            source.dopplerLevel = 1f;
             source.volume = RivalVolume;
         }
     }

@@ -97,6 +97,35 @@ public class AudioPlaceTests : EngineTest
     }
 
     [Theory]
+    [InlineData(1f, 1)]    // coming closer: higher
+    [InlineData(-1f, -1)]  // going away: lower
+    [InlineData(0f, 0)]    // standing: as made
+    public void A_passing_source_that_asks_for_it_is_heard_higher_coming_and_lower_going(float towards, int bend)
+    {
+        var b = Install();
+        CameraAt();
+        var car = Placed(new Vector3(2f, 0f, 60f), AudioSourceTests.Clip("Car", 2f), loop: true);
+        car.dopplerLevel = 1f;
+        var plain = Placed(new Vector3(-2f, 0f, 60f), AudioSourceTests.Clip("Plain", 2f), loop: true);
+        car.Play();
+        plain.Play();
+        for (int i = 0; i < 40; i++)
+        {
+            // 30 units a second along z, toward the camera at the origin or away from it.
+            car.transform.position += new Vector3(0f, 0f, -towards * 30f / 60f);
+            plain.transform.position += new Vector3(0f, 0f, -towards * 30f / 60f);
+            Step();
+        }
+
+        float heard = b.voices[1].pitch;
+        Assert.Equal(bend, Math.Sign(MathF.Round(heard - 1f, 3)));
+        // As in air: 343 / (343 ∓ 30), within the easing.
+        if (bend != 0) Assert.Equal(AudioSystem.SpeedOfSound / (AudioSystem.SpeedOfSound - towards * 30f), heard, 2);
+        Assert.Equal(1f, b.voices[2].pitch); // one that does not ask stays as made
+        Assert.Equal(1f, car.pitch);         // and the source's own pitch (its clock) is untouched
+    }
+
+    [Theory]
     [InlineData(0, 1)]   // the same frame
     [InlineData(2, 1)]   // 33 ms later: a near-double
     [InlineData(6, 2)]   // 100 ms later: a second blow of its own

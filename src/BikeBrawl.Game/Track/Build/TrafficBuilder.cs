@@ -102,6 +102,8 @@ public static class TrafficBuilder
         source.loop = true;
         source.volume = VehicleVolume;
         RaceSounds.Place(source, VehicleNear, VehicleFar);
+        source.dopplerLevel = 1f; // higher coming, lower going: heard passing
+
         var audio = go.AddComponent<TrafficAudio>();
         audio.audioSource = source;
         audio.carManager = car;
