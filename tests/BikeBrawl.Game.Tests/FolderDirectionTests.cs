@@ -32,9 +32,11 @@ public sealed class FolderDirectionTests
         ("Race/GamePlay_MiddleUI.cs", "Combat", "the race's middle bar holds the tech button and the splatter overlay"),
         ("Race/GamePlay_UIManager.cs", "Lobby", "the race's interface holds the settings panel, the dialog and the hold popup both scenes share"),
         ("Race/GamePlay_PanelContainerUI.cs", "Lobby", "the race's panels hold the shared settings panel, dialog and tutorial overlay"),
-        // Still to cut.
+        // Still to cut: the race's scene builders assemble it from the track's, the combat's and the
+        // lobby's parts (they belong above those folders, not in Race), and the lobby's one page table
+        // names the shop pages' builders.
         ("Lobby/Build/LobbyPageTable.cs", "Shop", "the page table's shop rows name the shop pages' builders"),
-        ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the riders' skins"),
+        ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the podium riders' skins and given the pools' warm-up"),
         ("Race/Build/RaceScene.cs", "Track", "the race scene is assembled from the level, traffic and coin templates"),
         ("Race/Build/RiderBuilder.cs", "Combat", "a rider is assembled with its skins, hands and tech"),
         ("Race/Build/RiderBuilder.cs", "Track", "a rider is assembled with its wheels and its car sensor"),

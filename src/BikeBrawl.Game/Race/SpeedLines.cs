@@ -15,13 +15,13 @@ public sealed class SpeedLines : Behaviour, ILateUpdate
     /// <summary>Share of the bike's top speed from which the streaks begin to show; full at the top speed.</summary>
     public const float FromShare = 0.85f;
     /// <summary>Brightness at the top speed, and in a burst.</summary>
-    public const float TopGlow = 0.5f;
+    public const float TopGlow = 0.6f;
     public const float BurstGlow = 1f;
     /// <summary>Streaks rush past this many times faster than the rider rides.</summary>
     public const float Rush = 2.2f;
     /// <summary>Streaks come no nearer than this (their centre), so even the longest stays well clear of the lens.</summary>
-    public const float Near = 4.5f;
-    public const float Far = 30f;
+    public const float Near = 6f;
+    public const float Far = 34f;
     /// <summary>Per second, how fast the glow follows its goal.</summary>
     public const float FadeRate = 5f;
 

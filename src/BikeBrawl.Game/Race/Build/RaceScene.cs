@@ -123,12 +123,15 @@ public static class RaceScene
         var speedLineMaterial = new Material("Speed lines") { color = new Color(0.85f, 0.93f, 1f), additive = true, unlit = true, specular = 0f, receiveFog = false };
         lines.material = speedLineMaterial;
         lines.streaks = new Transform[SpeedLineCount];
+        // Thin bars of their own length at a scale of one: a stretched cube would lean on how each
+        // renderer treats a scale that differs by axis.
+        var bars = new Mesh[4];
+        for (int k = 0; k < bars.Length; k++) bars[k] = Primitives.BuildBox(new Vector3(0.06f, 0.06f, 3f + 0.4f * k), "Speed line");
         for (int i = 0; i < SpeedLineCount; i++)
         {
             var streak = GameObject.Create("Streak" + i, root.transform);
-            streak.transform.localScale = new Vector3(0.05f, 0.05f, 2.6f + 0.15f * (i % 7));
             var r = streak.AddComponent<MeshRenderer>();
-            r.mesh = Primitives.cube;
+            r.mesh = bars[i % bars.Length];
             r.material = speedLineMaterial;
             r.castShadows = false;
             lines.streaks[i] = streak.transform;
