@@ -59,9 +59,22 @@ public static class GameLoop
         var list = stages[(int)stage];
         for (int i = 0; i < list.Count; i++)
         {
-            try { list[i].system.Tick(stage); }
+            var system = list[i].system;
+            try { system.Tick(stage); }
             catch (Exception e) { Debug.LogException(e); }
+            // A system joining or leaving the stage while it runs shifts the list: go on after the one
+            // that just ran, so none runs twice and none is skipped (no copy of the list is made).
+            if (i < list.Count && ReferenceEquals(list[i].system, system)) continue;
+            int at = IndexOf(list, system);
+            if (at >= 0) i = at;
+            else i = Math.Min(i, list.Count) - 1;   // it took itself out: the next one now stands at its place
         }
+    }
+
+    private static int IndexOf(List<(IFrameSystem system, int order)> list, IFrameSystem system)
+    {
+        for (int k = 0; k < list.Count; k++) if (ReferenceEquals(list[k].system, system)) return k;
+        return -1;
     }
 
     /// <summary>Everything up to the draw.</summary>
