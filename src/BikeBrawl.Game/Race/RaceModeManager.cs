@@ -13,6 +13,7 @@ public sealed class RaceModeManager : Behaviour, IUpdate
 {
     public const int BotRows = 500;
     public const float AdjustInterval = 1f;
+    public const float ExpertPushBehind = 0.2f;
 
     private static readonly float[] lanes = [0f, -3f, 3f];
     /// <summary>
@@ -168,6 +169,10 @@ public sealed class RaceModeManager : Behaviour, IUpdate
             players[humanIndex - 2].speedIncrease = 0.5f;
             players[humanIndex - 1].speedIncrease = 0.7f;
         }
+        // On Expert a bot behind the player is pushed harder: in a short race on a fast bike the
+        // table's push alone leaves it no time to come back.
+        if (difficulty == RaceDifficulty.Expert)
+            for (int i = humanIndex + 1; i < players.Count; i++) players[i].speedIncrease += ExpertPushBehind;
         // Above Normal a bot ahead of the player is held back less, or not at all.
         float floor = DifficultyRules.LeaderFloor(difficulty);
         for (int i = 0; i < humanIndex; i++)
