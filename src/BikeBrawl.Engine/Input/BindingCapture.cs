@@ -23,7 +23,7 @@ public static class BindingCapture
     private static Action<Binding>? answer;
     private static float backHeldSince = -1f;
 
-    static BindingCapture() => GameLoop.Register(runner, FrameStage.Input, -90);
+    internal static void Register() => GameLoop.Register(runner, FrameStage.Input, -90);
 
     public static bool active { get; private set; }
     public static InputAction action { get; private set; }
@@ -34,7 +34,6 @@ public static class BindingCapture
     /// <summary>Waits for the next press, from the next frame on; a capture already waiting is cancelled first.</summary>
     public static void Begin(InputAction forAction, Action<Binding> onAnswer)
     {
-        GameLoop.Register(runner, FrameStage.Input, -90);
         if (active) Finish(Binding.None);
         action = forAction;
         answer = onAnswer;

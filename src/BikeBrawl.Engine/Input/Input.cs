@@ -44,7 +44,7 @@ public static class Input
     /// <summary>How far a stick must lean before the pad counts as the hand that is playing.</summary>
     private const float StickPlaying = 0.5f;
 
-    static Input() => GameLoop.Register(runner, FrameStage.Input, -100);
+    static Input() => EnsureRegistered();
 
     /// <summary>Where input comes from; null reads as nothing pressed.</summary>
     public static IInputSource? source
@@ -58,7 +58,12 @@ public static class Input
     }
 
     /// <summary>Makes sure input is polled; the host calls it at start-up (setting <see cref="source"/> does too).</summary>
-    public static void EnsureRegistered() => GameLoop.Register(runner, FrameStage.Input, -100);
+    public static void EnsureRegistered()
+    {
+        GameLoop.Register(runner, FrameStage.Input, -100);
+        // The binding capture watches right after the snapshot; brought in here, it never joins the stage while it runs.
+        BindingCapture.Register();
+    }
 
     // ---- pointer ----
 

@@ -37,6 +37,11 @@ public sealed class TutorialUI : Behaviour, ILateUpdate
 
     /// <summary>How far from the target's middle towards its corner the fingertip goes (1 would be the corner itself).</summary>
     public const float CornerReach = 0.8f;
+    /// <summary>The fingertip stays at least this far (in the target's units) inside each edge, so the ring sits on a small target.</summary>
+    public const float EdgeInset = 34f;
+
+    /// <summary>The fingertip's offset from the target's middle along one axis of half-size <paramref name="half"/>.</summary>
+    public static float CornerOffset(float half) => MathF.Max(0f, MathF.Min(half * CornerReach, half - EdgeInset));
 
     private RectTransform? target;
     private Canvas? lifted;
@@ -116,7 +121,7 @@ public sealed class TutorialUI : Behaviour, ILateUpdate
             var middle = target.TransformPoint(new System.Numerics.Vector3(rect.center, 0f));
             // The glove hangs down and to the right of its tip unless turned: the tip goes towards that corner.
             var turn = TurnFor(UiScreen.WorldToScreen(middle));
-            var corner = new System.Numerics.Vector2(rect.width * 0.5f * turn.X, -rect.height * 0.5f * turn.Y) * CornerReach;
+            var corner = new System.Numerics.Vector2(CornerOffset(rect.width * 0.5f) * turn.X, -CornerOffset(rect.height * 0.5f) * turn.Y);
             tip = target.TransformPoint(new System.Numerics.Vector3(rect.center + corner, 0f));
             var parent = hand!.parent;
             hand.localPosition = parent != null ? parent.InverseTransformPoint(tip) : tip;

@@ -7,7 +7,7 @@ namespace BikeBrawl.Game.Race;
 /// What each difficulty changes, all of it on the bots' side: Normal is the game's own rules
 /// (catch-up table, bikes drawn by the player's trophies, a tech try every 0.5–6 s, the plain
 /// sensor, the waits after a revival). Hard and Expert keep a bot that leads the player from being
-/// held back much, put the bots on the player's own bike or the one beside it, try the tech more
+/// held back much (Expert also pushes a bot behind harder, `RaceModeManager.ExpertPushBehind`), put the bots on the player's own bike or the one beside it, try the tech more
 /// often, let the car sensor look further ahead the faster the bot rides, let the bots see a
 /// crossing's fliers coming and shorten their waits after a knock-down. The player's rules and
 /// the rewards never change.
@@ -47,7 +47,7 @@ public static class DifficultyRules
     public static float BotForesight(RaceDifficulty d, float speed) => d switch
     {
         RaceDifficulty.Hard => MathF.Max(0f, speed) / Player.DefaultDeceleration - 0.1f,
-        RaceDifficulty.Expert => MathF.Max(0f, speed) / Player.DefaultDeceleration,
+        RaceDifficulty.Expert => MathF.Max(0f, speed) / Player.DefaultDeceleration - 0.25f,
         _ => 0f,
     };
 

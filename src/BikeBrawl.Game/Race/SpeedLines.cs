@@ -9,6 +9,7 @@ namespace BikeBrawl.Game.Race;
 /// bike's top speed or bursts past it: the speed is felt, not only read. They fade in near the top
 /// speed, brighten in a burst, and fade out when the rider slows or falls. They live in the
 /// camera's own space, spread round the view's rim so the rider and the road ahead stay clear.
+/// Less motion (the desktop's comfort switch) leaves them out.
 /// </summary>
 public sealed class SpeedLines : Behaviour, ILateUpdate
 {
@@ -81,7 +82,7 @@ public sealed class SpeedLines : Behaviour, ILateUpdate
     /// <summary>How bright the streaks should be for the rider's speed now.</summary>
     internal static float Goal(Player? rider)
     {
-        if (rider == null || rider.isDead || !(rider.maxSpeed > 0f)) return 0f;
+        if (rider == null || rider.isDead || !(rider.maxSpeed > 0f) || Services.Settings.DesktopSettings.lessMotion) return 0f;
         var tech = rider.techController;
         if (tech != null && tech.isBuffSpeed && tech.timeBuffSpeedMax > rider.maxSpeed) return BurstGlow;
         float share = rider.speed / rider.maxSpeed;

@@ -36,7 +36,10 @@ public sealed class TutorialLobbyTests : OpenLobbyTest
         var (min, max) = ScreenRect(target.transform);
         // On the target, towards the corner the glove hangs to (screen y grows downwards, as the glove hangs unturned).
         var turn = Overlay.handArt!.transform.localScale;
-        var expected = (min + max) * 0.5f + new Vector2(turn.X * (max.X - min.X), turn.Y * (max.Y - min.Y)) * 0.5f * TutorialUI.CornerReach;
+        var rect = ((RectTransform)target.transform).rect;
+        float pixels = (max.X - min.X) / rect.width;   // screen pixels per unit of the target
+        var expected = (min + max) * 0.5f + new Vector2(
+            turn.X * TutorialUI.CornerOffset(rect.width * 0.5f), turn.Y * TutorialUI.CornerOffset(rect.height * 0.5f)) * pixels;
         Assert.True(Vector2.Distance(at, expected) < 1f, $"the fingertip is at {at}, not near the corner of {target.gameObject.name} at {expected}");
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
+using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Tests.Race;
 
@@ -41,6 +42,9 @@ public sealed class LessMotionTests : RaceTest
         Step(15);
         if (lessMotion) Assert.Equal(normal, lens.fieldOfView, 0.01f);
         else Assert.True(lens.fieldOfView > normal + 8f);
+        var lines = follower.GetComponentInChildren<SpeedLines>()!;
+        if (lessMotion) Assert.Equal(0f, lines.brightness);
+        else Assert.True(lines.brightness > SpeedLines.TopGlow * 0.5f, $"speed lines in the burst: {lines.brightness}");
         Assert.True(CurrentDatabase.SettingData.GET_VALUE<bool>(TypeOfDataSetting.Vibration), "vibration is its own switch");
     }
 

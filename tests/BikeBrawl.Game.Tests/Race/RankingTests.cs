@@ -32,8 +32,8 @@ public sealed class RankingTests : RaceTest
     /// <summary>
     /// Difficulty, distances of (human, bot 1, bot 2) and the factors expected afterwards for the
     /// same three. Normal is the catch-up table as the game has always had it; above Normal a bot
-    /// ahead of the human is held back to no less than 0.85 (Hard) or 1 (Expert), and a bot behind
-    /// is pushed as on Normal.
+    /// ahead of the human is held back to no less than 0.85 (Hard) or 1 (Expert); a bot behind is
+    /// pushed as on Normal on Hard, 0.2 harder on Expert.
     /// </summary>
     [Theory]
     [InlineData(RaceDifficulty.Normal, 300f, 200f, 100f, 1f, 1.1f, 1.3f, "human first: second gets 1.1, third 1.3")]
@@ -43,7 +43,8 @@ public sealed class RankingTests : RaceTest
     [InlineData(RaceDifficulty.Hard, 300f, 200f, 100f, 1f, 1.1f, 1.3f, "hard, human first: as on normal")]
     [InlineData(RaceDifficulty.Hard, 200f, 300f, 100f, 1f, 0.85f, 1.3f, "hard, human second: the leader keeps 0.85")]
     [InlineData(RaceDifficulty.Hard, 100f, 300f, 200f, 1f, 0.85f, 0.85f, "hard, human last: both ahead keep 0.85")]
-    [InlineData(RaceDifficulty.Expert, 200f, 300f, 100f, 1f, 1f, 1.3f, "expert, human second: the leader is not held back")]
+    [InlineData(RaceDifficulty.Expert, 300f, 200f, 100f, 1f, 1.3f, 1.5f, "expert, human first: both behind pushed 0.2 harder")]
+    [InlineData(RaceDifficulty.Expert, 200f, 300f, 100f, 1f, 1f, 1.5f, "expert, human second: the leader is not held back, the last pushed harder")]
     [InlineData(RaceDifficulty.Expert, 100f, 200f, 300f, 1f, 1f, 1f, "expert, human last: neither is held back")]
     public void Once_a_second_the_bots_factors_follow_the_humans_rank(RaceDifficulty difficulty, float human, float bot1, float bot2, float fHuman, float f1, float f2, string reason)
     {
@@ -60,7 +61,8 @@ public sealed class RankingTests : RaceTest
         b1.distanceTravelled = bot1;
         b2.distanceTravelled = bot2;
         Step(62);
-        Assert.True(fHuman == h.speedIncrease && f1 == b1.speedIncrease && f2 == b2.speedIncrease,
+        static bool Same(float a, float b) => MathF.Abs(a - b) < 1e-5f;
+        Assert.True(Same(fHuman, h.speedIncrease) && Same(f1, b1.speedIncrease) && Same(f2, b2.speedIncrease),
             $"{reason}: got {h.speedIncrease}, {b1.speedIncrease}, {b2.speedIncrease}");
     }
 

@@ -4,6 +4,7 @@ namespace BikeBrawl.Engine.Platform;
 /// The callbacks of one advert format. The first argument is always the ad unit id. A mediation may
 /// raise them on any thread (a network SDK answers from its own), so subscribers that touch game
 /// state hop to the main thread first. A subscriber that throws is logged and the others still run.
+/// Raising walks the subscribers without making a list, so an event mid-race allocates nothing.
 /// </summary>
 public sealed class AdUnitEvents
 {
@@ -28,9 +29,9 @@ public sealed class AdUnitEvents
     {
         var handlers = LoadFailed;
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<string, AdError>)d)(adUnitId, error); }
+            try { d(adUnitId, error); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }
@@ -39,9 +40,9 @@ public sealed class AdUnitEvents
     {
         var handlers = DisplayFailed;
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<string, AdError, AdInfo>)d)(adUnitId, error, info); }
+            try { d(adUnitId, error, info); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }
@@ -49,9 +50,9 @@ public sealed class AdUnitEvents
     private static void Raise(Action<string, AdInfo>? handlers, string adUnitId, AdInfo info)
     {
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<string, AdInfo>)d)(adUnitId, info); }
+            try { d(adUnitId, info); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }

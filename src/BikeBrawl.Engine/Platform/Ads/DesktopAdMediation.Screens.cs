@@ -41,6 +41,8 @@ public sealed partial class DesktopAdMediation
     private string? bannerUnitId;
     private bool bannerWanted;
     private bool bannerLoading;
+    private bool bannerFilled;
+    private readonly AdFetch bannerFetch = new();
     private float bannerTimer;
     private AdInfo? bannerAd;
     private AdCreative bannerCreative;
@@ -88,8 +90,7 @@ public sealed partial class DesktopAdMediation
         bannerWanted = false;
         bannerAd = null;
         bannerImpressionPaid = false;
-        bannerLoading = true;
-        bannerTimer = NextLoadSeconds();
+        StartBannerLoad(NextLoadSeconds());
         EnsureHost();
         BannerScreen();
         ApplyBanner();
@@ -143,26 +144,32 @@ public sealed partial class DesktopAdMediation
 
         if (!bannerLoading)
         {
-            bannerLoading = true;
-            bannerTimer = NextLoadSeconds();
+            StartBannerLoad(NextLoadSeconds());
             return;
         }
 
-        var error = LoadError(bannerUnitId, AdFormats.Banner);
+        var error = LoadError(bannerUnitId, AdFormats.Banner, bannerFilled);
         if (error != null)
         {
             // A failed refresh keeps the advert that is up; a failed first load keeps the strip empty.
-            bannerTimer = MathF.Max(0.1f, options.bannerRetrySeconds);
+            StartBannerLoad(MathF.Max(0.1f, options.bannerRetrySeconds));
             Enqueue(new QueuedEvent { kind = EventKind.LoadFailed, events = bannerEvents, adUnitId = bannerUnitId, error = error });
             return;
         }
         bannerLoading = false;
         bannerTimer = MathF.Max(1f, options.bannerRefreshSeconds);
-        bannerAd = NewAd(bannerUnitId, AdFormats.Banner);
-        bannerCreative = NewCreative(AdFormats.Banner);
+        (bannerAd, bannerCreative) = bannerFetch.Take();
         bannerImpressionPaid = false;
         Enqueue(new QueuedEvent { kind = EventKind.Loaded, events = bannerEvents, adUnitId = bannerUnitId, info = bannerAd });
         ApplyBanner();
+    }
+
+    /// <summary>A banner load (the first, a refresh or a retry) lands after <paramref name="seconds"/>.</summary>
+    private void StartBannerLoad(float seconds)
+    {
+        bannerLoading = true;
+        bannerTimer = seconds;
+        bannerFilled = StartFetch(bannerFetch, bannerUnitId!, AdFormats.Banner);
     }
 
     /// <summary>The strip shows while it is wanted and has an advert; each advert pays once, when first seen.</summary>

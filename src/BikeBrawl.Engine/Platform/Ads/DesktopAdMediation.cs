@@ -13,6 +13,10 @@ namespace BikeBrawl.Engine.Platform;
 /// Everything runs on the engine clock from a persistent object's Update, so every callback is raised
 /// on the main thread, and never from inside the call that caused it (a failed show is reported on
 /// the next frame, as a network SDK would).
+///
+/// A load makes its draws when it starts and its advert (record and creative) on the thread pool
+/// while its time runs, so the frame it lands in — often mid-race — allocates nothing and paints
+/// nothing.
 /// </summary>
 public sealed partial class DesktopAdMediation : IAdMediation
 {
@@ -36,6 +40,8 @@ public sealed partial class DesktopAdMediation : IAdMediation
         public readonly AdUnitEvents events = events;
         public UnitState state;
         public float loadLeft;
+        public bool filled;
+        public readonly AdFetch fetch = new();
         public AdInfo? ad;
         public AdCreative creative;
     }
@@ -100,6 +106,7 @@ public sealed partial class DesktopAdMediation : IAdMediation
     /// <summary>
     /// Picks what an advert shows, given its format and a random number the advert drew. The engine
     /// knows no game pictures, so the game supplies them; without it the advert is a plain card.
+    /// Called on the thread pool while a load runs, so it must be safe there (and may take its time).
     /// </summary>
     public Func<string, int, AdCreative>? creativeSource { get; set; }
 
@@ -191,19 +198,19 @@ public sealed partial class DesktopAdMediation : IAdMediation
         EnsureHost();
         unit.state = UnitState.Loading;
         unit.loadLeft = NextLoadSeconds();
+        unit.filled = StartFetch(unit.fetch, unit.adUnitId, unit.format);
     }
 
     private void CompleteLoad(FullScreenUnit unit)
     {
         unit.state = UnitState.Idle;
-        var error = LoadError(unit.adUnitId, unit.format);
+        var error = LoadError(unit.adUnitId, unit.format, unit.filled);
         if (error != null)
         {
             Enqueue(new QueuedEvent { kind = EventKind.LoadFailed, events = unit.events, adUnitId = unit.adUnitId, error = error });
             return;
         }
-        unit.ad = NewAd(unit.adUnitId, unit.format);
-        unit.creative = NewCreative(unit.format);
+        (unit.ad, unit.creative) = unit.fetch.Take();
         unit.state = UnitState.Ready;
         Enqueue(new QueuedEvent { kind = EventKind.Loaded, events = unit.events, adUnitId = unit.adUnitId, info = unit.ad });
     }
@@ -351,9 +358,9 @@ public sealed partial class DesktopAdMediation : IAdMediation
     {
         var handlers = Initialized;
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action)d)(); }
+            try { d(); }
             catch (Exception ex) { Debug.LogException(ex); }
         }
     }
@@ -367,20 +374,13 @@ public sealed partial class DesktopAdMediation : IAdMediation
         return lo + (float)random.NextDouble() * (hi - lo);
     }
 
-    /// <summary>Null when the load fills. The unit id is checked here, like a network would, and never printed.</summary>
-    private AdError? LoadError(string adUnitId, string format)
+    /// <summary>
+    /// A load starting: whether it fills, and for a fill its network, revenue and creative pick, all
+    /// drawn here on the main thread in a fixed order; the advert itself is made on the thread pool.
+    /// </summary>
+    private bool StartFetch(AdFetch fetch, string adUnitId, string format)
     {
-        if (!isInitialized) return AdError.NotInitialized;
-        if (!IsAdUnitId(adUnitId))
-        {
-            Debug.LogError("Ad mediation: a " + FormatName(format) + " ad unit id is malformed; its loads fail");
-            return AdError.InvalidAdUnit;
-        }
-        return random.NextDouble() < fillRate ? null : AdError.NoFill;
-    }
-
-    private AdInfo NewAd(string adUnitId, string format)
-    {
+        if (!(random.NextDouble() < fillRate)) return false;
         var names = options.networkNames;
         string network = names.Count > 0 ? names[random.Next(names.Count)] : "DesktopHouse";
         // US dollars per impression, in the usual order of the three formats.
@@ -392,19 +392,21 @@ public sealed partial class DesktopAdMediation : IAdMediation
         };
         double revenue = lo + random.NextDouble() * (hi - lo);
         if (consent == false) revenue *= UntargetedRevenueFactor;
-        return new AdInfo(adUnitId, format, network, Math.Round(revenue, 6));
+        int pick = random.Next(int.MaxValue);
+        fetch.Start(creativeSource, adUnitId, format, network, Math.Round(revenue, 6), pick);
+        return true;
     }
 
-    private AdCreative NewCreative(string format)
+    /// <summary>Null when the load fills. The unit id is checked here, like a network would, and never printed.</summary>
+    private AdError? LoadError(string adUnitId, string format, bool filled)
     {
-        int pick = random.Next(int.MaxValue);
-        var source = creativeSource;
-        if (source != null)
+        if (!isInitialized) return AdError.NotInitialized;
+        if (!IsAdUnitId(adUnitId))
         {
-            try { return source(format, pick); }
-            catch (Exception e) { Debug.LogException(e); }
+            Debug.LogError("Ad mediation: a " + FormatName(format) + " ad unit id is malformed; its loads fail");
+            return AdError.InvalidAdUnit;
         }
-        return new AdCreative(null, "Your game could be advertised here");
+        return filled ? null : AdError.NoFill;
     }
 
     private static string FormatName(string format) => format switch

@@ -22,7 +22,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
 
     private readonly object gate = new();
     private readonly string? folder;
-    private readonly ArrayBufferWriter<byte> buffer = new(256);
+    // Room for a long line from the start: the writer asks for generous spans, and growing mid-race allocates.
+    private readonly ArrayBufferWriter<byte> buffer = new(8192);
     private readonly Utf8JsonWriter writer;
     private readonly HashSet<string> namesSeen = new(StringComparer.Ordinal);
     private bool failing;
@@ -40,6 +41,17 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         this.folder = folder;
         FileName = fileName;
         writer = new Utf8JsonWriter(buffer, WriterOptions);
+        namesSeen.EnsureCapacity(8);
+    }
+
+    /// <summary>Opens the file now rather than at the first event; a folder that cannot be written is left to the first event to report.</summary>
+    public void Prepare()
+    {
+        lock (gate)
+        {
+            try { Opened(FilePath); }
+            catch (Exception) { Close(); }
+        }
     }
 
     public string FileName { get; }

@@ -13,7 +13,9 @@ namespace BikeBrawl.Game.Services.Ads;
 /// counter shared by both formats) and reports every paid impression to analytics.
 ///
 /// The mediation may call back on any thread; every callback is moved to the main thread before it
-/// touches a field, a dialog or a reward.
+/// touches a field, a dialog or a reward. A callback that already comes on the main thread (the
+/// desktop stand-in's always do) is handled at once through the delegate subscribed at start-up, and
+/// a retry's line is written ahead, so a load landing mid-race allocates nothing.
 /// </summary>
 public class AdsManager : Behaviour
 {
@@ -66,6 +68,10 @@ public class AdsManager : Behaviour
         Debug.Log("Ads: interstitial ad unit configured");
         Debug.Log("Ads: rewarded ad unit configured");
 
+        // The retries are delayed calls by name: looked up now, they cost nothing when they fire.
+        PrepareInvoke(nameof(LoadInterstitial));
+        PrepareInvoke(nameof(LoadRewardedAd));
+        PrepareRetryLines();
         var sdk = mediation ??= CreateDesktopMediation(settings);
         // The player answers the consent question once; the answer is kept in the data folder.
         if (ReadStoredConsent() is bool stored) sdk.SetHasUserConsent(stored);
@@ -101,13 +107,15 @@ public class AdsManager : Behaviour
             seed = config.standInSeed ?? Environment.TickCount,
             consentGeography = config.consentGeography,
         };
-        return new DesktopAdMediation(options) { creativeSource = AdCreatives.Pick };
+        return new DesktopAdMediation(options) { creativeSource = AdCreatives.ForShop(DatabaseControler.instance).Pick };
     }
 
     private void OnSdkInitialized()
     {
         if (mediation == null) return;
         if (mediation.hasUserConsent is bool answer && ReadStoredConsent() != answer) StoreConsent(answer);
+        // A banner's first impression may be paid mid-race: its report must find analytics ready.
+        RemoteConfigManager.PrepareAnalytics();
         InitializeBannerAds();
         InitializeInterstitialAds();
         InitializeRewardedAds();
@@ -120,7 +128,7 @@ public class AdsManager : Behaviour
         var sdk = mediation!;
         // Transparent behind the advert, so the race shows around a narrow one.
         sdk.CreateBanner(bannerAdsId, AdBannerPosition.BottomCenter, new Color(1f, 1f, 1f, 0f));
-        sdk.bannerEvents.RevenuePaid += (id, info) => OnMain(() => OnAdRevenuePaidEvent(id, info));
+        sdk.bannerEvents.RevenuePaid += OnAdRevenuePaidEvent;
     }
 
     public void ShowBanner()
@@ -148,24 +156,42 @@ public class AdsManager : Behaviour
     private void InitializeInterstitialAds()
     {
         var events = mediation!.interstitialEvents;
-        events.Loaded += (id, info) => OnMain(() => OnInterstitialLoadedEvent(id, info));
-        events.LoadFailed += (id, error) => OnMain(() => OnInterstitialLoadFailedEvent(id, error));
-        events.Hidden += (id, info) => OnMain(() => OnInterstitialHiddenEvent(id, info));
-        events.DisplayFailed += (id, error, info) => OnMain(() => OnInterstitialDisplayFailedEvent(id, error, info));
-        events.RevenuePaid += (id, info) => OnMain(() => OnAdRevenuePaidEvent(id, info));
+        events.Loaded += OnInterstitialLoadedEvent;
+        events.LoadFailed += OnInterstitialLoadFailedEvent;
+        events.Hidden += OnInterstitialHiddenEvent;
+        events.DisplayFailed += OnInterstitialDisplayFailedEvent;
+        events.RevenuePaid += OnAdRevenuePaidEvent;
         LoadInterstitial();
     }
 
     /// <summary>Also the retry's target, scheduled by name.</summary>
     public void LoadInterstitial() => mediation?.LoadInterstitial(interAdsId);
 
-    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo) => retryAttempt = 0;
+    // Each handler below may be raised on any thread; off the main thread it hands itself over first.
 
-    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error) => RetryLoad(nameof(LoadInterstitial), "interstitial", error);
+    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (!OnMainThread) { Later(OnInterstitialLoadedEvent, adUnitId, adInfo); return; }
+        retryAttempt = 0;
+    }
 
-    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo) => LoadInterstitial();
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error)
+    {
+        if (!OnMainThread) { Later(OnInterstitialLoadFailedEvent, adUnitId, error); return; }
+        RetryLoad(nameof(LoadInterstitial), InterstitialRetry, error);
+    }
 
-    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo) => LoadInterstitial();
+    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (!OnMainThread) { Later(OnInterstitialHiddenEvent, adUnitId, adInfo); return; }
+        LoadInterstitial();
+    }
+
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
+    {
+        if (!OnMainThread) { Later(OnInterstitialDisplayFailedEvent, adUnitId, error, adInfo); return; }
+        LoadInterstitial();
+    }
 
     public void ShowInterstitial()
     {
@@ -181,31 +207,51 @@ public class AdsManager : Behaviour
     private void InitializeRewardedAds()
     {
         var events = mediation!.rewardedEvents;
-        events.Loaded += (id, info) => OnMain(() => OnRewardedAdLoadedEvent(id, info));
-        events.LoadFailed += (id, error) => OnMain(() => OnRewardedAdLoadFailedEvent(id, error));
-        events.Displayed += (id, info) => OnMain(() => OnRewardedAdDisplayedEvent(id, info));
-        events.Hidden += (id, info) => OnMain(() => OnRewardedAdHiddenEvent(id, info));
-        events.DisplayFailed += (id, error, info) => OnMain(() => OnRewardedAdFailedToDisplayEvent(id, error, info));
-        events.RewardReceived += (id, info) => OnMain(() => OnRewardedAdReceivedRewardEvent(id, info));
-        events.RevenuePaid += (id, info) => OnMain(() => OnAdRevenuePaidEvent(id, info));
+        events.Loaded += OnRewardedAdLoadedEvent;
+        events.LoadFailed += OnRewardedAdLoadFailedEvent;
+        events.Displayed += OnRewardedAdDisplayedEvent;
+        events.Hidden += OnRewardedAdHiddenEvent;
+        events.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
+        events.RewardReceived += OnRewardedAdReceivedRewardEvent;
+        events.RevenuePaid += OnAdRevenuePaidEvent;
         LoadRewardedAd();
     }
 
     /// <summary>Also the retry's target, scheduled by name.</summary>
     public void LoadRewardedAd() => mediation?.LoadRewardedAd(rewardAdsId);
 
-    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo) => retryAttempt = 0;
+    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (!OnMainThread) { Later(OnRewardedAdLoadedEvent, adUnitId, adInfo); return; }
+        retryAttempt = 0;
+    }
 
-    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error) => RetryLoad(nameof(LoadRewardedAd), "rewarded", error);
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error)
+    {
+        if (!OnMainThread) { Later(OnRewardedAdLoadFailedEvent, adUnitId, error); return; }
+        RetryLoad(nameof(LoadRewardedAd), RewardedRetry, error);
+    }
 
     private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) { }
 
-    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo) => LoadRewardedAd();
+    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (!OnMainThread) { Later(OnRewardedAdHiddenEvent, adUnitId, adInfo); return; }
+        LoadRewardedAd();
+    }
 
-    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo) => LoadRewardedAd();
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
+    {
+        if (!OnMainThread) { Later(OnRewardedAdFailedToDisplayEvent, adUnitId, error, adInfo); return; }
+        LoadRewardedAd();
+    }
 
     // Paid when the network says so, whether or not the player has closed the advert yet.
-    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdInfo adInfo) => GrantReward(rewardValue);
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdInfo adInfo)
+    {
+        if (!OnMainThread) { Later(OnRewardedAdReceivedRewardEvent, adUnitId, adInfo); return; }
+        GrantReward(rewardValue);
+    }
 
     public void ShowRewardedAd(byte Value)
     {
@@ -241,19 +287,46 @@ public class AdsManager : Behaviour
     // ---- retries ----
 
     // 2, 4, 8, 16, 32, 64, then 64 s. Both formats count on the one attempt counter, so their failures add up.
-    private void RetryLoad(string loadMethod, string format, AdError error)
+    private void RetryLoad(string loadMethod, int format, AdError error)
     {
         retryAttempt++;
-        double retryDelay = Math.Pow(2, Math.Min(6, retryAttempt));
-        Debug.Log("Ads: " + format + " load failed (" + (error?.message ?? "no reason") + "); next try in "
-                  + retryDelay.ToString(CultureInfo.InvariantCulture) + " s");
+        int power = Math.Min(6, retryAttempt);
+        double retryDelay = Math.Pow(2, power);
+        Debug.Log(RetryLine(format, power, error));
         Invoke(loadMethod, (float)retryDelay);
+    }
+
+    private const int InterstitialRetry = 0;
+    private const int RewardedRetry = 1;
+    private static readonly string[] RetryFormatNames = ["interstitial", "rewarded"];
+
+    // The retry's line for each format and delay, written at start-up for the usual reason (no fill),
+    // so a load failing mid-race logs without building a text; another reason is written when met.
+    private readonly string?[,] retryLines = new string?[2, 7];
+    private readonly AdError?[,] retryLineErrors = new AdError?[2, 7];
+
+    private void PrepareRetryLines()
+    {
+        for (int format = 0; format < 2; format++)
+            for (int power = 1; power <= 6; power++)
+                RetryLine(format, power, AdError.NoFill);
+    }
+
+    private string RetryLine(int format, int power, AdError? error)
+    {
+        if (ReferenceEquals(retryLineErrors[format, power], error) && retryLines[format, power] is { } kept) return kept;
+        string line = "Ads: " + RetryFormatNames[format] + " load failed (" + (error?.message ?? "no reason") + "); next try in "
+                      + Math.Pow(2, power).ToString(CultureInfo.InvariantCulture) + " s";
+        retryLines[format, power] = line;
+        retryLineErrors[format, power] = error;
+        return line;
     }
 
     // ---- revenue ----
 
     private void OnAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!OnMainThread) { Later(OnAdRevenuePaidEvent, adUnitId, adInfo); return; }
         if (adInfo == null || !double.IsFinite(adInfo.revenue) || adInfo.revenue < 0.0)
         {
             Debug.LogWarning("Ads: a revenue report without a usable value; not sent");
@@ -284,6 +357,22 @@ public class AdsManager : Behaviour
     public bool IsGDPRRegion() => mediation != null && mediation.consentGeography == AdConsentGeography.Gdpr;
 
     // ---- helpers ----
+
+    private bool OnMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    // The hand-over of a callback raised on another thread: it runs at the next frame, unless the
+    // manager is gone by then. Only this path makes a closure; the main thread's path makes none.
+    private void Later<T>(Action<string, T> handler, string adUnitId, T value)
+        => MainThreadDispatcher.Main.Post(() =>
+        {
+            if (!destroyed) handler(adUnitId, value);
+        });
+
+    private void Later<T1, T2>(Action<string, T1, T2> handler, string adUnitId, T1 first, T2 second)
+        => MainThreadDispatcher.Main.Post(() =>
+        {
+            if (!destroyed) handler(adUnitId, first, second);
+        });
 
     private void OnMain(Action action)
     {

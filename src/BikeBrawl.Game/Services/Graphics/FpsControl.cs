@@ -53,9 +53,12 @@ public sealed class FpsControl : Behaviour, IUpdate
         Application.targetFrameRate = TargetFrameRate;
     }
 
+    /// <summary>A race being watched again is not the machine racing: it is not measured.</summary>
+    public static bool hold;
+
     public void Update()
     {
-        if (!isRacing()) return;
+        if (hold || !isRacing()) return;
         var settings = Settings();
         if (settings == null || settings.GET_VALUE<bool>(TypeOfDataSetting.CheckFps)) return;
         // Real seconds, so the tutorial's slow motion does not read as a fast machine.

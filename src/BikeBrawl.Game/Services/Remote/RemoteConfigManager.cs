@@ -160,6 +160,13 @@ public class RemoteConfigManager : Behaviour
 
     // ---- analytics ----
 
+    /// <summary>Has the analytics service ready (made, its file open) before events come mid-race.</summary>
+    public static void PrepareAnalytics()
+    {
+        try { analyticsService.Prepare(); }
+        catch (Exception e) { Debug.LogWarning("Analytics not prepared: " + e.Message); }
+    }
+
     /// <summary>Logs the analytics event <paramref name="mess"/> without parameters.</summary>
     public static void SentEvent(string mess)
     {
