@@ -6,6 +6,7 @@ using BikeBrawl.Game;
 using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Replay;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
@@ -96,6 +97,9 @@ internal static class GameBoot
             };
             autoplay = new AutoplaySession(wanted, Console.Out).Start();
         }
+        // --replay: the file is read now; it plays once the save is read (headless: as fast as it can, then the line, then the end).
+        if (options.replay != null && !BikeBrawl.Game.Replay.ReplayDirector.WatchAtStart(options.replay, options.headless ? Console.Out : null) && options.headless)
+            Application.Quit();
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
         StartupClock.Mark("lobby built");
         return autoplay;

@@ -27,7 +27,9 @@ internal sealed class HeadlessHost
         while (!Application.QuitRequested && !cancel.requested && (options.frames is not int limit || frame < limit))
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            GameLoop.RunFrame(Step);
+            // A replay being played runs its own recorded frames, one per step, as fast as it can.
+            if (FrameFeed.source != null) FrameFeed.Run(Step);
+            else GameLoop.RunFrame(Step);
             autoplay?.ReportFrameLogic(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             GameLoop.EndFrame();
             MemoryUse.AfterFrame(BikeBrawl.Game.ScreenNames.Current());
@@ -43,8 +45,12 @@ internal sealed class HeadlessHost
         double median = timer.Median();
         Debug.Log($"Headless run done: {frame} frames, median step {median * 1000.0:0.000} ms");
         MemoryUse.Log();
-        return 0;
+        // A replay asked for and refused is the run's failure.
+        return BikeBrawl.Game.Replay.ReplayDirector.refusal != null ? ExitReplayRefused : 0;
     }
+
+    /// <summary>Exit code of a headless run whose <c>--replay</c> file could not be played.</summary>
+    public const int ExitReplayRefused = 3;
 
     /// <summary>Ctrl+C asks the loop to end cleanly (so the log is closed) instead of killing the process.</summary>
     private sealed class CancelOnCtrlC : IDisposable

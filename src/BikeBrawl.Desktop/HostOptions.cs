@@ -26,6 +26,8 @@ internal sealed record HostOptions
     /// <summary>With autoplay: at every lobby visit, buy and equip the cheapest item it can afford.</summary>
     public bool autoplayShop { get; init; }
     public int? races { get; init; }
+    /// <summary>A replay file to watch (headless: to play and report) instead of the lobby's start.</summary>
+    public string? replay { get; init; }
     /// <summary>With autoplay: who rides (watch, nobrake, random:P), already checked.</summary>
     public string autoplayRider { get; init; } = "watch";
     /// <summary>With autoplay: how far ahead, in seconds, the watching rider looks.</summary>

@@ -24,7 +24,8 @@ namespace BikeBrawl.Desktop;
 /// ShowFrameRate) and `slide:ROW:N` sets a volume slider (MusicVolume, EffectsVolume) to N %, and
 /// `bind:ACTION:NAME` answers the Controls page (`press:Controls` opens it, `press:Row Ride` waits
 /// for a press) as that key or button would (`bind:Ride:F`), `padlast` shows the hints as after a
-/// pad press, and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
+/// pad press, in a replay being watched `trackside`, `orbit`, `racecam` (its cameras), `slow`, `fast` (0.5×, 4×)
+/// and `hold` (its pause), and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -134,6 +135,25 @@ internal sealed class LookDriver : Behaviour, IUpdate
                 break;
             case "settings":
                 pause?.OpenSettings();
+                break;
+            // A race being watched again: its cameras, its speeds and its pause, as the bar's buttons give them.
+            case "trackside":
+                BikeBrawl.Game.Replay.ReplayViewer.current?.SetCamera(BikeBrawl.Game.Replay.ReplayCamera.Trackside);
+                break;
+            case "orbit":
+                BikeBrawl.Game.Replay.ReplayViewer.current?.SetCamera(BikeBrawl.Game.Replay.ReplayCamera.Orbit);
+                break;
+            case "racecam":
+                BikeBrawl.Game.Replay.ReplayViewer.current?.SetCamera(BikeBrawl.Game.Replay.ReplayCamera.Race);
+                break;
+            case "slow":
+                BikeBrawl.Game.Replay.ReplayViewer.current?.SetSpeed(0);
+                break;
+            case "fast":
+                BikeBrawl.Game.Replay.ReplayViewer.current?.SetSpeed(3);
+                break;
+            case "hold":
+                BikeBrawl.Game.Replay.ReplayViewer.current?.TogglePause();
                 break;
             default:
                 Debug.LogWarning($"--look: no race step called '{s}' (try dialog, advert, leaderboard, unlock, racing, pause, quit or settings)");

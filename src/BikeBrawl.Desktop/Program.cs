@@ -55,6 +55,11 @@ public static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--races must be 1 or more");
         });
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Watch the race kept in FILE (a replay from the data folder's replays); with --headless, play it as fast as it can and print its JSON line",
+            HelpName = "FILE",
+        };
         var difficulty = new Option<RaceDifficulty?>("--difficulty")
         {
             Description = "How hard the bots race in this run: normal, hard or expert (the stored choice stays as it is)",
@@ -97,6 +102,7 @@ public static class Program
 
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
+            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, replay, renderBench, gallery,
             writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, autoplayRider, autoplayLook, races, difficulty, renderBench, gallery,
         };
         root.SetAction(parse =>
@@ -124,6 +130,7 @@ public static class Program
                 autoplayAds = parse.GetValue(autoplayAds),
                 autoplayShop = parse.GetValue(autoplayShop),
                 races = parse.GetValue(races),
+                replay = parse.GetValue(replay),
                 difficulty = parse.GetValue(difficulty),
                 autoplayRider = parse.GetValue(autoplayRider) ?? "watch",
                 autoplayLook = parse.GetValue(autoplayLook),

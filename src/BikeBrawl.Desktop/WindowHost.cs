@@ -155,7 +155,7 @@ internal sealed class WindowHost
             ApplySettings();
 
             long t0 = Stopwatch.GetTimestamp();
-            GameLoop.RunFrame(dt);
+            FrameFeed.Run(dt);
             long t1 = Stopwatch.GetTimestamp();
             string screen = BikeBrawl.Game.ScreenNames.Current();
             HandleFrameKeys();

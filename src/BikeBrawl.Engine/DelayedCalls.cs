@@ -79,5 +79,11 @@ internal static class DelayedCalls
         span[i].fireAt = at;
     }
 
+    /// <summary>Moves every pending call by <paramref name="seconds"/> (the clock was set anew).</summary>
+    internal static void Shift(float seconds)
+    {
+        for (int i = 0; i < entries.Count; i++) SetFireAt(i, entries[i].fireAt + seconds);
+    }
+
     internal static void Reset() => entries.Clear();
 }

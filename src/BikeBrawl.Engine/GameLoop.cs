@@ -18,6 +18,13 @@ public static class GameLoop
     private static readonly List<IFrameSystem> allSystems = new();
     private static float fixedAccumulator;
 
+    /// <summary>Scaled time gathered towards the next fixed step.</summary>
+    public static float fixedRemainder
+    {
+        get => fixedAccumulator;
+        internal set => fixedAccumulator = value;
+    }
+
     /// <summary>At most this many physics steps per frame; a slower machine gets slow motion rather than a spiral.</summary>
     public static int maxFixedStepsPerFrame { get; set; } = 4;
 
@@ -123,6 +130,31 @@ public static class GameLoop
         SceneManager.ProcessPendingLoad();
     }
 
+    /// <summary>
+    /// True inside <see cref="RunHeldFrame"/>: the game stands still while the player still has the
+    /// keys and the pointer (a paused or slowed replay between two of its frames).
+    /// </summary>
+    public static bool isHeldFrame { get; private set; }
+
+    /// <summary>
+    /// A frame in which the game does not move: only the input snapshot and the input stage run, with
+    /// <see cref="Time.deltaTime"/> at zero and <see cref="Time.unscaledDeltaTime"/> at
+    /// <paramref name="realSeconds"/>. No fixed step, update, routine, tween or animator runs, and the
+    /// frame count and the clocks stay where they were, so whatever follows sees exactly the frames it
+    /// would have seen without it. The host draws after it as after <see cref="RunFrame"/>.
+    /// </summary>
+    public static void RunHeldFrame(float realSeconds)
+    {
+        Time.BeginHeldFrame(realSeconds, out var saved);
+        isHeldFrame = true;
+        try { RunStage(FrameStage.Input); }
+        finally
+        {
+            isHeldFrame = false;
+            Time.EndHeldFrame(saved);
+        }
+    }
+
     public static void Tick(float deltaSeconds)
     {
         RunFrame(deltaSeconds);
@@ -143,7 +175,10 @@ public static class GameLoop
         DelayedCalls.Reset();
         SceneManager.Reset();
         Time.Reset();
+        FrameFeed.Reset();
+        isHeldFrame = false;
         Rng.InitState(12345);
+        LookRng.InitState(54321);
         fixedAccumulator = 0f;
         maxFixedStepsPerFrame = 4;
         Debug.ResetForTests();

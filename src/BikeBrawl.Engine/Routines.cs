@@ -35,6 +35,16 @@ internal static class Routines
             if (running[i].owner == owner) Stop(running[i]);
     }
 
+    /// <summary>Moves every routine waiting on the scaled clock by <paramref name="seconds"/> (the clock was set anew).</summary>
+    internal static void ShiftScaled(float seconds)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (c.wait == Coroutine.Wait.ScaledUntil) c.resumeAt += seconds;
+        }
+    }
+
     internal static void StepFrame()
     {
         int frame = Time.frameCount;

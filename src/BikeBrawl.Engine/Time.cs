@@ -40,6 +40,37 @@ public static class Time
         frameCount++;
     }
 
+    /// <summary>
+    /// Sets the scaled clock and the fixed clock to <paramref name="scaledTime"/> and
+    /// <paramref name="fixedStepTime"/>, and the fixed steps' remainder to <paramref name="fixedRemainder"/>,
+    /// as they stood when a recorded race began, so the race played again meets every timer and
+    /// every physics step at the frame it met them. Routines and delayed calls already waiting keep
+    /// the delay they had left.
+    /// </summary>
+    public static void SetClock(float scaledTime, float fixedStepTime, float fixedRemainder)
+    {
+        float shift = scaledTime - time;
+        time = scaledTime;
+        fixedTime = fixedStepTime;
+        GameLoop.fixedRemainder = fixedRemainder;
+        Routines.ShiftScaled(shift);
+        DelayedCalls.Shift(shift);
+    }
+
+    internal static void BeginHeldFrame(float realSeconds, out (float delta, float unscaled) saved)
+    {
+        saved = (frameDelta, unscaledDeltaTime);
+        if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
+        unscaledDeltaTime = MathF.Min(realSeconds, maximumDeltaTime);
+        frameDelta = 0f;
+    }
+
+    internal static void EndHeldFrame((float delta, float unscaled) saved)
+    {
+        frameDelta = saved.delta;
+        unscaledDeltaTime = saved.unscaled;
+    }
+
     internal static void Reset()
     {
         scale = 1f;

@@ -34,6 +34,10 @@ public static class GameScenes
         LobbyHooks.isAdvertShowing = AdvertOnScreen;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        // Every race the player rides is kept, to watch again and to race as a ghost.
+        Replay.ReplayDirector.Install(GameServices.dataStore is DirectoryDataFileStore folder
+            ? Path.Combine(folder.folder, Replay.ReplayDirector.FolderName) : null);
+        Replay.ReplayDirector.tellPlayer = static message => RaceHooks.showDialog(message, false, 0);
     }
 
     private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)

@@ -68,5 +68,9 @@ public static class GameStatics
         Player.ResetKnockdowns();
         Track.ViewBot.ResetRaceCounters();
         RagdollTemplate.Reset();
+        // The race recorder and player.
+        RaceTape.ResetState();
+        Replay.ReplayDirector.Reset();
+        Services.Graphics.FpsControl.hold = false;
     }
 }

@@ -13,7 +13,7 @@ namespace BikeBrawl.Game.Tests;
 public sealed class FolderDirectionTests
 {
     /// <summary>The game's folders, lowest first. The files at the game's root (the composition root) may name all of them.</summary>
-    internal static readonly string[] Order = ["Data", "Services", "Race", "Track", "Combat", "Lobby", "Shop", "Autoplay"];
+    internal static readonly string[] Order = ["Data", "Services", "Race", "Track", "Combat", "Lobby", "Shop", "Autoplay", "Replay"];
 
     internal const string Root = "the game's root";
 

@@ -78,6 +78,45 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Replaces <paramref name="name"/> in <paramref name="folder"/> with <paramref name="bytes"/>
+    /// atomically: the bytes go into a fresh private file of that folder (as <see cref="WriteNew"/>,
+    /// the folder opened without following a link), flushed to the disk, which is then renamed over
+    /// the name — a reader sees the old file or the new one, never half of one, and a link under the
+    /// name is replaced, not written through.
+    /// </summary>
+    public static void Replace(string folder, string name, ReadOnlySpan<byte> bytes)
+    {
+        if (name.Length == 0 || name.IndexOfAny(['/', '\\', '\0']) >= 0 || name is "." or "..")
+            throw new ArgumentException("'" + name + "' is not a plain file name", nameof(name));
+        if (!Path.Exists(folder) && !IsLink(folder))
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        using var opened = OpenFolder(folder);
+        string temp = "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        using (var file = opened != null ? CreateExclusiveIn(opened, temp) : CreateExclusive(Path.Combine(folder, temp)))
+        {
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
+        }
+        if (opened != null)
+        {
+            if (Unix.renameat(opened, temp, opened, name) == 0) return;
+            int errno = Marshal.GetLastPInvokeError();
+            Unix.unlinkat(opened, temp, 0);
+            throw new IOException("'" + name + "' could not be replaced: " + Marshal.GetPInvokeErrorMessage(errno)) { HResult = errno };
+        }
+        string tempPath = Path.Combine(folder, temp);
+        try { File.Move(tempPath, Path.Combine(folder, name), overwrite: true); }
+        catch
+        {
+            try { File.Delete(tempPath); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
     /// <summary>The folder itself, never a link under its name: a handle on Linux, null (after the attribute check) elsewhere.</summary>
     private static SafeFileHandle? OpenFolder(string folder)
     {
@@ -305,6 +344,12 @@ public static class SafeFile
         private static extern SafeFileHandle OpenAtNative(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags, int mode);
 
         public static SafeFileHandle openat(SafeFileHandle folder, string name, int flags, int mode) => OpenAtNative(folder, name, flags, mode);
+
+        [DllImport("libc", EntryPoint = "renameat", SetLastError = true)]
+        public static extern int renameat(SafeFileHandle fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, SafeFileHandle toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+        [DllImport("libc", EntryPoint = "unlinkat", SetLastError = true)]
+        public static extern int unlinkat(SafeFileHandle folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int flags);
     }
 }
 

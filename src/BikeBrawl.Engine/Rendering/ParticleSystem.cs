@@ -139,14 +139,14 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < count && liveCount < buffer.Length; i++)
         {
             SampleShape(out Vector3 pos, out Vector3 dir);
-            float speed = Rng.Range(startSpeedMin, MathF.Max(startSpeedMin, startSpeedMax));
+            float speed = LookRng.Range(startSpeedMin, MathF.Max(startSpeedMin, startSpeedMax));
             if (world)
             {
                 pos = origin + Vector3.Transform(pos, rotation);
                 dir = Vector3.Transform(dir, rotation);
             }
             float size = startSize;
-            if (startSizeVariation > 0f) size *= 1f + Rng.Range(-startSizeVariation, startSizeVariation);
+            if (startSizeVariation > 0f) size *= 1f + LookRng.Range(-startSizeVariation, startSizeVariation);
             buffer[liveCount++] = new Particle
             {
                 position = pos,
@@ -162,19 +162,19 @@ public sealed class ParticleSystem : Behaviour
     {
         if (shape == ParticleShape.Sphere)
         {
-            direction = Rng.onUnitSphere;
-            position = direction * (shapeRadius * Rng.value);
+            direction = LookRng.onUnitSphere;
+            position = direction * (shapeRadius * LookRng.value);
             return;
         }
         // Uniform over the cone's cap: cos(theta) uniform between cos(angle) and 1.
         float cosMax = MathF.Cos(Mathf.Clamp(shapeAngle, 0f, 180f) * Mathf.Deg2Rad);
-        float cos = Mathf.Lerp(cosMax, 1f, Rng.value);
+        float cos = Mathf.Lerp(cosMax, 1f, LookRng.value);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        float phi = Rng.Range(0f, MathF.Tau);
+        float phi = LookRng.Range(0f, MathF.Tau);
         direction = new Vector3(sin * MathF.Cos(phi), sin * MathF.Sin(phi), cos);
         if (shapeRadius > 0f)
         {
-            Vector2 d = Rng.insideUnitCircle * shapeRadius;
+            Vector2 d = LookRng.insideUnitCircle * shapeRadius;
             position = new Vector3(d.X, d.Y, 0f);
         }
         else position = Vector3.Zero;

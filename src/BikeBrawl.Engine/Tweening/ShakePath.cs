@@ -31,7 +31,7 @@ public sealed class ShakePath
         float angle = float.IsFinite(randomness) ? Math.Clamp(randomness, 0f, 180f) : 0f;
         int segments = keys.Length - 1;
         float spread = mode == ShakeRandomness.Harmonic ? angle * 0.25f : angle;
-        var dir = Rng.onUnitSphere;
+        var dir = LookRng.onUnitSphere;
         keys[0] = Vector3.Zero;
         keys[segments] = Vector3.Zero;
         for (int i = 1; i < segments; i++)
@@ -39,8 +39,8 @@ public sealed class ShakePath
             if (i > 1)
             {
                 dir = -dir;
-                var axis = Vector3.Cross(dir, Rng.onUnitSphere);
-                dir = Vector3.Normalize(Vector3.Transform(dir, Quat.AngleAxis(Rng.Range(-spread, spread), axis)));
+                var axis = Vector3.Cross(dir, LookRng.onUnitSphere);
+                dir = Vector3.Normalize(Vector3.Transform(dir, Quat.AngleAxis(LookRng.Range(-spread, spread), axis)));
             }
             float fade = fadeOut ? 1f - (float)(i - 1) / (segments - 1) : 1f;
             keys[i] = dir * strength * fade;

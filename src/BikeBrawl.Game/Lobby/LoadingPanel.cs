@@ -38,7 +38,7 @@ public sealed class LoadingPanel : Behaviour, IUpdate
             tutorial.ShowHand(false);
         gameObject.SetActive(true);
         if (background != null && backgroundList.Length > 0)
-            background.sprite = backgroundList[Rng.Range(0, backgroundList.Length)];
+            background.sprite = backgroundList[LookRng.Range(0, backgroundList.Length)];
 
         if (fillBar == null)
         {

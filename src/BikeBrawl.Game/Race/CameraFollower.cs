@@ -102,7 +102,7 @@ public sealed class CameraFollower : Behaviour, ILateUpdate
         {
             shakeLeft -= Time.unscaledDeltaTime;
             float fade = shakeDuration > 0f ? Mathf.Clamp01(shakeLeft / shakeDuration) : 0f;
-            shakeApplied = Rng.insideUnitSphere * (shakeStrength * fade);
+            shakeApplied = LookRng.insideUnitSphere * (shakeStrength * fade);
         }
         t.position = position + shakeApplied;
         UpdateLens();

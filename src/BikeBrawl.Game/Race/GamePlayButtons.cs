@@ -27,14 +27,24 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
     {
         quitButton?.onClick.AddListener(OnQuit);
         settingButton?.onClick.AddListener(OnSetting);
-        techButton?.onClick.AddListener(OnTech);
+        techButton?.onClick.AddListener(OnTechButton);
+        RaceTape.techButton = OnTech;
+        // Watching a race again, there is nothing to quit or set here: the replay's own bar leaves it.
+        if (RaceTape.playing) OnRaceOver();
     }
 
     public void Update()
     {
         if (pause != null && pause.isHolding) return;
-        if (RaceCommands.techPressed) OnTech();
-        else if (Bindings.Down(InputAction.Settings) && QuitOffered() && !RaceHooks.isModalOpen()) pause?.OpenSettings();
+        // The tech's command as the race takes it (a race played again takes it from its record).
+        if (RaceTape.TechKey(RaceCommands.techPressed)) OnTech();
+        else if (!RaceTape.playing && Bindings.Down(InputAction.Settings) && QuitOffered() && !RaceHooks.isModalOpen()) pause?.OpenSettings();
+    }
+
+    /// <summary>The tech button pressed: what the key does (a race played again presses it from its record instead).</summary>
+    private void OnTechButton()
+    {
+        if (RaceTape.TechButton()) OnTech();
     }
 
     public void OnQuit()

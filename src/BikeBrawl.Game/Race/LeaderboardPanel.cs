@@ -50,11 +50,25 @@ public sealed class LeaderboardPanel : Behaviour, IUpdate
 
     private static readonly Comparison<PlayerLeaderboardInfo> byTrophies = CompareRows;
 
-    protected override void Awake() => homeButton?.onClick.AddListener(OnHome);
+    /// <summary>Goes on as the home button does; the race plays again once the panels after this one are through.</summary>
+    public Button? watchReplayBtn;
+
+    protected override void Awake()
+    {
+        homeButton?.onClick.AddListener(OnHome);
+        watchReplayBtn?.onClick.AddListener(OnWatchReplay);
+    }
+
+    public void OnWatchReplay()
+    {
+        RaceHooks.watchReplay();
+        OnHome();
+    }
 
     public void OnShowHepler()
     {
         gameObject.SetActive(true);
+        if (watchReplayBtn != null) watchReplayBtn.gameObject.SetActive(RaceHooks.canWatchReplay());
         StartCoroutine(OnShow());
     }
 

@@ -23,7 +23,9 @@ public sealed class LevelMapManager : Behaviour
 
     public RacePath Init()
     {
-        int index = ChooseLevel();
+        // A race played again rides the level it was ridden on; the stored counter stays as it is.
+        int index = RaceTape.PlayedLevel(out int played) && (uint)played < (uint)raceMaps.Length ? played : ChooseLevel();
+        RaceTape.ChoseLevel(index);
         currentLevel = index;
         var copy = Instantiate(raceMaps[index], transform.parent);
         var map = copy.GetComponent<MapManager>();

@@ -34,7 +34,7 @@ public sealed class MapManager : Behaviour
         else Debug.LogWarning($"MapManager '{gameObject.name}': no road renderer; the road is not drawn");
 
         var remote = DatabaseControler.instance?.remoteConfigManager;
-        bool showObstacles = remote != null && remote.isShowObstance;
+        bool showObstacles = RaceTape.Obstacles(remote != null && remote.isShowObstance);
         if (obstanceObject != null) obstanceObject.SetActive(showObstacles);
 
         if (GraphicsQuality.low)

@@ -16,6 +16,7 @@ public partial class Player
             ? humanBike
             : DifficultyRules.BotBike(GameManager.instance?.raceModeManager?.difficulty ?? default, humanBike,
                 board.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Trophy), controller.bikeShopInfo.Length);
+        RaceTape.Kit(tapeIndex, ref currentSkinId, ref bikeId);
         currentBikeId = bikeId;
         skinPlayerManager?.OnInit(currentSkinId);
         skinBikeManager?.OnChangeSkin(bikeId, skinPlayerManager);

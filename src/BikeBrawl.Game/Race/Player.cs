@@ -62,6 +62,8 @@ public partial class Player : Behaviour, IUpdate
     protected int MoneyCount;
     internal float offsetPath;
     internal bool isPlayer;
+    /// <summary>The rider's place in a race record's line-up: 0 the human, then the bots.</summary>
+    internal int tapeIndex;
     protected internal Rigidbody? rb;
     internal bool isDead;
     private bool isInitComplete;

@@ -25,7 +25,7 @@ public sealed class PlayerControler : Player
         }
         UpdatePassThrough();
 
-        bool drive = DriveHeld() && !isStopTouch;
+        bool drive = RaceTape.Ride(DriveHeld()) && !isStopTouch;
         if (drive && !isHideTapToMove)
         {
             isHideTapToMove = true;

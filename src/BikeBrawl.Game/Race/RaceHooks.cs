@@ -29,6 +29,15 @@ public static class RaceHooks
     /// <summary>Something above the race's panels takes the keys (a message, a full-screen advert): they leave the keys alone.</summary>
     public static Func<bool> isModalOpen = NothingModal;
 
+    /// <summary>"Watch replay" on the results or the leaderboard: the last race plays once the race's panels are done.</summary>
+    public static Action watchReplay = NoReplay;
+    /// <summary>There is a race to watch again.</summary>
+    public static Func<bool> canWatchReplay = NoReplayKept;
+
+    private static void NoReplay() => Debug.Log("Watch replay asked for; no replays are kept");
+
+    private static bool NoReplayKept() => false;
+
     public static void BackToLobby() => SceneManager.LoadScene(0);
 
     private static void ShowLeaderboardPanel()
@@ -61,5 +70,7 @@ public static class RaceHooks
         showSettings = NoSettings;
         showLeaderboard = ShowLeaderboardPanel;
         isModalOpen = NothingModal;
+        watchReplay = NoReplay;
+        canWatchReplay = NoReplayKept;
     }
 }

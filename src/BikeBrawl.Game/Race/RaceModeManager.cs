@@ -47,11 +47,14 @@ public sealed class RaceModeManager : Behaviour, IUpdate
 
 
     internal bool initComplete => isInitComplete;
+    /// <summary>Seconds raced since the start signal.</summary>
+    internal float raceTime => raceSeconds;
     internal float rankTimer => CheckRankTime;
 
     public void Init(RacePath? racePath)
     {
-        difficulty = DesktopSettings.raceDifficulty;
+        // A race played again rides at the difficulty it was ridden at, whatever is chosen now.
+        difficulty = (RaceDifficulty)RaceTape.Difficulty((int)DesktopSettings.raceDifficulty);
         var freeLanes = new List<float>(lanes);
         var usedRows = new List<int>(bots.Length);
         var human = GameManager.instance.player;
@@ -64,12 +67,22 @@ public sealed class RaceModeManager : Behaviour, IUpdate
             do row = Rng.Range(0, BotRows);
             while (usedRows.Contains(row));
             usedRows.Add(row);
-            bot.idLeaderBoard = row;
-            bot.Init(racePath, freeLanes[slot]);
-            players.Add(bot);
+            float lane = freeLanes[slot];
             freeLanes.RemoveAt(slot);
+            bot.tapeIndex = i + 1;
+            RaceTape.Seat(bot.tapeIndex, ref row, ref lane);
+            bot.idLeaderBoard = row;
+            bot.Init(racePath, lane);
+            players.Add(bot);
         }
-        human?.InitPlayer(racePath, freeLanes[0], true);
+        if (human != null)
+        {
+            float lane = freeLanes.Count > 0 ? freeLanes[0] : 0f;
+            int row = Data.DatabaseControler.ID_PLAYER;
+            human.tapeIndex = RaceRecord.HumanIndex;
+            RaceTape.Seat(human.tapeIndex, ref row, ref lane);
+            human.InitPlayer(racePath, lane, true);
+        }
         startLead = Lead();
         isInitComplete = true;
     }

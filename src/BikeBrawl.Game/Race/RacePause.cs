@@ -49,6 +49,8 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
 
     public void Update()
     {
+        // A race played again has its own pause and its own Esc.
+        if (RaceTape.playing) return;
         bool focused = Application.isFocused;
         bool focusLost = wasFocused && !focused;
         wasFocused = focused;

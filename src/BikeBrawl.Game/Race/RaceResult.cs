@@ -36,6 +36,9 @@ public sealed class RaceResult : Behaviour, IUpdate
     public Text? keyHint;
     public const string ClaimName = "CLAIM";
     public const string AdvertName = "WATCH ADVERT x5";
+    public const string WatchReplayName = "WATCH REPLAY";
+    /// <summary>Takes the plain reward and, once the race's panels are through, plays the race again.</summary>
+    public Button? watchReplayBtn;
     private PanelKeys? keys;
     internal int yourRank;
     private int MoneyClaim;
@@ -50,6 +53,7 @@ public sealed class RaceResult : Behaviour, IUpdate
         NumberText.PrepareGrouped(RewardFor(1, isTestMoneyDown: false));
         claimX2Btn?.onClick.AddListener(OnClaimX2);
         skipBtn?.onClick.AddListener(Onkip);
+        watchReplayBtn?.onClick.AddListener(OnWatchReplay);
         keys = new PanelKeys(keyHint);
     }
 
@@ -101,7 +105,10 @@ public sealed class RaceResult : Behaviour, IUpdate
     {
         if (buttonZone != null) buttonZone.SetActive(true);
         buttonsShownFrame = Time.frameCount;
-        keys?.Offer(skipBtn, skipBtn, [skipBtn, claimX2Btn], [ClaimName, AdvertName]);
+        bool replay = watchReplayBtn != null && RaceHooks.canWatchReplay();
+        if (watchReplayBtn != null) watchReplayBtn.gameObject.SetActive(replay);
+        if (replay) keys?.Offer(skipBtn, skipBtn, [skipBtn, claimX2Btn, watchReplayBtn], [ClaimName, AdvertName, WatchReplayName]);
+        else keys?.Offer(skipBtn, skipBtn, [skipBtn, claimX2Btn], [ClaimName, AdvertName]);
     }
 
     private int buttonsShownFrame = -1;
@@ -119,6 +126,13 @@ public sealed class RaceResult : Behaviour, IUpdate
         DatabaseControler.instance.Database.PlayerInfoData.ADD_VALUE(TypeDatabase.Coin, moneyEarned);
         RaceHooks.showLeaderboard();
         PlaySfx(ClickSound);
+    }
+
+    /// <summary>The plain reward, as the claim button gives it; the race plays again when its panels are through.</summary>
+    public void OnWatchReplay()
+    {
+        RaceHooks.watchReplay();
+        Onkip();
     }
 
     public void OnClaimX2()

@@ -46,7 +46,10 @@ public sealed class BotDrivingTests : RaceTest
         StartRacing();
         foreach (var r in Ranking.players) Assert.InRange(r.timeToWait, 0f, 1f);
         var bot = FirstBot;
+        // The bot rides well ahead of its rivals, out of reach of a swing or a tech: nothing but its own riding counts here.
+        bot.distanceTravelled += 150f;
         Step(180);
+        Assert.False(bot.isDead, "the bot was knocked down");
         Assert.Equal(bot.maxSpeed * bot.speedIncrease, bot.speed, 3);
     }
 

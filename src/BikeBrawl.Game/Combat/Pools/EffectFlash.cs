@@ -43,7 +43,7 @@ public sealed class EffectFlash : Behaviour, IUpdate
     protected override void OnEnable()
     {
         age = 0f;
-        seed = Rng.Range(0, 1 << 20);
+        seed = LookRng.Range(0, 1 << 20);
         Apply();
     }
 

@@ -31,7 +31,8 @@ public sealed class SkinPlayerManager : Behaviour
     public void OnInit(int idSkin)
     {
         OnChangeSkin(idSkin);
-        AddWeapon(Rng.Range(HandController.FirstMelee, HandController.LastMelee + 1));
+        // What is held is only seen: drawn from the look source, so pooled copies made in one run and not another never move the race's draws.
+        AddWeapon(LookRng.Range(HandController.FirstMelee, HandController.LastMelee + 1));
     }
 
     public void OnChangeSkin(int idSkin)

@@ -56,6 +56,7 @@ public sealed class TechController : Behaviour, IUpdate
         if (player.isPlayer)
         {
             techId = controller.Database.PlayerInfoData.GET_VALUE<int>(TypeDatabase.CurrentTechId);
+            RaceTape.Tech(player.tapeIndex, ref techId);
             if (techId == TechShopInfo.NoTech)
             {
                 isNoTech = true;
@@ -67,6 +68,7 @@ public sealed class TechController : Behaviour, IUpdate
         {
             int trophies = controller.Database.leaderboardData.GET_VALUE<int>(DatabaseControler.ID_PLAYER, TypeLeaderboard.Trophy);
             techId = DrawBotTech(trophies);
+            RaceTape.Tech(player.tapeIndex, ref techId);
         }
 
         switch (techId)

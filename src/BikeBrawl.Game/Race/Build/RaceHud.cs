@@ -312,6 +312,11 @@ public sealed class RaceHud
         result.claimX2Btn = Button(claim, Card(claim, Color.FromHex(0x43A047), raycast: true));
         Image(Rect("Advert", claim, Centre, Centre, new Vector2(-84f, 0f), new Vector2(64f, 64f)), HudPictures.Advert, Color.white);
         Label(Rect("Text", claim, Centre, Centre, new Vector2(34f, 0f), new Vector2(180f, 84f)), "x5", 44, Color.white);
+        // The race again, once the panels are through: a smaller button at the card's top corner.
+        var watch = Rect("WatchReplayButton", card, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-22f, -22f), new Vector2(230f, 58f));
+        result.watchReplayBtn = Button(watch, Card(watch, Color.FromHex(0x3949AB), raycast: true));
+        Label(Rect("Text", watch, Centre, Centre, Vector2.Zero, new Vector2(230f, 58f)), RaceResult.WatchReplayName, 26, Color.white);
+        watch.gameObject.SetActive(false);
         result.buttonZone = zone.gameObject;
         result.keyHint = Label(Rect("KeyHint", zone, Bottom, Centre, new Vector2(0f, -22f), new Vector2(860f, 28f)), "", 20, UiPalette.TextMuted, outline: false);
         zone.gameObject.SetActive(false);

@@ -62,6 +62,10 @@ internal static class RacePanels
         var keys = Label(Rect("Key", card, Bottom, Centre, new Vector2(250f, 56f), new Vector2(180f, 30f)), KeyHints.ConfirmOrBack, 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, outline: false);
         KeyHintText.On(keys, () => KeyHints.ConfirmOrBack);
         panel.homeButton = home;
+        var watch = UiKit.Button(RaceResult.WatchReplayName, card, new Vector2(230f, 64f), Color.FromHex(0x3949AB), 26, "WatchReplayButton");
+        UiKit.Place((RectTransform)watch.transform, Bottom, new Vector2(-300f, 56f), new Vector2(230f, 64f));
+        watch.gameObject.SetActive(false);
+        panel.watchReplayBtn = watch;
         return panel;
     }
 

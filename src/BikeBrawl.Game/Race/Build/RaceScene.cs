@@ -30,6 +30,8 @@ public static class RaceScene
 
     public static void Build(Scene scene)
     {
+        // First: the random source is seeded for this race (or from the record played back) before anything draws.
+        RaceTape.BeginRace();
         var controller = DatabaseControler.instance;
         bool data = controller != null && !controller.destroyed;
         int skins = data ? Math.Max(1, controller!.skinShopInfo.Length) : 1;

@@ -107,7 +107,7 @@ public sealed class AudioManager : Behaviour
             return;
         }
         backgroundAudio.currentValueVolume = volume;
-        source.clip = clips[Rng.Range(1, clips.Length)];
+        source.clip = clips[LookRng.Range(1, clips.Length)];
         source.volume = 0f;
         Fade(source, volume, RandomBackgroundFadeSeconds, false);
         if (SoundSwitches.IsOn(TypeOfDataSetting.Music)) source.Play();

@@ -62,6 +62,9 @@ public sealed class FpsControl : Behaviour, IUpdate
     /// </summary>
     public int pendingAverage = -1;
 
+    /// <summary>A race being watched again is not the machine racing: it is not measured.</summary>
+    public static bool hold;
+
     public void Update()
     {
         if (!isRacing())
@@ -69,6 +72,7 @@ public sealed class FpsControl : Behaviour, IUpdate
             if (pendingAverage >= 0) Report();
             return;
         }
+        if (hold) return;
         var settings = Settings();
         if (settings == null || settings.GET_VALUE<bool>(TypeOfDataSetting.CheckFps)) return;
         // Real seconds, so the tutorial's slow motion does not read as a fast machine.

@@ -37,7 +37,7 @@ public sealed class TrafficAudio : Behaviour
         };
         if (clips == null || clips.Length == 0 || audioSource == null) return;
         // One clip needs no draw, and a draw here would shift every later one of a seeded race.
-        audioSource.clip = clips.Length == 1 ? clips[0] : clips[Rng.Range(0, clips.Length)];
+        audioSource.clip = clips.Length == 1 ? clips[0] : clips[LookRng.Range(0, clips.Length)];
     }
 
     /// <summary>How fast the vehicle's lane drives, for the loop's pitch.</summary>
