@@ -16,9 +16,9 @@ public sealed class KnockDownNotice : Behaviour, IUpdate
     public GameObject? panel;
     public Text? countdown;
 
-    private static readonly string[] backInTexts = MakeTexts();
-    // Taken when the race's HUD is built, so the texts are made then and not at the first knock-down.
-    private readonly string[] backIn = backInTexts;
+    // Made with the notice while the race is built: as a static, the texts were made the first time
+    // a rider went down, mid-race.
+    private readonly string[] backIn = MakeTexts();
     private bool shown;
     private float downSince;
 
