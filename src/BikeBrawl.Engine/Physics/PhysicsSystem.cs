@@ -135,42 +135,36 @@ internal sealed partial class PhysicsSystem : IFrameSystem
     private const int PrewarmedSplitSide = 48;
 
     /// <summary>
-    /// Jitter walks a pile in lists and queues it grows the first time: when the pile falls asleep,
-    /// and when it comes apart (both halves at once, breadth first, to find where it parted). Two
-    /// stars of shapeless bodies, each a hub joined to every other body of its half, the hubs joined
-    /// by one link, are parted there and then put to sleep: each half's walk holds the whole half
-    /// waiting at once, so no pile while racing grows them (chains would walk as far but wait one at
-    /// a time; a rider thrown onto a car parts a branching pile).
+    /// Jitter walks a pile in lists it grows the first time: when the pile falls asleep, and when
+    /// it comes apart (both halves, to find where it parted). Two long chains of shapeless bodies
+    /// joined by one link, put to sleep in one step and then parted, walk far enough that no pile
+    /// while racing grows them.
     /// </summary>
     private static void PrewarmSplits(JWorld w)
     {
-        var pile = new Jitter2.Dynamics.RigidBody[2 * PrewarmedSplitSide];
-        for (int i = 0; i < pile.Length; i++)
+        var chain = new Jitter2.Dynamics.RigidBody[2 * PrewarmedSplitSide];
+        for (int i = 0; i < chain.Length; i++)
         {
             var b = w.CreateRigidBody();
             b.AffectedByGravity = false;
             b.DeactivationTime = TimeSpan.Zero;
             b.Position = new Jitter2.LinearMath.JVector(i, -40000f, 0f);
-            pile[i] = b;
+            chain[i] = b;
         }
-        var (leftHub, rightHub) = (pile[0], pile[PrewarmedSplitSide]);
-        var links = new Jitter2.Dynamics.Constraints.Constraint[pile.Length - 1];
-        // The hubs' link first, so it is the one removed first: the walk covers both whole halves.
-        links[0] = w.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(leftHub, rightHub);
-        int n = 1;
-        for (int i = 1; i < PrewarmedSplitSide; i++)
-        {
-            links[n++] = w.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(leftHub, pile[i]);
-            links[n++] = w.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(rightHub, pile[PrewarmedSplitSide + i]);
-        }
-        for (int i = 0; i < links.Length; i++) w.Remove(links[i]);
+        var links = new Jitter2.Dynamics.Constraints.Constraint[chain.Length - 1];
+        for (int i = 0; i < links.Length; i++)
+            links[i] = w.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(chain[i], chain[i + 1]);
+        // The middle link first: the walk covers both long halves.
+        w.Remove(links[PrewarmedSplitSide - 1]);
+        for (int i = 0; i < links.Length; i++)
+            if (i != PrewarmedSplitSide - 1) w.Remove(links[i]);
         // Then every body on its own, falling asleep and woken again together: the step keeps
         // the islands whose sleep changes in one more list.
         w.Step(1f / 60f, false);
         w.Step(1f / 60f, false);
-        for (int i = 0; i < pile.Length; i++) pile[i].SetActivationState(true);
+        for (int i = 0; i < chain.Length; i++) chain[i].SetActivationState(true);
         w.Step(1f / 60f, false);
-        for (int i = 0; i < pile.Length; i++) w.Remove(pile[i]);
+        for (int i = 0; i < chain.Length; i++) w.Remove(chain[i]);
     }
 
     internal static long PairKey(int a, int b)
