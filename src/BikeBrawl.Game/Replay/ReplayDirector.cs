@@ -288,7 +288,8 @@ public static class ReplayDirector
             }
             return;
         }
-        if (watching != null) StopWatching();
+        // The lobby a --replay start passes through on its way to the race is not the replay's end.
+        if (watching != null && pendingStart == null) StopWatching();
         if (scene.buildIndex == LobbyScene && watchAfterPanels)
         {
             watchAfterPanels = false;
