@@ -317,15 +317,6 @@ public static class RaceTape
         if (r != null && (uint)frame < (uint)r.commands.Length) r.commands[frame] |= bit;
     }
 
-    public static System.IO.StreamWriter? TEMPTRACE = Environment.GetEnvironmentVariable("BB_TRACE") is string p && p.Length > 0 ? new System.IO.StreamWriter(p) { AutoFlush = true } : null;
-    private static string TempDescribe(GameManager m)
-    {
-        var sb = new System.Text.StringBuilder();
-        foreach (var p in new Player?[] { m.player, m.raceModeManager?.bots[0], m.raceModeManager?.bots[1] })
-            if (p != null) sb.Append($"[d={p.distanceTravelled:R} v={p.speed:R} mv={p.isMove} dead={p.isDead} inc={p.speedIncrease} run={m.isGameRunning}] ");
-        return sb.ToString();
-    }
-
     /// <summary>A check of the riders' places: their distances and lanes, folded into 32 bits.</summary>
     public static uint Check()
     {
