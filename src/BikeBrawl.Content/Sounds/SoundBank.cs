@@ -84,6 +84,9 @@ public sealed class SoundBank
     /// tracks are rendered side by side, longest first, then the tracks are mixed side by side,
     /// two buses each. Every track has its own seed and generators, so threading cannot change a sample.
     /// </summary>
+    /// <summary>Tracks mixed side by side when rendering in parallel: bounds the start's memory.</summary>
+    public const int MixedAtOnce = 1;
+
     public static MusicSet RenderMusic(int seed = DefaultSeed, int sampleRate = Synth.DefaultSampleRate, bool parallel = true)
     {
         var styles = MusicTracks.All;
@@ -120,11 +123,17 @@ public sealed class SoundBank
         }
         Array.Sort(lengths, order);
         Parallel.For(0, total, j => renderers[(int)(order[j] >> 32)].RenderTone((int)order[j]));
-        // One more slot for the cue, which is short and goes with the mixing.
-        Parallel.For(0, renderers.Length + 1, i =>
+        // One more slot for the cue, which is short and goes with the mixing. A track's mix holds
+        // several loop-long buses (dry, send, the echo's and reverb's copies), so the tracks are
+        // mixed one after another (each on two threads): all of them at once was the start's memory peak.
+        // A mixed track lets its renderer (and its rendered tones) go.
+        Parallel.For(0, renderers.Length + 1, new ParallelOptions { MaxDegreeOfParallelism = MixedAtOnce }, i =>
         {
             if (i < renderers.Length)
+            {
                 tracks[i] = renderers[i].Finish(parallel: true);
+                renderers[i] = null!;
+            }
             else
                 cue = SoundEffects.RaceCue(TrackSeed(seed, renderers.Length), sampleRate);
         });

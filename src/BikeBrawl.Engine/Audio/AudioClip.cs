@@ -1,11 +1,10 @@
 namespace BikeBrawl.Engine.Audio;
 
 /// <summary>
-/// A sound made in code: interleaved PCM frames at a sample rate. Kept as floats or as 16-bit
-/// samples, whichever it was made from; the other form is produced once on first request.
-/// Once the 16-bit form exists (a sound device asked for it) the floats are let go — a music
-/// track's floats are twice its 16-bit size — and made again from the 16-bit samples if asked.
-/// Immutable once made, so backends can load it once.
+/// A sound made in code: interleaved PCM frames at a sample rate, kept as signed 16-bit samples —
+/// what sound devices take, and half the size of floats (a music track is megabytes). Floats given
+/// to <see cref="Create(string, float[], int, int)"/> are measured and converted as the clip is
+/// made; the float form is produced only on request. Immutable once made, so backends can load it once.
 /// </summary>
 public sealed class AudioClip
 {
@@ -17,7 +16,7 @@ public sealed class AudioClip
     public readonly int samples;
 
     private float[]? floatData;
-    private short[]? pcm16;
+    private readonly short[] pcm16;
     private float loudnessValue = float.NaN;
 
     // The last start of this clip from its beginning, so a second one in the same moment folds into it.
@@ -26,12 +25,11 @@ public sealed class AudioClip
     internal AudioSource? lastStartSource;
     internal int lastStartId;
 
-    private AudioClip(string name, int channels, int frequency, float[]? floats, short[]? shorts, int frames)
+    private AudioClip(string name, int channels, int frequency, short[] shorts, int frames)
     {
         this.name = name;
         this.channels = channels;
         this.frequency = frequency;
-        floatData = floats;
         pcm16 = shorts;
         samples = frames;
     }
@@ -54,14 +52,25 @@ public sealed class AudioClip
     public static AudioClip Create(string name, float[] samples, int channels, int sampleRate)
     {
         int frames = Validate(name, samples?.Length ?? -1, channels, sampleRate);
-        var copy = new float[frames * channels];
-        for (int i = 0; i < copy.Length; i++)
+        var pcm = new short[frames * channels];
+        bool clean = true;
+        for (int i = 0; i < pcm.Length; i++)
         {
             float v = samples![i];
-            copy[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
+            if (float.IsNaN(v) || v < -1f || v > 1f)
+            {
+                clean = false;
+                v = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
+            }
+            pcm[i] = (short)MathF.Round(v * 32767f);
         }
-        // Measured now, where the clip is made (the music on its background task), not at its first play.
-        return new AudioClip(name, channels, sampleRate, copy, null, frames) { loudnessValue = AudioLevels.Loudness(copy, channels, sampleRate) };
+        // Measured now, from the floats as made, where the clip is made (the music on its background
+        // task), not at its first play; only a clip that needed clamping is measured from its 16-bit form.
+        var clip = new AudioClip(name, channels, sampleRate, pcm, frames);
+        clip.loudnessValue = clean
+            ? AudioLevels.Loudness(samples!.AsSpan(0, pcm.Length), channels, sampleRate)
+            : AudioLevels.Loudness(clip.GetFloatData(), channels, sampleRate);
+        return clip;
     }
 
     /// <summary>Makes a clip from interleaved signed 16-bit samples (copied).</summary>
@@ -70,7 +79,7 @@ public sealed class AudioClip
         int frames = Validate(name, samples?.Length ?? -1, channels, sampleRate);
         var copy = new short[frames * channels];
         Array.Copy(samples!, copy, copy.Length);
-        return new AudioClip(name, channels, sampleRate, null, copy, frames);
+        return new AudioClip(name, channels, sampleRate, copy, frames);
     }
 
     private static int Validate(string name, int length, int channels, int rate)
@@ -84,25 +93,14 @@ public sealed class AudioClip
     }
 
     /// <summary>Interleaved samples as signed 16-bit, what sound devices take.</summary>
-    public ReadOnlySpan<short> GetPcm16()
-    {
-        if (pcm16 == null)
-        {
-            var src = floatData!;
-            var dst = new short[src.Length];
-            for (int i = 0; i < src.Length; i++) dst[i] = (short)MathF.Round(src[i] * 32767f);
-            pcm16 = dst;
-            floatData = null;
-        }
-        return pcm16;
-    }
+    public ReadOnlySpan<short> GetPcm16() => pcm16;
 
-    /// <summary>Interleaved samples as floats in −1…1 (to 16-bit precision once <see cref="GetPcm16"/> was asked for).</summary>
+    /// <summary>Interleaved samples as floats in −1…1, to 16-bit precision (made on the first request and kept).</summary>
     public ReadOnlySpan<float> GetFloatData()
     {
         if (floatData == null)
         {
-            var src = pcm16!;
+            var src = pcm16;
             var dst = new float[src.Length];
             for (int i = 0; i < src.Length; i++) dst[i] = src[i] / 32768f;
             floatData = dst;

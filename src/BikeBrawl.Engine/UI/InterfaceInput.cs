@@ -56,7 +56,17 @@ public static class InterfaceInput
     public static bool PadConfirmPressed() => Bindings.PadDown(InputAction.Confirm);
 
     /// <summary>A key or pad button of the back binding (Esc, Back and the pad's B unless the player chose others) went down this frame.</summary>
-    public static bool BackPressed() => Bindings.Down(InputAction.Back);
+    /// <remarks>While a text field takes typing only Esc and the pad back out: a letter the player gave to back
+    /// types that letter.</remarks>
+    public static bool BackPressed()
+    {
+        if (!Typing()) return Bindings.Down(InputAction.Back);
+        if (KeyInput.GetKeyDown(Key.Escape) || Bindings.PadDown(InputAction.Back)) return true;
+        return false;
+    }
+
+    /// <summary>A text field has the focus and takes the keys.</summary>
+    public static bool Typing() => EventSystem.current.selectedSelectable is InputField field && field.isFocused;
 
     private static bool AltHeld() => KeyInput.GetKey(Key.LeftAlt) || KeyInput.GetKey(Key.RightAlt);
 

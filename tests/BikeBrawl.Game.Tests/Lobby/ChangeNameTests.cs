@@ -211,6 +211,24 @@ public sealed class ChangeNameTests : OpenLobbyTest
     }
 
     [Fact]
+    public void A_letter_the_player_gave_to_back_types_that_letter_in_the_field_and_backs_out_once_the_field_lets_go()
+    {
+        OpenLobby(Save());
+        BikeBrawl.Engine.Input.Bindings.Rebind(BikeBrawl.Engine.Input.InputAction.Back, BikeBrawl.Engine.Input.Binding.Of(Key.K));
+        Retype("Ka");
+        input.TapKey(Key.K);
+        input.Type("k");
+        Step();
+        Assert.True(Panel.gameObject.activeSelf, "K closed the panel while it was typed");
+        Assert.Equal("Kak", Panel.field.text);
+        TapKey(Key.Escape);                                  // the field lets go; Esc is no longer back
+        Assert.True(Panel.gameObject.activeSelf);
+        Assert.False(Panel.field.isFocused);
+        TapKey(Key.K);                                       // with nothing being typed, K backs out
+        Assert.False(Panel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Closing_leaves_the_name_and_reopening_shows_the_stored_one_with_the_old_warning()
     {
         OpenLobby(Save());

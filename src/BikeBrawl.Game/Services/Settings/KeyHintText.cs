@@ -42,7 +42,11 @@ public sealed class KeyHintText : Behaviour, IUpdate
         hint.Show(marked);
     }
 
-    protected override void OnEnable() => Refresh();
+    // Shown again with nothing changed meanwhile, it keeps what it has: showing a hint allocates nothing.
+    protected override void OnEnable()
+    {
+        if (compose != null && KeyHints.stamp != seen) Refresh();
+    }
 
     public void Update()
     {

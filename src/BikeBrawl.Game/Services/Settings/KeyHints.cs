@@ -14,8 +14,8 @@ namespace BikeBrawl.Game.Services.Settings;
 /// </summary>
 public static class KeyHints
 {
-    /// <summary>Changes with the bindings, the last device and the settings (the ride toggle).</summary>
-    public static int stamp => Bindings.version * 4 + (int)EngineInput.lastDevice + DesktopSettings.version * 7919;
+    /// <summary>Changes with the bindings, the last device and the ride toggle (not with a volume slider's drag).</summary>
+    public static int stamp => Bindings.version * 4 + (int)EngineInput.lastDevice * 2 + (DesktopSettings.rideToggle ? 1 : 0);
 
     public static bool padShown => EngineInput.lastDevice == InputDevice.Pad;
 
