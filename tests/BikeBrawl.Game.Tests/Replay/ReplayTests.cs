@@ -211,4 +211,45 @@ public sealed class ReplayTests : RaceTest
         }
         finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
     }
+
+    [Fact]
+    public void The_ghost_rides_the_best_time_touching_nothing_and_its_gap_at_the_line_is_the_difference_of_the_times()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "bb-ghost-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            RideOne(41, 0, folder);
+            ReplayDirector.FlushWrites();
+            var best = ReplayDirector.Best(0);
+            Assert.NotNull(best);
+            BikeBrawl.Game.Services.Settings.DesktopSettings.SetGhost(true);
+            GhostRider? ghost = null;
+            float gapAtLine = float.NaN;
+            CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.Level, 0);
+            var autoplay = new AutoplaySession(new AutoplayOptions { races = 1, followTutorial = false }, new StringWriter()).Start();
+            SceneManager.LoadScene(BikeBrawl.Game.Race.Build.RaceScene.BuildIndex);
+            for (int i = 0; i < 60 * 60 * 6 && !autoplay.done; i++)
+            {
+                HostFrame();
+                ghost ??= GhostRider.current;
+                if (ghost != null && ghost.alive && float.IsNaN(gapAtLine) && !float.IsNaN(Human.finishSeconds)) gapAtLine = ghost.gap;
+            }
+            Assert.True(ghost != null, "no ghost in the race");
+            Assert.Empty(ghost!.GetComponentsInChildren<BikeBrawl.Engine.Physics.Collider>(includeInactive: true));
+            Assert.Null(ghost.GetComponent<BikeBrawl.Engine.Physics.Rigidbody>());
+            Assert.False(float.IsNaN(gapAtLine), "the player never crossed the line with the ghost out");
+            float expected = ReplayDirector.lastRaceFinish - best!.finishSeconds;
+            // The ghost's track keeps its times to the millisecond.
+            Assert.InRange(gapAtLine, expected - 0.001f, expected + 0.001f);
+            Assert.Equal(GhostRider.GapText(expected), GhostRider.GapText(gapAtLine));
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+    }
+
+    [Theory]
+    [InlineData(-1.44f, "\u22121.4 s")]
+    [InlineData(0.8f, "+0.8 s")]
+    [InlineData(0.01f, "0.0 s")]
+    [InlineData(-250f, "\u221299.9 s")]
+    public void The_gap_reads_in_tenths_with_its_sign(float seconds, string text) => Assert.Equal(text, GhostRider.GapText(seconds));
 }
