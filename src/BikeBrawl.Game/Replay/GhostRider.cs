@@ -13,7 +13,7 @@ namespace BikeBrawl.Game.Replay;
 /// <summary>
 /// The player's best time on this level, ridden again as a see-through rider on the player's lane:
 /// it has no collider and touches nothing, it only follows the distance the best race had reached at
-/// each moment of the race clock. The HUD shows the gap: how much sooner ("−1.4 s") or later
+/// each moment of the race clock. The HUD shows the gap: how much sooner ("–1.4 s") or later
 /// ("+0.8 s") the player reaches each point of the road than the ghost did.
 /// </summary>
 public sealed class GhostRider : Behaviour, ILateUpdate
@@ -112,7 +112,8 @@ public sealed class GhostRider : Behaviour, ILateUpdate
         for (int i = -GapSteps; i <= GapSteps; i++)
         {
             string n = (Math.Abs(i) / 10f).ToString("0.0", CultureInfo.InvariantCulture);
-            texts[i + GapSteps] = (i < 0 ? "\u2212" : i > 0 ? "+" : "") + n + " s";
+            // The interface font has the dash, not the minus sign: it reads as one.
+            texts[i + GapSteps] = (i < 0 ? "\u2013" : i > 0 ? "+" : "") + n + " s";
         }
         return texts;
     }

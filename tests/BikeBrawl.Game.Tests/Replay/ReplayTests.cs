@@ -247,9 +247,9 @@ public sealed class ReplayTests : RaceTest
     }
 
     [Theory]
-    [InlineData(-1.44f, "\u22121.4 s")]
+    [InlineData(-1.44f, "\u20131.4 s")]
     [InlineData(0.8f, "+0.8 s")]
     [InlineData(0.01f, "0.0 s")]
-    [InlineData(-250f, "\u221299.9 s")]
+    [InlineData(-250f, "\u201399.9 s")]
     public void The_gap_reads_in_tenths_with_its_sign(float seconds, string text) => Assert.Equal(text, GhostRider.GapText(seconds));
 }
