@@ -20,6 +20,7 @@ internal sealed class HeadlessHost
         using var cancel = new CancelOnCtrlC();
         BikeBrawl.Engine.UI.InterfaceInput.Register();
         GameBoot.StartBackgroundWork(options);
+        if (ShowsGame) StepLoadingScreen();
         var autoplay = GameBoot.BuildFirstScene(options);
         var timer = new FrameTimer();
         long frame = 0;
@@ -51,6 +52,26 @@ internal sealed class HeadlessHost
 
     /// <summary>Exit code of a headless run whose <c>--replay</c> file could not be played.</summary>
     public const int ExitReplayRefused = 3;
+
+    private bool ShowsGame => options.startMessage == null && !options.axisCheck && !options.showcase;
+
+    /// <summary>
+    /// The first frame, as in the window: the lobby's loading screen at 0 % on its own, stepped once
+    /// before the configuration, the sounds and the lobby are made (the lobby's own loading screen
+    /// then takes over; the stand-in is thrown away).
+    /// </summary>
+    private void StepLoadingScreen()
+    {
+        var canvas = BikeBrawl.Content.Ui.UiKit.Canvas("FirstLoadingScreen", 1000);
+        try
+        {
+            BikeBrawl.Game.Lobby.Build.LoadingScreenBuilder.Build(canvas.transform);
+            GameLoop.RunFrame(Step);
+            GameLoop.EndFrame();
+            StartupClock.FirstFrameShown("stepped (the loading screen)");
+        }
+        finally { EngineObject.DestroyImmediate(canvas.gameObject); }
+    }
 
     /// <summary>Ctrl+C asks the loop to end cleanly (so the log is closed) instead of killing the process.</summary>
     private sealed class CancelOnCtrlC : IDisposable
