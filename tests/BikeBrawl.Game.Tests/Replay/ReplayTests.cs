@@ -252,4 +252,31 @@ public sealed class ReplayTests : RaceTest
     [InlineData(0.01f, "0.0 s")]
     [InlineData(-250f, "\u201399.9 s")]
     public void The_gap_reads_in_tenths_with_its_sign(float seconds, string text) => Assert.Equal(text, GhostRider.GapText(seconds));
+
+    [Fact]
+    public void Watch_replay_on_the_results_takes_the_plain_reward_and_plays_the_race_once_its_panels_are_through()
+    {
+        StartController();
+        ReplayDirector.Install(null);
+        CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.TutorialStep, BikeBrawl.Game.Lobby.TutorialManager.FinishedStep);
+        var autoplay = new AutoplaySession(new AutoplayOptions { races = 1, followTutorial = false }, new StringWriter()).Start();
+        LoadRace();
+        var result = Manager.gamePlayUIManager!.gamePlay_PanelContainerUI!.raceResult!;
+        for (int i = 0; i < 60 * 60 * 6 && !(result.buttonZone != null && result.buttonZone.activeInHierarchy); i++) HostFrame();
+        autoplay.Stop();
+        Assert.True(result.watchReplayBtn!.gameObject.activeInHierarchy, "no Watch replay on the results");
+        int coins = CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin);
+        var rt = (BikeBrawl.Engine.UI.RectTransform)result.watchReplayBtn.transform;
+        BikeBrawl.Engine.UI.EventSystem.SimulateClick(BikeBrawl.Engine.UI.UiScreen.WorldToScreen(rt.TransformPoint(new System.Numerics.Vector3(rt.rect.center, 0f))));
+        HostFrame();
+        Assert.True(CurrentDatabase.PlayerInfoData.GET_VALUE<int>(TypeDatabase.Coin) > coins, "the plain reward was not paid");
+        Assert.True(Manager.gamePlayUIManager!.gamePlay_PanelContainerUI!.leaderboardPanel!.gameObject.activeInHierarchy, "the leaderboard did not follow");
+        Assert.False(RaceTape.playing);
+        // The panels through (the unlock panel's way home): the race plays instead of the lobby.
+        RaceHooks.BackToLobby();
+        for (int i = 0; i < 5; i++) HostFrame();
+        Assert.True(RaceTape.playing, "the replay did not start");
+        Assert.NotNull(ReplayDirector.watching);
+        Assert.NotNull(ReplayViewer.current);
+    }
 }
