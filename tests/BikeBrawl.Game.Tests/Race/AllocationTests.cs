@@ -30,10 +30,20 @@ public sealed class AllocationTests : RaceTest
         input.HoldPointer(RoadPoint);
     }
 
-    [Fact]
-    public void Racing_allocates_nothing_per_frame_once_warmed_up()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Racing_allocates_nothing_per_frame_once_warmed_up(bool recorded)
     {
+        if (recorded)
+        {
+            // As the game has it: the race keeps its frames for a replay.
+            StartController();
+            CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(BikeBrawl.Game.Data.TypeDatabase.TutorialStep, BikeBrawl.Game.Lobby.TutorialManager.FinishedStep);
+            BikeBrawl.Game.Replay.ReplayDirector.Install(null);
+        }
         StartRacing();
+        Assert.Equal(recorded, RaceTape.recording != null);
         RideAlone(input);
         // Warm up: every rider at its cap, the rank settled, the first adjustments done.
         Step(240);
