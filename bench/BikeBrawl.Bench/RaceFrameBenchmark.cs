@@ -44,6 +44,10 @@ public class RaceFrameBenchmark
     [Params(0, 1, 2)]
     public int Level { get; set; }
 
+    /// <summary>The race keeps its frames for a replay, as the game's races do.</summary>
+    [Params(false, true)]
+    public bool Recorded { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -64,12 +68,18 @@ public class RaceFrameBenchmark
         var info = DatabaseControler.instance.Database.PlayerInfoData;
         info.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, RocketTech);
         info.OVERRIDE_VALUE(TypeDatabase.Level, Level);
+        if (Recorded)
+        {
+            info.OVERRIDE_VALUE(TypeDatabase.TutorialStep, BikeBrawl.Game.Lobby.TutorialManager.FinishedStep);
+            BikeBrawl.Game.Replay.ReplayDirector.Install(null);
+        }
 
         SceneManager.LoadSceneImmediate(RaceScene.BuildIndex);
         GameLoop.Step(1);
         var manager = GameManager.instance;
         for (int i = 0; i < 1200 && !manager.isGameRunning; i++) GameLoop.Step(1);
         if (!manager.isGameRunning) throw new InvalidOperationException("the race never started");
+        if (Recorded != (RaceTape.recording != null)) throw new InvalidOperationException("the race is not being kept as asked");
 
         input.HoldPointer(new Vector2(640f, 300f));
         ranking = manager.raceModeManager!;

@@ -134,6 +134,32 @@ internal sealed partial class PhysicsSystem
         // Helpers before absorbers: the grown islands go back last, on top of the pool.
         for (int i = 0; i < helpers.Length; i++) world.Remove(helpers[i]);
         for (int i = 0; i < absorbers.Length; i++) world.Remove(absorbers[i]);
+        GrowSplitSearch();
         islandsFilled = bodies;
+    }
+
+    /// <summary>
+    /// When a link between two bodies of one island goes (a contact ends, a joint is removed), Jitter
+    /// searches from both ends to see whether the island splits, in search lists it keeps per
+    /// thread and grows the first time a big island parts: a rider's ragdoll sliding off a prop
+    /// mid-race did it (240 B). Parting two hubs of <see cref="WarmedIslandBodies"/> spokes each
+    /// grows them here, on the thread that steps the world.
+    /// </summary>
+    private void GrowSplitSearch()
+    {
+        const int spokes = WarmedIslandBodies;
+        var left = MakeHelpers(world, spokes + 1);
+        var right = MakeHelpers(world, spokes + 1);
+        var joins = new Jitter2.Dynamics.Constraints.Constraint[2 * spokes];
+        for (int i = 0; i < spokes; i++)
+        {
+            joins[2 * i] = world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(left[0], left[i + 1]);
+            joins[2 * i + 1] = world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(right[0], right[i + 1]);
+        }
+        var link = world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(left[0], right[0]);
+        world.Remove(link);
+        for (int i = 0; i < joins.Length; i++) world.Remove(joins[i]);
+        for (int i = 0; i < left.Length; i++) world.Remove(left[i]);
+        for (int i = 0; i < right.Length; i++) world.Remove(right[i]);
     }
 }

@@ -13,7 +13,7 @@ public static class DataHooks
     /// <summary>The lobby's coin counter (<c>Lobby_TopUI.UpdateMoney</c>); the lobby keeps it idle outside the lobby scene.</summary>
     public static Action<int> updateMoney = NoCounter;
     /// <summary>The lobby's GCoin counter (<c>Lobby_TopUI.UpdateGCoin</c>).</summary>
-    public static Action<float> updateGCoin = NoCounter;
+    public static Action<int> updateGCoin = NoCounter;
 
     /// <summary>The painted flag of a country; null leaves that row without a flag.</summary>
     public static Func<CountryCode, Sprite?> flagPicture = NoFlag;
@@ -44,7 +44,6 @@ public static class DataHooks
     private static void Nothing() { }
     private static bool NoLoading(bool newPlayer) => false;
     private static void NoCounter(int coin) { }
-    private static void NoCounter(float gCoin) { }
     private static Sprite? NoFlag(CountryCode code) => null;
     private static Sprite? NoNoneFlag() => null;
 

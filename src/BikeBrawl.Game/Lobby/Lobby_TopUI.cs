@@ -32,9 +32,18 @@ public sealed class Lobby_TopUI : Behaviour
         if (money != null) money.text = Counter(newValue);
     }
 
+    /// <summary>
+    /// The design's form, from a float. A float cannot hold every balance (2,147,483,647 comes out as
+    /// 2,147,483,648), so the game itself writes the counter from the whole number below.
+    /// </summary>
     public void UpdateGCoin(float value)
     {
         if (gcoinText != null) gcoinText.text = value.ToString("N0", CultureInfo.CurrentCulture);
+    }
+
+    public void UpdateGCoin(int value)
+    {
+        if (gcoinText != null) gcoinText.text = Counter(value);
     }
 
     private static string Counter(int value) => value.ToString("N0", CultureInfo.CurrentCulture);

@@ -37,7 +37,7 @@ public sealed class GamePlayButtons : Behaviour, IUpdate
     {
         if (pause != null && pause.isHolding) return;
         // The tech's command as the race takes it (a race played again takes it from its record).
-        if (RaceTape.TechKey(RaceCommands.techPressed)) OnTech();
+        if (RaceCommands.techPressed) OnTech();
         else if (!RaceTape.playing && Bindings.Down(InputAction.Settings) && QuitOffered() && !RaceHooks.isModalOpen()) pause?.OpenSettings();
     }
 

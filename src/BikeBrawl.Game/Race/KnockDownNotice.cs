@@ -16,7 +16,9 @@ public sealed class KnockDownNotice : Behaviour, IUpdate
     public GameObject? panel;
     public Text? countdown;
 
-    private static readonly string[] backIn = MakeTexts();
+    // Made with the notice while the race is built: as a static, the texts were made the first time
+    // a rider went down, mid-race.
+    private readonly string[] backIn = MakeTexts();
     private bool shown;
     private float downSince;
 

@@ -25,7 +25,7 @@ public sealed class PlayerControler : Player
         }
         UpdatePassThrough();
 
-        bool drive = RaceTape.Ride(DriveHeld()) && !isStopTouch;
+        bool drive = DriveHeld() && !isStopTouch;
         if (drive && !isHideTapToMove)
         {
             isHideTapToMove = true;

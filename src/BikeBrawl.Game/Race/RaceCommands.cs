@@ -27,7 +27,8 @@ public static class RaceCommands
         get
         {
             Refresh();
-            return ride;
+            // A race played again rides by its record, for every reader (the rider, the hint hand).
+            return RaceTape.Ride(ride);
         }
     }
 
@@ -37,7 +38,7 @@ public static class RaceCommands
         get
         {
             Refresh();
-            return tech;
+            return RaceTape.TechKey(tech);
         }
     }
 

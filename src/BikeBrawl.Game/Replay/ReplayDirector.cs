@@ -28,6 +28,8 @@ public static class ReplayDirector
     /// <summary>The last race ridden in this run, as its file's bytes; null before one.</summary>
     public static byte[]? lastRace { get; private set; }
     private static GameManager? lastRaceOf;
+    /// <summary>The human's finishing time in the last race kept (NaN when it did not finish).</summary>
+    public static float lastRaceFinish { get; private set; } = float.NaN;
     /// <summary>The record being watched, or null.</summary>
     public static RaceRecord? watching { get; private set; }
     /// <summary>The record being watched has reached its end.</summary>
@@ -66,6 +68,7 @@ public static class ReplayDirector
         byte[] bytes = ReplayFile.Write(r, Application.version);
         lastRace = bytes;
         lastRaceOf = GameManager.instance;
+        lastRaceFinish = r.finishSeconds;
         var target = folder;
         if (target == null) return;
         int level = r.level;
@@ -144,6 +147,15 @@ public static class ReplayDirector
         if (!Enum.IsDefined((Services.Settings.RaceDifficulty)r.difficulty)) { error = $"This replay was ridden at a difficulty ({r.difficulty}) this game does not have."; return null; }
         if (r.riderCount == 0 || r.frames == 0) { error = "This replay is damaged and cannot be played."; return null; }
         return r;
+    }
+
+    private static void AddGhost(MapManager map)
+    {
+        int level = GameManager.instance?.levelMapManager?.currentLevel ?? -1;
+        if (level < 0 || map.racePath == null) return;
+        var best = Best(level);
+        if (best == null) return;
+        GhostRider.Build(best, map.racePath);
     }
 
     // ---- watching ----
@@ -272,6 +284,9 @@ public static class ReplayDirector
             Player.ResetKnockdowns();
             Combat.Techs.TechController.ResetRaceCounters();
             Track.ViewBot.ResetRaceCounters();
+            // The ghost of the best time on the level this race is about to choose.
+            if (!RaceTape.playing && Services.Settings.DesktopSettings.ghost && GameManager.instance?.levelMapManager is { } levels)
+                levels.levelReady += static map => AddGhost(map);
             if (watching != null && !RaceTape.playing) StopWatching();
             if (watching != null)
             {
@@ -288,7 +303,8 @@ public static class ReplayDirector
             }
             return;
         }
-        if (watching != null) StopWatching();
+        // The lobby a --replay start passes through on its way to the race is not the replay's end.
+        if (watching != null && pendingStart == null) StopWatching();
         if (scene.buildIndex == LobbyScene && watchAfterPanels)
         {
             watchAfterPanels = false;
@@ -360,6 +376,7 @@ public static class ReplayDirector
         writes = Task.CompletedTask;
         lastRace = null;
         lastRaceOf = null;
+        lastRaceFinish = float.NaN;
         watching = null;
         watchEnded = false;
         watchAfterPanels = false;

@@ -181,8 +181,9 @@ public sealed class ReplayViewer : Behaviour, ILateUpdate
     private static void Mark(Button? b, bool on)
     {
         if (b == null) return;
-        var face = b.transform.Find("Face")?.GetComponent<Image>();
-        if (face != null) face.color = on ? UiPalette.Orange : Color.FromHex(0x3949AB);
+        // The chosen one reads in yellow, the others in the usual white.
+        var label = b.transform.Find("Label")?.GetComponent<Text>();
+        if (label != null) label.color = on ? UiPalette.Yellow : UiPalette.Text;
     }
 
     public static string SpeedText(float speed) => speed == 0.5f ? "0.5×" : ((int)speed).ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
@@ -239,7 +240,7 @@ public sealed class ReplayViewer : Behaviour, ILateUpdate
         var status = UiKit.Label("", root, 24, UiPalette.Yellow);
         UiKit.Place(status.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 106f), new Vector2(1000f, 30f));
         viewer.status = status;
-        var hint = UiKit.Label("SPACE PAUSE · 1–4 SPEED · C CAMERA · ←/→ TURN · R AGAIN · ESC LEAVE", root, 18, UiPalette.TextMuted, outline: false);
+        var hint = UiKit.Label("SPACE PAUSE · 1-4 SPEED · C CAMERA · ARROWS OR DRAG TURN THE ORBIT · R FROM THE START · ESC LEAVE", root, 18, UiPalette.TextMuted, outline: false);
         UiKit.Place(hint.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1000f, 24f));
 
         var cam = new GameObject("ReplayCamera");

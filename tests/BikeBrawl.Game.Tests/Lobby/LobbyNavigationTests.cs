@@ -98,7 +98,7 @@ public sealed class LobbyNavigationTests : OpenLobbyTest
     {
         LobbyPageTable.CurrencyShop => 4,            // the free GCoin and the three packs
         LobbyPageTable.BikeShop => Bikes,
-        LobbyPageTable.Home => 3,                    // rename, daily bonus, play
+        LobbyPageTable.Home => 4,                    // rename, daily bonus, play, the ghost switch
         LobbyPageTable.SkinShop => Skins,
         LobbyPageTable.TechShop => Techs,
         // A page the game's design does not list: whatever it made that can be pressed.

@@ -211,6 +211,29 @@ public sealed class LobbyShellTests : OpenLobbyTest
     }
 
     [Fact]
+    public void The_largest_balances_show_to_the_last_digit_on_one_line_inside_their_counters()
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            OpenLobby(Save(coin: int.MaxValue - 1, gcoin: int.MaxValue - 1));
+            // Through the accessors too: a GCoin balance that went through a float read 2,147,483,648.
+            Info.ADD_VALUE(TypeDatabase.Coin, 1);
+            Info.ADD_VALUE(TypeDatabase.GCOIN, 1);
+            foreach (var counter in new[] { Ui.lobby_TopUI.money, Ui.lobby_TopUI.gcoinText })
+            {
+                Assert.Equal("2,147,483,647", counter.text);
+                Assert.Equal(1, counter.lineCount);
+                float width = counter.GetLine(0).width;
+                Assert.True(width <= counter.rectTransform!.rect.width + 0.5f,
+                    $"{counter.text} is {width:0} wide at size {counter.fontSizeUsed} in a place of {counter.rectTransform.rect.width:0}");
+            }
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Fact]
     public void In_the_race_the_currency_changes_are_saved_and_no_lobby_counter_is_touched()
     {
         OpenLobby(Save(coin: 100));

@@ -32,6 +32,10 @@ public sealed class FrameRateWatchTests : RaceTest
         Assert.Equal(low ? (960, 540) : (1920, 1080), RenderSettings.ViewSize(1920, 1080));
         Assert.Equal(low, Manager.gamePlayUIManager!.settingPanel!.lowgraphic.showsOn);
         Assert.Equal(low, Told);
+        // Switching to low graphics saves at once; a decision that changes nothing waits for a frame
+        // with the race not running (here the intro) rather than writing the file mid-race.
+        Assert.Equal(low, store.Text().Contains("\"isCheckFps\":true"));
+        Step();
         Assert.True(store.Text().Contains("\"isCheckFps\":true"), "decided and saved");
     }
 
@@ -98,5 +102,30 @@ public sealed class FrameRateWatchTests : RaceTest
         Step(60 * 12);
         Assert.True(Watch.checkTimes >= 1);
         Assert.Equal(60, Watch.dataCheck[0]);
+    }
+
+    [Fact]
+    public void A_decision_that_changes_nothing_costs_the_race_nothing_and_is_saved_on_leaving_the_race()
+    {
+        StartRacing();
+        AllocationTests.RideAlone(input);
+        Step(240);
+        // Five samples of a fast machine taken; the next racing frame decides.
+        for (int i = 0; i < FpsControl.Samples; i++) Watch.CheckFPS(60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(30);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Manager.isGameRunning, "still racing");
+        Assert.True(Stored(TypeOfDataSetting.CheckFps), "decided");
+        Assert.False(Stored(TypeOfDataSetting.LowGraphic));
+        // The whole save used to be written inside the frame: about 38 KB.
+        Assert.True(bytes == 0, $"{bytes} B for the frame-rate watch's decision mid-race");
+        Assert.DoesNotContain("\"isCheckFps\":true", store.Text());
+
+        // Leaving the race (here for the next one) writes it.
+        LoadRace();
+        Assert.Contains("\"isCheckFps\":true", store.Text());
     }
 }

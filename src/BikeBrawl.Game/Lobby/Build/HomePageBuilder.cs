@@ -49,6 +49,14 @@ public static class HomePageBuilder
         UiKit.Place(badge.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, PlaySize.Y + 52f), new Vector2(PlaySize.X, 30f));
         badge.gameObject.AddComponent<DifficultyBadge>().label = badge;
 
+        // Beside the difficulty, the ghost of the best time on the next level (off until switched on).
+        float ghostX = -LobbyPages.SideMargin - PlaySize.X - 10f - 80f;
+        var ghostSwitch = UiKit.Switch("GhostSwitch", page, new Vector2(120f, 52f));
+        UiKit.Place((RectTransform)ghostSwitch.button.transform, new Vector2(1f, 0f), new Vector2(ghostX, PlaySize.Y * 0.5f + 30f), new Vector2(120f, 52f));
+        var ghostLabel = UiKit.Label("GHOST", page, 22, UiPalette.Cyan);
+        UiKit.Place(ghostLabel.rectTransform!, new Vector2(1f, 0f), new Vector2(ghostX, PlaySize.Y * 0.5f + 30f + 46f), new Vector2(140f, 30f));
+        GhostSwitch.Wire(ghostSwitch);
+
         var hint = UiKit.Label(KeyHints.PlayLine, page, 20, UiPalette.TextMuted, outline: false);
         KeyHintText.On(hint, () => KeyHints.PlayLine);
         UiKit.Place(hint.rectTransform!, new Vector2(1f, 0f), new Vector2(-LobbyPages.SideMargin - PlaySize.X * 0.5f - 10f, 14f), new Vector2(PlaySize.X, 24f));

@@ -75,6 +75,11 @@ public static class LobbyBars
         LobbyPages.Icon("Icon", button.transform, icon, new Vector2(0f, 0.5f), new Vector2(26f, 3f), 50f);
         var value = UiKit.Label("0", button.transform, 30, UiPalette.Text, TextAnchor.MiddleRight);
         value.gameObject.name = "Value";
+        // The largest balances ("2,147,483,647") shrink to stay on one line beside the icon.
+        value.horizontalOverflow = HorizontalWrapMode.Overflow;
+        value.resizeTextForBestFit = true;
+        value.resizeTextMinSize = 16;
+        value.resizeTextMaxSize = 30;
         UiKit.Stretch(value.rectTransform!, 58f, UiSprites.PillLip, 24f, 0f);
         return value;
     }

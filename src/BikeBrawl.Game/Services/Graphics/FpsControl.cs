@@ -12,7 +12,8 @@ namespace BikeBrawl.Game.Services.Graphics;
 /// 5 s; after five samples (about 30 s of racing) it decides once for the life of the save: a
 /// whole-number average of 34 frames per second or less turns low graphics on as the player's press
 /// of the switch does (through <see cref="GraphicsQuality"/>: applied, stored, shown; the click) and says so for a few seconds under the top
-/// strip. Either way <c>CheckFps</c> is stored, so it never runs again. Frames held by an advert or
+/// strip. Either way <c>CheckFps</c> is stored, so it never runs again (when nothing changed, the
+/// save waits for the race to stop). Frames held by an advert or
 /// a pause (time scale 0), and frames of no length, are not counted: they say nothing about the
 /// machine. It also sets the frame-rate target the game paces itself to.
 /// </summary>
@@ -53,12 +54,25 @@ public sealed class FpsControl : Behaviour, IUpdate
         Application.targetFrameRate = TargetFrameRate;
     }
 
+    /// <summary>
+    /// The average of a decision that left the graphics as they are, not yet written to the log and
+    /// the save; -1 when none waits. Writing the save mid-race would build the whole file in the
+    /// frame, so it waits for the race to stop running or to be left (the finish's own save carries it
+    /// too: the decision is kept in the settings at once).
+    /// </summary>
+    public int pendingAverage = -1;
+
     /// <summary>A race being watched again is not the machine racing: it is not measured.</summary>
     public static bool hold;
 
     public void Update()
     {
-        if (hold || !isRacing()) return;
+        if (!isRacing())
+        {
+            if (pendingAverage >= 0) Report();
+            return;
+        }
+        if (hold) return;
         var settings = Settings();
         if (settings == null || settings.GET_VALUE<bool>(TypeOfDataSetting.CheckFps)) return;
         // Real seconds, so the tutorial's slow motion does not read as a fast machine.
@@ -92,15 +106,38 @@ public sealed class FpsControl : Behaviour, IUpdate
         long sum = 0;
         for (int i = 0; i < dataCheck.Length; i++) sum += dataCheck[i];
         int average = dataCheck.Length == 0 ? 0 : (int)(sum / dataCheck.Length);
-        Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; {(average <= LowAverage ? "low graphics on" : "graphics as they are")}");
         if (average <= LowAverage)
         {
+            Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; low graphics on");
+            // Decided first, so the switch's own save carries it.
+            settings.isCheckFps = true;
             if (switchLowGraphic != null) switchLowGraphic(true);
             else GraphicsQuality.SetLow(true);
             UiSound.PlaySFX(UiSound.Click, 1f);
             Tell();
+            settings.OVERRIDE_VALUE(TypeOfDataSetting.CheckFps, true);
+            return;
         }
-        settings.OVERRIDE_VALUE(TypeOfDataSetting.CheckFps, true);
+        // Nothing changes on the screen: decided now (it never runs again this race), told and saved
+        // once the race stops. A run ended mid-race simply decides again next race.
+        settings.isCheckFps = true;
+        pendingAverage = average;
+    }
+
+    /// <summary>Writes a waiting decision to the log and the save.</summary>
+    public void Report()
+    {
+        int average = pendingAverage;
+        if (average < 0) return;
+        pendingAverage = -1;
+        Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; graphics as they are");
+        Settings()?.OVERRIDE_VALUE(TypeOfDataSetting.CheckFps, true);
+    }
+
+    protected override void OnDestroy()
+    {
+        Report();
+        base.OnDestroy();
     }
 
     private static bool NotRacing() => false;

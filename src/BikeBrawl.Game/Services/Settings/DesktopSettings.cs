@@ -33,6 +33,8 @@ public static class DesktopSettings
     public static int musicVolume { get; private set; } = MaxVolume;
     public static int effectsVolume { get; private set; } = MaxVolume;
     public static bool showFrameRate { get; private set; }
+    /// <summary>The home page's ghost: a see-through rider replaying the best time on the race's level. Off until switched on.</summary>
+    public static bool ghost { get; private set; }
     /// <summary>The stored choice of how hard the bots race.</summary>
     public static RaceDifficulty difficulty { get; private set; }
     /// <summary>This run's choice given on the command line (<c>--difficulty</c>), which the file does not keep; null without one.</summary>
@@ -104,6 +106,12 @@ public static class DesktopSettings
         Changed(store);
     }
 
+    public static void SetGhost(bool on)
+    {
+        ghost = on;
+        Changed(store: true);
+    }
+
     public static void SetShowFrameRate(bool on)
     {
         showFrameRate = on;
@@ -166,6 +174,7 @@ public static class DesktopSettings
             writer.WriteNumber(nameof(musicVolume), musicVolume);
             writer.WriteNumber(nameof(effectsVolume), effectsVolume);
             writer.WriteBoolean(nameof(showFrameRate), showFrameRate);
+            writer.WriteBoolean(nameof(ghost), ghost);
             writer.WriteString(nameof(difficulty), RaceDifficultyNames.Key(difficulty));
             writer.WriteBoolean(nameof(rideToggle), rideToggle);
             writer.WriteBoolean(nameof(lessMotion), lessMotion);
@@ -218,6 +227,7 @@ public static class DesktopSettings
                     case nameof(fullScreen): if (Flag(v) is bool f) fullScreen = f; else Bad(property.Name, "true or false"); break;
                     case nameof(verticalSync): if (Flag(v) is bool s) verticalSync = s; else Bad(property.Name, "true or false"); break;
                     case nameof(showFrameRate): if (Flag(v) is bool r) showFrameRate = r; else Bad(property.Name, "true or false"); break;
+                    case nameof(ghost): if (Flag(v) is bool g) ghost = g; else Bad(property.Name, "true or false"); break;
                     case nameof(rideToggle): if (Flag(v) is bool t) rideToggle = t; else Bad(property.Name, "true or false"); break;
                     case nameof(lessMotion): if (Flag(v) is bool l) lessMotion = l; else Bad(property.Name, "true or false"); break;
                     case BindingsKey: ParseBindings(v); break;
@@ -302,6 +312,7 @@ public static class DesktopSettings
         nameof(fullScreen) => fullScreen ? "true" : "false",
         nameof(verticalSync) => verticalSync ? "true" : "false",
         nameof(showFrameRate) => showFrameRate ? "true" : "false",
+        nameof(ghost) => ghost ? "true" : "false",
         nameof(rideToggle) => rideToggle ? "true" : "false",
         nameof(lessMotion) => lessMotion ? "true" : "false",
         nameof(musicVolume) => musicVolume.ToString(CultureInfo.InvariantCulture),
@@ -318,6 +329,7 @@ public static class DesktopSettings
         musicVolume = MaxVolume;
         effectsVolume = MaxVolume;
         showFrameRate = false;
+        ghost = false;
         difficulty = RaceDifficulty.Normal;
         difficultyForRun = null;
         rideToggle = false;
