@@ -163,6 +163,21 @@ internal sealed class GpuMeshCache : IDisposable
             idx[i] = (ushort)(vertexList == null ? v : indexSource[v]);
         }
         Raylib.UploadMesh(ref rl, false);
+        LetGoOfCpuCopy(ref rl);
         return rl;
+    }
+
+    /// <summary>
+    /// Frees the mesh's vertex arrays once they are in the GPU's buffers: drawing reads only the
+    /// buffers, and the mesh is rebuilt from the engine's mesh when it changes. The index array
+    /// stays (small, and Raylib draws indexed only while the mesh has one). Unloading the mesh
+    /// later frees the buffers and skips the arrays that are null.
+    /// </summary>
+    private static unsafe void LetGoOfCpuCopy(ref RlMesh rl)
+    {
+        Raylib.MemFree(rl.Vertices); rl.Vertices = null;
+        Raylib.MemFree(rl.TexCoords); rl.TexCoords = null;
+        Raylib.MemFree(rl.Normals); rl.Normals = null;
+        if (rl.Colors != null) { Raylib.MemFree(rl.Colors); rl.Colors = null; }
     }
 }
