@@ -3,25 +3,27 @@ using System.Numerics;
 namespace BikeBrawl.Engine;
 
 /// <summary>
-/// The game's one random source, seedable so tests and replays repeat. Integer ranges exclude the
-/// upper bound; float ranges include both ends.
+/// One seedable stream of draws: integer ranges exclude the upper bound, float ranges include both
+/// ends. The game keeps two, <see cref="Rng"/> and <see cref="LookRng"/>.
 /// </summary>
-public static class Rng
+public sealed class RandomStream
 {
     private const int FloatSteps = 1 << 24;
-    private static System.Random source = new(12345);
+    private System.Random source;
+
+    public RandomStream(int seed) => source = new System.Random(seed);
 
     /// <summary>Draws made since the last <see cref="InitState"/>: two runs that drew differently show it here first.</summary>
-    public static long draws { get; private set; }
+    public long draws { get; private set; }
 
-    public static void InitState(int seed)
+    public void InitState(int seed)
     {
         source = new System.Random(seed);
         draws = 0;
     }
 
     /// <summary>A draw in [min, max); gives min when max ≤ min.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
+    public int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive) return minInclusive;
         draws++;
@@ -29,20 +31,20 @@ public static class Rng
     }
 
     /// <summary>A draw in [min, max], both ends reachable.</summary>
-    public static float Range(float minInclusive, float maxInclusive)
+    public float Range(float minInclusive, float maxInclusive)
         => minInclusive + (maxInclusive - minInclusive) * value;
 
     /// <summary>In [0, 1], both ends reachable.</summary>
-    public static float value
+    public float value
     {
         get
         {
             draws++;
-                return source.Next(0, FloatSteps + 1) / (float)FloatSteps;
+            return source.Next(0, FloatSteps + 1) / (float)FloatSteps;
         }
     }
 
-    public static Vector3 insideUnitSphere
+    public Vector3 insideUnitSphere
     {
         get
         {
@@ -54,7 +56,7 @@ public static class Rng
         }
     }
 
-    public static Vector3 onUnitSphere
+    public Vector3 onUnitSphere
     {
         get
         {
@@ -67,7 +69,7 @@ public static class Rng
         }
     }
 
-    public static Vector2 insideUnitCircle
+    public Vector2 insideUnitCircle
     {
         get
         {
@@ -80,6 +82,23 @@ public static class Rng
     }
 }
 
+/// <summary>The game's one random source for what happens in it, seedable so tests and replays repeat.</summary>
+public static class Rng
+{
+    private static readonly RandomStream stream = new(12345);
+
+    /// <summary>Draws made since the last <see cref="InitState"/>: two runs that drew differently show it here first.</summary>
+    public static long draws => stream.draws;
+
+    public static void InitState(int seed) => stream.InitState(seed);
+    public static int Range(int minInclusive, int maxExclusive) => stream.Range(minInclusive, maxExclusive);
+    public static float Range(float minInclusive, float maxInclusive) => stream.Range(minInclusive, maxInclusive);
+    public static float value => stream.value;
+    public static Vector3 insideUnitSphere => stream.insideUnitSphere;
+    public static Vector3 onUnitSphere => stream.onUnitSphere;
+    public static Vector2 insideUnitCircle => stream.insideUnitCircle;
+}
+
 /// <summary>
 /// A second random source for what only changes how things look or sound — a camera's shake, an
 /// effect's flicker, which music track plays — so that a setting (sound off, no shake), a pooled
@@ -88,53 +107,13 @@ public static class Rng
 /// </summary>
 public static class LookRng
 {
-    private const int FloatSteps = 1 << 24;
-    private static System.Random source = new(54321);
+    private static readonly RandomStream stream = new(54321);
 
-    public static void InitState(int seed) => source = new System.Random(seed);
-
-    public static int Range(int minInclusive, int maxExclusive)
-        => maxExclusive <= minInclusive ? minInclusive : source.Next(minInclusive, maxExclusive);
-
-    public static float Range(float minInclusive, float maxInclusive)
-        => minInclusive + (maxInclusive - minInclusive) * value;
-
-    public static float value => source.Next(0, FloatSteps + 1) / (float)FloatSteps;
-
-    public static Vector3 insideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
-
-    public static Vector3 onUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = insideUnitSphere;
-                float sq = v.LengthSquared();
-                if (sq > 1e-6f) return v / MathF.Sqrt(sq);
-            }
-        }
-    }
-
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
+    public static void InitState(int seed) => stream.InitState(seed);
+    public static int Range(int minInclusive, int maxExclusive) => stream.Range(minInclusive, maxExclusive);
+    public static float Range(float minInclusive, float maxInclusive) => stream.Range(minInclusive, maxInclusive);
+    public static float value => stream.value;
+    public static Vector3 insideUnitSphere => stream.insideUnitSphere;
+    public static Vector3 onUnitSphere => stream.onUnitSphere;
+    public static Vector2 insideUnitCircle => stream.insideUnitCircle;
 }

@@ -4,7 +4,7 @@ using BikeBrawl.Content.Sounds;
 namespace BikeBrawl.Content.Tests.Sounds;
 
 /// <summary>Where in the spectrum the effects put their energy: body where speakers play, nothing mirrored at the top.</summary>
-public sealed class SoundSpectrumTests(SoundBankFixture fixture) : IClassFixture<SoundBankFixture>
+public sealed class SoundBandTests(SoundBankFixture fixture) : IClassFixture<SoundBankFixture>
 {
     /// <summary>Power per FFT bin of the whole clip (zero-padded to a power of two), and the bin width in Hz.</summary>
     internal static (double[] power, double binHz) Spectrum(SoundData clip)
