@@ -12,6 +12,7 @@ public sealed class MainThreadDispatcher
         public Action? action;
         public SendOrPostCallback? callback;
         public object? state;
+        public int era;
     }
 
     private static readonly MainThreadDispatcher main = new();
@@ -21,6 +22,8 @@ public sealed class MainThreadDispatcher
     private List<Item> pending = new(32);
     private List<Item> running = new(32);
     private int pendingCount;
+    // Counts the test resets: an answer to work begun before a reset belongs to a world that is gone.
+    private int era;
 
     /// <summary>The dispatcher the host drains each frame.</summary>
     public static MainThreadDispatcher Main => main;
@@ -30,14 +33,14 @@ public sealed class MainThreadDispatcher
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Enqueue(new Item { action = action });
+        Enqueue(new Item { action = action, era = Volatile.Read(ref era) });
     }
 
     /// <summary>Callback-and-state form, so a caller with a cached delegate allocates no closure.</summary>
     public void Post(SendOrPostCallback callback, object? state)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Enqueue(new Item { callback = callback, state = state });
+        Enqueue(new Item { callback = callback, state = state, era = Volatile.Read(ref era) });
     }
 
     /// <summary>Runs what was posted before this call. A throwing item is logged and the rest still run. Returns how many ran.</summary>
@@ -53,9 +56,11 @@ public sealed class MainThreadDispatcher
             pendingCount = 0;
         }
         int count = batch.Count;
+        int now = Volatile.Read(ref era);
         for (int i = 0; i < count; i++)
         {
             var item = batch[i];
+            if (item.era != now) continue;
             try
             {
                 if (item.action != null) item.action();
@@ -86,9 +91,10 @@ public sealed class MainThreadDispatcher
     {
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(continueOnMain);
+        int begun = Volatile.Read(ref era);
         task.ContinueWith(static (t, s) =>
         {
-            var (dispatcher, callback) = ((MainThreadDispatcher, Action<BackgroundResult<T>>))s!;
+            var (dispatcher, callback, begun) = ((MainThreadDispatcher, Action<BackgroundResult<T>>, int))s!;
             BackgroundResult<T> result;
             if (t.IsCompletedSuccessfully)
             {
@@ -102,8 +108,21 @@ public sealed class MainThreadDispatcher
                 Debug.LogException(error);
                 result = BackgroundResult<T>.Failure(error);
             }
-            dispatcher.Post(() => callback(result));
-        }, (this, continueOnMain), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            dispatcher.Enqueue(new Item { action = () => callback(result), era = begun });
+        }, (this, continueOnMain, begun), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Hands a finished task to <paramref name="next"/> on the main thread, faulted and cancelled ones included.</summary>
+    public void ContinueOnMain(Task task, Action<Task> next)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        ArgumentNullException.ThrowIfNull(next);
+        int begun = Volatile.Read(ref era);
+        task.ContinueWith(static (t, s) =>
+        {
+            var (dispatcher, continuation, begun) = ((MainThreadDispatcher, Action<Task>, int))s!;
+            dispatcher.Enqueue(new Item { action = () => continuation(t), era = begun });
+        }, (this, next, begun), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Task form: awaiting it resumes wherever the caller's context says; the value is already checked.</summary>
@@ -125,8 +144,16 @@ public sealed class MainThreadDispatcher
         }
     }
 
-    /// <summary>Empties <see cref="Main"/>; work still running in the background may post to it later.</summary>
-    public static void ResetForTests() => main.Clear();
+    /// <summary>
+    /// Empties <see cref="Main"/>. Work begun before the reset (a fetch on the thread pool) may still
+    /// finish later: its answer through <see cref="ContinueOnMain{T}"/> is dropped, so it never runs
+    /// inside a later test's frames.
+    /// </summary>
+    public static void ResetForTests()
+    {
+        Interlocked.Increment(ref main.era);
+        main.Clear();
+    }
 
     private void Enqueue(Item item)
     {

@@ -219,4 +219,27 @@ public sealed class MainThreadDispatcherTests : IDisposable
 
         Assert.False(ran);
     }
+
+    [Fact]
+    public void An_answer_to_work_begun_before_a_reset_never_runs_after_it_and_new_work_still_does()
+    {
+        var main = MainThreadDispatcher.Main;
+        var stale = new TaskCompletionSource<int>();
+        var staleTask = new TaskCompletionSource();
+        bool staleRan = false, staleTaskRan = false;
+        main.ContinueOnMain(stale.Task, _ => staleRan = true);
+        main.ContinueOnMain(staleTask.Task, _ => staleTaskRan = true);
+
+        MainThreadDispatcher.ResetForTests();
+        // The fetch finishes after the reset, as a slow one on a busy machine does.
+        stale.SetResult(1);
+        staleTask.SetResult();
+        bool freshRan = false;
+        main.ContinueOnMain(Task.FromResult(2), r => freshRan = r.Value == 2);
+        main.RunPending();
+
+        Assert.True(freshRan);
+        Assert.False(staleRan);
+        Assert.False(staleTaskRan);
+    }
 }

@@ -149,14 +149,7 @@ public class RemoteConfigManager : Behaviour
         return true;
     }
 
-    private static void ContinueOnMainThread(Task task, Action<Task> next)
-    {
-        task.ContinueWith(static (t, state) =>
-        {
-            var continuation = (Action<Task>)state!;
-            MainThreadDispatcher.Main.Post(() => continuation(t));
-        }, next, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-    }
+    private static void ContinueOnMainThread(Task task, Action<Task> next) => MainThreadDispatcher.Main.ContinueOnMain(task, next);
 
     // ---- analytics ----
 
