@@ -42,19 +42,13 @@ public class AdvertLoadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.HookEngineReset();
-        GameLoop.ResetForTests();
-        AdsConfiguration.current = new AdsConfiguration { consentGeography = AdConsentGeography.Other, standInSeed = 1, standInFillRate = 1.0 };
-        UiScreen.size = new Vector2(1280f, 720f);
-        BikeBrawl.Engine.Screen.ReportFromHost(1280, 720, false);
-        var input = ScriptedInput.Install();
-        InterfaceInput.Register();
-        GameServices.InstallPictures();
-        GameScenes.Register();
-        SceneManager.Register(GameScenes.LobbyIndex, "Lobby", static _ => { });
-        folder = Path.Combine(Path.GetTempPath(), "bikebrawl-advert-bench-" + Guid.NewGuid().ToString("N"));
-        DataControllerObject.Create(new DirectoryDataFileStore(folder), null);
-        GameLoop.Step(1);
+        var input = HeadlessGame.Start("advert", new AdsConfiguration { consentGeography = AdConsentGeography.Other, standInSeed = 1, standInFillRate = 1.0 },
+            static () =>
+            {
+                GameServices.InstallPictures();
+                GameScenes.Register();
+                SceneManager.Register(GameScenes.LobbyIndex, "Lobby", static _ => { });
+            }, out folder);
         // A player past the tutorial, whose adverts have started in the lobby: the banner runs under the race.
         DatabaseControler.instance.Database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.TutorialStep, 30);
         TutorialManager.isCompleteTutorial = true;
@@ -62,13 +56,9 @@ public class AdvertLoadBenchmark
         for (int i = 0; i < ItemPictures.BikeDesigns; i++) _ = ItemPictures.Bike(i);
         for (int i = 0; i < ItemPictures.SkinDesigns; i++) _ = ItemPictures.Skin(i);
 
-        SceneManager.LoadSceneImmediate(GameScenes.RaceIndex);
-        GameLoop.Step(1);
-        var race = GameManager.instance;
-        for (int i = 0; i < 1200 && !race.isGameRunning; i++) GameLoop.Step(1);
-        if (!race.isGameRunning) throw new InvalidOperationException("the race never started");
+        var race = HeadlessGame.RaceUntilRunning();
         foreach (var bot in race.raceModeManager!.bots) bot.enabled = false;
-        input.HoldPointer(new Vector2(640f, 300f));
+        input.HoldPointer(HeadlessGame.RoadPoint);
         ads = DatabaseControler.instance.adsManager;
         standIn = (DesktopAdMediation)ads.mediation!;
         standIn.bannerEvents.Loaded += (_, _) => landed++;
@@ -79,11 +69,7 @@ public class AdvertLoadBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GameLoop.ResetForTests();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => HeadlessGame.Stop(folder);
 
     [IterationSetup(Target = nameof(LandingFrame))]
     public void StartLoad()

@@ -31,33 +31,18 @@ public class AfterRaceBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.HookEngineReset();
-        GameLoop.ResetForTests();
-        AdsConfiguration.current = new AdsConfiguration { consentGeography = AdConsentGeography.Other };
-        UiScreen.size = new Vector2(1280f, 720f);
-        BikeBrawl.Engine.Screen.ReportFromHost(1280, 720, false);
-        var input = ScriptedInput.Install();
-        InterfaceInput.Register();
-        GameServices.InstallPictures();
-        SceneManager.Register(0, "Lobby", static _ => { });
-        SceneManager.Register(RaceScene.BuildIndex, RaceScene.SceneName, RaceScene.Build);
-        folder = Path.Combine(Path.GetTempPath(), "bikebrawl-after-race-bench-" + Guid.NewGuid().ToString("N"));
-        DataControllerObject.Create(new DirectoryDataFileStore(folder), null);
-        GameLoop.Step(1);
+        var input = HeadlessGame.Start("after-race", new AdsConfiguration { consentGeography = AdConsentGeography.Other },
+            static () => { GameServices.InstallPictures(); HeadlessGame.RaceScenes(); }, out folder);
         // A player past the tutorial: its hand and slow-downs would hold the race.
         DatabaseControler.instance.Database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.TutorialStep, 30);
         BikeBrawl.Game.Lobby.TutorialManager.isCompleteTutorial = true;
 
-        SceneManager.LoadSceneImmediate(RaceScene.BuildIndex);
-        GameLoop.Step(1);
-        var race = GameManager.instance;
-        for (int i = 0; i < 1200 && !race.isGameRunning; i++) GameLoop.Step(1);
-        if (!race.isGameRunning) throw new InvalidOperationException("the race never started");
+        var race = HeadlessGame.RaceUntilRunning();
         // The human a few metres short of the line, riding: the finish, the outro and the results follow.
         var human = race.player!;
         human.distanceTravelled = MathF.Max(0f, human.finishDistance - 5f);
         human.UpdatePosOnPath();
-        input.HoldPointer(new Vector2(640f, 300f));
+        input.HoldPointer(HeadlessGame.RoadPoint);
         var panels = race.gamePlayUIManager!.gamePlay_PanelContainerUI!;
         for (int i = 0; i < 3000 && !(panels.raceResult?.gameObject.activeInHierarchy ?? false); i++) GameLoop.Step(1);
         if (!(panels.raceResult?.gameObject.activeInHierarchy ?? false)) throw new InvalidOperationException("the results never showed");
@@ -70,11 +55,7 @@ public class AfterRaceBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GameLoop.ResetForTests();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Cleanup() => HeadlessGame.Stop(folder);
 
     [Benchmark(Description = "steady frame after the race: game step and draw list")]
     public void Frame()

@@ -51,20 +51,7 @@ public class RaceFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.HookEngineReset();
-        GameLoop.ResetForTests();
-        // No advert-consent question: it would hold the race's start.
-        AdsConfiguration.current = new AdsConfiguration { consentGeography = AdConsentGeography.Other };
-        UiScreen.size = new Vector2(1280f, 720f);
-        Screen.ReportFromHost(1280, 720, false);
-        var input = ScriptedInput.Install();
-        InterfaceInput.Register();
-        SceneManager.Register(0, "Lobby", static _ => { });
-        SceneManager.Register(RaceScene.BuildIndex, RaceScene.SceneName, RaceScene.Build);
-
-        folder = Path.Combine(Path.GetTempPath(), "bikebrawl-race-bench-" + Guid.NewGuid().ToString("N"));
-        DataControllerObject.Create(new DirectoryDataFileStore(folder), null);
-        GameLoop.Step(1);
+        var input = HeadlessGame.Start("race", new AdsConfiguration { consentGeography = AdConsentGeography.Other }, HeadlessGame.RaceScenes, out folder);
         var info = DatabaseControler.instance.Database.PlayerInfoData;
         info.OVERRIDE_VALUE(TypeDatabase.CurrentTechId, RocketTech);
         info.OVERRIDE_VALUE(TypeDatabase.Level, Level);
@@ -74,14 +61,10 @@ public class RaceFrameBenchmark
             BikeBrawl.Game.Replay.ReplayDirector.Install(null);
         }
 
-        SceneManager.LoadSceneImmediate(RaceScene.BuildIndex);
-        GameLoop.Step(1);
-        var manager = GameManager.instance;
-        for (int i = 0; i < 1200 && !manager.isGameRunning; i++) GameLoop.Step(1);
-        if (!manager.isGameRunning) throw new InvalidOperationException("the race never started");
+        var manager = HeadlessGame.RaceUntilRunning();
         if (Recorded != (RaceTape.recording != null)) throw new InvalidOperationException("the race is not being kept as asked");
 
-        input.HoldPointer(new Vector2(640f, 300f));
+        input.HoldPointer(HeadlessGame.RoadPoint);
         ranking = manager.raceModeManager!;
         human = (PlayerControler)manager.player!;
         downed = ranking.bots[0];
@@ -103,8 +86,7 @@ public class RaceFrameBenchmark
     public void Cleanup()
     {
         Console.WriteLine($"// level {Level}: {rearms} re-arms, human at {human.distanceTravelled:0} of {human.racePath?.length:0}");
-        GameLoop.ResetForTests();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        HeadlessGame.Stop(folder);
     }
 
     [Benchmark(Description = "racing frame: 3 riders, traffic, rocket, ragdoll")]
