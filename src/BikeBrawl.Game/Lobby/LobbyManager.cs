@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Lobby;
 
@@ -24,7 +25,13 @@ public sealed class LobbyManager : Behaviour
     /// <summary>The lobby's panels while a lobby is loaded, else null.</summary>
     public static Lobby_PanelContainer? panels => isAlive ? instance.lobby_UIManager?.lobby_PanelContainer : null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // The settings panel both scenes share asks through these whether it is the lobby's.
+        PanelHooks.isLobbyLoaded = static () => isAlive;
+        PanelHooks.showLobbyDialog = ShowDialog;
+    }
 
     /// <summary>Sets the lobby up for the player; the loading screen calls it when the bar is full.</summary>
     public void OnInit()

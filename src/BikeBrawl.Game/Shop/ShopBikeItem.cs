@@ -2,6 +2,7 @@ using System.Globalization;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Shop;
 

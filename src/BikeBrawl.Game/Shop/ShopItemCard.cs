@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Shop;

@@ -1,6 +1,7 @@
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Shop;
 
