@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Lobby;
 
@@ -31,6 +32,10 @@ public sealed class LobbyManager : Behaviour
         // The settings panel both scenes share asks through these whether it is the lobby's.
         PanelHooks.isLobbyLoaded = static () => isAlive;
         PanelHooks.showLobbyDialog = ShowDialog;
+        // The shop it holds shows what is equipped on the preview and the tech page.
+        ShopHooks.previewBike = static id => { if (isAlive) instance.mapViewManager?.OnChangeBike(id); };
+        ShopHooks.previewSkin = static id => { if (isAlive) instance.mapViewManager?.skinPlayerManager?.OnChangeSkin(id); };
+        ShopHooks.techShop = static () => isAlive ? instance.lobby_UIManager?.lobby_MiddleUI?.techShopManager : null;
     }
 
     /// <summary>Sets the lobby up for the player; the loading screen calls it when the bar is full.</summary>

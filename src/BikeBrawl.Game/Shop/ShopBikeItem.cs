@@ -1,7 +1,6 @@
 using System.Globalization;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Shop;
@@ -40,6 +39,6 @@ public sealed class ShopBikeItem : ShopItemCard
 
     protected override void ShowEquipped()
     {
-        if (LobbyManager.isAlive) LobbyManager.instance.mapViewManager?.OnChangeBike(idBike);
+        ShopHooks.previewBike(idBike);
     }
 }
