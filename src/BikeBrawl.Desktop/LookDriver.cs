@@ -25,7 +25,7 @@ namespace BikeBrawl.Desktop;
 /// `bind:ACTION:NAME` answers the Controls page (`press:Controls` opens it, `press:Row Ride` waits
 /// for a press) as that key or button would (`bind:Ride:F`), `padlast` shows the hints as after a
 /// pad press, in a replay being watched `trackside`, `orbit`, `racecam` (its cameras), `slow`, `fast` (0.5×, 4×)
-/// and `hold` (its pause), and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
+/// and `hold` (its pause), `wait` stays a second longer on what is shown, and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -72,6 +72,7 @@ internal sealed class LookDriver : Behaviour, IUpdate
         }
         step++;
         nextStepAt = Time.unscaledTime + 1f;
+        if (s == "wait") return;   // one more second on the screen shown
         if (s == "uncapped")
         {
             Application.targetFrameRate = -1;
@@ -92,7 +93,8 @@ internal sealed class LookDriver : Behaviour, IUpdate
             else Debug.LogWarning($"--look: '{s}' is not pointer:X:Y (in a window)");
             return;
         }
-        if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
+        // Only the four moves are parsed: the first parse of an enum's names allocates, in the measured frames.
+        if (s is "up" or "down" or "left" or "right" && Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move))
         {
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
             return;

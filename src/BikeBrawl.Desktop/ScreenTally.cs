@@ -26,6 +26,9 @@ internal sealed class ScreenTally
     // The last steady frame's bytes, counted once the next frame shows it was not the visit's last.
     private long pendingBytes = -1;
 
+    /// <summary>True once the screen of the last frame recorded is past its visit's warm-up (its bytes count).</summary>
+    public bool steady => visitFrames > WarmUpFrames;
+
     /// <summary>One frame spent on <paramref name="screen"/> (a fixed name: compared by reference first).</summary>
     public void Record(string screen, double seconds, long bytes)
     {

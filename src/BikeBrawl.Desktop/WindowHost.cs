@@ -145,6 +145,9 @@ internal sealed class WindowHost
         const int LastFrames = 300;
         long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
         var screens = new ScreenTally();
+        AllocationTrace.enabled = options.allocTrace;
+        int tracedFrames = 0;
+        const int MaxTracedFrames = 500;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -163,8 +166,12 @@ internal sealed class WindowHost
             autoplay?.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
 
             Raylib.BeginDrawing();
+            long traced = AllocationTrace.Begin();
             scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            AllocationTrace.End(traced, "the 3D draw", null);
+            traced = AllocationTrace.Begin();
             ui.Draw();
+            AllocationTrace.End(traced, "the interface draw", null);
             DrawNote();
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -190,7 +197,14 @@ internal sealed class WindowHost
                     noteUntil = Time.unscaledTime + NoteSeconds;
             }
             GameLoop.EndFrame();
-            screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+            screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, frameBytes);
+            if (AllocationTrace.enabled)
+            {
+                if (frameBytes > 0 && screens.steady && tracedFrames++ < MaxTracedFrames)
+                    Debug.Log($"Allocation trace: frame {frame}, {screen}: {frameBytes} B: {AllocationTrace.Describe()}");
+                AllocationTrace.Clear();
+            }
             MemoryUse.AfterFrame(screen);
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
