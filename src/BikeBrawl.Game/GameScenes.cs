@@ -6,7 +6,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Race;
-using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Scenes;
 using BikeBrawl.Game.Services.Ads;
 
 namespace BikeBrawl.Game;

@@ -155,7 +155,7 @@ public sealed class ControlsTests : RaceTest
             Step(2);
             Assert.True(dialog.isShowingMessage);
         }
-        Assert.Equal(BikeBrawl.Game.Race.Build.RaceScene.BuildIndex, BikeBrawl.Engine.SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(BikeBrawl.Game.Scenes.RaceScene.BuildIndex, BikeBrawl.Engine.SceneManager.GetActiveScene().buildIndex);
     }
 
     [Theory]

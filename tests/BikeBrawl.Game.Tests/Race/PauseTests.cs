@@ -7,6 +7,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Scenes;
 
 namespace BikeBrawl.Game.Tests.Race;
 
