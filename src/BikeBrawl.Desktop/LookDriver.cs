@@ -8,7 +8,7 @@ namespace BikeBrawl.Desktop;
 
 /// <summary>
 /// For a look at screens that need a moment to reach. `--look` takes steps separated by commas, one a
-/// second. In the race: `knockdown` (the player's rider is knocked down), `dialog` (the quit question), `advert` (a rewarded advert), `result`,
+/// second. In the race: `knockdown` (the player's rider is knocked down), `dialog` (the quit question), `advert` (a rewarded advert), `interstitial` (the advert between races), `result`,
 /// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
@@ -117,6 +117,9 @@ internal sealed class LookDriver : Behaviour, IUpdate
             case "advert":
                 ads?.ShowRewardedAd(3);
                 break;
+            case "interstitial":
+                ads?.ShowInterstitial();
+                break;
             case "leaderboard":
                 BikeBrawl.Game.Race.RaceHooks.showLeaderboard();
                 break;
@@ -158,7 +161,7 @@ internal sealed class LookDriver : Behaviour, IUpdate
                 BikeBrawl.Game.Replay.ReplayViewer.current?.TogglePause();
                 break;
             default:
-                Debug.LogWarning($"--look: no race step called '{s}' (try dialog, advert, leaderboard, unlock, racing, pause, quit or settings)");
+                Debug.LogWarning($"--look: no race step called '{s}' (try dialog, advert, interstitial, leaderboard, unlock, racing, pause, quit or settings)");
                 break;
         }
     }

@@ -51,6 +51,9 @@ public sealed class UiDrawer : IDisposable
         return true;
     }
 
+    /// <summary>Room for the pictures a new screen shows after its opening (see <see cref="AtlasBook.MakeRoom"/>).</summary>
+    public void MakeRoomForNewScreen() => textures.MakeRoom();
+
     /// <summary>Builds this frame's list and draws it.</summary>
     public void Draw()
     {

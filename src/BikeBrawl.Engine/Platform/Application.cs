@@ -11,11 +11,11 @@ namespace BikeBrawl.Engine;
 public static class Application
 {
     // The OS report walks the network interfaces and allocates (tens of kilobytes); the offline
-    // banner asks every frame. So the frame only ever reads a kept answer, refreshed on a thread of
-    // its own when the OS says an address or the availability changed, and in any case once it is
-    // this old (half a second where the OS's change notices cannot be had). Not the thread pool:
-    // its idle workers retire after some seconds, and waking a new one makes a thread on the
-    // asking thread (136 B in the frame, every 30 s).
+    // banner asks every frame. So the frame only ever reads a kept answer, refreshed on the
+    // background thread when the OS says an address or the availability changed, and in any case
+    // once it is this old (half a second where the OS's change notices cannot be had). Not the
+    // thread pool: its idle workers retire after some seconds, and waking a new one makes a
+    // thread on the asking thread (136 B in the frame, every 30 s).
     private const long ReachabilityCacheMilliseconds = 30_000;
     private const long ReachabilityPollMilliseconds = 500;
 
@@ -24,8 +24,7 @@ public static class Application
     private static int frameRateTarget = -1;
     private static Func<NetworkReachability>? reachabilityProvider;
     private static readonly object ReachabilityGate = new();
-    private static readonly AutoResetEvent refreshWanted = new(false);
-    private static Thread? refresher;
+    private static readonly ReachabilityRefresh refreshWork = new();
     // The kept answer as an int, -1 while there is none; written under the gate, read without it.
     private static volatile int cachedReachability = -1;
     private static long cachedAtTimestamp;
@@ -115,7 +114,7 @@ public static class Application
         int state = cachedReachability;
         if (state < 0)
         {
-            StartRefresher();
+            BackgroundWork.Start();
             WatchNetworkChanges();
             return RefreshOsReachability();
         }
@@ -126,28 +125,7 @@ public static class Application
 
     private static void QueueRefresh()
     {
-        if (Interlocked.CompareExchange(ref refreshQueued, 1, 0) == 0) refreshWanted.Set();
-    }
-
-    /// <summary>The refreshing thread, made at the first ask (never in a frame after it).</summary>
-    private static void StartRefresher()
-    {
-        lock (ReachabilityGate)
-        {
-            if (refresher != null) return;
-            refresher = new Thread(RefreshWhenWanted) { IsBackground = true, Name = "Network reachability" };
-            refresher.Start();
-        }
-    }
-
-    private static void RefreshWhenWanted()
-    {
-        while (true)
-        {
-            refreshWanted.WaitOne();
-            try { RefreshOsReachability(); }
-            finally { Volatile.Write(ref refreshQueued, 0); }
-        }
+        if (Interlocked.CompareExchange(ref refreshQueued, 1, 0) == 0) BackgroundWork.Queue(refreshWork);
     }
 
     private static void WatchNetworkChanges()
@@ -197,6 +175,16 @@ public static class Application
             Volatile.Write(ref cachedAtTimestamp, Stopwatch.GetTimestamp());
             cachedReachability = (int)answer;
             return answer;
+        }
+    }
+
+    /// <summary>The refresh as one reusable job, so handing it over allocates nothing.</summary>
+    private sealed class ReachabilityRefresh : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            try { RefreshOsReachability(); }
+            finally { Volatile.Write(ref refreshQueued, 0); }
         }
     }
 }

@@ -204,6 +204,17 @@ public class AtlasBook : IDisposable
         return spare;
     }
 
+    /// <summary>
+    /// Tops the spare entries up and gives the table room for as many more pictures, so the
+    /// pictures a screen first shows after its opening (an icon, a panel's) cost nothing then.
+    /// The host calls it when the screen changes, in a frame that is the screen's making anyway.
+    /// </summary>
+    public void MakeRoom()
+    {
+        for (int i = spareEntries.Count; i < SpareEntries; i++) spareEntries.Add(new Entry());
+        entries.EnsureCapacity(entries.Count + SpareEntries);
+    }
+
     private Entry NewEntry()
     {
         int last = spareEntries.Count - 1;
