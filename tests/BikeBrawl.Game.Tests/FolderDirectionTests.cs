@@ -13,7 +13,7 @@ namespace BikeBrawl.Game.Tests;
 public sealed class FolderDirectionTests
 {
     /// <summary>The game's folders, lowest first. The files at the game's root (the composition root) may name all of them.</summary>
-    internal static readonly string[] Order = ["Data", "Services", "Race", "Track", "Combat", "Lobby", "Shop", "Autoplay", "Replay", "Scenes"];
+    internal static readonly string[] Order = ["Data", "Services", "Panels", "Race", "Track", "Combat", "Shop", "Lobby", "Autoplay", "Replay", "Scenes"];
 
     internal const string Root = "the game's root";
 
@@ -25,13 +25,7 @@ public sealed class FolderDirectionTests
     [
         // Fields the game's design gives a type from a folder above: the owner holds its parts.
         ("Data/DatabaseControler.cs", "Services", "the controller holds the services: audioManager, adsManager, remoteConfigManager, iarManager"),
-        ("Data/DatabaseControler.cs", "Combat", "the controller holds the game's pools: poolerManager"),
-        ("Lobby/Lobby_MiddleUI.cs", "Shop", "the middle bar holds the item shops and the coin shop it initialises"),
         ("Race/Player.cs", "Combat", "a rider holds its tech and the projectile in its hand"),
-        ("Race/GamePlay_UIManager.cs", "Lobby", "the race's interface holds the settings panel, the dialog and the hold popup both scenes share"),
-        ("Race/GamePlay_PanelContainerUI.cs", "Lobby", "the race's panels hold the shared settings panel, dialog and tutorial overlay"),
-        // Still to cut: the lobby's one page table names the shop pages' builders.
-        ("Lobby/Build/LobbyPageTable.cs", "Shop", "the page table's shop rows name the shop pages' builders"),
     ];
 
     [Fact]

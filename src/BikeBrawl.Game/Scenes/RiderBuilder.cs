@@ -8,7 +8,6 @@ using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
-using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Track;
 

@@ -302,7 +302,7 @@ public sealed class CameraAndHudTests : RaceTest
         GameScenes.Register();
         SceneManager.Register(GameScenes.LobbyIndex, "Lobby", static _ => { });
         StartRacing();
-        var popup = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.GetComponentInChildren<BikeBrawl.Game.Lobby.HoldPopup>()!;
+        var popup = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.GetComponentInChildren<BikeBrawl.Game.Panels.HoldPopup>()!;
         Assert.NotNull(popup);
         input.PressKey(BikeBrawl.Engine.Input.Key.Space);
         Step(5 * 60);
