@@ -33,7 +33,7 @@ public static class AllocationTrace
         if (!enabled) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (bytes <= 0) return;
-        if (count == Capacity) { dropped++; return; }
+        if ((uint)count >= Capacity) { dropped++; return; }
         entries[count++] = new Entry { what = what, who = who, bytes = bytes };
     }
 
@@ -64,10 +64,18 @@ public static class AllocationTrace
 
     public static bool any => count > 0 || dropped > 0;
 
+    /// <summary>Off, and nothing kept. Tests only.</summary>
+    public static void ResetForTests()
+    {
+        enabled = false;
+        count = Capacity;
+        Clear();
+    }
+
     /// <summary>Forgets the frame's entries (the host calls it once a frame, after printing).</summary>
     public static void Clear()
     {
-        Array.Clear(entries, 0, count);
+        Array.Clear(entries, 0, Math.Clamp(count, 0, Capacity));
         count = 0;
         dropped = 0;
     }

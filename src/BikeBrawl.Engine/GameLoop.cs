@@ -189,6 +189,7 @@ public static class GameLoop
         fixedAccumulator = 0f;
         maxFixedStepsPerFrame = 4;
         Debug.ResetForTests();
+        AllocationTrace.ResetForTests();
         Platform.AppPaths.ResetForTests();
         Platform.SafeFile.ResetForTests();
         Application.ResetForTests();
