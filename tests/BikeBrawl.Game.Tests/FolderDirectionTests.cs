@@ -25,7 +25,6 @@ public sealed class FolderDirectionTests
     [
         // Fields the game's design gives a type from a folder above: the owner holds its parts.
         ("Data/DatabaseControler.cs", "Services", "the controller holds the services: audioManager, adsManager, remoteConfigManager, iarManager"),
-        ("Data/DatabaseControler.cs", "Combat", "the controller holds the game's pools: poolerManager"),
         ("Race/Player.cs", "Combat", "a rider holds its tech and the projectile in its hand"),
     ];
 
