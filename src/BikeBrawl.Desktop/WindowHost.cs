@@ -145,6 +145,9 @@ internal sealed class WindowHost
         const int LastFrames = 300;
         long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
         var screens = new ScreenTally();
+        // When a loading screen gives way, the interface's pictures the last scene drew leave the
+        // atlas and the ones on screen are packed onto as few pages as take them.
+        Action compactAtlas = () => ui.textures.Compact(unusedFrames: 1);
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -191,7 +194,7 @@ internal sealed class WindowHost
             }
             GameLoop.EndFrame();
             screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
-            MemoryUse.AfterFrame(screen);
+            MemoryUse.AfterFrame(screen, compactAtlas);
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
 
