@@ -4,9 +4,10 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game;
+using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
-using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Scenes;
 
 namespace BikeBrawl.Bench;
 

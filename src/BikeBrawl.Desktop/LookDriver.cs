@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Desktop;
 

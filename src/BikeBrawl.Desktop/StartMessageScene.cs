@@ -2,6 +2,7 @@ using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Desktop;
 

@@ -1,6 +1,5 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Combat.Build;
-using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services;
@@ -8,6 +7,7 @@ using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Notify;
 using BikeBrawl.Game.Services.Notify.Build;
+using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Services.Remote;
 using BikeBrawl.Game.Shop.Build;
 

@@ -5,8 +5,9 @@ using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
-using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Scenes;
 using BikeBrawl.Game.Services.Ads;
 
 namespace BikeBrawl.Game;
@@ -117,12 +118,12 @@ public static class GameScenes
         };
         RaceHooks.tutorialEvent = static step => TutorialManager.OnActive(step);
         RaceHooks.isModalOpen = () => dialog.isShowingMessage || dialog.keyHandledFrame == Time.frameCount || AdvertOnScreen();
-        LobbyHooks.isGameRunning = RaceRunning;
+        PanelHooks.isGameRunning = RaceRunning;
         LobbyHooks.showRaceDialog = dialog.ShowDialog;
         LobbyHooks.openRaceSettings = static () => RaceHooks.showSettings();
         LobbyHooks.activeTech = static () => Game.Race.GameManager.instance?.player?.techController?.ActiveTech();
-        LobbyHooks.isRideHeld = Game.Race.PlayerControler.DriveHeld;
-        LobbyHooks.isRideHintShown = RideHintShown;
+        PanelHooks.isRideHeld = Game.Race.PlayerControler.DriveHeld;
+        PanelHooks.isRideHintShown = RideHintShown;
     }
 
     private static bool RideHintShown()

@@ -3,6 +3,7 @@ using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
@@ -47,6 +48,7 @@ public static class GameStatics
         DataHooks.Reset();
         ShopHooks.Reset();
         LobbyHooks.Reset();
+        PanelHooks.Reset();
         AdsHooks.Reset();
         TechHits.Reset();
         GameServices.Reset();

@@ -13,7 +13,7 @@ namespace BikeBrawl.Game.Tests;
 public sealed class FolderDirectionTests
 {
     /// <summary>The game's folders, lowest first. The files at the game's root (the composition root) may name all of them.</summary>
-    internal static readonly string[] Order = ["Data", "Services", "Race", "Track", "Combat", "Lobby", "Shop", "Autoplay", "Replay"];
+    internal static readonly string[] Order = ["Data", "Services", "Panels", "Race", "Track", "Combat", "Shop", "Lobby", "Autoplay", "Replay", "Scenes"];
 
     internal const string Root = "the game's root";
 
@@ -25,23 +25,7 @@ public sealed class FolderDirectionTests
     [
         // Fields the game's design gives a type from a folder above: the owner holds its parts.
         ("Data/DatabaseControler.cs", "Services", "the controller holds the services: audioManager, adsManager, remoteConfigManager, iarManager"),
-        ("Data/DatabaseControler.cs", "Combat", "the controller holds the game's pools: poolerManager"),
-        ("Lobby/Lobby_MiddleUI.cs", "Shop", "the middle bar holds the item shops and the coin shop it initialises"),
-        ("Race/Player.cs", "Combat", "a rider holds its skins, its tech and the projectile in its hand"),
-        ("Race/PodiumController.cs", "Combat", "the podium holds the three riders' skins"),
-        ("Race/GamePlay_MiddleUI.cs", "Combat", "the race's middle bar holds the tech button and the splatter overlay"),
-        ("Race/GamePlay_UIManager.cs", "Lobby", "the race's interface holds the settings panel, the dialog and the hold popup both scenes share"),
-        ("Race/GamePlay_PanelContainerUI.cs", "Lobby", "the race's panels hold the shared settings panel, dialog and tutorial overlay"),
-        // Still to cut: the race's scene builders assemble it from the track's, the combat's and the
-        // lobby's parts (they belong above those folders, not in Race), and the lobby's one page table
-        // names the shop pages' builders.
-        ("Lobby/Build/LobbyPageTable.cs", "Shop", "the page table's shop rows name the shop pages' builders"),
-        ("Race/Build/RaceScene.cs", "Combat", "the race scene is assembled from the podium riders' skins and given the pools' warm-up"),
-        ("Race/Build/RaceScene.cs", "Track", "the race scene is assembled from the level, traffic and coin templates"),
-        ("Race/Build/RiderBuilder.cs", "Combat", "a rider is assembled with its skins, hands and tech"),
-        ("Race/Build/RiderBuilder.cs", "Track", "a rider is assembled with its wheels and its car sensor"),
-        ("Race/Build/RaceHud.cs", "Combat", "the HUD is built with the tech button and the splatter overlay"),
-        ("Race/Build/RaceHud.cs", "Lobby", "the HUD is built with the lobby's settings panel, hold popup and tutorial overlay builders"),
+        ("Race/Player.cs", "Combat", "a rider holds its tech and the projectile in its hand"),
     ];
 
     [Fact]

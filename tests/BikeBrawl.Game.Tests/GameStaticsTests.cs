@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Tests.Lobby;
@@ -32,7 +33,7 @@ public sealed class GameStaticsTests : LobbyTest
         Assert.Null(GameServices.countryService);
         RaceHooks.showDialog("asked after the reset", false, 0);
         Assert.Empty(dialogs);
-        Assert.False(LobbyHooks.isGameRunning());
+        Assert.False(PanelHooks.isGameRunning());
         AdsHooks.showMessage("after the reset");
         Assert.Equal(1, afterReset.Count(LogLevel.Warning, "no dialog to show"));
     }

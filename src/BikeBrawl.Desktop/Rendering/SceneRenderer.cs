@@ -45,7 +45,9 @@ internal sealed partial class SceneRenderer : IDisposable
         blobMesh = Primitives.BuildPlane(1f, 1f, 1, 1, "BlobShadow");
         blobImage = CreateBlobImage();
         windowHasAlpha = ProbeWindowAlpha();
-        if (!windowHasAlpha) BikeBrawl.Engine.Debug.Log("The window has no alpha channel: the 3D view goes through a render texture");
+        BikeBrawl.Engine.Debug.Log(windowHasAlpha
+            ? "The window keeps an alpha channel: a full-size 3D view is drawn straight into it"
+            : "The window has no alpha channel: with blob shadows the 3D view goes through a render texture");
     }
 
     /// <summary>
@@ -74,8 +76,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (!StartFrame(windowWidth, windowHeight, out var cam)) return;
 
         var (viewWidth, viewHeight) = RenderSettings.ViewSize(windowWidth, windowHeight);
-        // The blob shadows keep "light left" in the alpha channel, so the window needs one to be drawn into.
-        bool direct = viewWidth == windowWidth && viewHeight == windowHeight && (windowHasAlpha || !ShadowsOn());
+        bool direct = ViewPath.StraightIntoWindow(viewWidth, viewHeight, windowWidth, windowHeight, windowHasAlpha, ShadowsOn());
         int w = windowWidth, h = windowHeight;
         if (direct) ReleaseTarget();
         else
@@ -122,17 +123,24 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Whether the window's own framebuffer keeps an alpha channel (most do; a visual without one
-    /// reads back opaque): cleared see-through and read back once, when the renderer is made.
+    /// Whether the window's own framebuffer keeps an alpha channel (GLFW asks for one; most drivers
+    /// give it): cleared see-through, then white drawn scaled by the alpha it finds there — black
+    /// comes back where the window keeps alpha, white where it reads as opaque. Once, when the
+    /// renderer is made, into the back buffer that the next frame clears anyway. (Reading the alpha
+    /// back directly says nothing: raylib's read-back makes every pixel opaque.)
     /// </summary>
     private static unsafe bool ProbeWindowAlpha()
     {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
+        Rlgl.SetBlendFactors(GlDstAlpha, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawRectangle(0, 0, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
         byte* pixel = Rlgl.ReadScreenPixels(1, 1);
-        if (pixel == null) return false;
-        bool hasAlpha = pixel[3] == 0;
-        Raylib.MemFree(pixel);
+        bool hasAlpha = pixel != null && pixel[0] < 128;
+        if (pixel != null) Raylib.MemFree(pixel);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
         return hasAlpha;

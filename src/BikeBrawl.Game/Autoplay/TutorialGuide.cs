@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Autoplay;

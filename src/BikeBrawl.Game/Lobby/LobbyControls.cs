@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 

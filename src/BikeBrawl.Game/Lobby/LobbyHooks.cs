@@ -3,18 +3,15 @@ using BikeBrawl.Game.Data;
 namespace BikeBrawl.Game.Lobby;
 
 /// <summary>
-/// Where the interface pieces of this folder reach what lives elsewhere: the music, and for the buttons that also serve the race (<see cref="ButtonManager"/>) and its hint
-/// hand, the race scene's settings, tech, dialog, running flag and ride command. The scene wiring
-/// points them at the race; the stand-ins fade through the data controller's audio manager when
-/// there is one, count the race as not running, the ride as the primary pointer held, and log what
-/// they cannot reach.
+/// Where the interface pieces of this folder reach what lives elsewhere: the music, and for the
+/// buttons that also serve the race (<see cref="ButtonManager"/>), the race scene's settings, tech
+/// and dialog. The scene wiring points them at the race; the stand-ins fade through the data
+/// controller's audio manager when there is one and log what they cannot reach.
 /// </summary>
 public static class LobbyHooks
 {
     /// <summary>The music fades out (the play button).</summary>
     public static Action fadeOutMusic = FadeOnController;
-    /// <summary>Whether the race is running (the race scene's <c>GameManager</c> answers it).</summary>
-    public static Func<bool> isGameRunning = NoRace;
     /// <summary>The race scene's settings panel, for a settings button outside the lobby.</summary>
     public static Action openRaceSettings = NoRaceSettings;
     /// <summary>The race's human rider fires the tech (<c>TechController.ActiveTech</c>).</summary>
@@ -23,10 +20,6 @@ public static class LobbyHooks
     public static Action<string, bool, int> showRaceDialog = NoRaceDialog;
     /// <summary>A full-screen advert covers the screen: the lobby's keys leave it alone.</summary>
     public static Func<bool> isAdvertShowing = NoAdvert;
-    /// <summary>Whether the player holds the ride command (the race answers with every input that rides).</summary>
-    public static Func<bool> isRideHeld = PointerHeld;
-    /// <summary>Whether the race's start hint ("hold to ride") is on the screen, saying what the hint hand would.</summary>
-    public static Func<bool> isRideHintShown = NoHint;
 
     private static void FadeOnController()
     {
@@ -34,25 +27,18 @@ public static class LobbyHooks
         if (audio != null && audio.alive) audio.SetMute_BackgroundAudio();
     }
 
-    private static bool NoRace() => false;
     private static bool NoAdvert() => false;
-    private static bool NoHint() => false;
     private static void NoRaceSettings() => Engine.Debug.Log("Settings asked for outside the lobby, but no race is set up");
     private static void NoTech() => Engine.Debug.Log("Tech button pressed, but no race is set up");
     private static void NoRaceDialog(string message, bool isConfirm, int eventId) => Engine.Debug.Log($"Race dialog ({eventId}) asked for, but no race is set up: {message}");
-
-    private static bool PointerHeld() => Engine.Input.Input.GetMouseButton(0);
 
     /// <summary>Puts every stand-in back (the game's reset list calls this).</summary>
     internal static void Reset()
     {
         fadeOutMusic = FadeOnController;
-        isGameRunning = NoRace;
         openRaceSettings = NoRaceSettings;
         activeTech = NoTech;
         showRaceDialog = NoRaceDialog;
         isAdvertShowing = NoAdvert;
-        isRideHeld = PointerHeld;
-        isRideHintShown = NoHint;
     }
 }

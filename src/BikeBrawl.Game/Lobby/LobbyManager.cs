@@ -1,5 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Lobby;
 
@@ -24,7 +26,17 @@ public sealed class LobbyManager : Behaviour
     /// <summary>The lobby's panels while a lobby is loaded, else null.</summary>
     public static Lobby_PanelContainer? panels => isAlive ? instance.lobby_UIManager?.lobby_PanelContainer : null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // The settings panel both scenes share asks through these whether it is the lobby's.
+        PanelHooks.isLobbyLoaded = static () => isAlive;
+        PanelHooks.showLobbyDialog = ShowDialog;
+        // The shop it holds shows what is equipped on the preview and the tech page.
+        ShopHooks.previewBike = static id => { if (isAlive) instance.mapViewManager?.OnChangeBike(id); };
+        ShopHooks.previewSkin = static id => { if (isAlive) instance.mapViewManager?.skinPlayerManager?.OnChangeSkin(id); };
+        ShopHooks.techShop = static () => isAlive ? instance.lobby_UIManager?.lobby_MiddleUI?.techShopManager : null;
+    }
 
     /// <summary>Sets the lobby up for the player; the loading screen calls it when the bar is full.</summary>
     public void OnInit()

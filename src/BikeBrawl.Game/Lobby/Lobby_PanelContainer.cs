@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Lobby;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Tweening;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race.Skins;
 
 namespace BikeBrawl.Game.Lobby;
 

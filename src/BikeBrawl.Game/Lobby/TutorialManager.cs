@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Remote;
 

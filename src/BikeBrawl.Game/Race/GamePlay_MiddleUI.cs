@@ -1,6 +1,4 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Combat.Techs;
 
 namespace BikeBrawl.Game.Race;
 

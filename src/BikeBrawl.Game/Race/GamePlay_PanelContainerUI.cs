@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Race;
 
@@ -11,7 +12,7 @@ public sealed class GamePlay_PanelContainerUI : Behaviour
     public RaceResult? raceResult;
     public LeaderboardPanel? leaderboardPanel;
     public UnlockPanel? unlockPanel;
-    public Lobby.TutorialUI? tutorialUI;
-    public Lobby.NofityPanel? nofityPanel;
-    public Lobby.SettingPanel? settingPanel;
+    public TutorialUI? tutorialUI;
+    public NofityPanel? nofityPanel;
+    public SettingPanel? settingPanel;
 }

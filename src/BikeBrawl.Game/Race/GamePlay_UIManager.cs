@@ -1,4 +1,5 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Race;
 
@@ -6,9 +7,9 @@ namespace BikeBrawl.Game.Race;
 public sealed class GamePlay_UIManager : Behaviour
 {
     /// <summary>The race's settings panel (the frame-rate watch switches low graphics on through it).</summary>
-    public Lobby.SettingPanel? settingPanel;
+    public SettingPanel? settingPanel;
     /// <summary>The race's message dialog (on its own canvas above the interface).</summary>
-    public Lobby.NofityPanel? nofityPanel;
+    public NofityPanel? nofityPanel;
     public GamePlay_MiddleUI? gamePlay_MiddleUI;
     public GamePlay_TopUI? gamePlay_TopUI;
     public GamePlay_PanelContainerUI? gamePlay_PanelContainerUI;
@@ -27,7 +28,7 @@ public sealed class GamePlay_UIManager : Behaviour
         Hide(middle.passiveSkillCountDown);
         Hide(middle.tapToMove);
         Hide(middle.sprttersShitController);
-        Hide(middle.GetComponentInChildren<Lobby.HoldPopup>());
+        Hide(middle.GetComponentInChildren<HoldPopup>());
     }
 
     private static void Hide(Component? part)

@@ -5,9 +5,9 @@ using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Race;

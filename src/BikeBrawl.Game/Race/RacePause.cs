@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Panels;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;
@@ -23,7 +24,7 @@ public sealed class RacePause : Behaviour, IUpdate, ILateUpdate
     public Button resumeButton = null!;
     public Button settingsButton = null!;
     public Button quitButton = null!;
-    public IPausePanel? settingPanel;
+    public SettingPanel? settingPanel;
     public GamePlayButtons? buttons;
 
     private bool holding;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Shop;
 
@@ -39,6 +39,6 @@ public sealed class ShopBikeItem : ShopItemCard
 
     protected override void ShowEquipped()
     {
-        if (LobbyManager.isAlive) LobbyManager.instance.mapViewManager?.OnChangeBike(idBike);
+        ShopHooks.previewBike(idBike);
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Shop;
@@ -111,7 +111,7 @@ public abstract class ShopItemCard : Behaviour, IUpdate
             return;
         }
         shop?.SetIdBuy(itemId);
-        LobbyManager.ShowDialog(PurchaseQuestion(), true, questionEvent);
+        PanelHooks.showLobbyDialog(PurchaseQuestion(), true, questionEvent);
         UiSound.PlaySFX(UiSound.Question, 1f);
     }
 
@@ -169,13 +169,13 @@ public abstract class ShopItemCard : Behaviour, IUpdate
         var info = database.PlayerInfoData;
         if (info.GET_VALUE<int>(balanceKey) < price)
         {
-            LobbyManager.ShowDialog(notEnough, false, NofityPanel.EventMessage);
+            PanelHooks.showLobbyDialog(notEnough, false, NofityPanel.EventMessage);
             UiSound.PlaySFX(UiSound.Failure, 1f);
             return;
         }
         info.ADD_VALUE(balanceKey, -price);
         OnUnlock();
-        LobbyManager.ShowDialog(UnlockSuccess, false, NofityPanel.EventMessage);
+        PanelHooks.showLobbyDialog(UnlockSuccess, false, NofityPanel.EventMessage);
         UiSound.PlaySFX(UiSound.Success, 1f);
     }
 

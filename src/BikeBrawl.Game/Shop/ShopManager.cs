@@ -2,7 +2,7 @@ using System.Globalization;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
 
@@ -55,7 +55,7 @@ public sealed class ShopManager : Behaviour
         var info = Info();
         if (info == null) return;
         info.ADD_VALUE(TypeDatabase.GCOIN, 1);
-        LobbyManager.ShowDialog(AdvertReward, false, NofityPanel.EventMessage);
+        PanelHooks.showLobbyDialog(AdvertReward, false, NofityPanel.EventMessage);
         UiSound.PlaySFX(UiSound.Success, 1f);
     }
 
@@ -63,7 +63,7 @@ public sealed class ShopManager : Behaviour
     {
         this.coinValue = coinValue;
         this.gCoinRequest = gCoinRequest;
-        LobbyManager.ShowDialog(Question, true, NofityPanel.EventBuyPack);
+        PanelHooks.showLobbyDialog(Question, true, NofityPanel.EventBuyPack);
         UiSound.PlaySFX(UiSound.Question, 1f);
     }
 
@@ -74,7 +74,7 @@ public sealed class ShopManager : Behaviour
         if (info == null) return;
         if (info.GET_VALUE<int>(TypeDatabase.GCOIN) < gCoinRequest)
         {
-            LobbyManager.ShowDialog(NotEnoughGCoin, false, NofityPanel.EventMessage);
+            PanelHooks.showLobbyDialog(NotEnoughGCoin, false, NofityPanel.EventMessage);
             UiSound.PlaySFX(UiSound.Failure, 1f);
             return;
         }
@@ -82,13 +82,13 @@ public sealed class ShopManager : Behaviour
         // is not sold, rather than taking the GCoin for part of it.
         if ((long)info.GET_VALUE<int>(TypeDatabase.Coin) + coinValue > int.MaxValue)
         {
-            LobbyManager.ShowDialog(NoRoomForCoins, false, NofityPanel.EventMessage);
+            PanelHooks.showLobbyDialog(NoRoomForCoins, false, NofityPanel.EventMessage);
             UiSound.PlaySFX(UiSound.Failure, 1f);
             return;
         }
         info.ADD_VALUE(TypeDatabase.GCOIN, -gCoinRequest);
         info.ADD_VALUE(TypeDatabase.Coin, coinValue);
-        LobbyManager.ShowDialog(SuccessText(coinValue), false, NofityPanel.EventMessage);
+        PanelHooks.showLobbyDialog(SuccessText(coinValue), false, NofityPanel.EventMessage);
         UiSound.PlaySFX(UiSound.Success, 1f);
     }
 

@@ -1,5 +1,5 @@
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Shop;
 
@@ -42,6 +42,6 @@ public sealed class ShopSkinItem : ShopItemCard
 
     protected override void ShowEquipped()
     {
-        if (LobbyManager.isAlive) LobbyManager.instance.mapViewManager?.skinPlayerManager?.OnChangeSkin(idskin);
+        ShopHooks.previewSkin(idskin);
     }
 }

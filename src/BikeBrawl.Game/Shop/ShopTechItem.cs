@@ -1,6 +1,6 @@
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Shop;
 
@@ -42,7 +42,7 @@ public sealed class ShopTechItem : ShopItemCard
 
     protected override void ShowEquipped()
     {
-        var techs = LobbyManager.isAlive ? LobbyManager.instance.lobby_UIManager?.lobby_MiddleUI?.techShopManager : null;
+        var techs = ShopHooks.techShop();
         techs?.mainTechUi?.OnInit(techShopInfo?.techImage);
     }
 }

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Tests.Lobby;
 
 namespace BikeBrawl.Game.Tests.Autoplay;

@@ -5,6 +5,7 @@ using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Tests.Race;
 
 namespace BikeBrawl.Game.Tests.Combat;

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Combat.Contact;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Pools;
 
 namespace BikeBrawl.Game.Tests.Combat;
 
@@ -74,7 +75,7 @@ public sealed class ContactTests : ContactTest
         StartFight();
         var rider = Human;
         rider.techController!.isShieldActive = shield;
-        var idle = Pools.poolDic[BikeBrawl.Game.Combat.Pools.PoolerManager.KeyOf(PoolType.ShitImpactFx)];
+        var idle = Pools.poolDic[BikeBrawl.Game.Services.Pools.PoolerManager.KeyOf(PoolType.ShitImpactFx)];
         int before = idle.Count;
         rider.OnImpactShit();
         Assert.True(splashes == before - idle.Count, reason);

@@ -5,6 +5,7 @@ using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Contact;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Tests.Race;
 
 namespace BikeBrawl.Game.Tests.Combat;
@@ -181,7 +182,7 @@ public sealed class RagdollTests : ContactTest
     {
         StartFight();
         // Every copy is back in its pool once the race is under way.
-        Assert.Equal(RagdollTemplate.PoolSize, Pools.poolDic[BikeBrawl.Game.Combat.Pools.PoolerManager.KeyOf(PoolType.ragdoll)].Count);
+        Assert.Equal(RagdollTemplate.PoolSize, Pools.poolDic[BikeBrawl.Game.Services.Pools.PoolerManager.KeyOf(PoolType.ragdoll)].Count);
         // The first knock-down fills the engine's lookups of the calls it schedules.
         Bot(0).OnImpact();
         Step(3 * 60 + 10);

@@ -3,6 +3,7 @@ using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Scenes;
 
 namespace BikeBrawl.Game.Tests.Combat;
 

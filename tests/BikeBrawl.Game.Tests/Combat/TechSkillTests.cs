@@ -3,10 +3,10 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Track.Traffic;
 
 namespace BikeBrawl.Game.Tests.Combat;

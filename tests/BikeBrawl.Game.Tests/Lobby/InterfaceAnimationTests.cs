@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 
@@ -26,7 +27,7 @@ public sealed class InterfaceAnimationTests : LobbyTest
         Assert.False(hand.activeSelf);
         Assert.Equal(0f, popup.time);
 
-        LobbyHooks.isGameRunning = () => running;     // a race that has not started yet
+        PanelHooks.isGameRunning = () => running;     // a race that has not started yet
         Step(5 * 60);
         Assert.False(hand.activeSelf);
     }
@@ -34,7 +35,7 @@ public sealed class InterfaceAnimationTests : LobbyTest
     [Fact]
     public void The_hand_shows_three_seconds_after_letting_go_and_hides_on_a_touch()
     {
-        LobbyHooks.isGameRunning = () => running;
+        PanelHooks.isGameRunning = () => running;
         running = true;
 
         Step(170);

@@ -6,6 +6,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels.Build;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Tests.Lobby;

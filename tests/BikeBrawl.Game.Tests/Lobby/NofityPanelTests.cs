@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Tests.Lobby;

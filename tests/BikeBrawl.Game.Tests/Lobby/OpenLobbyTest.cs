@@ -4,6 +4,7 @@ using System.Text.Json;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 

@@ -6,6 +6,7 @@ using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;

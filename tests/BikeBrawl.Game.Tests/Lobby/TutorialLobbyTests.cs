@@ -7,6 +7,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Notify;
 using BikeBrawl.Game.Shop;
 

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;
 using BikeBrawl.Game.Tests.Services;

@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Tests.Data;
 
 namespace BikeBrawl.Game.Tests.Pools;

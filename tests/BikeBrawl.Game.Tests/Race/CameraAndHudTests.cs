@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Engine.UI;
 using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 
@@ -29,8 +29,8 @@ public sealed class CameraAndHudTests : RaceTest
     {
         LoadRace();
         var camera = Manager.cameraFollower!;
-        Assert.Equal(Game.Race.Build.RaceScene.FollowOffset.X - Human.offsetPath, camera.Offset.X);
-        Assert.Equal(Game.Race.Build.RaceScene.FollowOffset.Y, camera.Offset.Y);
+        Assert.Equal(Game.Scenes.RaceScene.FollowOffset.X - Human.offsetPath, camera.Offset.X);
+        Assert.Equal(Game.Scenes.RaceScene.FollowOffset.Y, camera.Offset.Y);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class CameraAndHudTests : RaceTest
         Step(2);
         foreach (var rider in Ranking.players)
         {
-            var marker = rider.nameManager!.transform.Find("Content/" + BikeBrawl.Game.Race.Build.RaceHud.PlayerMarkerName);
+            var marker = rider.nameManager!.transform.Find("Content/" + BikeBrawl.Game.Scenes.RaceHud.PlayerMarkerName);
             Assert.Equal(rider.isPlayer, marker != null && marker.gameObject.activeInHierarchy);
         }
     }
@@ -302,7 +302,7 @@ public sealed class CameraAndHudTests : RaceTest
         GameScenes.Register();
         SceneManager.Register(GameScenes.LobbyIndex, "Lobby", static _ => { });
         StartRacing();
-        var popup = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.GetComponentInChildren<BikeBrawl.Game.Lobby.HoldPopup>()!;
+        var popup = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.GetComponentInChildren<BikeBrawl.Game.Panels.HoldPopup>()!;
         Assert.NotNull(popup);
         input.PressKey(BikeBrawl.Engine.Input.Key.Space);
         Step(5 * 60);

@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 
 namespace BikeBrawl.Game.Tests.Race;
@@ -128,7 +129,7 @@ public sealed class ControlsTests : RaceTest
     }
 
     /// <summary>The race as the game wires it (its real message dialog), over a stand-in lobby.</summary>
-    private BikeBrawl.Game.Lobby.NofityPanel StartWiredRace()
+    private BikeBrawl.Game.Panels.NofityPanel StartWiredRace()
     {
         GameScenes.Register();
         BikeBrawl.Engine.SceneManager.Register(GameScenes.LobbyIndex, "Lobby", static _ => { });
@@ -155,7 +156,7 @@ public sealed class ControlsTests : RaceTest
             Step(2);
             Assert.True(dialog.isShowingMessage);
         }
-        Assert.Equal(BikeBrawl.Game.Race.Build.RaceScene.BuildIndex, BikeBrawl.Engine.SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(BikeBrawl.Game.Scenes.RaceScene.BuildIndex, BikeBrawl.Engine.SceneManager.GetActiveScene().buildIndex);
     }
 
     [Theory]

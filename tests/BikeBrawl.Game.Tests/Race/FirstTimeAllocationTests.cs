@@ -1,6 +1,7 @@
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Scenes;
 using BikeBrawl.Game.Tests.Combat;
 
 namespace BikeBrawl.Game.Tests.Race;

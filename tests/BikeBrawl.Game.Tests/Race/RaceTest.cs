@@ -5,6 +5,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Scenes;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Tests.Data;
 

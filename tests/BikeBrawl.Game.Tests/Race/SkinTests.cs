@@ -1,16 +1,17 @@
 using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Race.Skins;
 
 namespace BikeBrawl.Game.Tests.Race;
 
 public sealed class SkinTests : RaceTest
 {
     private static SkinPlayerManager Models(int skins = 4, int bikes = 3)
-        => RiderBuilder.BuildSkins(new GameObject("Rider").transform, skins, bikes, withWeapons: true);
+        => SkinBuilder.BuildSkins(new GameObject("Rider").transform, skins, bikes, withWeapons: true);
 
     private static int Shown(SkinPlayerManager m) => Array.FindIndex(m.animatorSkin, a => a.gameObject.activeSelf);
 
@@ -55,7 +56,7 @@ public sealed class SkinTests : RaceTest
                 break;
             case ModelsOf.Bikes:
                 var bikes = holder.AddComponent<SkinBikeManager>();
-                bikes.bikeSkin = models.Select(m => m.AddComponent<BikeBrawl.Game.Track.BikeWheel>()).ToArray();
+                bikes.bikeSkin = models.Select(m => m.AddComponent<BikeBrawl.Game.Race.Skins.BikeWheel>()).ToArray();
                 choose = id => bikes.OnChangeSkin(id, null);
                 break;
             case ModelsOf.RagdollRider:
@@ -124,7 +125,7 @@ public sealed class SkinTests : RaceTest
     public void Choosing_a_bike_shows_it_and_gives_the_rider_its_riding_pose()
     {
         var skins = Models();
-        var bikes = RiderBuilder.BuildBikes(skins.transform.parent!, 3);
+        var bikes = SkinBuilder.BuildBikes(skins.transform.parent!, 3);
         bikes.OnChangeSkin(2, skins);
         Assert.True(bikes.bikeSkin[2].gameObject.activeSelf);
         Assert.False(bikes.bikeSkin[0].gameObject.activeSelf);

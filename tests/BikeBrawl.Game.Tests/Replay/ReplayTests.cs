@@ -227,7 +227,7 @@ public sealed class ReplayTests : RaceTest
             float gapAtLine = float.NaN;
             CurrentDatabase.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.Level, 0);
             var autoplay = new AutoplaySession(new AutoplayOptions { races = 1, followTutorial = false }, new StringWriter()).Start();
-            SceneManager.LoadScene(BikeBrawl.Game.Race.Build.RaceScene.BuildIndex);
+            SceneManager.LoadScene(BikeBrawl.Game.Scenes.RaceScene.BuildIndex);
             for (int i = 0; i < 60 * 60 * 6 && !autoplay.done; i++)
             {
                 HostFrame();

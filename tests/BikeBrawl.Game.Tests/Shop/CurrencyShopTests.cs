@@ -2,11 +2,12 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Ads;
 using BikeBrawl.Game.Tests.Lobby;
-using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Shop;
 

@@ -4,8 +4,9 @@ using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
-using BikeBrawl.Game.Track;
+using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Tests.Data;
+using BikeBrawl.Game.Track;
 
 namespace BikeBrawl.Game.Tests.Track;
 

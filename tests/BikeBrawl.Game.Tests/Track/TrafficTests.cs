@@ -7,6 +7,7 @@ using BikeBrawl.Game.Combat;
 using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Track.Traffic;
 

@@ -1,5 +1,5 @@
-using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Pools;
 
 namespace BikeBrawl.Game.Combat.Build;
 

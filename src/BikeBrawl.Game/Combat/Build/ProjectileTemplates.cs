@@ -2,9 +2,9 @@ using System.Numerics;
 using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Combat.Projectiles;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Pools;
 using static BikeBrawl.Content.Pictures.Tint;
 
 namespace BikeBrawl.Game.Combat.Build;

@@ -3,9 +3,9 @@ using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Game.Combat.Contact;
-using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Pools;
 
 namespace BikeBrawl.Game.Combat.Build;
 

@@ -1,5 +1,5 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Race.Skins;
 
 namespace BikeBrawl.Game.Combat.Contact;
 

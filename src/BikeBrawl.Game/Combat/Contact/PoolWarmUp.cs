@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Pools;
 
 namespace BikeBrawl.Game.Combat.Contact;
 

@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Services.Audio;
 
 namespace BikeBrawl.Game.Combat.Projectiles;

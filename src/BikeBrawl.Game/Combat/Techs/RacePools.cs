@@ -1,7 +1,7 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Pools;
 
 namespace BikeBrawl.Game.Combat.Techs;
 

@@ -1,8 +1,8 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
-using BikeBrawl.Game.Combat.Skins;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Skins;
 
 namespace BikeBrawl.Game.Combat.Techs;
 

@@ -4,6 +4,7 @@ using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Lobby.Build;
 

@@ -2,14 +2,15 @@ using System.Numerics;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Lobby.Build;
 
 /// <summary>A scene's message dialog: a dimmer over the whole screen, the message box and the busy overlay.</summary>
 public static class DialogBuilder
 {
-    public const string ConfirmLabel = "OK";
-    public const string CancelLabel = "CANCEL";
+    public const string ConfirmLabel = NofityPanel.ConfirmLabel;
+    public const string CancelLabel = NofityPanel.CancelLabel;
 
     /// <summary>The root's width before the first opening: the opening tween widens it to 1.</summary>
     public const float ClosedScaleX = 0.85f;
@@ -57,6 +58,8 @@ public static class DialogBuilder
         panel.cancel = cancel;
         panel.popupLoadding = busy.gameObject;
         panel.popupNofity = box.gameObject;
+        panel.tutorialStep = static step => TutorialManager.OnActive(step);
+        panel.confirmInLobby = LobbyDialogEvents.Confirm;
         var keys = UiKit.Label("", box, 18, UiPalette.TextMuted, outline: false);
         keys.gameObject.name = "KeyHint";
         UiKit.Place(keys.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 17f), new Vector2(620f, 24f));

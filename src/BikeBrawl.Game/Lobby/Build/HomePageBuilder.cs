@@ -4,6 +4,7 @@ using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Panels.Build;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Settings;
 

@@ -3,6 +3,7 @@ using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Race.Build;
 
 namespace BikeBrawl.Game.Lobby.Build;
@@ -24,7 +25,7 @@ public static class LobbyPreviewBuilder
 
     public static MapViewManager Build(Transform lobbyRoot, int skinCount, int bikeCount, RectTransform stage, Canvas canvas)
     {
-        RaceScene.BuildSun(lobbyRoot);
+        RaceLight.BuildSun(lobbyRoot);
 
         var view = GameObject.Create("MapView", lobbyRoot);
         view.transform.eulerAngles = new Vector3(0f, SwayStartYaw, 0f);
@@ -40,8 +41,8 @@ public static class LobbyPreviewBuilder
 
         var rider = GameObject.Create("Rider", view.transform);
         rider.transform.localEulerAngles = new Vector3(0f, ModelYaw, 0f);
-        preview.skinPlayerManager = RiderBuilder.BuildSkins(rider.transform, skinCount, bikeCount, withWeapons: true);
-        preview.skinBikeManager = RiderBuilder.BuildBikes(rider.transform, bikeCount);
+        preview.skinPlayerManager = SkinBuilder.BuildSkins(rider.transform, skinCount, bikeCount, withWeapons: true);
+        preview.skinBikeManager = SkinBuilder.BuildBikes(rider.transform, bikeCount);
 
         var cameraObject = GameObject.Create("LobbyCamera", lobbyRoot);
         cameraObject.transform.position = CameraPosition;

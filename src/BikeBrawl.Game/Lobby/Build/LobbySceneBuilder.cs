@@ -1,3 +1,4 @@
+using System.Numerics;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
@@ -42,7 +43,7 @@ public static class LobbySceneBuilder
         for (int i = 0; i < LobbyPageTable.count; i++)
         {
             var row = LobbyPageTable.pages[i];
-            row.build(LobbyPages.Page(row.name, stage, i, row.opaque), middleUi);
+            row.build(Page(row.name, stage, i, row.opaque), middleUi);
         }
         ui.lobby_MiddleUI = middleUi;
 
@@ -75,5 +76,18 @@ public static class LobbySceneBuilder
         int bikes = known ? Math.Max(1, tables!.bikeShopInfo.Length) : 1;
         lobby.mapViewManager = LobbyPreviewBuilder.Build(managerObject.transform, skins, bikes, stage, canvas);
         return lobby;
+    }
+
+    /// <summary>Page <paramref name="index"/> of the strip, where its slide brings it to face the screen (the home page at the origin).</summary>
+    public static RectTransform Page(string name, RectTransform stage, int index, bool opaque)
+    {
+        var page = UiKit.Rect(name, stage);
+        page.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        page.pivot = new Vector2(0.5f, 0.5f);
+        page.sizeDelta = new Vector2(Lobby_MiddleUI.PageWidth, 0f);
+        page.anchoredPosition = new Vector2(-Lobby_MiddleUI.SlidePosition(index), 0f);
+        // Shop pages hide the rider preview behind them; the home page lets it through.
+        if (opaque) UiKit.Backdrop("Backdrop", page, null, UiPalette.Backdrop);
+        return page;
     }
 }

@@ -3,6 +3,7 @@ using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Panels;
 
 namespace BikeBrawl.Game.Lobby.Build;
 

@@ -3,7 +3,7 @@ using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels.Build;
 
 namespace BikeBrawl.Game.Shop.Build;
 

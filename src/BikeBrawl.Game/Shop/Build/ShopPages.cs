@@ -5,8 +5,7 @@ using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Combat.Techs;
-using BikeBrawl.Game.Lobby;
-using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels.Build;
 
 namespace BikeBrawl.Game.Shop.Build;
 

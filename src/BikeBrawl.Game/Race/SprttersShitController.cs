@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
 
-namespace BikeBrawl.Game.Combat.Projectiles;
+namespace BikeBrawl.Game.Race;
 
 /// <summary>
 /// The full-screen splatter on the race HUD that a human rider hit by the thrown projectile sees.

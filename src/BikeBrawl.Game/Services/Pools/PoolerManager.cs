@@ -2,7 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Combat.Pools;
+namespace BikeBrawl.Game.Services.Pools;
 
 /// <summary>
 /// Ready-made copies of every short-lived race object (ragdolls, rockets, effects), so nothing is

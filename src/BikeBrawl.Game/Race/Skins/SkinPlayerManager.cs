@@ -2,9 +2,8 @@ using BikeBrawl.Content.Art;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Game.Data;
-using BikeBrawl.Game.Race;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Race.Skins;
 
 /// <summary>
 /// The rider models of one rider (or of a preview or podium place): every skin's model is there,

@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Panels;
 
 /// <summary>
 /// The tutorial's overlay in a scene: a darkening layer and the pointing hand. The hand sits on a

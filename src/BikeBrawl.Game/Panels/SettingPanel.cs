@@ -4,7 +4,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Panels;
 
 /// <summary>
 /// The settings panel of both scenes. Four switches kept in the save — music, sound effects,
@@ -16,7 +16,7 @@ namespace BikeBrawl.Game.Lobby;
 /// the slider moves and stored when it is let go. Every control takes the mouse, the keys and the
 /// pad; Esc or the pad's B closes the panel as its close button does.
 /// </summary>
-public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate, Race.IPausePanel
+public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate
 {
     public const string CmpNotAvailable = "CMP not available!";
     public const string RemoveAccountQuestion = "Do you want to remove your account?";
@@ -67,7 +67,7 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate, Race.IPauseP
         Listen(lowgraphic, OnClickLowGraphic);
         closeBtn?.onClick.AddListener(OnClose);
         // Only the lobby can show the consent form and remove the account; in a race the two do nothing.
-        if (LobbyManager.isAlive)
+        if (PanelHooks.isLobbyLoaded())
         {
             mepsBtn?.onClick.AddListener(ManageExistingPrivacySetting);
             removeAccountBtn?.onClick.AddListener(RemoveAccount);
@@ -101,8 +101,8 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate, Race.IPauseP
         gameObject.SetActive(true);
         Wire();
         Init();
-        if (accountRow != null) accountRow.SetActive(LobbyManager.isAlive);
-        if (difficultyRow != null) difficultyRow.SetActive(LobbyManager.isAlive);
+        if (accountRow != null) accountRow.SetActive(PanelHooks.isLobbyLoaded());
+        if (difficultyRow != null) difficultyRow.SetActive(PanelHooks.isLobbyLoaded());
         // Keys and pad users land on the first switch; the mouse leaves the focus alone.
         var events = EventSystem.current;
         if (events.focusVisible && music.btn != null)
@@ -306,13 +306,13 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate, Race.IPauseP
 
     private static void CmpUnavailable()
     {
-        LobbyManager.ShowDialog(CmpNotAvailable, false, NofityPanel.EventMessage);
+        PanelHooks.showLobbyDialog(CmpNotAvailable, false, NofityPanel.EventMessage);
         UiSound.PlaySFX(UiSound.Failure, 1f);
     }
 
     private void RemoveAccount()
     {
-        LobbyManager.ShowDialog(RemoveAccountQuestion, true, NofityPanel.EventRemoveAccount);
+        PanelHooks.showLobbyDialog(RemoveAccountQuestion, true, NofityPanel.EventRemoveAccount);
         UiSound.PlaySFX(UiSound.Question, 1f);
     }
 
@@ -330,7 +330,7 @@ public sealed class SettingPanel : Behaviour, ILobbyPanel, IUpdate, Race.IPauseP
         }
         if (!json.OnDeleteJsonDatabase())
         {
-            LobbyManager.ShowDialog(JsonConverter.DeleteFailedMessage(json.savePath), false, NofityPanel.EventMessage);
+            PanelHooks.showLobbyDialog(JsonConverter.DeleteFailedMessage(json.savePath), false, NofityPanel.EventMessage);
             UiSound.PlaySFX(UiSound.Failure, 1f);
             return;
         }

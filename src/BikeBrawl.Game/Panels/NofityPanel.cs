@@ -3,11 +3,10 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Data;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
-using BikeBrawl.Game.Data;
-
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Panels;
 
 /// <summary>
 /// The one message dialog of a scene: a message with one button, or a question with two. Its
@@ -33,12 +32,23 @@ public sealed class NofityPanel : Behaviour, IUpdate
     /// <summary>The lobby's quit question: confirming closes the game.</summary>
     public const int EventQuitGame = 9;
 
+    public const string ConfirmLabel = "OK";
+    public const string CancelLabel = "CANCEL";
+
     public Text mess = null!;
     public Button confirm = null!;
     public Button cancel = null!;
     public int eventId;
     public GameObject popupLoadding = null!;
     public GameObject popupNofity = null!;
+
+    /// <summary>The tutorial hears the dialog's steps (opened, closed, an answer); the dialog's builder points it at the tutorial.</summary>
+    public Action<int> tutorialStep = NoTutorial;
+    /// <summary>
+    /// Confirming what only the lobby carries out (a purchase, the account's removal), by event code;
+    /// the dialog's builder points it at the lobby, which logs when it is not loaded.
+    /// </summary>
+    public Action<int> confirmInLobby = NoLobby;
 
     private bool wired;
     private Tween? openTween;
@@ -84,8 +94,8 @@ public sealed class NofityPanel : Behaviour, IUpdate
     public string KeyLine()
     {
         bool two = cancel != null && cancel.gameObject.activeSelf;
-        string enter = Services.Settings.KeyHints.confirmKey + "  " + (endingQuestion ? "answer" : Build.DialogBuilder.ConfirmLabel);
-        return two ? enter + "     " + Services.Settings.KeyHints.backKey + "  " + Build.DialogBuilder.CancelLabel : enter;
+        string enter = Services.Settings.KeyHints.confirmKey + "  " + (endingQuestion ? "answer" : ConfirmLabel);
+        return two ? enter + "     " + Services.Settings.KeyHints.backKey + "  " + CancelLabel : enter;
     }
 
     public void ShowDialog(string mess, bool isConfirm, int eventId)
@@ -119,11 +129,11 @@ public sealed class NofityPanel : Behaviour, IUpdate
 
     public void DisableDialog()
     {
-        TutorialManager.OnActive(5);
-        TutorialManager.OnActive(10);
-        TutorialManager.OnActive(11);
-        TutorialManager.OnActive(17);
-        TutorialManager.OnActive(28);
+        tutorialStep(5);
+        tutorialStep(10);
+        tutorialStep(11);
+        tutorialStep(17);
+        tutorialStep(28);
         gameObject.SetActive(false);
         UiSound.PlaySFX(UiSound.Click, 1f);
         var back = focusBefore;
@@ -181,9 +191,9 @@ public sealed class NofityPanel : Behaviour, IUpdate
     private void OnOpened()
     {
         openTween = null;
-        TutorialManager.OnActive(8);
-        TutorialManager.OnActive(15);
-        TutorialManager.OnActive(26);
+        tutorialStep(8);
+        tutorialStep(15);
+        tutorialStep(26);
     }
 
     private void CheckEvent()
@@ -194,26 +204,26 @@ public sealed class NofityPanel : Behaviour, IUpdate
                 DisableDialog();
                 break;
             case EventBuyBike:
-                TutorialManager.OnActive(9);
-                Lobby("bike purchase")?.lobby_UIManager.lobby_MiddleUI?.bikeShopManager?.ConfirmBuy();
+                tutorialStep(9);
+                confirmInLobby(eventId);
                 break;
             case EventBuySkin:
-                TutorialManager.OnActive(27);
-                Lobby("skin purchase")?.lobby_UIManager.lobby_MiddleUI?.skinShopManager?.ConfirmBuy();
+                tutorialStep(27);
+                confirmInLobby(eventId);
                 break;
             case EventBuyTech:
-                TutorialManager.OnActive(16);
-                Lobby("tech purchase")?.lobby_UIManager.lobby_MiddleUI?.techShopManager?.ConfirmBuy();
+                tutorialStep(16);
+                confirmInLobby(eventId);
                 break;
             case EventBuyPack:
-                Lobby("pack purchase")?.lobby_UIManager.lobby_MiddleUI?.shopManager?.ConfirmBuy();
+                confirmInLobby(eventId);
                 break;
             case EventQuitRace:
                 DatabaseControler.instance?.adsManager?.DestroyBanner();
                 SceneManager.LoadScene(0);
                 break;
             case EventRemoveAccount:
-                Lobby("account removal")?.lobby_UIManager.lobby_PanelContainer?.settingPanel?.ConfirmRemoveAccount();
+                confirmInLobby(eventId);
                 break;
             case EventQuitGame:
                 Debug.Log("Quit from the lobby");
@@ -222,11 +232,7 @@ public sealed class NofityPanel : Behaviour, IUpdate
         }
     }
 
-    /// <summary>The lobby for an action that only the lobby scene can carry out.</summary>
-    private static LobbyManager? Lobby(string action)
-    {
-        if (LobbyManager.isAlive && LobbyManager.instance.lobby_UIManager != null) return LobbyManager.instance;
-        Debug.LogWarning("NofityPanel: " + action + " needs the lobby scene; nothing done");
-        return null;
-    }
+    private static void NoTutorial(int step) { }
+
+    private static void NoLobby(int eventId) => Debug.LogWarning($"NofityPanel: event {eventId} needs the lobby scene; nothing done");
 }

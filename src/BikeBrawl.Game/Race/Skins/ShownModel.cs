@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Race.Skins;
 
 /// <summary>
 /// One model of several shown by id — a rider's skins, its bikes, a ragdoll's skins and bikes: the

@@ -4,7 +4,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 
-namespace BikeBrawl.Game.Lobby.Build;
+namespace BikeBrawl.Game.Panels.Build;
 
 /// <summary>A mark laid over a card of the lobby's pages: a frame round the card and a word on a green pill at its foot.</summary>
 internal static class CardMarks

@@ -4,7 +4,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
 
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Panels;
 
 /// <summary>
 /// The settings panel's Controls page: one row per action with its keys and its pad buttons.

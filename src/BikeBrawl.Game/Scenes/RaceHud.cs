@@ -2,16 +2,17 @@ using System.Numerics;
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
+using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Services.Settings;
 using static BikeBrawl.Content.Ui.HudKit;
 
-namespace BikeBrawl.Game.Race.Build;
+namespace BikeBrawl.Game.Scenes;
 
 /// <summary>
 /// The race interface on a 1387×640 reference canvas: rank and quit top left, speed and settings

@@ -1,4 +1,4 @@
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Panels;
 
 /// <summary>
 /// A panel of the lobby's panel container that Esc and the pad's B close. The container closes

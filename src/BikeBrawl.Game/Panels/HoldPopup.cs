@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
 
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Panels;
 
 /// <summary>
 /// The race's hint hand: it shows after <see cref="timeToShow"/> seconds without a touch and hides
@@ -17,8 +17,8 @@ public sealed class HoldPopup : Behaviour, IUpdate
 
     public void Update()
     {
-        if (!LobbyHooks.isGameRunning()) return;
-        if (LobbyHooks.isRideHeld() || LobbyHooks.isRideHintShown())
+        if (!PanelHooks.isGameRunning()) return;
+        if (PanelHooks.isRideHeld() || PanelHooks.isRideHintShown())
         {
             if (hand != null) hand.SetActive(false);
             time = 0f;

@@ -1,6 +1,6 @@
 using BikeBrawl.Engine;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Race.Skins;
 
 /// <summary>
 /// A weapon holder in a rider's hand: all its weapons start hidden and <see cref="ActiveWeapon"/>

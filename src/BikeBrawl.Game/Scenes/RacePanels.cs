@@ -2,11 +2,12 @@ using System.Numerics;
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Services.Settings;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Settings;
 using static BikeBrawl.Content.Ui.HudKit;
 
-namespace BikeBrawl.Game.Race.Build;
+namespace BikeBrawl.Game.Scenes;
 
 /// <summary>
 /// The two panels that follow the race result on the race canvas: the leaderboard (nine rows in a

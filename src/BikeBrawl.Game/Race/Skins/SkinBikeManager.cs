@@ -1,7 +1,6 @@
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Track;
 
-namespace BikeBrawl.Game.Combat.Skins;
+namespace BikeBrawl.Game.Race.Skins;
 
 /// <summary>The bike models of one rider: only the chosen bike is shown, and its wheels spin.</summary>
 public sealed class SkinBikeManager : Behaviour

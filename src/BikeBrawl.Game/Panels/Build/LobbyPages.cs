@@ -3,30 +3,17 @@ using BikeBrawl.Content.Ui;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 
-namespace BikeBrawl.Game.Lobby.Build;
+namespace BikeBrawl.Game.Panels.Build;
 
 /// <summary>
-/// The pieces every lobby page is made of: a page of the strip, one screen wide and as tall as the
-/// space between the bars; a title; and a scrolling grid of cards that the mouse wheel, a drag and
+/// The pieces every lobby page is made of, the lobby's own and the shop's: a title, and a scrolling
+/// grid of cards that the mouse wheel, a drag and
 /// the keys' focus all move when the cards do not fit.
 /// </summary>
 public static class LobbyPages
 {
     public const float TitleHeight = 62f;
     public const float SideMargin = 40f;
-
-    /// <summary>Page <paramref name="index"/> of the strip, where its slide brings it to face the screen (the home page at the origin).</summary>
-    public static RectTransform Page(string name, RectTransform stage, int index, bool opaque)
-    {
-        var page = UiKit.Rect(name, stage);
-        page.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
-        page.pivot = new Vector2(0.5f, 0.5f);
-        page.sizeDelta = new Vector2(Lobby_MiddleUI.PageWidth, 0f);
-        page.anchoredPosition = new Vector2(-Lobby_MiddleUI.SlidePosition(index), 0f);
-        // Shop pages hide the rider preview behind them; the home page lets it through.
-        if (opaque) UiKit.Backdrop("Backdrop", page, null, UiPalette.Backdrop);
-        return page;
-    }
 
     /// <summary>A page's title and a line under it, top left.</summary>
     public static void Title(RectTransform page, string title, string subtitle, float left = SideMargin)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BikeBrawl.Engine;
 
-namespace BikeBrawl.Game.Track;
+namespace BikeBrawl.Game.Race.Skins;
 
 /// <summary>
 /// On a bike model's root: rolls both wheels at the rider's path speed and shows the exhaust

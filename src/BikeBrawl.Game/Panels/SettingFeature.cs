@@ -1,7 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 
-namespace BikeBrawl.Game.Lobby;
+namespace BikeBrawl.Game.Panels;
 
 /// <summary>One switch of the settings panel: the button that flips it and the looks of its two states.</summary>
 public sealed class SettingFeature

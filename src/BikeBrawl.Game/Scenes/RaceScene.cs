@@ -4,12 +4,15 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat.Skins;
+using BikeBrawl.Game.Combat.Build;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Track;
 using BikeBrawl.Game.Track.Build;
 
-namespace BikeBrawl.Game.Race.Build;
+namespace BikeBrawl.Game.Scenes;
 
 /// <summary>
 /// The race scene (build index 1): sun, ground, the follow camera and the flight rig with the
@@ -37,7 +40,7 @@ public static class RaceScene
         int skins = data ? Math.Max(1, controller!.skinShopInfo.Length) : 1;
         int bikes = data ? Math.Max(1, controller!.bikeShopInfo.Length) : 1;
 
-        BuildSun();
+        RaceLight.BuildSun();
 
         var ground = new GameObject("GroundCollider");
         var groundBox = ground.AddComponent<BoxCollider>();
@@ -100,18 +103,6 @@ public static class RaceScene
         manager.cameraFollower = follower;
         manager.levelMapManager = levels;
         manager.gamePlayUIManager = hud.manager;
-    }
-
-    /// <summary>The race's sun and sky light; the lobby's rider preview stands in the same light.</summary>
-    public static Light BuildSun(Transform? parent = null)
-    {
-        var sun = GameObject.Create("Sun", parent);
-        sun.transform.eulerAngles = new Vector3(48f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
-        light.ambientColor = new Color(0.4f, 0.43f, 0.52f);
-        return light;
     }
 
     public const int SpeedLineCount = 36;
@@ -193,7 +184,7 @@ public static class RaceScene
             var place = GameObject.Create("Place" + (k + 1), root.transform);
             // Seated models: sink them so they sit on the block rather than above it.
             place.transform.localPosition = new Vector3(x[k], height[k] - 0.62f, 0.1f);
-            places[k] = RiderBuilder.BuildSkins(place.transform, skins, bikes, withWeapons: false);
+            places[k] = SkinBuilder.BuildSkins(place.transform, skins, bikes, withWeapons: false);
         }
         podium.skinPlayerManagers = places;
         root.SetActive(false);

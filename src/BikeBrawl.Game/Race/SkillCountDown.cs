@@ -2,7 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Combat.Techs;
+namespace BikeBrawl.Game.Race;
 
 /// <summary>A race HUD dial showing the human's tech cool-down: full just after use, empty when ready.</summary>
 public sealed class SkillCountDown : Behaviour
