@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using Raylib_cs;
@@ -50,10 +51,15 @@ public sealed class UiDrawer : IDisposable
         return true;
     }
 
+    /// <summary>Room for the pictures a new screen shows after its opening (see <see cref="AtlasBook.MakeRoom"/>).</summary>
+    public void MakeRoomForNewScreen() => textures.MakeRoom();
+
     /// <summary>Builds this frame's list and draws it.</summary>
     public void Draw()
     {
+        long bytes = AllocationTrace.Begin();
         ownList.Build();
+        AllocationTrace.End(bytes, "the interface's draw list", null);
         Draw(ownList);
     }
 
@@ -94,7 +100,9 @@ public sealed class UiDrawer : IDisposable
         count.Flush();
         lastFrame = count;
         Rlgl.EnableBackfaceCulling();
+        long bytes = AllocationTrace.Begin();
         textures.EndFrame();
+        AllocationTrace.End(bytes, "the interface atlas's clear-out", null);
     }
 
     // What the command being drawn shows through: the window, narrowed by its scroll view's mask.

@@ -126,7 +126,10 @@ public class AtlasBook : IDisposable
     {
         if (!entries.TryGetValue(image, out var e))
         {
-            e = new Entry { image = image, version = image.Version, pinned = pin };
+            e = NewEntry();
+            e.image = image;
+            e.version = image.Version;
+            e.pinned = pin;
             entries.Add(image, e);
             e.failed = !Place(e, image.pixels, image.width, image.height, image.smooth, image.name);
         }
@@ -230,12 +233,65 @@ public class AtlasBook : IDisposable
     {
         if (e.page != null)
         {
-            e.page.residents.Remove(e);
+            // By reference: a list's Remove would make the type's equality comparer on its first call, mid-race.
+            var residents = e.page.residents;
+            for (int i = 0; i < residents.Count; i++)
+                if (ReferenceEquals(residents[i], e)) { residents.RemoveAt(i); break; }
             e.page.hasStale = true;
-            if (e.page.residents.Count == 0) ResetPacker(e.page);
+            if (residents.Count == 0) ResetPacker(e.page);
         }
         else if (!e.failed && e.own != 0) surface.Release(e.own);
         entries.Remove(key);
+        if (spareEntries.Count < spareEntries.Capacity)
+        {
+            Clear(e);
+            spareEntries.Add(e);
+        }
+    }
+
+    // Entries for the next pictures, made with the book and topped up by the ones let go of: a
+    // picture first drawn mid-race, or again after a quiet spell (a HUD icon back), must not
+    // allocate its entry then.
+    private readonly List<Entry> spareEntries = MakeSpareEntries();
+    private const int SpareEntries = 64;
+
+    private static List<Entry> MakeSpareEntries()
+    {
+        var spare = new List<Entry>(SpareEntries);
+        for (int i = 0; i < SpareEntries; i++) spare.Add(new Entry());
+        return spare;
+    }
+
+    /// <summary>
+    /// Tops the spare entries up and gives the table room for as many more pictures, so the
+    /// pictures a screen first shows after its opening (an icon, a panel's) cost nothing then.
+    /// The host calls it when the screen changes, in a frame that is the screen's making anyway.
+    /// </summary>
+    public void MakeRoom()
+    {
+        for (int i = spareEntries.Count; i < SpareEntries; i++) spareEntries.Add(new Entry());
+        entries.EnsureCapacity(entries.Count + SpareEntries);
+    }
+
+    private Entry NewEntry()
+    {
+        int last = spareEntries.Count - 1;
+        if (last < 0) return new Entry();
+        var e = spareEntries[last];
+        spareEntries.RemoveAt(last);
+        return e;
+    }
+
+    private static void Clear(Entry e)
+    {
+        e.image = null;
+        e.page = null;
+        e.x = e.y = 0;
+        e.own = 0;
+        e.version = 0;
+        e.lastUsed = 0;
+        e.failed = false;
+        e.pinned = false;
     }
 
     private AtlasPlacement PictureOf(Entry e, int width, int height)

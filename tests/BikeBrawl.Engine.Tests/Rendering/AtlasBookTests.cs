@@ -148,6 +148,45 @@ public sealed class AtlasBookTests : EngineTest
         foreach (var p in late) AssertReadsBack(surface, book, p);
     }
 
+    /// <summary>A surface that keeps nothing, so measuring the book measures only the book.</summary>
+    private sealed class QuietSurface : IAtlasSurface
+    {
+        private uint next = 1;
+        public uint CreatePage(int size, bool smooth) => next++;
+        public void Write(uint page, int x, int y, int w, int h, ReadOnlySpan<byte> rgba) { }
+        public uint CreateOwn(PixelImage image) => next++;
+        public void UpdateOwn(uint texture, PixelImage image) { }
+        public void Release(uint texture) { }
+        public void Flush() { }
+    }
+
+    [Fact]
+    public void Pictures_let_go_after_a_quiet_spell_and_drawn_again_allocate_nothing()
+    {
+        using var book = new AtlasBook(new QuietSurface(), pageSize: 256, keepFrames: 10);
+        var kept = Picture(20, 20);
+        // A HUD's icons shown for a moment now and then, as a race shows them.
+        var icons = Enumerable.Range(0, 4).Select(_ => Picture(20, 20)).ToArray();
+        void ShowThenHide()
+        {
+            foreach (var icon in icons) book.TryGet(icon, out _);
+            for (int f = 0; f < 25; f++)
+            {
+                book.TryGet(kept, out _);
+                book.EndFrame();
+            }
+        }
+        ShowThenHide();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++) ShowThenHide();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, book.count);   // the icons were let go each time
+        // Before: a new entry (56 B) each time an icon came back, and the list's comparer made at the first letting go.
+        Assert.True(bytes == 0, $"{bytes} B for five rounds of icons let go and drawn again");
+    }
+
     [Fact]
     public void Compacting_after_a_scene_keeps_what_is_on_screen_on_as_few_pages_as_take_it_and_gives_the_rest_back()
     {
