@@ -142,6 +142,9 @@ internal sealed class WindowHost
         // The screen left on at the end of a run (a look at one page) is what this median measures.
         const int LastFrames = 300;
         var screens = new ScreenTally();
+        // When a loading screen gives way, the interface's pictures the last scene drew leave the
+        // atlas and the ones on screen are packed onto as few pages as take them.
+        Action compactAtlas = () => ui.textures.Compact(unusedFrames: 1);
         string? lastScreen = null;
         AllocationTrace.enabled = options.allocTrace;
         int tracedFrames = 0;
@@ -201,7 +204,7 @@ internal sealed class WindowHost
                     Debug.Log($"Allocation trace: frame {frame}, {screen}: {frameBytes} B: {AllocationTrace.Describe()}");
                 AllocationTrace.Clear();
             }
-            MemoryUse.AfterFrame(screen);
+            MemoryUse.AfterFrame(screen, compactAtlas);
             if (!ReferenceEquals(screen, lastScreen))
             {
                 lastScreen = screen;

@@ -12,6 +12,12 @@ public static class SceneManager
 
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
 
+    /// <summary>
+    /// Runs once the old scene is torn down and before the new one is built: the window points it at
+    /// a compacting collection, so the new scene is not built on top of the old one's garbage.
+    /// </summary>
+    public static Action? betweenScenes;
+
     public static void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
 
     public static bool IsRegistered(int buildIndex) => builders.ContainsKey(buildIndex);
@@ -48,6 +54,7 @@ public static class SceneManager
         var (name, build) = builders[index];
 
         World.UnloadScene(World.activeScene);
+        betweenScenes?.Invoke();
         var scene = new Scene(index, name);
         World.activeScene = scene;
         World.BeginBuild();
@@ -63,5 +70,6 @@ public static class SceneManager
         builders.Clear();
         pendingIndex = -1;
         sceneLoaded = null;
+        betweenScenes = null;
     }
 }

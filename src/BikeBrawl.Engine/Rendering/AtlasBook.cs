@@ -171,6 +171,64 @@ public class AtlasBook : IDisposable
         }
     }
 
+    /// <summary>
+    /// After a scene change: lets go of every picture not drawn in the last
+    /// <paramref name="unusedFrames"/> frames (pinned glyphs stay), packs the rest tallest first onto
+    /// as few pages as take them, and gives back the pages left empty. Pictures move, so the batch
+    /// drawn so far is flushed first and <see cref="layoutVersion"/> goes up.
+    /// </summary>
+    public void Compact(int unusedFrames)
+    {
+        surface.Flush();
+        layoutVersion++;
+        foreach (var pair in entries)
+        {
+            var e = pair.Value;
+            if (!e.pinned && frame - e.lastUsed > unusedFrames) Forget(pair.Key, e);
+        }
+        CompactPages(smooth: true);
+        CompactPages(smooth: false);
+    }
+
+    private readonly List<Entry> moving = new();
+
+    private void CompactPages(bool smooth)
+    {
+        moving.Clear();
+        foreach (var p in pages)
+        {
+            if (p.smooth != smooth) continue;
+            moving.AddRange(p.residents);
+            p.residents.Clear();
+            ResetPacker(p);
+        }
+        moving.Sort(static (a, b) => b.image!.height.CompareTo(a.image!.height));
+        foreach (var r in moving)
+        {
+            var img = r.image!;
+            if (TryPack(r, img.width + 2 * Extrude, img.height + 2 * Extrude, smooth))
+            {
+                r.page!.residents.Add(r);
+                Write(r, img.pixels, img.width, img.height);
+            }
+            else
+            {
+                // Shelves do not always take again what they held; the picture finds a place when next asked.
+                r.page = null;
+                entries.Remove(img);
+            }
+        }
+        moving.Clear();
+        // The first page stays for plain colours even when empty.
+        for (int i = pages.Count - 1; i >= 1; i--)
+        {
+            var p = pages[i];
+            if (p.smooth != smooth || p.residents.Count > 0) continue;
+            surface.Release(p.texture);
+            pages.RemoveAt(i);
+        }
+    }
+
     private void Forget(PixelImage key, Entry e)
     {
         if (e.page != null)

@@ -188,6 +188,41 @@ public sealed class AtlasBookTests : EngineTest
     }
 
     [Fact]
+    public void Compacting_after_a_scene_keeps_what_is_on_screen_on_as_few_pages_as_take_it_and_gives_the_rest_back()
+    {
+        var surface = new MemorySurface();
+        using var book = new AtlasBook(surface, pageSize: 64, maxPages: 3);
+        // The last scene's pictures fill the first page; the new scene's two and a glyph open a second.
+        var last = Enumerable.Range(0, 4).Select(_ => Picture(20, 20)).ToList();
+        var lastBig = Picture(40, 10);
+        foreach (var p in last) book.TryGet(p, out _);
+        book.TryGet(lastBig, out _);
+        var shown = Enumerable.Range(0, 2).Select(_ => Picture(20, 20)).ToList();
+        var glyph = Picture(6, 9);
+        book.TryGet(glyph, out _, pin: true);
+        foreach (var p in shown) book.TryGet(p, out _);
+        Assert.Equal(2, book.pageCount);
+        for (int f = 0; f < 3; f++)
+        {
+            foreach (var p in shown) book.TryGet(p, out _);
+            book.EndFrame();
+        }
+        int layout = book.layoutVersion, flushes = surface.flushes;
+
+        book.Compact(unusedFrames: 1);
+
+        Assert.Equal(1, book.pageCount);
+        Assert.Single(surface.pages);
+        Assert.Empty(surface.own);
+        Assert.True(book.layoutVersion != layout && surface.flushes > flushes, "pictures moved without the batch drawn first");
+        Assert.Equal(3, book.count);
+        // What stayed moved and reads back whole, glyph included; the last scene's come back when asked.
+        foreach (var p in shown) AssertReadsBack(surface, book, p);
+        AssertReadsBack(surface, book, glyph);
+        AssertReadsBack(surface, book, last[0]);
+    }
+
+    [Fact]
     public void Pinned_pictures_stay_however_long_they_go_undrawn()
     {
         var surface = new MemorySurface();

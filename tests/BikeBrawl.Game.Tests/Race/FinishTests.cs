@@ -162,6 +162,32 @@ public sealed class FinishTests : RaceTest
     }
 
     [Fact]
+    public void From_the_last_row_through_the_count_up_to_long_after_the_buttons_show_the_results_allocate_nothing()
+    {
+        StartController();
+        DatabaseControler.instance.remoteConfigManager.isTestMoneyDown = false;
+        FinishAt(1);
+        var rows = Result.rankItems;
+        StepUntil(() => rows[^1].gameObject.activeSelf, 60 * 12, "the last row showed");
+        Step();
+        var list = new UiRenderList();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            Step();
+            list.Build();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Result.buttonZone!.activeSelf, "the buttons showed");
+        Assert.Equal("1,500", Result.rewardCoin!.text);
+        // Before: a wait made at each step (24 B), the count-up's tween (320 B), and the hint's key caps
+        // made and laid out when the buttons showed (11 KB), all inside the results' visit.
+        Assert.True(bytes == 0, $"{bytes} B from the last row to 4 s later");
+    }
+
+    [Fact]
     public void First_place_without_the_test_money_switch_counts_up_to_1500_and_the_advert_pays_7500()
     {
         StartController();
