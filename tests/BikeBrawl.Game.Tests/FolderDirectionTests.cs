@@ -20,14 +20,11 @@ public sealed class FolderDirectionTests
     /// <summary>
     /// Crossings not cut yet: a file and the higher folder it still names, with why. A new crossing
     /// fails the test; so does a row whose crossing is gone, so the list only ever gets shorter.
-    /// Both left are the game's design making an owner hold a part that itself works through the
-    /// owner, so the two depend on each other by more than this one name.
+    /// The one left is the game's design making a rider hold its tech, which itself works on the
+    /// rider, so the two depend on each other by more than this one name.
     /// </summary>
     private static readonly (string file, string names, string why)[] StillCrossing =
     [
-        ("Data/DatabaseControler.cs", "Services",
-            "the data controller holds the services (audioManager, adsManager, remoteConfigManager, iarManager), and every part of the game, "
-            + "the services among them, finds them and the live database through DatabaseControler.instance; the save's records save through it too"),
         ("Race/Player.cs", "Combat",
             "a rider holds its tech (techController, beside the six techs) and the projectile in its hand; the race reads and writes the tech's "
             + "boost, shield and triggers in eight files while the techs act on the rider"),

@@ -9,6 +9,7 @@ using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 

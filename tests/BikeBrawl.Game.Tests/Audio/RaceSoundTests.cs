@@ -8,6 +8,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Combat;
 
 namespace BikeBrawl.Game.Tests.Audio;

@@ -4,6 +4,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
 using BikeBrawl.Game.Scenes;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Combat;
 

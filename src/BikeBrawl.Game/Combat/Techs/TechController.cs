@@ -4,6 +4,7 @@ using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Combat.Techs;
 
