@@ -38,4 +38,6 @@ internal sealed record HostOptions
     public string? startMessage { get; init; }
     /// <summary>Run the renderer benchmark in the window instead of the game.</summary>
     public bool renderBench { get; init; }
+    /// <summary>In a window: log each frame past a screen's warm-up that allocated, with what allocated it.</summary>
+    public bool allocTrace { get; init; }
 }

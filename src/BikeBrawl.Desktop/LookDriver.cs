@@ -4,12 +4,13 @@ using BikeBrawl.Game;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Desktop;
 
 /// <summary>
 /// For a look at screens that need a moment to reach. `--look` takes steps separated by commas, one a
-/// second. In the race: `knockdown` (the player's rider is knocked down), `dialog` (the quit question), `advert` (a rewarded advert), `result`,
+/// second. In the race: `knockdown` (the player's rider is knocked down), `dialog` (the quit question), `advert` (a rewarded advert), `interstitial` (the advert between races), `result`,
 /// `leaderboard`, `unlock` (the panels that end a race; the result takes about 5 s to count up), `racing` (waits until the countdown is over), `pause` (the
 /// pause overlay), `quit` (Esc's quit question over the frozen race), `settings` (the race's settings
 /// panel). In the lobby (a save past the first race), once it is open: `play` (the play button, on to
@@ -26,7 +27,7 @@ namespace BikeBrawl.Desktop;
 /// `bind:ACTION:NAME` answers the Controls page (`press:Controls` opens it, `press:Row Ride` waits
 /// for a press) as that key or button would (`bind:Ride:F`), `padlast` shows the hints as after a
 /// pad press, in a replay being watched `trackside`, `orbit`, `racecam` (its cameras), `slow`, `fast` (0.5×, 4×)
-/// and `hold` (its pause), and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
+/// and `hold` (its pause), `wait` stays a second longer on what is shown, and `uncapped` lifts the race's 60 fps cap, so the frame summary measures what a screen really costs.
 /// Answers the advert consent question with "accept" so it does not cover what was asked for.
 /// </summary>
 internal sealed class LookDriver : Behaviour, IUpdate
@@ -73,6 +74,7 @@ internal sealed class LookDriver : Behaviour, IUpdate
         }
         step++;
         nextStepAt = Time.unscaledTime + 1f;
+        if (s == "wait") return;   // one more second on the screen shown
         if (s == "uncapped")
         {
             Application.targetFrameRate = -1;
@@ -93,7 +95,8 @@ internal sealed class LookDriver : Behaviour, IUpdate
             else Debug.LogWarning($"--look: '{s}' is not pointer:X:Y (in a window)");
             return;
         }
-        if (Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move) && move != BikeBrawl.Engine.UI.MoveDirection.None)
+        // Only the four moves are parsed: the first parse of an enum's names allocates, in the measured frames.
+        if (s is "up" or "down" or "left" or "right" && Enum.TryParse<BikeBrawl.Engine.UI.MoveDirection>(s, ignoreCase: true, out var move))
         {
             BikeBrawl.Engine.UI.EventSystem.Navigate(new BikeBrawl.Engine.UI.NavigationFrame { move = move });
             return;
@@ -115,6 +118,9 @@ internal sealed class LookDriver : Behaviour, IUpdate
                 break;
             case "advert":
                 ads?.ShowRewardedAd(3);
+                break;
+            case "interstitial":
+                ads?.ShowInterstitial();
                 break;
             case "leaderboard":
                 BikeBrawl.Game.Race.RaceHooks.showLeaderboard();
@@ -157,7 +163,7 @@ internal sealed class LookDriver : Behaviour, IUpdate
                 BikeBrawl.Game.Replay.ReplayViewer.current?.TogglePause();
                 break;
             default:
-                Debug.LogWarning($"--look: no race step called '{s}' (try dialog, advert, leaderboard, unlock, racing, pause, quit or settings)");
+                Debug.LogWarning($"--look: no race step called '{s}' (try dialog, advert, interstitial, leaderboard, unlock, racing, pause, quit or settings)");
                 break;
         }
     }

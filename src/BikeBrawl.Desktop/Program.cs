@@ -87,6 +87,10 @@ public static class Program
         {
             Description = "In a window: fly one fixed camera path through every level in full graphics, low graphics and a plain Raylib loop; one JSON line of frame times per level",
         };
+        var allocTrace = new Option<bool>("--alloc-trace")
+        {
+            Description = "In a window: log every frame past a screen's warm-up that allocated managed memory, with the behaviours, routines and stages that did",
+        };
         var gallery = new Option<string?>("--gallery")
         {
             Description = "Write one PNG contact sheet of every generated picture (flags, bikes, skins, techs) to FILE and exit",
@@ -103,7 +107,7 @@ public static class Program
         var root = new RootCommand("BikeBrawl: arcade combat bike racing.")
         {
             writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, races, replay, renderBench, gallery,
-            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, autoplayRider, autoplayLook, races, difficulty, renderBench, gallery,
+            writeIcons, dataDir, seed, window, fullscreen, headless, frames, screenshot, shots, shotEvery, renderScale, axisCheck, showcase, look, autoplay, autoplayAds, autoplayShop, autoplayRider, autoplayLook, races, difficulty, renderBench, allocTrace, gallery,
         };
         root.SetAction(parse =>
         {
@@ -135,6 +139,7 @@ public static class Program
                 autoplayRider = parse.GetValue(autoplayRider) ?? "watch",
                 autoplayLook = parse.GetValue(autoplayLook),
                 renderBench = parse.GetValue(renderBench),
+                allocTrace = parse.GetValue(allocTrace),
             });
         });
         return root.Parse(args).Invoke();

@@ -139,12 +139,16 @@ internal sealed class WindowHost
         timer.Lap();
         // Where the time goes, summed over the run: the game's frame, building the draw, presenting it.
         long updateTicks = 0, drawTicks = 0, presentTicks = 0;
-        // Managed bytes allocated per frame once warmed up; steady play should show 0.
-        const int WarmUpFrames = 120;
         // The screen left on at the end of a run (a look at one page) is what this median measures.
         const int LastFrames = 300;
-        long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
         var screens = new ScreenTally();
+        // When a loading screen gives way, the interface's pictures the last scene drew leave the
+        // atlas and the ones on screen are packed onto as few pages as take them.
+        Action compactAtlas = () => ui.textures.Compact(unusedFrames: 1);
+        string? lastScreen = null;
+        AllocationTrace.enabled = options.allocTrace;
+        int tracedFrames = 0;
+        const int MaxTracedFrames = 500;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (limit is not int n || frame < n))
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -163,8 +167,12 @@ internal sealed class WindowHost
             autoplay?.ReportFrameLogic((t1 - t0) * 1000.0 / Stopwatch.Frequency);
 
             Raylib.BeginDrawing();
+            long traced = AllocationTrace.Begin();
             scene.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            AllocationTrace.End(traced, "the 3D draw", null);
+            traced = AllocationTrace.Begin();
             ui.Draw();
+            AllocationTrace.End(traced, "the interface draw", null);
             DrawNote();
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -174,9 +182,7 @@ internal sealed class WindowHost
             presentTicks += t3 - t2;
 
             frame++;
-            if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             bool last = limit is int l && frame >= l;
-            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             if (last && options.screenshot != null) WriteScreenshot(options.screenshot);
             if (options.shotsFolder != null && Time.unscaledTime >= nextShotAt)
             {
@@ -190,16 +196,27 @@ internal sealed class WindowHost
                     noteUntil = Time.unscaledTime + NoteSeconds;
             }
             GameLoop.EndFrame();
-            screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesAtStart);
-            MemoryUse.AfterFrame(screen);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+            screens.Record(screen, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, frameBytes);
+            if (AllocationTrace.enabled)
+            {
+                if (frameBytes > 0 && screens.steady && tracedFrames++ < MaxTracedFrames)
+                    Debug.Log($"Allocation trace: frame {frame}, {screen}: {frameBytes} B: {AllocationTrace.Describe()}");
+                AllocationTrace.Clear();
+            }
+            MemoryUse.AfterFrame(screen, compactAtlas);
+            if (!ReferenceEquals(screen, lastScreen))
+            {
+                lastScreen = screen;
+                ui.MakeRoomForNewScreen();
+            }
         }
         if (options.screenshot != null && limit == null) WriteScreenshot(options.screenshot);
 
         double median = timer.Median(warmUp: 30);
         double perFrame = frame > 0 ? 1000.0 / Stopwatch.Frequency / frame : 0.0;
-        string allocation = frame > WarmUpFrames
-            ? $"{(allocatedAtEnd - allocatedAtWarmUp) / (double)(frame - WarmUpFrames):0} B allocated per frame after warm-up; "
-            : "";
+        // Managed bytes: the screens' steady frames (play should show 0) apart from the loads.
+        string allocation = screens.Summary() + "; ";
         Debug.Log(median > 0
             ? $"Window run done: {frame} frames, median frame {median * 1000.0:0.00} ms ({1.0 / median:0.0} fps); "
               + $"average game {updateTicks * perFrame:0.00} ms, draw {drawTicks * perFrame:0.00} ms, present {presentTicks * perFrame:0.00} ms; "

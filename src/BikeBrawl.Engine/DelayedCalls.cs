@@ -59,7 +59,9 @@ internal static class DelayedCalls
             if (Time.time < e.fireAt) continue;
             if (e.repeat > 0f) SetFireAt(i, e.fireAt + e.repeat);
             else MarkCancelled(i);
+            long bytes = AllocationTrace.Begin();
             MethodCache.TryInvoke(e.target, e.method, null);
+            AllocationTrace.End(bytes, "delayed call", e.target);
         }
         int w = 0;
         for (int r = 0; r < entries.Count; r++)

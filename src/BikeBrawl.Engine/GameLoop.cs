@@ -30,6 +30,9 @@ public static class GameLoop
 
     public static event Action? AfterReset;
 
+    // The stages' names for the allocation trace, made once.
+    private static readonly string[] stageNames = Array.ConvertAll(Enum.GetNames<FrameStage>(), n => n + " stage");
+
     private static List<(IFrameSystem, int)>[] CreateStages()
     {
         var arr = new List<(IFrameSystem, int)>[Enum.GetValues<FrameStage>().Length];
@@ -67,8 +70,10 @@ public static class GameLoop
         for (int i = 0; i < list.Count; i++)
         {
             var system = list[i].system;
+            long bytes = AllocationTrace.Begin();
             try { system.Tick(stage); }
             catch (Exception e) { Debug.LogException(e); }
+            AllocationTrace.End(bytes, stageNames[(int)stage], system);
             // A system joining or leaving the stage while it runs shifts the list: go on after the one
             // that just ran, so none runs twice and none is skipped (no copy of the list is made).
             if (i < list.Count && ReferenceEquals(list[i].system, system)) continue;
@@ -89,7 +94,9 @@ public static class GameLoop
     {
         Time.BeginFrame(deltaSeconds);
         RunStage(FrameStage.Input);
+        long posted = AllocationTrace.Begin();
         Platform.MainThreadDispatcher.Main.RunPending();
+        AllocationTrace.End(posted, "posted work", null);
 
         fixedAccumulator += Time.deltaTime;
         int steps = 0;
@@ -182,6 +189,7 @@ public static class GameLoop
         fixedAccumulator = 0f;
         maxFixedStepsPerFrame = 4;
         Debug.ResetForTests();
+        AllocationTrace.ResetForTests();
         Platform.AppPaths.ResetForTests();
         Platform.SafeFile.ResetForTests();
         Application.ResetForTests();

@@ -91,6 +91,7 @@ internal static class Routines
         {
             var top = c.stack[c.depth - 1];
             bool moved;
+            long bytes = AllocationTrace.Begin();
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
@@ -98,6 +99,7 @@ internal static class Routines
                 Stop(c);
                 return;
             }
+            AllocationTrace.End(bytes, "routine step", top);
             if (c.done) return; // stopped from inside its own step
             if (!moved)
             {

@@ -12,6 +12,14 @@ public static class SceneManager
 
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
 
+    /// <summary>
+    /// Runs once the old scene is torn down, before the new one is built, and again once it is built,
+    /// before its first frame: the host points it at a compacting collection, so the new scene is not
+    /// built on top of the old one's garbage, and its first frame (which hands its meshes and pictures
+    /// to the GPU) does not stack the GPU's copies on the building's garbage.
+    /// </summary>
+    public static Action? betweenScenes;
+
     public static void Register(int buildIndex, string name, Action<Scene> build) => builders[buildIndex] = (name, build);
 
     public static bool IsRegistered(int buildIndex) => builders.ContainsKey(buildIndex);
@@ -48,12 +56,14 @@ public static class SceneManager
         var (name, build) = builders[index];
 
         World.UnloadScene(World.activeScene);
+        betweenScenes?.Invoke();
         var scene = new Scene(index, name);
         World.activeScene = scene;
         World.BeginBuild();
         try { build(scene); }
         catch (Exception e) { Debug.LogException(e); }
         finally { World.EndBuild(); }
+        betweenScenes?.Invoke();
         Debug.Log($"Scene loaded: {name} ({index})");
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
@@ -63,5 +73,6 @@ public static class SceneManager
         builders.Clear();
         pendingIndex = -1;
         sceneLoaded = null;
+        betweenScenes = null;
     }
 }

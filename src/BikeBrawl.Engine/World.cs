@@ -182,8 +182,10 @@ internal static class World
             b.startQueued = false;
             if (b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
+            long bytes = AllocationTrace.Begin();
             try { b.CallStart(); }
             catch (Exception e) { Debug.LogException(e); }
+            AllocationTrace.End(bytes, "Start", b);
         }
         startQueue.Clear();
     }
@@ -196,8 +198,10 @@ internal static class World
         {
             var b = items[i];
             if ((b.tickMask & UpdateBit) == 0 || !b.started) continue;
+            long bytes = AllocationTrace.Begin();
             try { ((IUpdate)b).Update(); }
             catch (Exception e) { Debug.LogException(e); }
+            AllocationTrace.End(bytes, "Update", b);
         }
     }
 
@@ -209,8 +213,10 @@ internal static class World
         {
             var b = items[i];
             if ((b.tickMask & LateBit) == 0 || !b.started) continue;
+            long bytes = AllocationTrace.Begin();
             try { ((ILateUpdate)b).LateUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
+            AllocationTrace.End(bytes, "LateUpdate", b);
         }
     }
 
@@ -222,8 +228,10 @@ internal static class World
         {
             var b = items[i];
             if ((b.tickMask & FixedBit) == 0 || !b.started) continue;
+            long bytes = AllocationTrace.Begin();
             try { ((IFixedUpdate)b).FixedUpdate(); }
             catch (Exception e) { Debug.LogException(e); }
+            AllocationTrace.End(bytes, "FixedUpdate", b);
         }
     }
 

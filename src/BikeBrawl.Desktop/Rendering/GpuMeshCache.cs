@@ -33,15 +33,19 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
+            long bytes = AllocationTrace.Begin();
             e = new Entry();
             entries.Add(mesh, e);
+            AllocationTrace.End(bytes, "a new mesh", mesh.name);
         }
         e.lastUsedFrame = frame;
         if (e.version != mesh.Version)
         {
             var old = e.parts;
             Unload(e);
+            long bytes = AllocationTrace.Begin();
             e.parts = Upload(mesh, old);
+            AllocationTrace.End(bytes, "a mesh upload", mesh.name);
             e.version = mesh.Version;
         }
         return e.parts;

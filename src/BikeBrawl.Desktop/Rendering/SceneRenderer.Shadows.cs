@@ -205,9 +205,11 @@ internal sealed partial class SceneRenderer
 
     // The blobs' corners in world space, as rows of their raylib-laid-out matrices; their screen
     // rectangles are worked out when the multiply pass knows the view.
-    private Vector3[] blobCorners = new Vector3[64];
+    // Room for as many blobs as the instance matrices start with: a busy moment (the whole grid
+    // in view, a ragdoll's parts) must not grow them mid-race.
+    private Vector3[] blobCorners = new Vector3[InitialInstances * 4];
     private int blobRectCount;
-    private Vector4[] blobRects = new Vector4[16];
+    private Vector4[] blobRects = new Vector4[InitialInstances];
 
     /// <summary>Keeps the four world corners of a blob whose matrix (raylib layout) was just made.</summary>
     private void AddBlobRect(in Matrix4x4 raylibMatrix)

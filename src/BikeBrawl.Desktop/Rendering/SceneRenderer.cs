@@ -29,7 +29,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private RenderTexture2D target;
     private int targetWidth, targetHeight;
 
-    private Matrix4x4[] instanceMatrices = new Matrix4x4[256];
+    private const int InitialInstances = 256;
+    private Matrix4x4[] instanceMatrices = new Matrix4x4[InitialInstances];
 
     // This frame's camera, in engine space.
     private Frustum frustum;
@@ -172,6 +173,15 @@ internal sealed partial class SceneRenderer : IDisposable
             meshes.Get(batch.mesh);
             if (batch.material.texture is { } texture) textures.Get(texture);
         }
+        // What the scene holds switched off, ready for its first showing.
+        var reserved = RenderRegistry.reservedBatches;
+        for (int b = 0; b < reserved.Count; b++)
+        {
+            meshes.Get(reserved[b].mesh);
+            if (reserved[b].material.texture is { } texture) textures.Get(texture);
+        }
+        var pictures = RenderRegistry.reservedPictures;
+        for (int i = 0; i < pictures.Count; i++) textures.Get(pictures[i]);
         meshes.Get(Primitives.quad);
         meshes.Get(blobMesh);
         textures.Get(blobImage);

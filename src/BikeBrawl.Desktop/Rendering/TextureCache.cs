@@ -1,4 +1,5 @@
 using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Engine;
 using Raylib_cs;
 
 namespace BikeBrawl.Desktop.Rendering;
@@ -29,8 +30,10 @@ internal sealed class TextureCache : IDisposable
     {
         if (!entries.TryGetValue(image, out var e))
         {
+            long bytes = AllocationTrace.Begin();
             e = new Entry();
             entries.Add(image, e);
+            AllocationTrace.End(bytes, "a new texture", image.name);
         }
         e.lastUsedFrame = frame;
         // A failed upload keeps Id 0 until the image changes, rather than retrying every frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Engine.UI;
 using Raylib_cs;
@@ -22,6 +23,7 @@ public sealed class UiDrawer : IDisposable
     public UiDrawerFontMetrics metrics { get; }
 
     private bool metricsInstalled;
+    private bool warnedNoSheet;
     private UiDrawCount count;
     private readonly UiDrawerGlyphs glyphs = new();
     // The font version the glyphs were cut from.
@@ -50,10 +52,15 @@ public sealed class UiDrawer : IDisposable
         return true;
     }
 
+    /// <summary>Room for the pictures a new screen shows after its opening (see <see cref="AtlasBook.MakeRoom"/>).</summary>
+    public void MakeRoomForNewScreen() => textures.MakeRoom();
+
     /// <summary>Builds this frame's list and draws it.</summary>
     public void Draw()
     {
+        long bytes = AllocationTrace.Begin();
         ownList.Build();
+        AllocationTrace.End(bytes, "the interface's draw list", null);
         Draw(ownList);
     }
 
@@ -94,7 +101,9 @@ public sealed class UiDrawer : IDisposable
         count.Flush();
         lastFrame = count;
         Rlgl.EnableBackfaceCulling();
+        long bytes = AllocationTrace.Begin();
         textures.EndFrame();
+        AllocationTrace.End(bytes, "the interface atlas's clear-out", null);
     }
 
     // What the command being drawn shows through: the window, narrowed by its scroll view's mask.
@@ -203,6 +212,7 @@ public sealed class UiDrawer : IDisposable
         var d = c.effectOffset;
         // Finds the glyphs' places before any quad is begun: placing can flush the batch.
         glyphs.Refresh(textures);
+        if (font.isCustom && !font.sheetReleased && glyphs.allLocated) font.ReleaseSheet();
 
         int end = c.firstRun + c.runCount;
         for (int i = c.firstRun; i < end; i++)
@@ -270,16 +280,26 @@ public sealed class UiDrawer : IDisposable
                 if (Shows(tl, bl, br, tr))
                 {
                     var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-                    if (!glyphs.TryLocate(index, source, rec, pad, textures.pageSize, out var texture, out var from))
+                    bool placed = glyphs.TryLocate(index, source, rec, pad, textures.pageSize, out var texture, out var from);
+                    if (!placed)
                     {
                         texture = f.Texture;
                         from = source;
                     }
-                    ApplyClip();
-                    count.Add(texture.Id, 4);
-                    batchTexture = texture.Id;
-                    // One call a glyph: Raylib's own quad, and the same texture keeps the batch's run going.
-                    Raylib.DrawTexturePro(texture, from, new Rectangle(tl.X, tl.Y, w, h), Vector2.Zero, rotation, tint);
+                    if (!placed && font.sheetReleased)
+                    {
+                        // The sheet was given back while every glyph had its place, and this one lost it since.
+                        if (!warnedNoSheet) Debug.LogWarning("UiDrawer: a glyph lost its place on the atlas and the font's sheet is gone; it is left out");
+                        warnedNoSheet = true;
+                    }
+                    else
+                    {
+                        ApplyClip();
+                        count.Add(texture.Id, 4);
+                        batchTexture = texture.Id;
+                        // One call a glyph: Raylib's own quad, and the same texture keeps the batch's run going.
+                        Raylib.DrawTexturePro(texture, from, new Rectangle(tl.X, tl.Y, w, h), Vector2.Zero, rotation, tint);
+                    }
                 }
             }
             offsetX += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;

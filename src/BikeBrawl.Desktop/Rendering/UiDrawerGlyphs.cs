@@ -27,6 +27,7 @@ public sealed class UiDrawerGlyphs
         {
             BikeBrawl.Engine.Debug.LogWarning("UiDrawer: the font's glyph sheet could not be read back; text draws from the font's own texture");
             cells = Array.Empty<PixelImage?>();
+            allLocated = false;
             return false;
         }
         Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedR8G8B8A8);
@@ -73,10 +74,17 @@ public sealed class UiDrawerGlyphs
         for (int round = 0; round < 3 && placedAt != textures.layoutVersion; round++)
         {
             placedAt = textures.layoutVersion;
+            allLocated = true;
             for (int i = 0; i < cells.Length; i++)
+            {
                 located[i] = cells[i] is PixelImage cell && textures.TryGet(cell, out placed[i], pin: true);
+                if (!located[i] && cells[i] != null) allLocated = false;
+            }
         }
     }
+
+    /// <summary>Every glyph found its place at the last <see cref="Refresh"/>: text needs nothing of the font's own sheet.</summary>
+    public bool allLocated { get; private set; }
 
     /// <summary>
     /// Where to draw glyph <paramref name="index"/> from: its page (or its own texture) and the

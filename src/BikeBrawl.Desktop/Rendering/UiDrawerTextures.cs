@@ -7,17 +7,16 @@ namespace BikeBrawl.Desktop.Rendering;
 /// <summary>The interface's pictures on the GPU: an atlas book over Raylib textures.</summary>
 public sealed class UiDrawerTextures : AtlasBook
 {
-    public UiDrawerTextures() : base(new RaylibAtlasSurface()) { }
+    public UiDrawerTextures() : base(new RaylibAtlasSurface(), pageSize: 1024, maxPages: 8) { }
 }
 
 /// <summary>Atlas pages and lone pictures as Raylib textures: clamped (interface pictures never tile), never mipmapped.</summary>
 internal sealed class RaylibAtlasSurface : IAtlasSurface
 {
-    public uint CreatePage(int size, bool smooth)
+    public unsafe uint CreatePage(int size, bool smooth)
     {
-        var blank = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
-        var texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        uint id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (!Raylib.IsTextureValid(texture)) return 0;
         Set(texture, smooth);
         return texture.Id;

@@ -11,9 +11,11 @@ namespace BikeBrawl.Engine;
 public static class Application
 {
     // The OS report walks the network interfaces and allocates (tens of kilobytes); the offline
-    // banner asks every frame. So the frame only ever reads a kept answer, refreshed on the thread
-    // pool when the OS says an address or the availability changed, and in any case once it is
-    // this old (half a second where the OS's change notices cannot be had).
+    // banner asks every frame. So the frame only ever reads a kept answer, refreshed on the
+    // background thread when the OS says an address or the availability changed, and in any case
+    // once it is this old (half a second where the OS's change notices cannot be had). Not the
+    // thread pool: its idle workers retire after some seconds, and waking a new one makes a
+    // thread on the asking thread (136 B in the frame, every 30 s).
     private const long ReachabilityCacheMilliseconds = 30_000;
     private const long ReachabilityPollMilliseconds = 500;
 
@@ -112,6 +114,7 @@ public static class Application
         int state = cachedReachability;
         if (state < 0)
         {
+            BackgroundWork.Start();
             WatchNetworkChanges();
             return RefreshOsReachability();
         }
@@ -122,8 +125,7 @@ public static class Application
 
     private static void QueueRefresh()
     {
-        if (Interlocked.CompareExchange(ref refreshQueued, 1, 0) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(refreshWork, preferLocal: false);
+        if (Interlocked.CompareExchange(ref refreshQueued, 1, 0) == 0) BackgroundWork.Queue(refreshWork);
     }
 
     private static void WatchNetworkChanges()
@@ -176,7 +178,7 @@ public static class Application
         }
     }
 
-    /// <summary>The refresh as one reusable work item, so queueing it allocates nothing.</summary>
+    /// <summary>The refresh as one reusable job, so handing it over allocates nothing.</summary>
     private sealed class ReachabilityRefresh : IThreadPoolWorkItem
     {
         public void Execute()

@@ -126,7 +126,10 @@ public class AtlasBook : IDisposable
     {
         if (!entries.TryGetValue(image, out var e))
         {
-            e = new Entry { image = image, version = image.Version, pinned = pin };
+            e = NewEntry();
+            e.image = image;
+            e.version = image.Version;
+            e.pinned = pin;
             entries.Add(image, e);
             e.failed = !Place(e, image.pixels, image.width, image.height, image.smooth, image.name);
         }
@@ -168,16 +171,127 @@ public class AtlasBook : IDisposable
         }
     }
 
+    /// <summary>
+    /// After a scene change: lets go of every picture not drawn in the last
+    /// <paramref name="unusedFrames"/> frames (pinned glyphs stay), packs the rest tallest first onto
+    /// as few pages as take them, and gives back the pages left empty. Pictures move, so the batch
+    /// drawn so far is flushed first and <see cref="layoutVersion"/> goes up.
+    /// </summary>
+    public void Compact(int unusedFrames)
+    {
+        surface.Flush();
+        layoutVersion++;
+        foreach (var pair in entries)
+        {
+            var e = pair.Value;
+            if (!e.pinned && frame - e.lastUsed > unusedFrames) Forget(pair.Key, e);
+        }
+        CompactPages(smooth: true);
+        CompactPages(smooth: false);
+    }
+
+    private readonly List<Entry> moving = new();
+
+    private void CompactPages(bool smooth)
+    {
+        moving.Clear();
+        foreach (var p in pages)
+        {
+            if (p.smooth != smooth) continue;
+            moving.AddRange(p.residents);
+            p.residents.Clear();
+            ResetPacker(p);
+        }
+        moving.Sort(static (a, b) => b.image!.height.CompareTo(a.image!.height));
+        foreach (var r in moving)
+        {
+            var img = r.image!;
+            if (TryPack(r, img.width + 2 * Extrude, img.height + 2 * Extrude, smooth))
+            {
+                r.page!.residents.Add(r);
+                Write(r, img.pixels, img.width, img.height);
+            }
+            else
+            {
+                // Shelves do not always take again what they held; the picture finds a place when next asked.
+                r.page = null;
+                entries.Remove(img);
+            }
+        }
+        moving.Clear();
+        // The first page stays for plain colours even when empty.
+        for (int i = pages.Count - 1; i >= 1; i--)
+        {
+            var p = pages[i];
+            if (p.smooth != smooth || p.residents.Count > 0) continue;
+            surface.Release(p.texture);
+            pages.RemoveAt(i);
+        }
+    }
+
     private void Forget(PixelImage key, Entry e)
     {
         if (e.page != null)
         {
-            e.page.residents.Remove(e);
+            // By reference: a list's Remove would make the type's equality comparer on its first call, mid-race.
+            var residents = e.page.residents;
+            for (int i = 0; i < residents.Count; i++)
+                if (ReferenceEquals(residents[i], e)) { residents.RemoveAt(i); break; }
             e.page.hasStale = true;
-            if (e.page.residents.Count == 0) ResetPacker(e.page);
+            if (residents.Count == 0) ResetPacker(e.page);
         }
         else if (!e.failed && e.own != 0) surface.Release(e.own);
         entries.Remove(key);
+        if (spareEntries.Count < spareEntries.Capacity)
+        {
+            Clear(e);
+            spareEntries.Add(e);
+        }
+    }
+
+    // Entries for the next pictures, made with the book and topped up by the ones let go of: a
+    // picture first drawn mid-race, or again after a quiet spell (a HUD icon back), must not
+    // allocate its entry then.
+    private readonly List<Entry> spareEntries = MakeSpareEntries();
+    private const int SpareEntries = 64;
+
+    private static List<Entry> MakeSpareEntries()
+    {
+        var spare = new List<Entry>(SpareEntries);
+        for (int i = 0; i < SpareEntries; i++) spare.Add(new Entry());
+        return spare;
+    }
+
+    /// <summary>
+    /// Tops the spare entries up and gives the table room for as many more pictures, so the
+    /// pictures a screen first shows after its opening (an icon, a panel's) cost nothing then.
+    /// The host calls it when the screen changes, in a frame that is the screen's making anyway.
+    /// </summary>
+    public void MakeRoom()
+    {
+        for (int i = spareEntries.Count; i < SpareEntries; i++) spareEntries.Add(new Entry());
+        entries.EnsureCapacity(entries.Count + SpareEntries);
+    }
+
+    private Entry NewEntry()
+    {
+        int last = spareEntries.Count - 1;
+        if (last < 0) return new Entry();
+        var e = spareEntries[last];
+        spareEntries.RemoveAt(last);
+        return e;
+    }
+
+    private static void Clear(Entry e)
+    {
+        e.image = null;
+        e.page = null;
+        e.x = e.y = 0;
+        e.own = 0;
+        e.version = 0;
+        e.lastUsed = 0;
+        e.failed = false;
+        e.pinned = false;
     }
 
     private AtlasPlacement PictureOf(Entry e, int width, int height)

@@ -27,6 +27,11 @@ public static class RenderRegistry
     private static readonly List<ParticleSystem> particleList = new(ExpectedEffects);
     private static readonly List<Billboard> billboardList = new(ExpectedEffects);
     private static int changeCount;
+    // What the latest set-up reserved ahead (its switched-off renderers' groups, its effects' and
+    // billboards' pictures): the host makes them ready with what is drawing, so the first showing
+    // of a switched-off thing (the speed lines, a coin, a puff of smoke) costs it nothing.
+    private static readonly List<MeshBatch> reservedList = new();
+    private static readonly List<PixelImage> reservedPictureList = new();
 
     static RenderRegistry()
     {
@@ -44,6 +49,10 @@ public static class RenderRegistry
     public static IReadOnlyList<Light> lights => lightList;
     public static IReadOnlyList<ParticleSystem> particleSystems => particleList;
     public static IReadOnlyList<Billboard> billboards => billboardList;
+    /// <summary>The groups <see cref="Reserve"/> made room in since <see cref="ForgetReserved"/>, drawing or not.</summary>
+    public static IReadOnlyList<MeshBatch> reservedBatches => reservedList;
+    /// <summary>The pictures of the particle systems and billboards (switched off ones too) under the roots <see cref="Reserve"/> saw since <see cref="ForgetReserved"/>.</summary>
+    public static IReadOnlyList<PixelImage> reservedPictures => reservedPictureList;
 
     public static int rendererCount
     {
@@ -123,14 +132,28 @@ public static class RenderRegistry
         spareBatches[(batch.mesh, batch.material)] = batch;
     }
 
+    /// <summary>A new set-up begins (a race being built): what the last one reserved is no longer held ready.</summary>
+    public static void ForgetReserved()
+    {
+        reservedList.Clear();
+        reservedPictureList.Clear();
+        changeCount++;
+    }
+
     /// <summary>
     /// Makes room, ahead of time, for every mesh renderer under <paramref name="root"/> (switched
     /// off ones too) to be drawing at once: each (mesh, material) pair gets its group, kept aside
     /// while none of them draws, with space for all of them. Scenery and vehicles switched on near
-    /// the rider then join their group without growing it. Returns how many renderers were counted.
+    /// the rider then join their group without growing it, and the host makes the groups' meshes and
+    /// the pictures of the particle systems and billboards under the root ready before they show
+    /// (<see cref="reservedBatches"/>, <see cref="reservedPictures"/>). Returns how many renderers were counted.
     /// </summary>
     public static int Reserve(GameObject root)
     {
+        foreach (var system in root.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            if (system.material?.texture is { } picture && !reservedPictureList.Contains(picture)) reservedPictureList.Add(picture);
+        foreach (var billboard in root.GetComponentsInChildren<Billboard>(includeInactive: true))
+            if (billboard.sprite?.texture is { } picture && !reservedPictureList.Contains(picture)) reservedPictureList.Add(picture);
         var found = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         var wanted = new Dictionary<(Mesh, Material), int>();
         int counted = 0;
@@ -152,7 +175,9 @@ public static class RenderRegistry
             }
             int room = batch.members.Count + count;
             if (batch.members.Capacity < room) batch.members.Capacity = room;
+            if (!reservedList.Contains(batch)) reservedList.Add(batch);
         }
+        changeCount++;
         return counted;
     }
 
@@ -183,6 +208,8 @@ public static class RenderRegistry
         lightList.Clear();
         particleList.Clear();
         billboardList.Clear();
+        reservedList.Clear();
+        reservedPictureList.Clear();
         changeCount++;
     }
 }

@@ -25,6 +25,24 @@ public sealed class PanelKeys
     public PanelKeys(Text? hint) => this.hint = hint;
 
     /// <summary>
+    /// Lays the hint out ahead, as <see cref="Offer"/> will show this row with every button usable
+    /// and the plain choice lit, so offering it later (the keys' caps made, the line composed) costs
+    /// nothing unless the device or the bindings changed meanwhile.
+    /// </summary>
+    public void Prepare(Button? plainChoice, Button? backButton, Button?[] buttons, string[] buttonNames)
+    {
+        row = buttons;
+        names = buttonNames;
+        plain = plainChoice;
+        back = backButton;
+        if (hint == null || plain == null) return;
+        hinted = plain;
+        hintedStamp = KeyHints.stamp;
+        hintedChoice = buttons.Length > 1;
+        KeyHintText.Write(hint, KeyHints.Line(NameOf(plain), NameOf(back ?? plain), hintedChoice));
+    }
+
+    /// <summary>
     /// Shows this row (its buttons and what the hint calls them): <paramref name="plainChoice"/>
     /// takes the focus; Esc presses <paramref name="backButton"/>.
     /// </summary>

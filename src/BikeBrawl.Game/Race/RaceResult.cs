@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;
@@ -45,7 +46,14 @@ public sealed class RaceResult : Behaviour, IUpdate
     internal bool isWatchAds;
     private int moneyEarned;
 
-    private Action<int>? showCount;
+    // The show's waits, made once: a wait made at each step would allocate on the results' frames.
+    private static readonly WaitForSeconds BeforePanel = new(3f), BeforeRows = new(0.5f), BetweenRows = new(0.2f);
+    private static readonly string[] TwoNames = [ClaimName, AdvertName], ThreeNames = [ClaimName, AdvertName, WatchReplayName];
+    private Button?[] twoButtons = [], threeButtons = [];
+    // The reward's count-up, stepped by the panel itself (a tween started on the results would allocate there).
+    private bool counting;
+    private float countedFor;
+    private int shownCount = -1;
 
     protected override void Awake()
     {
@@ -55,19 +63,23 @@ public sealed class RaceResult : Behaviour, IUpdate
         skipBtn?.onClick.AddListener(Onkip);
         watchReplayBtn?.onClick.AddListener(OnWatchReplay);
         keys = new PanelKeys(keyHint);
+        twoButtons = [skipBtn, claimX2Btn];
+        threeButtons = [skipBtn, claimX2Btn, watchReplayBtn];
     }
 
     public IEnumerator ShowResult()
     {
-        yield return new WaitForSeconds(3f);
+        yield return BeforePanel;
         gameObject.SetActive(true);
+        // The hint under the buttons laid out as the panel opens, rather than when the buttons show.
+        keys?.Prepare(skipBtn, skipBtn, twoButtons, TwoNames);
         var players = GameManager.instance.raceModeManager!.players;
         int i = 0;
         while (i < players.Count && !players[i].isPlayer) i++;
         yourRank = i + 1;
         int headline = i <= 1 ? 0 : 1;
         if (headline < title.Length && title[headline] != null) title[headline].SetActive(true);
-        yield return new WaitForSeconds(0.5f);
+        yield return BeforeRows;
         for (int k = 0; k < players.Count; k++)
         {
             if (k < rankItems.Length)
@@ -75,9 +87,9 @@ public sealed class RaceResult : Behaviour, IUpdate
                 rankItems[k].gameObject.SetActive(true);
                 rankItems[k].SetData(players[k], k + 1);
             }
-            yield return new WaitForSeconds(0.2f);
+            yield return BetweenRows;
         }
-        yield return new WaitForSeconds(0.2f);
+        yield return BetweenRows;
         SetMoney();
     }
 
@@ -91,13 +103,28 @@ public sealed class RaceResult : Behaviour, IUpdate
         moneyEarned = RewardFor(yourRank, testMoney);
         MoneyClaim = moneyEarned;
         if (rewardZone != null) rewardZone.SetActive(true);
-        showCount ??= ShowCount;
-        Tween.Counter(rewardCoin, 0, moneyEarned, CountUpSeconds, showCount)
-            .OnComplete(this, static result => result.OnCountEnd());
+        countedFor = 0f;
+        counting = true;
+        ShowCount(0);
+    }
+
+    /// <summary>The count-up's frame: eased as the game's tweens are, the buttons at its end.</summary>
+    private void StepCount()
+    {
+        countedFor += Time.deltaTime;
+        // The epsilon lets 90 frames of 1/60 s finish the 1.5 s despite float rounding.
+        float t = Math.Clamp((countedFor + 1e-4f) / CountUpSeconds, 0f, 1f);
+        double value = moneyEarned * (double)Easing.Evaluate(Tweens.defaultEase, t);
+        ShowCount((int)Math.Round(value, MidpointRounding.AwayFromZero));
+        if (t < 1f) return;
+        counting = false;
+        OnCountEnd();
     }
 
     private void ShowCount(int value)
     {
+        if (value == shownCount) return;
+        shownCount = value;
         if (rewardCoin != null) rewardCoin.text = NumberText.Grouped(value);
     }
 
@@ -107,14 +134,15 @@ public sealed class RaceResult : Behaviour, IUpdate
         buttonsShownFrame = Time.frameCount;
         bool replay = watchReplayBtn != null && RaceHooks.canWatchReplay();
         if (watchReplayBtn != null) watchReplayBtn.gameObject.SetActive(replay);
-        if (replay) keys?.Offer(skipBtn, skipBtn, [skipBtn, claimX2Btn, watchReplayBtn], [ClaimName, AdvertName, WatchReplayName]);
-        else keys?.Offer(skipBtn, skipBtn, [skipBtn, claimX2Btn], [ClaimName, AdvertName]);
+        if (replay) keys?.Offer(skipBtn, skipBtn, threeButtons, ThreeNames);
+        else keys?.Offer(skipBtn, skipBtn, twoButtons, TwoNames);
     }
 
     private int buttonsShownFrame = -1;
 
     public void Update()
     {
+        if (counting) StepCount();
         if (buttonZone == null || !buttonZone.activeInHierarchy || buttonsShownFrame == Time.frameCount) return;
         if (RaceHooks.isModalOpen()) return;
         keys?.Update();

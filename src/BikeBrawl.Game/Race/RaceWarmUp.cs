@@ -41,6 +41,7 @@ public static class RaceWarmUp
     public static (int animators, int renderers) Prepare(Scene scene)
     {
         MakeRoomToCarry(GameManager.instance?.raceModeManager?.players);
+        RenderRegistry.ForgetReserved();
         int animators = 0, renderers = 0;
         for (int r = 0; r < scene.rootCount; r++)
         {

@@ -88,12 +88,17 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void The_os_report_is_a_kept_answer_the_thread_pool_refreshes_on_a_change_so_asking_allocates_nothing()
+    public void The_os_report_is_a_kept_answer_its_own_thread_refreshes_on_a_change_so_asking_allocates_nothing()
     {
         int up = 1, probes = 0, refreshedOn = -1, frameThread = Environment.CurrentManagedThreadId;
+        bool onPool = false;
         Application.osNetworkAvailable = () =>
         {
-            if (Interlocked.Increment(ref probes) > 1) Volatile.Write(ref refreshedOn, Environment.CurrentManagedThreadId);
+            if (Interlocked.Increment(ref probes) > 1)
+            {
+                Volatile.Write(ref refreshedOn, Environment.CurrentManagedThreadId);
+                Volatile.Write(ref onPool, Thread.CurrentThread.IsThreadPoolThread);
+            }
             return Volatile.Read(ref up) == 1;
         };
         // The first ask waits for the OS: there is nothing kept yet.
@@ -114,6 +119,8 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(NetworkReachability.NotReachable, seen);
         Assert.Equal(0, allocated);
         Assert.NotEqual(frameThread, Volatile.Read(ref refreshedOn));
+        // Not the pool: once its idle workers have retired, asking it for one makes a thread on the asking thread.
+        Assert.False(Volatile.Read(ref onPool), "refreshed on a thread-pool worker");
     }
 
     private sealed class CountingVibration : IVibration

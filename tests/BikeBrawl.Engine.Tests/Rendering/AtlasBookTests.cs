@@ -148,6 +148,80 @@ public sealed class AtlasBookTests : EngineTest
         foreach (var p in late) AssertReadsBack(surface, book, p);
     }
 
+    /// <summary>A surface that keeps nothing, so measuring the book measures only the book.</summary>
+    private sealed class QuietSurface : IAtlasSurface
+    {
+        private uint next = 1;
+        public uint CreatePage(int size, bool smooth) => next++;
+        public void Write(uint page, int x, int y, int w, int h, ReadOnlySpan<byte> rgba) { }
+        public uint CreateOwn(PixelImage image) => next++;
+        public void UpdateOwn(uint texture, PixelImage image) { }
+        public void Release(uint texture) { }
+        public void Flush() { }
+    }
+
+    [Fact]
+    public void Pictures_let_go_after_a_quiet_spell_and_drawn_again_allocate_nothing()
+    {
+        using var book = new AtlasBook(new QuietSurface(), pageSize: 256, keepFrames: 10);
+        var kept = Picture(20, 20);
+        // A HUD's icons shown for a moment now and then, as a race shows them.
+        var icons = Enumerable.Range(0, 4).Select(_ => Picture(20, 20)).ToArray();
+        void ShowThenHide()
+        {
+            foreach (var icon in icons) book.TryGet(icon, out _);
+            for (int f = 0; f < 25; f++)
+            {
+                book.TryGet(kept, out _);
+                book.EndFrame();
+            }
+        }
+        ShowThenHide();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++) ShowThenHide();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, book.count);   // the icons were let go each time
+        // Before: a new entry (56 B) each time an icon came back, and the list's comparer made at the first letting go.
+        Assert.True(bytes == 0, $"{bytes} B for five rounds of icons let go and drawn again");
+    }
+
+    [Fact]
+    public void Compacting_after_a_scene_keeps_what_is_on_screen_on_as_few_pages_as_take_it_and_gives_the_rest_back()
+    {
+        var surface = new MemorySurface();
+        using var book = new AtlasBook(surface, pageSize: 64, maxPages: 3);
+        // The last scene's pictures fill the first page; the new scene's two and a glyph open a second.
+        var last = Enumerable.Range(0, 4).Select(_ => Picture(20, 20)).ToList();
+        var lastBig = Picture(40, 10);
+        foreach (var p in last) book.TryGet(p, out _);
+        book.TryGet(lastBig, out _);
+        var shown = Enumerable.Range(0, 2).Select(_ => Picture(20, 20)).ToList();
+        var glyph = Picture(6, 9);
+        book.TryGet(glyph, out _, pin: true);
+        foreach (var p in shown) book.TryGet(p, out _);
+        Assert.Equal(2, book.pageCount);
+        for (int f = 0; f < 3; f++)
+        {
+            foreach (var p in shown) book.TryGet(p, out _);
+            book.EndFrame();
+        }
+        int layout = book.layoutVersion, flushes = surface.flushes;
+
+        book.Compact(unusedFrames: 1);
+
+        Assert.Equal(1, book.pageCount);
+        Assert.Single(surface.pages);
+        Assert.Empty(surface.own);
+        Assert.True(book.layoutVersion != layout && surface.flushes > flushes, "pictures moved without the batch drawn first");
+        Assert.Equal(3, book.count);
+        // What stayed moved and reads back whole, glyph included; the last scene's come back when asked.
+        foreach (var p in shown) AssertReadsBack(surface, book, p);
+        AssertReadsBack(surface, book, glyph);
+        AssertReadsBack(surface, book, last[0]);
+    }
+
     [Fact]
     public void Pinned_pictures_stay_however_long_they_go_undrawn()
     {

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Track.Build;
 
 namespace BikeBrawl.Game.Tests.Race;
@@ -158,6 +159,32 @@ public sealed class FinishTests : RaceTest
 
         Assert.False(Result.buttonZone!.activeSelf, "the count-up was still running");
         Assert.True(allocated == 0, $"{allocated} B over 80 frames of the count-up (last shown {Result.rewardCoin!.text})");
+    }
+
+    [Fact]
+    public void From_the_last_row_through_the_count_up_to_long_after_the_buttons_show_the_results_allocate_nothing()
+    {
+        StartController();
+        DatabaseControler.instance.remoteConfigManager.isTestMoneyDown = false;
+        FinishAt(1);
+        var rows = Result.rankItems;
+        StepUntil(() => rows[^1].gameObject.activeSelf, 60 * 12, "the last row showed");
+        Step();
+        var list = new UiRenderList();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            Step();
+            list.Build();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Result.buttonZone!.activeSelf, "the buttons showed");
+        Assert.Equal("1,500", Result.rewardCoin!.text);
+        // Before: a wait made at each step (24 B), the count-up's tween (320 B), and the hint's key caps
+        // made and laid out when the buttons showed (11 KB), all inside the results' visit.
+        Assert.True(bytes == 0, $"{bytes} B from the last row to 4 s later");
     }
 
     [Fact]

@@ -2,7 +2,8 @@ namespace BikeBrawl.Engine.Platform;
 
 /// <summary>
 /// What one load of the stand-in brings back — the advert's record and its creative — made on the
-/// thread pool while the load's time runs, as a network downloads its creative in the background.
+/// background thread (<see cref="BackgroundWork"/>) while the load's time runs, as a network
+/// downloads its creative in the background.
 /// The game's creative source may paint a picture; the frame in which the load lands only takes
 /// the result. One reusable work item per format: starting it again allocates nothing.
 /// </summary>
@@ -38,7 +39,7 @@ internal sealed class AdFetch : IThreadPoolWorkItem
             ad = null;
             creative = default;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        BackgroundWork.Queue(this);
     }
 
     public void Execute()

@@ -4,6 +4,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Pools;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Combat.Contact;
 
@@ -29,6 +30,8 @@ public static class PoolWarmUp
     {
         var pools = DatabaseControler.instance?.poolerManager;
         if (pools == null || !pools.alive) yield break;
+        // The pooled effects' meshes and pictures made ready with the scene's: a first puff of smoke costs the draw nothing.
+        BikeBrawl.Engine.Rendering.RenderRegistry.Reserve(pools.gameObject);
         var copies = new List<GameObject>();
         for (int k = 0; k < Projectiles.Length; k++)
         {

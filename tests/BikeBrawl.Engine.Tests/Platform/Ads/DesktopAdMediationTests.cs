@@ -385,6 +385,27 @@ public sealed class DesktopAdMediationTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void Every_creative_is_made_on_the_background_thread_not_the_pool()
+    {
+        var made = new System.Collections.Concurrent.ConcurrentBag<(int thread, bool pool)>();
+        var m = Started();
+        m.creativeSource = (format, pick) =>
+        {
+            made.Add((Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread));
+            return new AdCreative(null, format);
+        };
+        LoadBoth(m);
+        m.CreateBanner(BannerId, AdBannerPosition.BottomCenter, Color.clear);
+        m.ShowBanner(BannerId);
+        Seconds(1.6f);
+
+        Assert.Equal(3, made.Count);
+        // The pool, its idle workers retired, makes a new thread on the frame's thread to take the job (136 B a refresh).
+        Assert.All(made, m => Assert.False(m.pool, "made on a thread-pool worker"));
+        Assert.All(made, m => Assert.Equal(BackgroundWork.threadId, m.thread));
+    }
+
+    [Fact]
     public void A_frame_with_an_advert_up_and_the_banner_out_allocates_nothing_between_countdown_ticks()
     {
         var m = Create(rewardedSeconds: 600f);
