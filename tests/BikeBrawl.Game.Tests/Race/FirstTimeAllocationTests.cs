@@ -44,17 +44,15 @@ public sealed class FirstTimeAllocationTests : ContactTest
         b.UpdatePosOnPath();
         Step();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        a.OnImpact();
-        b.OnImpact();
-        Step(2 * 60);
-        Human.OnImpact();
-        Step((int)(Player.ReviveSeconds * 60f) + 30);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var window = new TracedFrames();
+        window.Run(() => { a.OnImpact(); b.OnImpact(); }, "the bots' blows");
+        window.Step(2 * 60);
+        window.Run(Human.OnImpact, "the rider's blow");
+        window.Step((int)(Player.ReviveSeconds * 60f) + 30);
 
         Assert.True(Player.knockdownsBots + Player.knockdownsPlayer >= 3);
         // The first blow of a run used to cost about 51 KB and every step of a pile 216 B.
-        Assert.True(bytes == 0, $"{bytes} B for the first three knock-downs, their falls and revivals");
+        Assert.True(window.bytes == 0, $"{window.bytes} B for the first three knock-downs, their falls and revivals:{window}");
     }
 
     [Fact]
@@ -73,12 +71,11 @@ public sealed class FirstTimeAllocationTests : ContactTest
         var splatter = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.sprttersShitController!;
         Assert.False(splatter.gameObject.activeSelf);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        splatter.OnShow();
-        Step((int)(RaceHud.SplatterSeconds * 60f) + 10);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var window = new TracedFrames();
+        window.Run(splatter.OnShow, "the splatter's show");
+        window.Step((int)(RaceHud.SplatterSeconds * 60f) + 10);
 
         Assert.False(splatter.gameObject.activeSelf, "the clip's last event hid it");
-        Assert.True(bytes == 0, $"{bytes} B to show the splatter the first time");
+        Assert.True(window.bytes == 0, $"{window.bytes} B to show the splatter the first time:{window}");
     }
 }
