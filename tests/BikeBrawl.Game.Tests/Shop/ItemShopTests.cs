@@ -362,6 +362,6 @@ public sealed class ItemShopTests : OpenLobbyTest
         var human = GameManager.instance.player!;
         Assert.Equal(1, human.currentBikeId);
         Assert.Equal(1, human.currentSkinId);
-        Assert.IsType<BikeBrawl.Game.Combat.Techs.Tech_1>(human.techController!.techEquipment);
+        Assert.IsType<BikeBrawl.Game.Combat.Techs.Tech_1>(human.Tech().techEquipment);
     }
 }
