@@ -11,6 +11,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Bench;
 

@@ -10,6 +10,7 @@ using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Bench;
 

@@ -9,6 +9,7 @@ using BikeBrawl.Game;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Bench;

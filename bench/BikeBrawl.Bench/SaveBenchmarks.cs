@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Bench;

@@ -100,7 +100,8 @@ internal static class GameBoot
         // --replay: the file is read now; it plays once the save is read (headless: as fast as it can, then the line, then the end).
         if (options.replay != null && !BikeBrawl.Game.Replay.ReplayDirector.WatchAtStart(options.replay, options.headless ? Console.Out : null) && options.headless)
             Application.Quit();
-        // Each later scene is built after a compacting collection of the one before it.
+        // Each scene is built after a compacting collection of what came before it, and collected again
+        // once built, so its first frame's uploads do not stack on the building's garbage.
         SceneManager.betweenScenes = MemoryUse.Compact;
         SceneManager.LoadSceneImmediate(GameScenes.LobbyIndex);
         StartupClock.Mark("lobby built");

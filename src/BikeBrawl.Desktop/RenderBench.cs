@@ -7,6 +7,7 @@ using BikeBrawl.Engine.Paths;
 using BikeBrawl.Game;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 using Raylib_cs;
 using Camera = BikeBrawl.Engine.Rendering.Camera;
 using Debug = BikeBrawl.Engine.Debug;

@@ -13,8 +13,10 @@ public static class SceneManager
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
 
     /// <summary>
-    /// Runs once the old scene is torn down and before the new one is built: the window points it at
-    /// a compacting collection, so the new scene is not built on top of the old one's garbage.
+    /// Runs once the old scene is torn down, before the new one is built, and again once it is built,
+    /// before its first frame: the host points it at a compacting collection, so the new scene is not
+    /// built on top of the old one's garbage, and its first frame (which hands its meshes and pictures
+    /// to the GPU) does not stack the GPU's copies on the building's garbage.
     /// </summary>
     public static Action? betweenScenes;
 
@@ -61,6 +63,7 @@ public static class SceneManager
         try { build(scene); }
         catch (Exception e) { Debug.LogException(e); }
         finally { World.EndBuild(); }
+        betweenScenes?.Invoke();
         Debug.Log($"Scene loaded: {name} ({index})");
         sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }

@@ -9,6 +9,7 @@ using BikeBrawl.Game.Services.Notify;
 using BikeBrawl.Game.Services.Notify.Build;
 using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Services.Remote;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop.Build;
 
 namespace BikeBrawl.Game;

@@ -9,6 +9,7 @@ using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Scenes;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game;
 
@@ -145,7 +146,7 @@ public static class GameScenes
 
     private static AdsManager? Ads()
     {
-        var controller = Data.DatabaseControler.instance;
+        var controller = Services.Start.DatabaseControler.instance;
         return controller != null && controller.alive ? controller.adsManager : null;
     }
 

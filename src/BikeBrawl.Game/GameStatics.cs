@@ -8,6 +8,7 @@ using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Remote;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game;

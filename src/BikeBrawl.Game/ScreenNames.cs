@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game;
 

@@ -17,22 +17,6 @@ public sealed class FolderDirectionTests
 
     internal const string Root = "the game's root";
 
-    /// <summary>
-    /// Crossings not cut yet: a file and the higher folder it still names, with why. A new crossing
-    /// fails the test; so does a row whose crossing is gone, so the list only ever gets shorter.
-    /// Both left are the game's design making an owner hold a part that itself works through the
-    /// owner, so the two depend on each other by more than this one name.
-    /// </summary>
-    private static readonly (string file, string names, string why)[] StillCrossing =
-    [
-        ("Data/DatabaseControler.cs", "Services",
-            "the data controller holds the services (audioManager, adsManager, remoteConfigManager, iarManager), and every part of the game, "
-            + "the services among them, finds them and the live database through DatabaseControler.instance; the save's records save through it too"),
-        ("Race/Player.cs", "Combat",
-            "a rider holds its tech (techController, beside the six techs) and the projectile in its hand; the race reads and writes the tech's "
-            + "boost, shield and triggers in eight files while the techs act on the rider"),
-    ];
-
     [Fact]
     public void Every_file_names_only_its_own_folder_and_the_folders_below_it()
     {
@@ -48,7 +32,6 @@ public sealed class FolderDirectionTests
             .ToHashSet(StringComparer.Ordinal);
 
         var faults = new List<string>();
-        var crossings = new HashSet<(string file, string names)>();
         foreach (string rel in files)
         {
             string folder = FolderOf(rel);
@@ -63,18 +46,12 @@ public sealed class FolderDirectionTests
             if (declared != expected)
                 faults.Add($"{rel}: its namespace is {declared ?? "none"}, its folder's is {expected}");
             if (folder == Root) continue;
-            foreach (string named in FoldersNamed(source, folder, rootTypes))
+            foreach (string named in FoldersNamed(source, folder, rootTypes).OrderBy(x => x, StringComparer.Ordinal))
             {
                 if (Rank(named) <= Rank(folder)) continue;
-                crossings.Add((rel, named));
+                faults.Add($"{rel} (in {folder}) names {named}, which is above it: go through a hook of {folder} that the composition root points, an abstraction {folder} owns and the higher type implements, or move the type where it belongs");
             }
         }
-
-        var known = StillCrossing.Select(row => (row.file, row.names)).ToHashSet();
-        foreach (var (file, names) in crossings.Where(c => !known.Contains(c)).OrderBy(c => c.file, StringComparer.Ordinal))
-            faults.Add($"{file} (in {FolderOf(file)}) names {names}, which is above it: go through a hook of {FolderOf(file)} that the composition root points, or move the type where it belongs");
-        foreach (var (file, names) in known.Where(c => !crossings.Contains(c)))
-            faults.Add($"{file} no longer names {names}: take its row out of the crossings still to cut");
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

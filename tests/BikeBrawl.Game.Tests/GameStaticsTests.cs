@@ -5,6 +5,7 @@ using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Lobby;
 
 namespace BikeBrawl.Game.Tests;

@@ -18,7 +18,7 @@ namespace BikeBrawl.Desktop.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer
 {
-    private const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006, GlMin = 0x8007;
+    private const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlFuncAdd = 0x8006, GlMin = 0x8007;
     // Blobs further than this are too small on screen to be worth a draw.
     private const float ShadowDistance = 150f;
     // A caster this far above its ground has no blob left; closer ones fade in.

@@ -125,22 +125,23 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Whether the window's own framebuffer keeps an alpha channel (GLFW asks for one; most drivers
-    /// give it): cleared see-through, then white drawn scaled by the alpha it finds there — black
-    /// comes back where the window keeps alpha, white where it reads as opaque. Once, when the
-    /// renderer is made, into the back buffer that the next frame clears anyway. (Reading the alpha
-    /// back directly says nothing: raylib's read-back makes every pixel opaque.)
+    /// give it): cleared see-through, then white drawn scaled by one minus the alpha it finds there —
+    /// white comes back where the window keeps alpha, black where it reads as opaque (and black if
+    /// the draw never landed, so a failed probe picks the render texture, which needs no alpha).
+    /// Once, when the renderer is made, into the back buffer that the next frame clears anyway.
+    /// (Reading the alpha back directly says nothing: raylib's read-back makes every pixel opaque.)
     /// </summary>
     private static unsafe bool ProbeWindowAlpha()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetBlendFactors(GlDstAlpha, GlZero, GlFuncAdd);
+        Rlgl.SetBlendFactors(GlOneMinusDstAlpha, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.DrawRectangle(0, 0, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         byte* pixel = Rlgl.ReadScreenPixels(1, 1);
-        bool hasAlpha = pixel != null && pixel[0] < 128;
+        bool hasAlpha = pixel != null && pixel[0] >= 128;
         if (pixel != null) Raylib.MemFree(pixel);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();

@@ -23,6 +23,7 @@ public sealed class UiDrawer : IDisposable
     public UiDrawerFontMetrics metrics { get; }
 
     private bool metricsInstalled;
+    private bool warnedNoSheet;
     private UiDrawCount count;
     private readonly UiDrawerGlyphs glyphs = new();
     // The font version the glyphs were cut from.
@@ -209,10 +210,20 @@ public sealed class UiDrawer : IDisposable
         float shrink = size / c.fontSize;
         float column = (int)c.alignment % 3 * 0.5f;
         var d = c.effectOffset;
-        // Finds the glyphs' places before any quad is begun: placing can flush the batch.
-        glyphs.Refresh(textures);
-
         int end = c.firstRun + c.runCount;
+        // Finds the glyphs' places before any quad is begun: placing can flush the batch.
+        for (int i = c.firstRun; i < end; i++)
+        {
+            var chars = runs[i].chars;
+            for (int k = 0; k < chars.Length;)
+            {
+                font.NextCodepoint(chars, ref k, out int glyph);
+                glyphs.Want(glyph);
+            }
+        }
+        glyphs.Refresh(textures);
+        if (font.isCustom && !font.sheetReleased && glyphs.allLocated) font.ReleaseSheet();
+
         for (int i = c.firstRun; i < end; i++)
         {
             var run = runs[i];
@@ -278,16 +289,26 @@ public sealed class UiDrawer : IDisposable
                 if (Shows(tl, bl, br, tr))
                 {
                     var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-                    if (!glyphs.TryLocate(index, source, rec, pad, textures.pageSize, out var texture, out var from))
+                    bool placed = glyphs.TryLocate(index, source, rec, pad, textures.pageSize, out var texture, out var from);
+                    if (!placed)
                     {
                         texture = f.Texture;
                         from = source;
                     }
-                    ApplyClip();
-                    count.Add(texture.Id, 4);
-                    batchTexture = texture.Id;
-                    // One call a glyph: Raylib's own quad, and the same texture keeps the batch's run going.
-                    Raylib.DrawTexturePro(texture, from, new Rectangle(tl.X, tl.Y, w, h), Vector2.Zero, rotation, tint);
+                    if (!placed && font.sheetReleased)
+                    {
+                        // The sheet was given back while every glyph had its place, and this one lost it since.
+                        if (!warnedNoSheet) Debug.LogWarning("UiDrawer: a glyph lost its place on the atlas and the font's sheet is gone; it is left out");
+                        warnedNoSheet = true;
+                    }
+                    else
+                    {
+                        ApplyClip();
+                        count.Add(texture.Id, 4);
+                        batchTexture = texture.Id;
+                        // One call a glyph: Raylib's own quad, and the same texture keeps the batch's run going.
+                        Raylib.DrawTexturePro(texture, from, new Rectangle(tl.X, tl.Y, w, h), Vector2.Zero, rotation, tint);
+                    }
                 }
             }
             offsetX += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;

@@ -108,6 +108,7 @@ public sealed class UiDrawerFont : IDisposable
         current = f;
         loaded = true;
         custom = true;
+        sheetGone = false;
         IndexGlyphs();
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return true;
@@ -156,10 +157,40 @@ public sealed class UiDrawerFont : IDisposable
         version++;
     }
 
+    /// <summary>The loaded font's own glyph sheet was given back to the GPU: its glyphs draw from the atlas only.</summary>
+    public bool sheetReleased => custom && sheetGone;
+    private bool sheetGone;
+
+    /// <summary>
+    /// Gives back the loaded font's glyph sheet (about 4 MB at the raster size on the GPU) and the
+    /// glyph images Raylib keeps beside it, once every glyph sits on the atlas: drawing reads only
+    /// the glyphs' rectangles, offsets and advances. A 1×1 texture stands in for the sheet, because
+    /// Raylib measures no text for a font without one.
+    /// </summary>
+    public unsafe void ReleaseSheet()
+    {
+        if (!custom || sheetGone) return;
+        var placeholder = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(255, 255, 255, 0));
+        var stand = Raylib.LoadTextureFromImage(placeholder);
+        Raylib.UnloadImage(placeholder);
+        if (!Raylib.IsTextureValid(stand)) return;
+        Raylib.UnloadTexture(current.Texture);
+        current.Texture = stand;
+        sheetGone = true;
+        for (int i = 0; i < current.GlyphCount; i++)
+        {
+            ref var glyph = ref current.Glyphs[i];
+            if (glyph.Image.Data == null) continue;
+            Raylib.UnloadImage(glyph.Image);
+            glyph.Image = default;
+        }
+    }
+
     public void Dispose()
     {
         if (custom) Raylib.UnloadFont(current);
         custom = false;
+        sheetGone = false;
         loaded = false;
     }
 

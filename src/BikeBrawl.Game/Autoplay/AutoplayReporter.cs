@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 using Debug = BikeBrawl.Engine.Debug;
 
 namespace BikeBrawl.Game.Autoplay;

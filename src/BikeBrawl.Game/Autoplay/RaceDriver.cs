@@ -3,10 +3,11 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
+using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Settings;
-using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 using Debug = BikeBrawl.Engine.Debug;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 

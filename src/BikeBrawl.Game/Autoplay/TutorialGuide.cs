@@ -6,6 +6,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Autoplay;
 

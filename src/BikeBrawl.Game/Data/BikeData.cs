@@ -11,9 +11,9 @@ public sealed class BikeData : IUnlockRecord
     public void UNLOCK()
     {
         isUnlock = true;
-        var database = DatabaseControler.instance?.Database;
+        var database = DataHooks.liveDatabase();
         if (database != null) database.PlayerInfoData.OVERRIDE_VALUE(TypeDatabase.FillUnlockValue, 1);
-        else DatabaseControler.SaveDatabase();
+        else DataHooks.saveDatabase();
     }
 
     public bool GETSTATE() => isUnlock;

@@ -1,3 +1,4 @@
+using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
 
 namespace BikeBrawl.Game.Data;
@@ -6,7 +7,10 @@ namespace BikeBrawl.Game.Data;
 /// Where the data layer reaches the screens and pictures made later: the lobby's currency counters,
 /// refreshed by the currency accessors, the painted flags the data controller's flag table is
 /// filled from, and the start-up's steps into the race, the tutorial and the lobby's loading
-/// screen. The stand-ins do nothing and paint nothing, so the data layer runs on its own.
+/// screen; and the records' ways to the data controller that holds them: the save after each write,
+/// the database in use, and what a first launch draws its leaderboard from and starts up with. The
+/// controller points those when it becomes the live one. The stand-ins do nothing and paint nothing,
+/// so the data layer runs on its own (records used before any controller exists save nothing).
 /// </summary>
 public static class DataHooks
 {
@@ -38,10 +42,24 @@ public static class DataHooks
     /// </summary>
     public static Func<bool, bool> showLoading = NoLoading;
 
+    /// <summary>Writes the whole database to the save file (<c>DatabaseControler.SaveDatabase</c>); every write accessor ends with it.</summary>
+    public static Action saveDatabase = Nothing;
+    /// <summary>The database in use (the live data controller's), or null before there is a controller.</summary>
+    public static Func<Database?> liveDatabase = NoDatabase;
+    /// <summary>A generated bot's name (<c>DatabaseControler.GetRandomName</c>).</summary>
+    public static Func<string> botName = NoBotName;
+    /// <summary>A generated bot's country (<c>GetCountryManager.GetRandomCode</c>, or any flag without the lookup); the stand-in gives none (-1).</summary>
+    public static Func<int> botCountry = AnyCountry;
+    /// <summary>The start-up step (<c>DatabaseControler.InitDataGame</c>) a first launch runs once its leaderboard exists.</summary>
+    public static Action startUp = Nothing;
+
     /// <summary>The headless way to tell the player: the log line (and its copy on standard error) is all there is.</summary>
     public static bool TellInLog(string message) => true;
 
     private static void Nothing() { }
+    private static Database? NoDatabase() => null;
+    private static string NoBotName() => "Rider";
+    private static int AnyCountry() => -1;
     private static bool NoLoading(bool newPlayer) => false;
     private static void NoCounter(int coin) { }
     private static Sprite? NoFlag(CountryCode code) => null;
@@ -58,5 +76,10 @@ public static class DataHooks
         warmUpRace = Nothing;
         completeTutorial = Nothing;
         showLoading = NoLoading;
+        saveDatabase = Nothing;
+        liveDatabase = NoDatabase;
+        botName = NoBotName;
+        botCountry = AnyCountry;
+        startUp = Nothing;
     }
 }

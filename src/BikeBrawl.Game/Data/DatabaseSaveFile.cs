@@ -3,8 +3,11 @@ namespace BikeBrawl.Game.Data;
 /// <summary>One save: serialise the database and replace database.txt atomically. Benchmarks call this directly.</summary>
 public static class DatabaseSaveFile
 {
+    /// <summary>The save file's name in the data folder.</summary>
+    public const string FileName = "database.txt";
+
     public static void Write(Database database, IDataFileStore store)
-        => store.WriteAllBytesAtomic(JsonConverter.FileName, DatabaseJson.Serialize(database));
+        => store.WriteAllBytesAtomic(FileName, DatabaseJson.Serialize(database));
 
     /// <summary>The exact text a save writes, for tools and tests.</summary>
     public static string ToText(Database database) => DatabaseJson.ToText(database);

@@ -3,7 +3,7 @@ using BikeBrawl.Engine;
 namespace BikeBrawl.Game.Data;
 
 /// <summary>
-/// The offline leaderboard: 500 generated bots and the player (row <see cref="DatabaseControler.ID_PLAYER"/>).
+/// The offline leaderboard: 500 generated bots and the player (row 500, <c>DatabaseControler.ID_PLAYER</c>).
 /// Row ids are array indexes. Accessors are exact-type both ways (text for Name, integer otherwise)
 /// and every write accessor that does not throw saves the whole database.
 /// </summary>
@@ -18,27 +18,24 @@ public sealed class LeaderboardData
     public void InitBotData()
     {
         Debug.Log("Init Bot Data");
-        var controller = DatabaseControler.instance;
         var rows = new PlayerLeaderboardInfo[RowCount];
-        int skinCount = controller.Database.SkinData.Length;
+        int skinCount = DataHooks.liveDatabase()!.SkinData.Length;
         for (int i = 0; i < BotCount; i++)
-            rows[i] = CreateBotRow(i, controller, skinCount);
+            rows[i] = CreateBotRow(i, DataHooks.botName, DataHooks.botCountry, skinCount);
 
         rows[^1] = CreatePlayerRow(rows.Length - 1);
         playerInfos = rows;
 
-        controller.InitDataGame();
-        DatabaseControler.SaveDatabase();
+        DataHooks.startUp();
+        DataHooks.saveDatabase();
     }
 
     /// <summary>A bot row drawn in the generator's order: name, country, trophies, skin.</summary>
-    internal static PlayerLeaderboardInfo CreateBotRow(int id, DatabaseControler controller, int skinCount)
+    internal static PlayerLeaderboardInfo CreateBotRow(int id, Func<string> name, Func<int> country, int skinCount)
     {
         var row = new PlayerLeaderboardInfo { id = id };
-        row.name = controller.GetRandomName() + "#" + Rng.Range(100, 999).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        row.country = controller.getCountryManager != null
-            ? controller.getCountryManager.GetRandomCode()
-            : Rng.Range(0, GetCountryManager.FlagCount);
+        row.name = name() + "#" + Rng.Range(100, 999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        row.country = country();
         row.trophy = Rng.Range(0, 15225);
         row.skinId = Rng.Range(0, skinCount);
         return row;
@@ -76,7 +73,7 @@ public sealed class LeaderboardData
             case TypeLeaderboard.Country: row.country = ValueConversion.ExactIn<T, int>(value, nameof(row.country)); break;
             case TypeLeaderboard.SkinId: row.skinId = ValueConversion.ExactIn<T, int>(value, nameof(row.skinId)); break;
         }
-        DatabaseControler.SaveDatabase();
+        DataHooks.saveDatabase();
     }
 
     /// <summary>Adds trophies (no floor at 0; the 32-bit ends saturate). Other keys change nothing. Saves.</summary>
@@ -85,7 +82,7 @@ public sealed class LeaderboardData
         var row = playerInfos[id];
         if (typeLeaderboard == TypeLeaderboard.Trophy)
             row.trophy = ValueConversion.SaturatingAdd(row.trophy, ValueConversion.ExactIn<T, int>(value, nameof(row.trophy)));
-        DatabaseControler.SaveDatabase();
+        DataHooks.saveDatabase();
     }
 
     /// <summary>1 + the number of rows with strictly more trophies: ties share a rank and the next is skipped.</summary>

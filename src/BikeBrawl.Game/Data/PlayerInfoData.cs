@@ -59,7 +59,7 @@ public sealed class PlayerInfoData
             case TypeDatabase.TutorialStep: tutorialStep = ValueConversion.ToInt32(value); break;
             case TypeDatabase.Level: level = ValueConversion.ToInt32(value); break;
         }
-        DatabaseControler.SaveDatabase();
+        DataHooks.saveDatabase();
     }
 
     /// <summary>
@@ -80,6 +80,6 @@ public sealed class PlayerInfoData
                 DataHooks.updateMoney(coin);
                 break;
         }
-        DatabaseControler.SaveDatabase();
+        DataHooks.saveDatabase();
     }
 }

@@ -1,6 +1,6 @@
 namespace BikeBrawl.Game.Data;
 
-/// <summary>One leaderboard row: a generated bot, or the player at <see cref="DatabaseControler.ID_PLAYER"/>.</summary>
+/// <summary>One leaderboard row: a generated bot, or the player at row 500 (<c>DatabaseControler.ID_PLAYER</c>).</summary>
 public sealed class PlayerLeaderboardInfo
 {
     // Field order is the save file's key order.

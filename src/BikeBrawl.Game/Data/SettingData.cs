@@ -39,6 +39,6 @@ public sealed class SettingData
             case TypeOfDataSetting.LowGraphic: isLowGraphic = ValueConversion.ExactIn<T, bool>(value, nameof(isLowGraphic)); break;
             case TypeOfDataSetting.CheckFps: isCheckFps = ValueConversion.ExactIn<T, bool>(value, nameof(isCheckFps)); break;
         }
-        DatabaseControler.SaveDatabase();
+        DataHooks.saveDatabase();
     }
 }

@@ -10,7 +10,7 @@ public sealed class SkinData : IUnlockRecord
     public void UNLOCK()
     {
         isUnlock = true;
-        DatabaseControler.SaveDatabase();
+        DataHooks.saveDatabase();
     }
 
     public bool GETSTATE() => isUnlock;

@@ -10,7 +10,7 @@ public sealed class TechData : IUnlockRecord
     public void UNLOCK()
     {
         isUnlock = true;
-        DatabaseControler.SaveDatabase();
+        DataHooks.saveDatabase();
     }
 
     public bool GETSTATE() => isUnlock;

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Lobby;

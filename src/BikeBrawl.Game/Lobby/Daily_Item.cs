@@ -6,6 +6,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Lobby;
 

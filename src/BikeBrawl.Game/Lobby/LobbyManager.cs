@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Lobby;

@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Lobby;

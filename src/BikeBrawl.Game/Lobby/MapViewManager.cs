@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race.Skins;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Lobby;
 

@@ -3,6 +3,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Remote;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Lobby;
 

@@ -2,8 +2,9 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
-using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Panels;

@@ -2,6 +2,7 @@ using System.Collections;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 

@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 

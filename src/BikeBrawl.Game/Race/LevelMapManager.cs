@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 

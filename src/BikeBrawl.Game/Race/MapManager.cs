@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 

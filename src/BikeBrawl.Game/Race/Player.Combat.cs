@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 

@@ -1,6 +1,7 @@
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 

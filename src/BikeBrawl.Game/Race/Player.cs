@@ -4,11 +4,10 @@ using BikeBrawl.Engine.Animation;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Engine.Physics;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Combat.Projectiles;
-using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 
@@ -37,7 +36,7 @@ public partial class Player : Behaviour, IUpdate
     public NameManager? nameManager;
     public ParticleSystem? bloodFx;
     public ObjectAudioManager? objectAudioManager;
-    public TechController? techController;
+    public RiderTech? techController;
     public IntroCamera? introCamera;
     protected internal RacePath? racePath;
     private EndOfPathInstruction endOfPathMode = EndOfPathInstruction.Stop;
@@ -84,7 +83,7 @@ public partial class Player : Behaviour, IUpdate
     /// <summary>The longest a bot stands after a stop before it drives again (the shortest is 0.5 s).</summary>
     internal float restartDelayMax = 2.5f;
     /// <summary>The projectile this rider last took for a throw; only acted on while its object is active.</summary>
-    internal ShitController? shitObject;
+    internal HeldProjectile? shitObject;
     private float timeDeActiveSkill = 3f;
 
     public bool IS_ATTACK
@@ -206,7 +205,7 @@ public partial class Player : Behaviour, IUpdate
         animator?.SetBool(IsRunParam, run);
     }
 
-    private void UpdateBuffSpeed(TechController tech)
+    private void UpdateBuffSpeed(RiderTech tech)
     {
         if (tech.timeBuffSpeed > 0f)
         {

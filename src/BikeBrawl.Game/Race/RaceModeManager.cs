@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Paths;
 using BikeBrawl.Game.Services.Settings;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Race;
 
@@ -78,7 +79,7 @@ public sealed class RaceModeManager : Behaviour, IUpdate
         if (human != null)
         {
             float lane = freeLanes.Count > 0 ? freeLanes[0] : 0f;
-            int row = Data.DatabaseControler.ID_PLAYER;
+            int row = Services.Start.DatabaseControler.ID_PLAYER;
             human.tapeIndex = RaceRecord.HumanIndex;
             RaceTape.Seat(human.tapeIndex, ref row, ref lane);
             human.InitPlayer(racePath, lane, true);

@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Services.Start;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Tweening;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 using EngineInput = BikeBrawl.Engine.Input.Input;
 
 namespace BikeBrawl.Game.Race;

@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Replay;
 
@@ -134,7 +135,7 @@ public static class ReplayDirector
     public static RaceRecord? Check(RaceRecord? r, ref string? error)
     {
         if (r == null) return null;
-        var controller = Data.DatabaseControler.instance;
+        var controller = Services.Start.DatabaseControler.instance;
         if (controller == null || !controller.alive) return r;
         int skins = controller.skinShopInfo.Length, bikes = controller.bikeShopInfo.Length, techs = controller.techShopInfo.Length;
         for (int i = 0; i < r.riderCount; i++)
@@ -209,7 +210,7 @@ public static class ReplayDirector
                 pendingStart = null; // a race scene took it
                 return;
             }
-            var controller = Data.DatabaseControler.instance;
+            var controller = Services.Start.DatabaseControler.instance;
             if (controller == null || !controller.alive || !controller.isInitData || SceneManager.GetActiveScene().buildIndex != LobbyScene) return;
             pendingStart = null;
             SceneManager.LoadScene(RaceScene);

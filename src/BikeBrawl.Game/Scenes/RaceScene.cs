@@ -9,6 +9,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
 using BikeBrawl.Game.Race.Skins;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Track;
 using BikeBrawl.Game.Track.Build;
 

@@ -1,5 +1,6 @@
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Shop;
 

@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Ads;
 

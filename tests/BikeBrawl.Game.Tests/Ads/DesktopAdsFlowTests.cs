@@ -4,6 +4,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Ads;
 

@@ -8,6 +8,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Skins;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Combat;
 
 namespace BikeBrawl.Game.Tests.Audio;
@@ -37,7 +38,7 @@ public sealed class RaceSoundTests : CombatTest
 
     private static TechController Ready(Player rider)
     {
-        var tech = rider.techController!;
+        var tech = rider.Tech();
         tech.isActiveSkill = true;
         return tech;
     }
@@ -79,7 +80,7 @@ public sealed class RaceSoundTests : CombatTest
         Place(Human, Vector3.Zero);
         Place(Bot(0), new Vector3(6f, 0f, 4f));
         Ready(Human).ActivePassive_Near(Bot(0), true);
-        var held = Human.shitObject!;
+        var held = Human.Held()!;
         StepUntil(() => held.isThow, 120, "the throw's event released it");
         Step();
         Assert.Equal(1, recorder.Started("throw"));

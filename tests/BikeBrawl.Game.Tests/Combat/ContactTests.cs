@@ -54,7 +54,7 @@ public sealed class ContactTests : ContactTest
     {
         StartFight();
         var bot = Bot(0);
-        var tech = bot.techController!;
+        var tech = bot.Tech();
         tech.isPassiveActiveNear = true;
         tech.isActiveSkill = true;
         Place(bot, Spot);
@@ -74,7 +74,7 @@ public sealed class ContactTests : ContactTest
     {
         StartFight();
         var rider = Human;
-        rider.techController!.isShieldActive = shield;
+        rider.Tech().isShieldActive = shield;
         var idle = Pools.poolDic[BikeBrawl.Game.Services.Pools.PoolerManager.KeyOf(PoolType.ShitImpactFx)];
         int before = idle.Count;
         rider.OnImpactShit();
@@ -105,7 +105,7 @@ public sealed class ContactTests : ContactTest
         StartFight();
         var attacker = Bot(0);
         var victim = Bot(1);
-        if (rocketRider) attacker.techController!.AddSkill(6)!.OnInit(attacker);
+        if (rocketRider) attacker.Tech().AddSkill(6)!.OnInit(attacker);
         Place(attacker, Spot);
         // The victim is busy being hit already, so only the attacker swings.
         Place(victim, Spot + new Vector3(3f, 0f, 0f));
@@ -203,7 +203,7 @@ public sealed class ContactTests : ContactTest
     {
         StartFight();
         var bot = Bot(0);
-        var tech = bot.techController!;
+        var tech = bot.Tech();
         tech.isPassiveActiveTrigger = true;
         tech.isActiveSkill = true;
         string tag = strike switch { Strike.Blow => nameof(GameTags.Weapon), Strike.Car => nameof(GameTags.Car), _ => nameof(GameTags.Obstancle) };
@@ -228,8 +228,8 @@ public sealed class ContactTests : ContactTest
     {
         StartFight();
         var bot = Bot(0);
-        bot.techController!.isShieldActive = shield;
-        bot.techController.isSpecialShieldForBot = trailing;
+        bot.Tech().isShieldActive = shield;
+        bot.Tech().isSpecialShieldForBot = trailing;
         Touch(bot, tag);
         Step();
         Assert.True(down == bot.isDead, reason);

@@ -143,14 +143,14 @@ public sealed class ProjectileTests : CombatTest
     private ShitController Throw(bool isRight = true)
     {
         Ready(Human).ActivePassive_Near(Bot(0), isRight);
-        var held = Human.shitObject;
+        var held = Human.Held();
         Assert.NotNull(held);
         return held!;
     }
 
     private static Game.Combat.Techs.TechController Ready(Player rider)
     {
-        var tech = rider.techController!;
+        var tech = rider.Tech();
         tech.isActiveSkill = true;
         return tech;
     }
@@ -199,7 +199,7 @@ public sealed class ProjectileTests : CombatTest
         StepUntil(() => splashed.Count > 0, 60, "it landed");
         Assert.Equal([Bot(0)], splashed);
         Assert.False(held.gameObject.activeSelf, "back in its pool");
-        Assert.Null(Human.shitObject);
+        Assert.Null(Human.Held());
     }
 
     [Fact]
@@ -238,12 +238,12 @@ public sealed class ProjectileTests : CombatTest
 
         // Bot 1 throws until its pool hands it the copy the human threw.
         ShitController? again = null;
-        var throwing = (Game.Combat.Techs.Tech_2)Bot(1).techController!.AddSkill(2)!;
+        var throwing = (Game.Combat.Techs.Tech_2)Bot(1).Tech().AddSkill(2)!;
         throwing.OnInit(Bot(1));
         for (int i = 0; i < ProjectileTemplatesPoolSize() && again != first; i++)
         {
             throwing.ActiveSkill(Bot(0), true);
-            again = Bot(1).shitObject;
+            again = Bot(1).Held();
         }
         Assert.Same(first, again);
 

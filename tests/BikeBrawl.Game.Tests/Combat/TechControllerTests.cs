@@ -4,6 +4,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
 using BikeBrawl.Game.Scenes;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Combat;
 
@@ -28,7 +29,7 @@ public sealed class TechControllerTests : CombatTest
     public void Each_tech_installs_its_skill_and_trigger_kind_and_waits_one_full_cool_down(int id, Type skill, bool near, bool struck, float reach, string reason)
     {
         Race(id);
-        var tech = Human.techController!;
+        var tech = Human.Tech();
         Assert.True(tech.isInitComplete, reason);
         Assert.IsType(skill, tech.techEquipment);
         Assert.Same(Human.gameObject.GetComponent<ITechEquipment>(), tech.techEquipment);
@@ -56,7 +57,7 @@ public sealed class TechControllerTests : CombatTest
             LoadRace();
             for (int b = 0; b < 2; b++)
             {
-                var tech = Bot(b).techController!;
+                var tech = Bot(b).Tech();
                 Assert.InRange(tech.techId, low, high);
                 Assert.NotEqual(6, tech.techId);
                 Assert.Equal("Tech_" + tech.techId, tech.techEquipment!.GetType().Name);
@@ -78,7 +79,7 @@ public sealed class TechControllerTests : CombatTest
     {
         Race(1);
         Freeze();
-        var tech = Human.techController!;
+        var tech = Human.Tech();
         var skill = new RecordingTech();
         tech.techEquipment = skill;
         tech.isActiveSkill = true;
@@ -126,7 +127,7 @@ public sealed class TechControllerTests : CombatTest
     {
         Race(1);
         Freeze();
-        var tech = Human.techController!;
+        var tech = Human.Tech();
         var skill = new RecordingTech();
         tech.techEquipment = skill;
         tech.isPassiveActiveNear = near;
@@ -150,7 +151,7 @@ public sealed class TechControllerTests : CombatTest
     public void A_second_request_in_the_next_frame_is_ignored_and_the_cool_down_restarts_from_full()
     {
         Race(1);
-        var tech = Human.techController!;
+        var tech = Human.Tech();
         var skill = new RecordingTech();
         tech.techEquipment = skill;
         StepUntil(() => tech.isActiveSkill, 60 * 30, "the tech cooled down");
@@ -168,8 +169,8 @@ public sealed class TechControllerTests : CombatTest
     {
         Race(1);
         Freeze();
-        var human = Human.techController!;
-        var bot = Bot(0).techController!;
+        var human = Human.Tech();
+        var bot = Bot(0).Tech();
         human.techEquipment = new RecordingTech();
         bot.techEquipment = new RecordingTech();
         human.isActiveSkill = bot.isActiveSkill = true;
@@ -186,7 +187,7 @@ public sealed class TechControllerTests : CombatTest
     {
         Race(3);
         Freeze();
-        var tech = Human.techController!;
+        var tech = Human.Tech();
         tech.OnActiveShield();
         Assert.True(tech.isShieldActive);
         var bubble = Assert.Single(ShowingFx(PoolType.ShieldFx));
@@ -207,7 +208,7 @@ public sealed class TechControllerTests : CombatTest
     {
         Race(3);
         Freeze();
-        var tech = Bot(1).techController!;
+        var tech = Bot(1).Tech();
         tech.OnActiveShield();
         Bot(1).gameObject.SetActive(false);
         Step(62);
@@ -218,7 +219,7 @@ public sealed class TechControllerTests : CombatTest
     public void A_projectile_hit_splatters_the_humans_screen_until_its_animation_ends_and_leaves_its_speed_alone()
     {
         Race(1);
-        var tech = Human.techController!;
+        var tech = Human.Tech();
         var splatter = Manager.gamePlayUIManager!.gamePlay_MiddleUI!.sprttersShitController!;
         Assert.False(splatter.gameObject.activeSelf);
         tech.OnImpactShit();
@@ -236,11 +237,11 @@ public sealed class TechControllerTests : CombatTest
         Race(0);
         var bot = Bot(0);
         StepUntil(() => bot.speed > 10f, 600, "the bot rides");
-        bot.techController!.OnImpactShit();
+        bot.Tech().OnImpactShit();
         Step(60);
         Assert.Equal(5f, bot.speed);
         Step(62);
-        Assert.False(bot.techController.isBuffSpeed);
+        Assert.False(bot.Tech().isBuffSpeed);
     }
 
     [Theory]
@@ -251,7 +252,7 @@ public sealed class TechControllerTests : CombatTest
         Race(0);
         var bot = Bot(0);
         StepUntil(() => bot.speed > 0f, 600, "the bot rides");
-        var tech = bot.techController!;
+        var tech = bot.Tech();
         var burst = bot.gameObject.GetComponent<Tech_1>() ?? bot.gameObject.AddComponent<Tech_1>();
         burst.OnInit(bot);
         if (burstFirst) burst.ActiveSkill(null, true);

@@ -15,7 +15,7 @@ public sealed class TechSkillTests : CombatTest
 {
     private static TechController Ready(Player rider)
     {
-        var tech = rider.techController!;
+        var tech = rider.Tech();
         tech.isActiveSkill = true;
         return tech;
     }
@@ -137,7 +137,7 @@ public sealed class TechSkillTests : CombatTest
         Place(Human, Vector3.Zero);
         Place(Bot(0), new Vector3(0f, 0f, 6f));
         Place(Bot(1), new Vector3(0f, 0f, 400f));
-        var guard = Bot(0).techController!;
+        var guard = Bot(0).Tech();
         guard.isShieldActive = shield;
         guard.isSpecialShieldForBot = botShield;
         Ready(Human).ActivePassive_Near(Bot(0), true);

@@ -2,6 +2,7 @@ using System.Text;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Data;
 

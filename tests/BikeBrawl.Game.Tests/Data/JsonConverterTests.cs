@@ -3,6 +3,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Data;
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Data;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Data;
 

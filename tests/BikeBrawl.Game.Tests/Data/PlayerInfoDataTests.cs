@@ -1,4 +1,5 @@
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Data;
 
@@ -186,6 +187,7 @@ public sealed class PlayerInfoDataTests : DataTest
         info.OVERRIDE_VALUE(TypeDatabase.GCOIN, 9);
         info.OVERRIDE_VALUE(TypeDatabase.Level, 3);       // not a currency: no refresh
         DataHooks.Reset();                                 // no lobby: the stand-ins keep quiet
+        DataHooks.saveDatabase = DatabaseControler.SaveDatabase;   // the controller stays and still saves
         info.ADD_VALUE(TypeDatabase.Coin, 50);
 
         Assert.Equal(["money 10", "money 15", "gcoin 2", "gcoin 9"], calls);

@@ -4,6 +4,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Settings;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Data;
 

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 

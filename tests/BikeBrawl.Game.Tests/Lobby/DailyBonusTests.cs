@@ -5,6 +5,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Ads;
 
 namespace BikeBrawl.Game.Tests.Lobby;

@@ -5,6 +5,7 @@ using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Panels;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 

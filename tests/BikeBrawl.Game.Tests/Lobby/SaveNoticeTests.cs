@@ -1,5 +1,6 @@
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Lobby;
 

@@ -10,6 +10,7 @@ using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Settings;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Tests.Race;
 

@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Input;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Services;
 
 namespace BikeBrawl.Game.Tests.Lobby;

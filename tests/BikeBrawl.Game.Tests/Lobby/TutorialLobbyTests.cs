@@ -9,6 +9,7 @@ using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Notify;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 
 namespace BikeBrawl.Game.Tests.Lobby;

@@ -3,6 +3,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Services.Notify;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Lobby;
 
 namespace BikeBrawl.Game.Tests.Notify;

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Ads;
 using BikeBrawl.Game.Tests.Data;

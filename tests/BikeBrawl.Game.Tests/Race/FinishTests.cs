@@ -5,6 +5,7 @@ using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Track.Build;
 
 namespace BikeBrawl.Game.Tests.Race;

@@ -2,6 +2,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.Input;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Race;
 

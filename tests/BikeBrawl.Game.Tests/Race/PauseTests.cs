@@ -9,6 +9,7 @@ using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
 using BikeBrawl.Game.Scenes;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Race;
 

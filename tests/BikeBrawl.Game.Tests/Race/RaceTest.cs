@@ -7,6 +7,7 @@ using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Race.Build;
 using BikeBrawl.Game.Scenes;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Data;
 
 namespace BikeBrawl.Game.Tests.Race;

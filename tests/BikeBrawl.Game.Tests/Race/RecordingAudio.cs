@@ -37,7 +37,7 @@ internal sealed class RecordingAudio : IAudioBackend
     /// <summary>Gives the controller's audio manager one short clip per effect, named "sfx" + index.</summary>
     public static RecordingAudio Install()
     {
-        var audio = BikeBrawl.Game.Data.DatabaseControler.instance.audioManager;
+        var audio = BikeBrawl.Game.Services.Start.DatabaseControler.instance.audioManager;
         var clips = new AudioClip[BikeBrawl.Game.Services.Audio.AudioManager.SfxCount];
         for (int i = 0; i < clips.Length; i++) clips[i] = AudioClip.Create("sfx" + i, new float[100], 1, 1000);
         audio.sfxAudio.audioClips = clips;

@@ -86,7 +86,7 @@ public sealed class TutorialRaceTests : RaceTest
     public void Each_race_reporter_advances_only_its_own_steps(string reporter, int[] steps)
     {
         StartTutorialRace(30);
-        var tech = Human.techController!;
+        var tech = Human.Tech();
         var acted = new List<int>();
         for (int step = 0; step < TutorialManager.FinishedStep; step++)
         {
@@ -152,7 +152,7 @@ public sealed class TutorialRaceTests : RaceTest
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(21, StoredStep);
         Assert.False(Overlay.hand!.gameObject.activeSelf);
-        Assert.False(Human.techController!.isActiveSkill, "the press fired the tech too");
+        Assert.False(Human.Tech().isActiveSkill, "the press fired the tech too");
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Ads;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Tests.Race;
 

@@ -4,6 +4,7 @@ using BikeBrawl.Game.Autoplay;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Replay;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Race;
 
 namespace BikeBrawl.Game.Tests.Replay;

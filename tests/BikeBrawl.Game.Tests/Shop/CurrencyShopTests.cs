@@ -5,6 +5,7 @@ using BikeBrawl.Game.Lobby;
 using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Panels;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Ads;
 using BikeBrawl.Game.Tests.Lobby;

@@ -3,11 +3,12 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Lobby;
+using BikeBrawl.Game.Lobby.Build;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Shop;
 using BikeBrawl.Game.Tests.Lobby;
-using BikeBrawl.Game.Lobby.Build;
 
 namespace BikeBrawl.Game.Tests.Shop;
 
@@ -361,6 +362,6 @@ public sealed class ItemShopTests : OpenLobbyTest
         var human = GameManager.instance.player!;
         Assert.Equal(1, human.currentBikeId);
         Assert.Equal(1, human.currentSkinId);
-        Assert.IsType<BikeBrawl.Game.Combat.Techs.Tech_1>(human.techController!.techEquipment);
+        Assert.IsType<BikeBrawl.Game.Combat.Techs.Tech_1>(human.Tech().techEquipment);
     }
 }

@@ -8,6 +8,7 @@ using BikeBrawl.Game.Combat.Pools;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Pools;
+using BikeBrawl.Game.Services.Start;
 using BikeBrawl.Game.Tests.Data;
 using BikeBrawl.Game.Track.Traffic;
 

@@ -6,6 +6,7 @@ using BikeBrawl.Game.Combat.Contact;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Audio;
 using BikeBrawl.Game.Services.Pools;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Combat.Build;
 

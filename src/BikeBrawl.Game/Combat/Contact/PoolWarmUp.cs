@@ -4,6 +4,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Pools;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Combat.Contact;
 

@@ -1,5 +1,6 @@
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Combat.Pools;
 

@@ -15,7 +15,7 @@ namespace BikeBrawl.Game.Combat.Projectiles;
 /// The grow and the wobble are played here rather than by tweens: a copy is thrown again and
 /// again, and a tween is made anew each time, while this copy keeps its one wobble path.
 /// </summary>
-public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
+public sealed class ShitController : HeldProjectile, IUpdate, ILateUpdate
 {
     public const float Speed = 20f;
     public const float LandDistance = 0.1f;
@@ -24,12 +24,6 @@ public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
     public const float ShakeStrength = 0.2f;
 
     public Player? target;
-    public bool isThow;
-    /// <summary>
-    /// Who holds this copy now. The pool hands the same copy to the next thrower, so the thrower's
-    /// reference is let go when the copy goes back: a blow on the old thrower must not burst it.
-    /// </summary>
-    internal Player? thrower;
 
     private enum Look : byte { Still, Growing, Wobbling }
 
@@ -109,7 +103,7 @@ public sealed class ShitController : Behaviour, IUpdate, ILateUpdate
     }
 
     /// <summary>Bursts the projectile at its own position and gives it back.</summary>
-    public void DestroyShit()
+    public override void DestroyShit()
     {
         RacePools.Spawn(PoolType.ShitImpactFx, transform.position, Quaternion.Identity);
         RaceSounds.PlayAt(RaceSounds.Splat, transform.position);

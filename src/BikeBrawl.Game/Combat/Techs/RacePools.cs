@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Pools;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Combat.Techs;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using BikeBrawl.Engine;
-using BikeBrawl.Game.Combat.Techs;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Race;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Combat.Techs;
 
@@ -11,7 +11,7 @@ namespace BikeBrawl.Game.Combat.Techs;
 /// A rider's tech: which one it carries, its cool-down and the fire requests, plus the two
 /// short-lived states other rules read — the speed override (movement) and the shield (contacts).
 /// </summary>
-public sealed class TechController : Behaviour, IUpdate
+public sealed class TechController : RiderTech, IUpdate
 {
     public const int Tutorial1 = 19;
     public const int Tutorial2 = 21;
@@ -27,28 +27,12 @@ public sealed class TechController : Behaviour, IUpdate
 
     public static void ResetRaceCounters() => techsFired = 0;
 
-    public Player? player;
     public ITechEquipment? techEquipment;
-    public bool isNoTech;
-    public bool isInitComplete;
-    public bool isBuffSpeed;
-    public float timeBuffSpeed = 0.5f;
-    public float timeBuffSpeedMax = 5f;
-    public bool isShieldActive;
-    public float countdownTime = 5f;
-    public float currentTime;
-    public bool isActiveSkill;
-    public bool isSpecialShieldForBot;
-    public bool isPassiveActiveNear;
-    public bool isPassiveActiveTrigger;
-    public float ActiveDistance = 10f;
 
     /// <summary>The tech id chosen at set-up (0 for none).</summary>
     internal int techId;
 
-    public bool isPassive => isPassiveActiveNear || isPassiveActiveTrigger;
-
-    public void AddTech(Player player)
+    public override void AddTech(Player player)
     {
         PrepareInvoke(nameof(DeActiveShield));
         this.player = player;
@@ -186,17 +170,17 @@ public sealed class TechController : Behaviour, IUpdate
         return manager != null && manager.isGameRunning;
     }
 
-    public void ActiveTech()
+    public override void ActiveTech()
     {
         if (CanFire()) Fire(null, true);
     }
 
-    public void ActivePassive_Near(Player? Target, bool isRight)
+    public override void ActivePassive_Near(Player? Target, bool isRight)
     {
         if (CanFire() && isPassiveActiveNear) Fire(Target, isRight);
     }
 
-    public void ActivePassive_Trigger(Player? Target, bool isRight)
+    public override void ActivePassive_Trigger(Player? Target, bool isRight)
     {
         if (CanFire() && isPassiveActiveTrigger) Fire(Target, isRight);
     }
@@ -209,7 +193,7 @@ public sealed class TechController : Behaviour, IUpdate
         techEquipment?.ActiveSkill(target, isRight);
     }
 
-    public void OnBuffSpeed(float timeBuffSpeed, float timeBuffSpeedMax)
+    public override void OnBuffSpeed(float timeBuffSpeed, float timeBuffSpeedMax)
     {
         if (isBuffSpeed) return;
         this.timeBuffSpeed = timeBuffSpeed;
@@ -218,7 +202,7 @@ public sealed class TechController : Behaviour, IUpdate
     }
 
     /// <summary>The thrown projectile landed: the human sees the splatter, a bot is slowed down.</summary>
-    public void OnImpactShit()
+    public override void OnImpactShit()
     {
         RaceSounds.PlayOn(RaceSounds.Splat, transform);
         if (player != null && player.isPlayer)
@@ -230,7 +214,7 @@ public sealed class TechController : Behaviour, IUpdate
     }
 
     /// <summary>Raises the shield for a second; a second request meanwhile neither adds nor extends one.</summary>
-    public void OnActiveShield()
+    public override void OnActiveShield()
     {
         if (isShieldActive) return;
         isShieldActive = true;

@@ -5,6 +5,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Panels.Build;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Lobby.Build;
 

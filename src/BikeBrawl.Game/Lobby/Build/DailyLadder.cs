@@ -1,6 +1,7 @@
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Engine.Rendering;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Lobby.Build;
 

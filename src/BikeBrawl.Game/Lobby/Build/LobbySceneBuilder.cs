@@ -4,6 +4,7 @@ using BikeBrawl.Engine;
 using BikeBrawl.Engine.UI;
 using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Services.Notify.Build;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Lobby.Build;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using BikeBrawl.Content.Pictures;
 using BikeBrawl.Engine.Platform;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Services.Ads;
 

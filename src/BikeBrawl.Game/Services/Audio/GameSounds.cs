@@ -1,5 +1,6 @@
 using BikeBrawl.Content.Sounds;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Services.Audio;
 

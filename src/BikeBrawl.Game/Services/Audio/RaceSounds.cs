@@ -2,6 +2,7 @@ using System.Numerics;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Audio;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Services.Audio;
 

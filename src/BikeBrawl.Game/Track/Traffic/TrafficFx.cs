@@ -1,5 +1,6 @@
 using System.Numerics;
 using BikeBrawl.Game.Data;
+using BikeBrawl.Game.Services.Start;
 
 namespace BikeBrawl.Game.Track.Traffic;
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
+using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Data;
+namespace BikeBrawl.Game.Services.Start;
 
 /// <summary>
 /// Looks up the player's country once per run, stores it in the player's leaderboard row, and

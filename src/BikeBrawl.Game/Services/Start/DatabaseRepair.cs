@@ -1,6 +1,7 @@
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Data;
+namespace BikeBrawl.Game.Services.Start;
 
 /// <summary>
 /// Makes a parsed save usable before it is installed: every value is put back within its range,
@@ -125,6 +126,8 @@ internal static class DatabaseRepair
         var rows = board.playerInfos ?? [];
         int skinCount = controller.skinShopInfo.Length;
         int missing = 0;
+        Func<string> botName = controller.GetRandomName;
+        Func<int> botCountry = controller.RandomBotCountry;
 
         if (rows.Length != LeaderboardData.RowCount)
         {
@@ -139,7 +142,7 @@ internal static class DatabaseRepair
             missing++;
             rows[i] = i == DatabaseControler.ID_PLAYER
                 ? LeaderboardData.CreatePlayerRow(i)
-                : LeaderboardData.CreateBotRow(i, controller, Math.Max(1, skinCount));
+                : LeaderboardData.CreateBotRow(i, botName, botCountry, Math.Max(1, skinCount));
         }
         if (missing > 0) Debug.LogWarning($"Save file: {missing} leaderboard rows were missing and have been generated");
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using BikeBrawl.Engine;
+using BikeBrawl.Game.Data;
 
-namespace BikeBrawl.Game.Data;
+namespace BikeBrawl.Game.Services.Start;
 
 /// <summary>
 /// Owns database.txt: reads it once at start-up, writes the whole database after every change,
@@ -15,7 +16,7 @@ namespace BikeBrawl.Game.Data;
 /// </summary>
 public sealed class JsonConverter : Behaviour, IUpdate
 {
-    public const string FileName = "database.txt";
+    public const string FileName = DatabaseSaveFile.FileName;
     public const string DamagedMarker = ".damaged-";
     /// <summary>Far above any save the game writes (about 40 KB); a bigger file is not read into memory.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;

@@ -1,13 +1,14 @@
 using BikeBrawl.Content.Sounds;
 using BikeBrawl.Engine;
 using BikeBrawl.Engine.Rendering;
-using BikeBrawl.Game.Services.Pools;
+using BikeBrawl.Game.Data;
 using BikeBrawl.Game.Data.Build;
 using BikeBrawl.Game.Services.Ads;
 using BikeBrawl.Game.Services.Audio;
+using BikeBrawl.Game.Services.Pools;
 using BikeBrawl.Game.Services.Remote;
 
-namespace BikeBrawl.Game.Data;
+namespace BikeBrawl.Game.Services.Start;
 
 /// <summary>
 /// The one persistent object: holds the database, the shop tables and the bot names, survives every
@@ -45,6 +46,12 @@ public sealed class DatabaseControler : Behaviour
         if (instance == null || instance.destroyed)
         {
             instance = this;
+            // The records below reach the live controller through these (they cannot name it).
+            DataHooks.saveDatabase = SaveDatabase;
+            DataHooks.liveDatabase = static () => instance?.Database;
+            DataHooks.botName = static () => instance.GetRandomName();
+            DataHooks.botCountry = static () => instance.RandomBotCountry();
+            DataHooks.startUp = static () => instance.InitDataGame();
             DontDestroyOnLoad(gameObject);
             SceneManager.sceneLoaded += OnSceneLoaded;
             GraphicsQuality.lowChanged += StoreLowGraphic;
@@ -135,6 +142,9 @@ public sealed class DatabaseControler : Behaviour
     }
 
     public string GetRandomName() => botNames[Rng.Range(0, botNames.Length)];
+
+    /// <summary>A generated bot's country: the lookup's draw, or any flag when there is no lookup.</summary>
+    internal int RandomBotCountry() => getCountryManager != null ? getCountryManager.GetRandomCode() : Rng.Range(0, GetCountryManager.FlagCount);
 
     public Sprite? GetRandomImage() => skinShopInfo[Rng.Range(0, skinShopInfo.Length)].skinImage;
 
