@@ -12,6 +12,11 @@ namespace BikeBrawl.Desktop.Audio;
 /// voice, or one that starts part-way in, is a stream we feed ourselves from the clip's samples,
 /// wrapping at the loop point sample by sample so a loop never clicks or gaps.
 ///
+/// Raylib's copy of a clip (converted to the device's stereo floats, two to four times the clip's
+/// own 16-bit size) is made only when the clip is first started from its beginning without a loop:
+/// the music and the engine loops only ever stream, so they never get one and their samples live
+/// once, in the clip.
+///
 /// Without a sound device everything here is a quiet no-op (logged once at start): the engine's
 /// clocks carry on regardless. The engine calls in from the main thread; the streams are fed from a
 /// thread of their own every few milliseconds, so a slow frame, a scene load or a busy machine never
@@ -46,7 +51,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class ClipData
     {
         public required AudioClip clip;
+        /// <summary>Raylib's copy, made on the clip's first one-shot start (default until then).</summary>
         public Sound sound;
+        public bool soundMade;
+        /// <summary>The device refused the copy once; the clip's one-shots stay silent rather than ask again.</summary>
+        public bool soundRefused;
         public readonly Stack<Sound> freeAliases = new();
         public readonly List<Sound> allAliases = new();
     }
@@ -225,15 +234,30 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool available => deviceReady;
 
     /// <summary>
-    /// The clip's 16-bit samples and Raylib's copy are made outside the gate (a race track takes a
-    /// while), so the feeding thread keeps the playing streams full meanwhile; only the list takes it.
+    /// Only registers the clip: its 16-bit samples are what the streams play, and Raylib's copy for
+    /// one-shots waits for the first one (<see cref="MakeSound"/>).
     /// </summary>
     public int LoadClip(AudioClip clip)
     {
         if (!deviceReady || clip.samples == 0) return 0;
-        var pcm = clip.GetPcm16();
+        lock (gate)
+        {
+            clips.Add(new ClipData { clip = clip });
+            return clips.Count;
+        }
+    }
+
+    /// <summary>
+    /// Raylib's copy of a clip for its one-shots, made outside the gate (a long cue takes a moment to
+    /// convert), so the feeding thread keeps the playing streams full meanwhile. Main thread only,
+    /// as are the loads and unloads, so nothing else changes the clip's entry in between.
+    /// </summary>
+    private void MakeSound(ClipData cd)
+    {
+        if (cd.soundMade || cd.soundRefused) return;
+        var clip = cd.clip;
         Sound sound;
-        fixed (short* data = pcm)
+        fixed (short* data = clip.GetPcm16())
         {
             // Raylib converts the wave into its own buffer, so pointing at managed memory for the call is enough.
             var wave = new Wave
@@ -249,12 +273,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!Raylib.IsSoundValid(sound))
         {
             Debug.LogWarning($"The sound device refused clip '{clip.name}'");
-            return 0;
+            cd.soundRefused = true;
+            return;
         }
         lock (gate)
         {
-            clips.Add(new ClipData { clip = clip, sound = sound });
-            return clips.Count;
+            cd.sound = sound;
+            cd.soundMade = true;
         }
     }
 
@@ -270,12 +295,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int v = 0; v < voices.Count; v++)
             if (voices[v] is { } voice && voice.clip == clip) Recycle(v);
         foreach (var alias in cd.allAliases) Raylib.UnloadSoundAlias(alias);
-        Raylib.UnloadSound(cd.sound);
+        if (cd.soundMade) Raylib.UnloadSound(cd.sound);
         clips[clip - 1] = null;
     }
 
     public int StartVoice(int clip, AudioVoiceSettings settings)
     {
+        if (!settings.loop && settings.startTime <= 0.001f)
+        {
+            ClipData? cd;
+            lock (gate) cd = ClipAt(clip);
+            if (cd != null) MakeSound(cd);
+        }
         lock (gate) return StartVoiceLocked(clip, settings);
     }
 
@@ -458,7 +489,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         alias = default;
         // An alias of an invalid sound crashes the process, so never ask for one.
-        if (!Raylib.IsSoundValid(cd.sound)) return false;
+        if (!cd.soundMade || !Raylib.IsSoundValid(cd.sound)) return false;
         alias = Raylib.LoadSoundAlias(cd.sound);
         if (!Raylib.IsSoundValid(alias)) return false;
         cd.allAliases.Add(alias);

@@ -210,11 +210,20 @@ public sealed class UiDrawer : IDisposable
         float shrink = size / c.fontSize;
         float column = (int)c.alignment % 3 * 0.5f;
         var d = c.effectOffset;
+        int end = c.firstRun + c.runCount;
         // Finds the glyphs' places before any quad is begun: placing can flush the batch.
+        for (int i = c.firstRun; i < end; i++)
+        {
+            var chars = runs[i].chars;
+            for (int k = 0; k < chars.Length;)
+            {
+                font.NextCodepoint(chars, ref k, out int glyph);
+                glyphs.Want(glyph);
+            }
+        }
         glyphs.Refresh(textures);
         if (font.isCustom && !font.sheetReleased && glyphs.allLocated) font.ReleaseSheet();
 
-        int end = c.firstRun + c.runCount;
         for (int i = c.firstRun; i < end; i++)
         {
             var run = runs[i];

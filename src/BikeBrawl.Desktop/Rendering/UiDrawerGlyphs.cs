@@ -34,6 +34,7 @@ public sealed class UiDrawerGlyphs
         var src = new ReadOnlySpan<byte>(sheet.Data, sheet.Width * sheet.Height * 4);
         int n = font.GlyphCount, pad = font.GlyphPadding;
         cells = new PixelImage?[n];
+        wanted = new bool[n];
         inner = new Vector2[n];
         placed = new AtlasPlacement[n];
         located = new bool[n];
@@ -51,6 +52,8 @@ public sealed class UiDrawerGlyphs
             for (int y = cy0; y < cy1; y++)
                 src.Slice((y * sheet.Width + cx0) * 4, cell.width * 4).CopyTo(cell.pixels.AsSpan((y - cy0) * cell.width * 4));
             cells[i] = cell;
+            // Plain ASCII goes onto the atlas at once; the rest of the set when first drawn.
+            wanted[i] = font.Glyphs[i].Value < 128;
             inner[i] = new Vector2(x0 - cx0, y0 - cy0);
         }
         Raylib.UnloadImage(sheet);
@@ -60,8 +63,21 @@ public sealed class UiDrawerGlyphs
     /// <summary>Lets the glyphs' places go (the font is being replaced).</summary>
     public void Release(UiDrawerTextures textures)
     {
-        foreach (var c in cells) if (c != null) textures.Unpin(c);
+        for (int i = 0; i < cells.Length; i++)
+            if (cells[i] is PixelImage c && wanted[i]) textures.Unpin(c);
         cells = Array.Empty<PixelImage?>();
+        wanted = Array.Empty<bool>();
+    }
+
+    /// <summary>Glyphs that go onto the atlas: plain ASCII from the start, any other once a text shows it.</summary>
+    private bool[] wanted = Array.Empty<bool>();
+
+    /// <summary>Asks for glyph <paramref name="index"/>'s place before a line that shows it is begun.</summary>
+    public void Want(int index)
+    {
+        if ((uint)index >= (uint)cells.Length || wanted[index] || cells[index] == null) return;
+        wanted[index] = true;
+        placedAt = -1;
     }
 
     /// <summary>
@@ -77,13 +93,16 @@ public sealed class UiDrawerGlyphs
             allLocated = true;
             for (int i = 0; i < cells.Length; i++)
             {
-                located[i] = cells[i] is PixelImage cell && textures.TryGet(cell, out placed[i], pin: true);
-                if (!located[i] && cells[i] != null) allLocated = false;
+                located[i] = wanted[i] && cells[i] is PixelImage cell && textures.TryGet(cell, out placed[i], pin: true);
+                if (!located[i] && wanted[i] && cells[i] != null) allLocated = false;
             }
         }
     }
 
-    /// <summary>Every glyph found its place at the last <see cref="Refresh"/>: text needs nothing of the font's own sheet.</summary>
+    /// <summary>
+    /// Every glyph wanted so far found its place at the last <see cref="Refresh"/>, and every other
+    /// is cut and ready to be placed: text needs nothing of the font's own sheet.
+    /// </summary>
     public bool allLocated { get; private set; }
 
     /// <summary>

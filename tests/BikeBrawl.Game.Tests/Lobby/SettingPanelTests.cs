@@ -169,6 +169,7 @@ public sealed class SettingPanelTests : OpenLobbyTest
         var watch = raceUi.GetComponent<Game.Services.Graphics.FpsControl>()!;
         for (int i = 0; i < Game.Services.Graphics.FpsControl.Samples; i++) watch.CheckFPS(30f);
         watch.OnDetectGrapic();
+        Step();   // the decision is written on the next frame the race is not running (here its intro)
         Agree(true, "the watch's decision");
         var racePanel = raceUi.settingPanel!;
         Assert.True(racePanel.lowgraphic.showsOn, "the race's switch shows it at once");

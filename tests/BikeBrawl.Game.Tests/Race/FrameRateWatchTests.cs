@@ -32,11 +32,12 @@ public sealed class FrameRateWatchTests : RaceTest
         Assert.Equal(low ? (960, 540) : (1920, 1080), RenderSettings.ViewSize(1920, 1080));
         Assert.Equal(low, Manager.gamePlayUIManager!.settingPanel!.lowgraphic.showsOn);
         Assert.Equal(low, Told);
-        // Switching to low graphics saves at once; a decision that changes nothing waits for a frame
-        // with the race not running (here the intro) rather than writing the file mid-race.
-        Assert.Equal(low, store.Text().Contains("\"isCheckFps\":true"));
+        // Either way the decision waits for a frame with the race not running (here the intro)
+        // rather than writing the file mid-race; low graphics are on at once all the same.
+        Assert.DoesNotContain("\"isCheckFps\":true", store.Text());
         Step();
         Assert.True(store.Text().Contains("\"isCheckFps\":true"), "decided and saved");
+        Assert.Equal(low, store.Text().Contains("\"isLowGraphic\":true"));
     }
 
     [Theory]
@@ -102,6 +103,33 @@ public sealed class FrameRateWatchTests : RaceTest
         Step(60 * 12);
         Assert.True(Watch.checkTimes >= 1);
         Assert.Equal(60, Watch.dataCheck[0]);
+    }
+
+    [Fact]
+    public void A_decision_for_low_graphics_switches_them_at_once_and_saves_them_on_leaving_the_race()
+    {
+        StartRacing();
+        AllocationTests.RideAlone(input);
+        Step(240);
+        // Five samples of a slow machine taken; the next racing frame decides.
+        for (int i = 0; i < FpsControl.Samples; i++) Watch.CheckFPS(10f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(BikeBrawl.Engine.GraphicsQuality.low, "low graphics on at once");
+        Assert.True(Told);
+        Assert.True(Stored(TypeOfDataSetting.LowGraphic) && Stored(TypeOfDataSetting.CheckFps), "decided, in the settings");
+        Assert.DoesNotContain("\"isCheckFps\":true", store.Text());
+        // The switch's save and the decision's, the whole file twice inside the frame, cost the race
+        // 77 KB; what is left is the click and the notice's text.
+        Assert.True(bytes < 1024, $"{bytes} B for switching to low graphics mid-race");
+
+        // Leaving the race (here for the next one) writes both.
+        LoadRace();
+        Assert.Contains("\"isCheckFps\":true", store.Text());
+        Assert.Contains("\"isLowGraphic\":true", store.Text());
     }
 
     [Fact]

@@ -62,6 +62,8 @@ public sealed class FpsControl : Behaviour, IUpdate
     /// too: the decision is kept in the settings at once).
     /// </summary>
     public int pendingAverage = -1;
+    /// <summary>The waiting decision switched low graphics on.</summary>
+    public bool pendingLow;
 
     /// <summary>A race being watched again is not the machine racing: it is not measured.</summary>
     public static bool hold;
@@ -109,14 +111,18 @@ public sealed class FpsControl : Behaviour, IUpdate
         int average = dataCheck.Length == 0 ? 0 : (int)(sum / dataCheck.Length);
         if (average <= LowAverage)
         {
-            Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; low graphics on");
-            // Decided first, so the switch's own save carries it.
+            // Low graphics at once, as the switch would set them, but kept in the settings in memory
+            // only (the switch then finds nothing to store): the decision, the switch and the log
+            // line are written when the race stops, as for a decision that changes nothing. Two
+            // saves of the whole file inside the frame cost the race 77 KB.
             settings.isCheckFps = true;
+            settings.isLowGraphic = true;
             if (switchLowGraphic != null) switchLowGraphic(true);
             else GraphicsQuality.SetLow(true);
             UiSound.PlaySFX(UiSound.Click, 1f);
             Tell();
-            settings.OVERRIDE_VALUE(TypeOfDataSetting.CheckFps, true);
+            pendingAverage = average;
+            pendingLow = true;
             return;
         }
         // Nothing changes on the screen: decided now (it never runs again this race), told and saved
@@ -131,7 +137,10 @@ public sealed class FpsControl : Behaviour, IUpdate
         int average = pendingAverage;
         if (average < 0) return;
         pendingAverage = -1;
-        Debug.Log($"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; graphics as they are");
+        Debug.Log(pendingLow
+            ? $"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; low graphics on"
+            : $"Frame-rate watch: average {average} fps over {dataCheck.Length} samples; graphics as they are");
+        pendingLow = false;
         Settings()?.OVERRIDE_VALUE(TypeOfDataSetting.CheckFps, true);
     }
 
@@ -152,9 +161,11 @@ public sealed class FpsControl : Behaviour, IUpdate
         StartCoroutine(HideNotice(box));
     }
 
+    private static readonly WaitForSecondsRealtime NoticeWait = new(NoticeSeconds);
+
     private static IEnumerator HideNotice(GameObject box)
     {
-        yield return new WaitForSecondsRealtime(NoticeSeconds);
+        yield return NoticeWait;
         if (!box.destroyed) box.SetActive(false);
     }
 
