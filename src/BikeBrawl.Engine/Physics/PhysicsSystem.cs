@@ -183,15 +183,22 @@ internal sealed partial class PhysicsSystem : IFrameSystem
         // change something, or when new bodies' books are to be grown.
         bool warming = booksToWarm.Count > 0;
         if (warming) BeginWarmingBooks();
+        // The allocation trace names the parts, so a frame that allocates in the physics says where.
+        long traced = AllocationTrace.Begin();
         if (warming || compoundCount > 0 && JitterHasWork())
         {
             world.Step(dt, false);
+            AllocationTrace.End(traced, "Jitter's step", null);
+            traced = AllocationTrace.Begin();
             WriteBack();
         }
         if (warming) EndWarmingBooks();
         RefreshPoses();
         UpdatePairs();
+        AllocationTrace.End(traced, "the physics' write-back, poses and pairs", null);
+        traced = AllocationTrace.Begin();
         Dispatch();
+        AllocationTrace.End(traced, "the contact events", null);
     }
 
     public void Reset()
